@@ -1,0 +1,24 @@
+namespace Kinzo.Engine.Storage;
+
+/// <summary>
+/// The persistent key-value settings store. Keys are case-sensitive. Reading a key that is absent,
+/// or that holds a value of another type, gives the caller's default.
+/// </summary>
+public interface ISettingsStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+
+    /// <summary>True when something changed since the last <see cref="Save"/>.</summary>
+    bool IsDirty { get; }
+
+    /// <summary>Writes the changes out; a store that keeps nothing on disk only clears <see cref="IsDirty"/>.</summary>
+    void Save();
+}
