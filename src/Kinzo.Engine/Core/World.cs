@@ -1,0 +1,200 @@
+using System.Collections;
+using Kinzo.Engine.Audio;
+using Kinzo.Engine.Input;
+using Kinzo.Engine.Rendering;
+using Kinzo.Engine.Resources;
+using Kinzo.Engine.Storage;
+using Kinzo.Engine.Time;
+using Kinzo.Engine.Tweening;
+using Kinzo.Engine.UI;
+
+using Kinzo.Engine.Scene;
+
+namespace Kinzo.Engine;
+
+/// <summary>The services a world is made with; hosts fill them with real or recording backends.</summary>
+public sealed class WorldOptions
+{
+    public ISettingsStore? Store { get; init; }
+    public IRandomSource? Random { get; init; }
+    public IAudioBackend? Audio { get; init; }
+    public ITextMeasurer? TextMeasurer { get; init; }
+    public IRenderer? Renderer { get; init; }
+}
+
+/// <summary>
+/// Everything that lives in one running game: its scenes and objects, clocks, routines, tweens,
+/// input, resources, settings store and backends. A frame runs, in order: scene loads, input,
+/// fixed steps, Start and Update, routines, tweens, LateUpdate, layout, drawing, end-of-frame
+/// routines, destruction, and saving the store when the frame changed it.
+/// </summary>
+public sealed class World
+{
+    private readonly List<object> _pendingDestroy = new();
+    private float _fixedAccumulator;
+    private bool _paused, _focused = true;
+
+    /// <summary>The world whose frame is running (or the last one made); code that has no object to ask uses it.</summary>
+    public static World? Current { get; private set; }
+
+    public GameTime Time { get; } = new();
+    public SceneManager Scenes { get; }
+    public RoutineRunner Routines { get; } = new();
+    public TweenRunner Tweens { get; }
+    public InputSystem Input { get; }
+    public ResourceStore Resources { get; }
+    public ISettingsStore Store { get; }
+    public IRandomSource Random { get; set; }
+    public IAudioBackend Audio { get; }
+    public ITextMeasurer TextMeasurer { get; }
+    public IRenderer? Renderer { get; }
+    public DrawList DrawList { get; } = new();
+    public Color ClearColor { get; set; } = Color.Black;
+
+    /// <summary>The interface reference frame, y up, origin bottom-left.</summary>
+    public Rect ReferenceFrame { get; } = new(0, 0, Canvas.ReferenceResolution.X, Canvas.ReferenceResolution.Y);
+
+    public bool QuitRequested { get; private set; }
+    public bool IsPaused => _paused;
+    public bool IsFocused => _focused;
+
+    internal List<Behaviour> Behaviours { get; } = new();
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Store = options.Store ?? new MemorySettingsStore();
+        Random = options.Random ?? new SeededRandom();
+        Audio = options.Audio ?? new RecordingAudioBackend();
+        TextMeasurer = options.TextMeasurer ?? new FixedTextMeasurer();
+        Renderer = options.Renderer;
+        Scenes = new SceneManager(this);
+        Tweens = new TweenRunner(this);
+        Input = new InputSystem(this);
+        Resources = new ResourceStore(this);
+        Current = this;
+    }
+
+    /// <summary>Makes this the current world (hosts do it before each frame).</summary>
+    public void MakeCurrent() => Current = this;
+
+    /// <summary>Starts a routine that belongs to no object.</summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        var r = new Routine(routine, null, this);
+        Routines.Start(r);
+        return r;
+    }
+
+    /// <summary>Asks the host to end the game after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/>.</summary>
+    public void Frame(float realSeconds, InputFrame? input = null)
+    {
+        Current = this;
+        Scenes.ProcessPending();
+        Time.Advance(realSeconds);
+        Input.Process(input ?? new InputFrame());
+
+        _fixedAccumulator += Time.deltaTime;
+        int steps = 0;
+        while (_fixedAccumulator + 1e-6f >= GameTime.FixedDeltaTime && steps < 10)
+        {
+            _fixedAccumulator -= GameTime.FixedDeltaTime;
+            steps++;
+            foreach (var b in Behaviours.ToArray()) if (b.isActiveAndEnabled && b.Started) SafeCall(b, b.FixedUpdate);
+            Routines.Tick(Routine.Phase.Fixed);
+        }
+        if (steps == 10) _fixedAccumulator = 0;
+
+        var snapshot = Behaviours.ToArray();
+        foreach (var b in snapshot)
+            if (!b.Started && b.isActiveAndEnabled) { b.Started = true; SafeCall(b, b.Start); }
+        foreach (var b in snapshot) if (b.Started && b.isActiveAndEnabled) SafeCall(b, b.Update);
+        Routines.Tick(Routine.Phase.Update);
+        Tweens.Step();
+        foreach (var b in Behaviours.ToArray()) if (b.Started && b.isActiveAndEnabled) SafeCall(b, b.LateUpdate);
+
+        ApplyLayouts();
+        DrawList.Clear();
+        UiTraversal.Draw(this, DrawList);
+        Renderer?.Render(DrawList, ClearColor);
+
+        Routines.Tick(Routine.Phase.EndOfFrame);
+        DestroyPending();
+        if (Store.IsDirty) Store.Save();
+    }
+
+    private void ApplyLayouts()
+    {
+        var layouts = new List<(int depth, ILayoutController c)>();
+        foreach (var b in Behaviours)
+            if (b is ILayoutController lc) layouts.Add((Depth(b.Node), lc));
+        if (layouts.Count == 0) return;
+        layouts.Sort((a, b) => a.depth.CompareTo(b.depth));
+        foreach (var (_, c) in layouts)
+        {
+            try { c.ApplyLayout(); }
+            catch (Exception e) { Log.Error($"[World] layout of {c.GetType().Name} failed: {e}"); }
+        }
+    }
+
+    private static int Depth(Node n)
+    {
+        int d = 0;
+        for (var p = n.Parent; p != null; p = p.Parent) d++;
+        return d;
+    }
+
+    internal void QueueDestroy(object nodeOrComponent) => _pendingDestroy.Add(nodeOrComponent);
+
+    private void DestroyPending()
+    {
+        while (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var o in batch)
+            {
+                if (o is Node n) n.DestroyNow();
+                else if (o is Component c && !c.IsDestroyed) c.Node.RemoveComponentNow(c);
+            }
+        }
+    }
+
+    /// <summary>Tells every behaviour the game lost or regained the foreground (a minimised window).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (_paused == paused) return;
+        _paused = paused;
+        foreach (var b in Behaviours.ToArray()) if (b.isActiveAndEnabled) SafeCall(b, () => b.OnApplicationPause(paused));
+        if (Store.IsDirty) Store.Save();
+    }
+
+    /// <summary>Tells every behaviour the window gained or lost the keyboard focus.</summary>
+    public void SetFocused(bool focused)
+    {
+        if (_focused == focused) return;
+        _focused = focused;
+        foreach (var b in Behaviours.ToArray()) if (b.isActiveAndEnabled) SafeCall(b, () => b.OnApplicationFocus(focused));
+        if (Store.IsDirty) Store.Save();
+    }
+
+    /// <summary>The game is closing: behaviours get their last word, then the store is written.</summary>
+    public void Shutdown()
+    {
+        foreach (var b in Behaviours.ToArray()) if (b.isActiveAndEnabled) SafeCall(b, b.OnApplicationQuit);
+        if (Store.IsDirty) Store.Save();
+    }
+
+    internal void SafeCall(Behaviour b, Action call)
+    {
+        try { call(); }
+        catch (Exception e)
+        {
+            // One broken behaviour must not take the frame, and the game, down with it.
+            Log.Error($"[{b.GetType().Name}] on \"{(b.IsDestroyed ? "?" : b.Node.Name)}\": {e}");
+        }
+    }
+}

@@ -1,0 +1,40 @@
+namespace Kinzo.Engine.Time;
+
+/// <summary>The clocks of one world: scaled game time, unscaled real time, and the frame counter.</summary>
+public sealed class GameTime
+{
+    /// <summary>The length of one fixed ("physics") step.</summary>
+    public const float FixedDeltaTime = 0.02f;
+
+    private float _timeScale = 1f;
+
+    /// <summary>Scaled seconds of the current frame.</summary>
+    public float deltaTime { get; private set; }
+    /// <summary>Real seconds of the current frame.</summary>
+    public float unscaledDeltaTime { get; private set; }
+    /// <summary>Scaled seconds since the world started.</summary>
+    public float time { get; private set; }
+    /// <summary>Real seconds since the world started.</summary>
+    public float realtimeSinceStartup { get; private set; }
+    public float unscaledTime => realtimeSinceStartup;
+    public float fixedDeltaTime => FixedDeltaTime;
+    public int frameCount { get; private set; }
+    /// <summary>Frames per second the host aims for; the desktop host caps its loop to it.</summary>
+    public int targetFrameRate { get; set; } = 60;
+
+    public float timeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
+
+    internal void Advance(float realSeconds)
+    {
+        realSeconds = Math.Clamp(realSeconds, 0f, 0.25f);
+        unscaledDeltaTime = realSeconds;
+        deltaTime = realSeconds * _timeScale;
+        realtimeSinceStartup += realSeconds;
+        time += deltaTime;
+        frameCount++;
+    }
+}

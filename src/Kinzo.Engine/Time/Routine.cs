@@ -1,0 +1,142 @@
+using System.Collections;
+using Kinzo.Engine.Scene;
+
+namespace Kinzo.Engine.Time;
+
+/// <summary>
+/// A timed sequence written as an iterator. It runs at once up to its first wait, then resumes on
+/// the frame loop when the wait is over. A nested iterator runs inside it; a yielded routine or
+/// operation is waited for.
+/// </summary>
+public sealed class Routine : IWaitable
+{
+    internal enum Phase { Update, Fixed, EndOfFrame }
+
+    private readonly Stack<IEnumerator> _stack = new();
+    private readonly World _world;
+    private object? _wait;
+    private float _resumeAt;
+    private int _resumeFrame;
+
+    public Behaviour? Owner { get; }
+    public bool IsRunning { get; private set; } = true;
+    /// <summary>True once the routine ended by itself or was stopped.</summary>
+    public bool IsDone => !IsRunning;
+
+    internal Routine(IEnumerator body, Behaviour? owner, World world)
+    {
+        _stack.Push(body);
+        Owner = owner;
+        _world = world;
+    }
+
+    public void Stop()
+    {
+        IsRunning = false;
+        _stack.Clear();
+        _wait = null;
+    }
+
+    internal bool IsWaitingFor(Phase phase) => phase switch
+    {
+        Phase.Fixed => _wait is WaitForFixedUpdate,
+        Phase.EndOfFrame => _wait is WaitForEndOfFrame,
+        _ => _wait is not WaitForFixedUpdate and not WaitForEndOfFrame,
+    };
+
+    /// <summary>Resumes the routine if its wait is over in this phase.</summary>
+    internal void Tick(Phase phase)
+    {
+        if (!IsRunning) return;
+        if (Owner != null && !Owner.isActiveAndEnabled) { Stop(); return; }
+        if (!IsWaitingFor(phase) || !WaitIsOver()) return;
+        Resume();
+    }
+
+    private bool WaitIsOver()
+    {
+        var t = _world.Time;
+        switch (_wait)
+        {
+            case null: return t.frameCount >= _resumeFrame;
+            case WaitForSeconds: return t.time + 1e-5f >= _resumeAt;
+            case WaitForRealSeconds: return t.realtimeSinceStartup + 1e-5f >= _resumeAt;
+            case WaitUntil u: return u.Condition();
+            case WaitWhile w: return !w.Condition();
+            case IWaitable op: return op.IsDone;
+            default: return t.frameCount >= _resumeFrame;
+        }
+    }
+
+    internal void Resume()
+    {
+        while (IsRunning && _stack.Count > 0)
+        {
+            var top = _stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Error($"[Routine] {(Owner != null ? Owner.GetType().Name + " on \"" + Owner.Node.Name + "\"" : "shared")}: {e}");
+                Stop();
+                return;
+            }
+            if (!IsRunning) return;
+            if (!more)
+            {
+                _stack.Pop();
+                continue;
+            }
+            var y = top.Current;
+            if (y is IEnumerator nested)
+            {
+                _stack.Push(nested);
+                continue;
+            }
+            SetWait(y);
+            // A condition that already holds does not cost a frame, as a finished routine does not.
+            if (y is IWaitable or WaitUntil or WaitWhile && WaitIsOver()) continue;
+            return;
+        }
+        IsRunning = false;
+    }
+
+    private void SetWait(object? y)
+    {
+        var t = _world.Time;
+        _wait = y;
+        switch (y)
+        {
+            case WaitForSeconds s: _resumeAt = t.time + s.Seconds; break;
+            case WaitForRealSeconds s: _resumeAt = t.realtimeSinceStartup + s.Seconds; break;
+            default: _resumeFrame = t.frameCount + 1; break;
+        }
+    }
+}
+
+/// <summary>Runs every routine of a world in the frame loop's routine phases.</summary>
+public sealed class RoutineRunner
+{
+    private readonly List<Routine> _routines = new();
+
+    public int Count => _routines.Count;
+
+    internal void Start(Routine routine)
+    {
+        _routines.Add(routine);
+        routine.Resume();
+    }
+
+    internal void Tick(Routine.Phase phase)
+    {
+        if (_routines.Count == 0) return;
+        foreach (var r in _routines.ToArray()) r.Tick(phase);
+        _routines.RemoveAll(r => !r.IsRunning);
+    }
+
+    internal void StopAll()
+    {
+        foreach (var r in _routines) r.Stop();
+        _routines.Clear();
+    }
+}

@@ -1,0 +1,44 @@
+using Kinzo.Engine.Scene;
+
+namespace Kinzo.Engine.UI;
+
+/// <summary>
+/// The root of an interface layer. Root objects are drawn in the order of their canvases' sorting
+/// order (objects without a canvas count as order 0); a nested canvas with <see cref="overrideSorting"/>
+/// is drawn as a layer of its own.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public int sortingOrder;
+    public bool overrideSorting;
+
+    /// <summary>The frame interface layouts are made for.</summary>
+    public static readonly System.Numerics.Vector2 ReferenceResolution = new(1080, 1920);
+
+    public bool IsLayerRoot => Node.Parent == null || overrideSorting;
+}
+
+/// <summary>Multiplies the opacity of everything below it, and can make it ignore the pointer.</summary>
+public sealed class GroupAlpha : Behaviour
+{
+    public float alpha = 1f;
+    /// <summary>False makes the buttons below not interactable.</summary>
+    public bool interactable = true;
+    /// <summary>False lets pointer events pass through everything below.</summary>
+    public bool blocksRaycasts = true;
+    public bool ignoreParentGroups;
+}
+
+/// <summary>Clips the children of its object to the object's rectangle.</summary>
+public sealed class Mask : Behaviour
+{
+    /// <summary>Whether the object's own graphic is drawn.</summary>
+    public bool showMaskGraphic = true;
+}
+
+/// <summary>Receives pointer events over its whole rectangle without drawing anything.</summary>
+public sealed class TouchArea : Graphic
+{
+    public TouchArea() => color = Color.Clear;
+    protected internal override void Draw(DrawContext ctx) { }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Kinzo.Engine.Rendering;
+
+namespace Kinzo.Engine.UI;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>
+/// A text in its object's rectangle: font, size, colour, alignment, wrapping and the rich-text
+/// size and colour tags. With <see cref="bestFit"/> the size shrinks (down to <see cref="minSize"/>)
+/// until the text fits, so a long translation is never cut off.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string _text = "";
+    private LayoutResult? _layout;
+    private (string text, float size, float width, Font font, bool wrap, bool rich, bool bold, float spacing, Vector2 fitBox) _layoutKey;
+
+    public Font font = Font.Default;
+    public float fontSize = 40;
+    public bool bold;
+    public TextAnchor alignment = TextAnchor.MiddleCenter;
+    public bool wrap = true;
+    public bool richText = true;
+    public float lineSpacing = 1f;
+    public bool bestFit;
+    public float minSize = 16;
+
+    public Text() => raycastTarget = false;
+
+    public string text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    public sealed record Line(List<(TextRun run, float width)> Pieces, float Width, float Height, float Ascent);
+    public sealed record LayoutResult(List<Line> Lines, float Width, float Height, float Size);
+
+    private ITextMeasurer Measurer => World.TextMeasurer;
+
+    /// <summary>Width of the text on one line (no wrapping), in reference pixels.</summary>
+    public float preferredWidth => Layout(float.PositiveInfinity, fontSize).Width;
+
+    /// <summary>Height of the text wrapped in the current width.</summary>
+    public float preferredHeight => Layout(wrap ? Node.Rect.LocalRect.width : float.PositiveInfinity, fontSize).Height;
+
+    /// <summary>The lines as they are drawn now.</summary>
+    public LayoutResult CurrentLayout()
+    {
+        var rect = Node.Rect.LocalRect;
+        float width = wrap ? rect.width : float.PositiveInfinity;
+        float size = fontSize;
+        var key = (_text, size, width, font, wrap, richText, bold, lineSpacing, bestFit ? rect.size : Vector2.Zero);
+        if (_layout != null && _layoutKey == key) return _layout;
+        var result = Layout(width, size);
+        if (bestFit)
+        {
+            while ((result.Height > rect.height + 0.5f || result.Width > rect.width + 0.5f) && size > minSize)
+            {
+                size = Math.Max(minSize, size * 0.92f);
+                result = Layout(width, size);
+            }
+        }
+        _layoutKey = key;
+        _layout = result;
+        return result;
+    }
+
+    private LayoutResult Layout(float maxWidth, float size)
+    {
+        float scale = fontSize > 0 ? size / fontSize : 1;
+        var runs = RichText.Parse(_text, size, null, bold, richText);
+        if (scale != 1) runs = runs.Select(r => r with { Size = r.Size == size ? size : r.Size * scale }).ToList();
+        var lines = new List<Line>();
+        var pieces = new List<(TextRun, float)>();
+        float lineWidth = 0, lineSize = 0;
+
+        void EndLine(float fallbackSize)
+        {
+            float s = lineSize > 0 ? lineSize : fallbackSize;
+            float h = Measurer.Measure(font, s, "Ag").Y * lineSpacing;
+            lines.Add(new Line(pieces, lineWidth, h, s));
+            pieces = new List<(TextRun, float)>();
+            lineWidth = 0;
+            lineSize = 0;
+        }
+
+        void Place(TextRun run, string piece)
+        {
+            if (piece.Length == 0) return;
+            var f = run.Bold ? Font.Bold : font;
+            float w = Measurer.Measure(f, run.Size, piece).X;
+            if (lineWidth + w > maxWidth + 0.5f && lineWidth > 0)
+            {
+                if (string.IsNullOrWhiteSpace(piece)) return; // spaces at a wrap vanish
+                EndLine(run.Size);
+            }
+            if (w > maxWidth + 0.5f && piece.Length > 1)
+            {
+                // A word longer than the line: break it where it no longer fits.
+                int cut = piece.Length - 1;
+                while (cut > 1 && Measurer.Measure(f, run.Size, piece[..cut]).X > maxWidth) cut--;
+                Place(run, piece[..cut]);
+                EndLine(run.Size);
+                Place(run, piece[cut..]);
+                return;
+            }
+            pieces.Add((run with { Text = piece }, w));
+            lineWidth += w;
+            lineSize = Math.Max(lineSize, run.Size);
+        }
+
+        foreach (var run in runs)
+        {
+            var paragraphs = run.Text.Replace("\r\n", "\n").Split('\n');
+            for (int p = 0; p < paragraphs.Length; p++)
+            {
+                if (p > 0) EndLine(run.Size);
+                foreach (var token in Tokens(paragraphs[p])) Place(run, token);
+            }
+        }
+        EndLine(size);
+        float width = lines.Max(l => l.Width);
+        float height = lines.Sum(l => l.Height);
+        return new LayoutResult(lines, width, height, size);
+    }
+
+    /// <summary>Words and the spaces between them, so lines wrap at spaces.</summary>
+    private static IEnumerable<string> Tokens(string s)
+    {
+        int i = 0;
+        while (i < s.Length)
+        {
+            int j = i;
+            bool space = s[i] == ' ';
+            while (j < s.Length && (s[j] == ' ') == space) j++;
+            yield return s[i..j];
+            i = j;
+        }
+    }
+
+    protected internal override void Draw(DrawContext ctx)
+    {
+        if (_text.Length == 0) return;
+        var rect = Node.Rect.LocalRect;
+        var layout = CurrentLayout();
+        var m = ctx.LocalToWorld;
+        float scale = ctx.ScaleFactor;
+        int col = (int)alignment % 3, row = (int)alignment / 3;
+        // World y goes up: the first line sits at the top.
+        float top = row switch
+        {
+            0 => rect.yMax,
+            1 => rect.center.Y + layout.Height / 2,
+            _ => rect.y + layout.Height,
+        };
+        float y = top;
+        foreach (var line in layout.Lines)
+        {
+            float x = col switch
+            {
+                0 => rect.x,
+                1 => rect.center.X - line.Width / 2,
+                _ => rect.xMax - line.Width,
+            };
+            foreach (var (run, w) in line.Pieces)
+            {
+                if (!string.IsNullOrWhiteSpace(run.Text))
+                {
+                    // Smaller runs sit on the line's baseline.
+                    float drop = (line.Ascent - run.Size) * 0.8f;
+                    var topLeft = ctx.ToScreen(m.Apply(new Vector2(x, y - drop)));
+                    var rc = run.Color ?? color;
+                    var c = (rc * tint).WithAlpha(rc.a * tint.a * ctx.Alpha);
+                    ctx.List.Text(run.Text, run.Bold ? Font.Bold : font, run.Size * scale, topLeft, c);
+                }
+                x += w;
+            }
+            y -= line.Height;
+        }
+    }
+}

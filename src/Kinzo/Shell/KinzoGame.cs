@@ -1,0 +1,13 @@
+using Kinzo.Engine;
+
+namespace Kinzo.Shell;
+
+/// <summary>The game's entry point for every host: registers its resources and scenes and opens the first one.</summary>
+public static class KinzoGame
+{
+    public const string Title = "Kinzo";
+
+    public static void Install(World world)
+    {
+    }
+}
