@@ -1,0 +1,109 @@
+using System.Numerics;
+using Kinzo.Engine;
+using Kinzo.Engine.Scene;
+
+namespace Kinzo.Shell;
+
+/// <summary>
+/// The one long-lived controller of the game, reached from everywhere through <see cref="Instance"/>.
+/// This file holds the state the game logic shares; the shared effects and the start-up live in
+/// the other parts of the class.
+/// </summary>
+public partial class GameManager : Behaviour
+{
+    private static GameManager? _instance;
+
+    /// <summary>The controller; asking for it when none exists makes one.</summary>
+    public static GameManager Instance
+    {
+        get
+        {
+            if (_instance != null && _instance.IsAlive && _instance.Node.World == World.Current) return _instance;
+            var world = World.Current ?? throw new InvalidOperationException("No world is running.");
+            _instance = world.Scenes.FindObjectOfType<GameManager>(includeInactive: true);
+            if (_instance == null)
+            {
+                var node = new Node(world, nameof(GameManager));
+                node.DontDestroyOnLoad();
+                _instance = node.AddComponent<GameManager>();
+            }
+            return _instance;
+        }
+    }
+
+    /// <summary>True until the menu or the game screen has been entered once.</summary>
+    public bool firstLoad = true;
+    /// <summary>The current game screen has been played in since it was entered (a roll or a record).</summary>
+    public bool isOpened;
+    /// <summary>Dice are flying; taps on dice are ignored.</summary>
+    public bool isLoading;
+    public bool isFindingPlayerOnline;
+    public bool isTutorial;
+    /// <summary>A round is in progress.</summary>
+    public bool isPlaying;
+    /// <summary>Dice held during the tutorial's holding steps.</summary>
+    public int countSave;
+
+    // Joker flags (0 or 1): the current roll may be scored as a joker in that column.
+    public int p1IsJoker;
+    public int compIsJoker;
+    public int p1IsJokerX2;
+    public int p1IsJokerX3;
+
+    private Vector2 _targetPostition;
+
+    /// <summary>Where recorded dice fly to: the score cell being recorded.</summary>
+    public Vector2 targetPosition
+    {
+        get => _targetPostition;
+        set => _targetPostition = value;
+    }
+
+    private TutorElement? _tutoStep;
+
+    public Action<TutorElement>? OnChangeStepTutorial;
+    public Action<TutorElement>? OnEndStepTutorial;
+
+    /// <summary>The current tutorial step; replacing it ends the old step and begins the new one.</summary>
+    public TutorElement? tutoStep
+    {
+        get => _tutoStep;
+        set
+        {
+            var old = _tutoStep;
+            _tutoStep = value;
+            if (old != null) OnEndStepTutorial?.Invoke(old);
+            if (value != null) OnChangeStepTutorial?.Invoke(value);
+        }
+    }
+
+    public void StartStep(TutorElement t) => OnChangeStepTutorial?.Invoke(t);
+    public void EndStep(TutorElement t) => OnEndStepTutorial?.Invoke(t);
+
+    protected override void Awake()
+    {
+        _instance = this;
+        isTutorial = World.Store.GetInt("tutorial", 0) == 0;
+    }
+
+    /// <summary>Decimal text with "," between groups of three digits: 1234 is "1,234".</summary>
+    public static string Format(int value) => Format((long)value);
+
+    public static string Format(long value)
+    {
+        if (value == 0) return "0";
+        // Work on the magnitude as unsigned so the smallest long has no overflow.
+        ulong rest = value < 0 ? (ulong)(-(value + 1)) + 1 : (ulong)value;
+        var digits = new System.Text.StringBuilder();
+        int count = 0;
+        while (rest > 0)
+        {
+            if (count > 0 && count % 3 == 0) digits.Insert(0, ',');
+            digits.Insert(0, (char)('0' + (int)(rest % 10)));
+            rest /= 10;
+            count++;
+        }
+        if (value < 0) digits.Insert(0, '-');
+        return digits.ToString();
+    }
+}
