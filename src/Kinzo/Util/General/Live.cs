@@ -1,0 +1,21 @@
+using Kinzo.Engine;
+using Kinzo.Engine.Scene;
+
+namespace Kinzo.Util;
+
+/// <summary>
+/// Whether a class-wide slot still holds something usable. A world can be made anew (each test
+/// host makes one), so an object of another world counts as gone, just like a destroyed one.
+/// </summary>
+internal static class Live
+{
+    public static bool Is(Component? component) =>
+        component is not null && component.IsAlive && component.Node.World == World.Current;
+
+    public static bool Is(Node? node) =>
+        node is not null && !node.IsDestroyed && node.World == World.Current;
+
+    /// <summary>The running world; the library's class-wide services have nothing to work on without one.</summary>
+    public static World World =>
+        World.Current ?? throw new InvalidOperationException("No world is running.");
+}
