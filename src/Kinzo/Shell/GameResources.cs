@@ -1,0 +1,31 @@
+using Kinzo.Assets;
+using Kinzo.Engine;
+using Kinzo.Engine.Audio;
+using Kinzo.Engine.Rendering;
+
+namespace Kinzo.Shell;
+
+/// <summary>Makes every generated picture and sound loadable by its resource name.</summary>
+public static class GameResources
+{
+    public static void Register(World world)
+    {
+        var res = world.Resources;
+        foreach (var (name, make) in AssetCatalog.Pictures)
+        {
+            var picture = make;
+            var n = name;
+            res.Register(n, () => new Texture(n, picture()));
+            res.Register(n, () => res.Load<Texture>(n) is { } t ? new Sprite(ShortName(n), t) : null);
+        }
+        foreach (var (name, make) in AssetCatalog.Sounds)
+        {
+            var sound = make;
+            var n = name;
+            res.Register(n, () => new AudioClip(n, sound()));
+        }
+    }
+
+    /// <summary>Pictures are named after the last part of their resource name, as atlases look them up.</summary>
+    private static string ShortName(string resourceName) => resourceName[(resourceName.LastIndexOf('/') + 1)..];
+}
