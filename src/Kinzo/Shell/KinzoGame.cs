@@ -9,5 +9,9 @@ public static class KinzoGame
 
     public static void Install(World world)
     {
+        world.Time.targetFrameRate = 60;
+        GameResources.Register(world);
+        Showcase.Register(world);
+        world.Scenes.LoadScene(Showcase.SceneName);
     }
 }
