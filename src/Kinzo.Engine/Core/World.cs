@@ -24,12 +24,15 @@ public sealed class WorldOptions
 
 /// <summary>
 /// Everything that lives in one running game: its scenes and objects, clocks, routines, tweens,
-/// input, resources, settings store and backends. A frame runs, in order: scene loads, input,
-/// fixed steps, Start and Update, routines, tweens, LateUpdate, layout, drawing, end-of-frame
-/// routines, destruction, and saving the store when the frame changed it.
+/// input, resources, settings store and backends. A frame runs, in order: scene loads, Start of
+/// the behaviours that have not started, input, fixed steps, Update, routines, tweens, LateUpdate,
+/// layout, drawing, end-of-frame routines, destruction, and saving the store when the frame changed it.
 /// </summary>
 public sealed class World
 {
+    /// <summary>Enough fixed steps for the longest frame at normal speed; beyond that the backlog is dropped.</summary>
+    private const int MaxFixedStepsPerFrame = (int)(GameTime.MaximumDeltaTime / GameTime.FixedDeltaTime) + 2;
+
     private readonly List<object> _pendingDestroy = new();
     private float _fixedAccumulator;
     private bool _paused, _focused = true;
@@ -59,6 +62,9 @@ public sealed class World
     public bool IsFocused => _focused;
 
     internal List<Behaviour> Behaviours { get; } = new();
+
+    /// <summary>Fixed steps run since the world started.</summary>
+    public long FixedStepCount { get; private set; }
 
     public World(WorldOptions? options = null)
     {
@@ -95,23 +101,24 @@ public sealed class World
         Current = this;
         Scenes.ProcessPending();
         Time.Advance(realSeconds);
+        // Start comes before anything else a behaviour is asked to do in its first frame.
+        foreach (var b in Behaviours.ToArray())
+            if (!b.Started && b.isActiveAndEnabled) { b.Started = true; SafeCall(b, b.Start); }
         Input.Process(input ?? new InputFrame());
 
         _fixedAccumulator += Time.deltaTime;
         int steps = 0;
-        while (_fixedAccumulator + 1e-6f >= GameTime.FixedDeltaTime && steps < 10)
+        while (_fixedAccumulator + 1e-6f >= GameTime.FixedDeltaTime && steps < MaxFixedStepsPerFrame)
         {
             _fixedAccumulator -= GameTime.FixedDeltaTime;
             steps++;
+            FixedStepCount++;
             foreach (var b in Behaviours.ToArray()) if (b.isActiveAndEnabled && b.Started) SafeCall(b, b.FixedUpdate);
             Routines.Tick(Routine.Phase.Fixed);
         }
-        if (steps == 10) _fixedAccumulator = 0;
+        if (_fixedAccumulator + 1e-6f >= GameTime.FixedDeltaTime) _fixedAccumulator = 0;
 
-        var snapshot = Behaviours.ToArray();
-        foreach (var b in snapshot)
-            if (!b.Started && b.isActiveAndEnabled) { b.Started = true; SafeCall(b, b.Start); }
-        foreach (var b in snapshot) if (b.Started && b.isActiveAndEnabled) SafeCall(b, b.Update);
+        foreach (var b in Behaviours.ToArray()) if (b.Started && b.isActiveAndEnabled) SafeCall(b, b.Update);
         Routines.Tick(Routine.Phase.Update);
         Tweens.Step();
         foreach (var b in Behaviours.ToArray()) if (b.Started && b.isActiveAndEnabled) SafeCall(b, b.LateUpdate);

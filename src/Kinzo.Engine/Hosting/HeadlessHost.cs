@@ -45,6 +45,14 @@ public sealed class HeadlessHost
         World.Frame(FrameSeconds, input);
     }
 
+    /// <summary>Runs one frame of any length (a hitch, a slow machine) with what is pressed now.</summary>
+    public void FrameOf(float realSeconds)
+    {
+        var input = new InputFrame { Pointer = _pointer, PointerDown = _pointerDown };
+        foreach (var k in _held) input.KeysDown.Add(k);
+        World.Frame(realSeconds, input);
+    }
+
     public void RunFrames(int frames)
     {
         for (int i = 0; i < frames; i++) Frame();

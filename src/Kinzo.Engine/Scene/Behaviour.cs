@@ -23,7 +23,8 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            Node.RefreshBehaviour(this);
+            // Set before the component is added (an object initialiser): the add applies it.
+            NodeOrNull?.RefreshBehaviour(this);
         }
     }
 
@@ -42,12 +43,18 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationFocus(bool focused) { }
     protected internal virtual void OnApplicationQuit() { }
 
+    /// <summary>
+    /// Routines belong to the object rather than to the behaviour being enabled: they run while
+    /// the object is active and alive, as in Awake, and stop for good when it goes inactive.
+    /// </summary>
+    internal bool CanRunRoutines => IsAlive && Node.activeInHierarchy;
+
     /// <summary>Starts a routine owned by this behaviour: it runs at once up to its first wait.</summary>
     public Routine StartCoroutine(IEnumerator routine)
     {
-        if (!IsEnabledInWorld)
+        if (!CanRunRoutines)
         {
-            Log.Warning($"[{GetType().Name}] StartCoroutine(): the object \"{Node.Name}\" is not active; the routine is not started.");
+            Log.Warning($"[{GetType().Name}] StartCoroutine(): the object \"{NodeOrNull?.Name}\" is not active; the routine is not started.");
             var dead = new Routine(routine, this, World);
             dead.Stop();
             return dead;

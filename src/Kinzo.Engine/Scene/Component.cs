@@ -18,6 +18,9 @@ public abstract class Component
 
     internal void Attach(Node node) => _node = node;
 
+    /// <summary>The object, or null before the component was added to one.</summary>
+    internal Node? NodeOrNull => _node;
+
     /// <summary>Called once, right after the component was added.</summary>
     protected internal virtual void OnAdded() { }
 

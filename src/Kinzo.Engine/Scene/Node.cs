@@ -89,15 +89,16 @@ public sealed class Node
         if (parent != null && (parent == this || parent.IsDescendantOf(this)))
             throw new InvalidOperationException($"Cannot put \"{Name}\" under its own descendant.");
         var world = keepWorldPosition ? Position : default;
+        var scene = Scene;
         if (_parent != null) _parent._children.Remove(this);
-        else Scene?.RemoveRoot(this);
+        else scene?.RemoveRoot(this);
         _parent = parent;
         if (parent != null)
         {
             parent._children.Add(this);
             SetSceneRecursive(parent.Scene);
         }
-        else World.Scenes.ActiveScene.AddRoot(this);
+        else (scene is { IsLoaded: true } ? scene : World.Scenes.ActiveScene).AddRoot(this);
         if (keepWorldPosition) Position = world;
         RefreshActive();
     }
@@ -180,6 +181,8 @@ public sealed class Node
             // Children go quiet first, so a parent's OnDisable can still see them as they were.
             foreach (var ch in _children.ToArray()) ch.RefreshActive();
             foreach (var c in _components.ToArray()) if (c is Behaviour b) RefreshBehaviour(b);
+            // An inactive object's routines are abandoned, also those of its disabled behaviours.
+            foreach (var c in _components.ToArray()) if (c is Behaviour b) b.StopAllCoroutines();
         }
     }
 
@@ -203,7 +206,6 @@ public sealed class Node
         else
         {
             World.Behaviours.Remove(b);
-            b.StopAllCoroutines();
             World.SafeCall(b, b.OnDisable);
         }
     }
@@ -307,11 +309,11 @@ public sealed class Node
         if (c.IsDestroyed) return;
         if (c is Behaviour b)
         {
+            b.StopAllCoroutines();
             if (b.IsEnabledInWorld)
             {
                 b.IsEnabledInWorld = false;
                 World.Behaviours.Remove(b);
-                b.StopAllCoroutines();
                 World.SafeCall(b, b.OnDisable);
             }
             if (b.Awoken) World.SafeCall(b, b.OnDestroy);

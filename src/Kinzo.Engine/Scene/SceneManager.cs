@@ -8,7 +8,19 @@ public sealed class SceneLoadOperation : IWaitable
     public string SceneName { get; }
     public bool isDone { get; internal set; }
     public float progress => isDone ? 1f : 0.9f;
-    public event Action<SceneLoadOperation>? completed;
+
+    private Action<SceneLoadOperation>? _completed;
+
+    /// <summary>Raised when the load is done; a handler added after that is called at once.</summary>
+    public event Action<SceneLoadOperation>? completed
+    {
+        add
+        {
+            if (isDone) value?.Invoke(this);
+            else _completed += value;
+        }
+        remove => _completed -= value;
+    }
 
     internal SceneLoadOperation(string name) => SceneName = name;
 
@@ -17,7 +29,9 @@ public sealed class SceneLoadOperation : IWaitable
     internal void Complete()
     {
         isDone = true;
-        completed?.Invoke(this);
+        var handlers = _completed;
+        _completed = null;
+        handlers?.Invoke(this);
     }
 }
 
@@ -77,7 +91,8 @@ public sealed class SceneManager
 
     internal void ProcessPending()
     {
-        while (_pending.Count > 0)
+        // Only the loads asked for before this frame: one asked for while a scene is built waits a frame.
+        for (int n = _pending.Count; n > 0; n--)
         {
             var op = _pending.Dequeue();
             Switch(op.SceneName, _builders[op.SceneName]);
@@ -88,7 +103,13 @@ public sealed class SceneManager
     private void Switch(string sceneName, Action<EngineScene> builder)
     {
         var old = ActiveScene;
-        foreach (var root in old.Roots.ToArray()) root.DestroyNow();
+        // Objects made by OnDisable or OnDestroy while tearing down land in the old scene: they go too.
+        while (old.RootList.Count > 0)
+        {
+            var root = old.RootList[0];
+            root.DestroyNow();
+            old.RemoveRoot(root);
+        }
         old.IsLoaded = false;
         sceneUnloaded?.Invoke(old.Name);
         _world.Resources.ReleaseUnused();

@@ -6,6 +6,9 @@ public sealed class GameTime
     /// <summary>The length of one fixed ("physics") step.</summary>
     public const float FixedDeltaTime = 0.02f;
 
+    /// <summary>The longest frame the clocks count; a longer hitch is counted as this long.</summary>
+    public const float MaximumDeltaTime = 0.25f;
+
     private float _timeScale = 1f;
 
     /// <summary>Scaled seconds of the current frame.</summary>
@@ -30,7 +33,8 @@ public sealed class GameTime
 
     internal void Advance(float realSeconds)
     {
-        realSeconds = Math.Clamp(realSeconds, 0f, 0.25f);
+        // A NaN from a broken clock would poison every time that follows.
+        realSeconds = float.IsNaN(realSeconds) ? 0f : Math.Clamp(realSeconds, 0f, MaximumDeltaTime);
         unscaledDeltaTime = realSeconds;
         deltaTime = realSeconds * _timeScale;
         realtimeSinceStartup += realSeconds;

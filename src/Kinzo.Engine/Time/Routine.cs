@@ -48,7 +48,7 @@ public sealed class Routine : IWaitable
     internal void Tick(Phase phase)
     {
         if (!IsRunning) return;
-        if (Owner != null && !Owner.isActiveAndEnabled) { Stop(); return; }
+        if (Owner != null && !Owner.CanRunRoutines) { Stop(); return; }
         if (!IsWaitingFor(phase) || !WaitIsOver()) return;
         Resume();
     }
@@ -131,7 +131,15 @@ public sealed class RoutineRunner
     {
         if (_routines.Count == 0) return;
         foreach (var r in _routines.ToArray()) r.Tick(phase);
-        _routines.RemoveAll(r => !r.IsRunning);
+        _routines.RemoveAll(Finished);
+    }
+
+    private static bool Finished(Routine r)
+    {
+        if (r.IsRunning) return false;
+        // Owners hold their routines only while they run, or a long-lived object collects them all.
+        r.Owner?.OwnedRoutines.Remove(r);
+        return true;
     }
 
     internal void StopAll()
