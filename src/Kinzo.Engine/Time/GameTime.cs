@@ -25,10 +25,18 @@ public sealed class GameTime
     /// <summary>Frames per second the host aims for; the desktop host caps its loop to it.</summary>
     public int targetFrameRate { get; set; } = 60;
 
+    /// <summary>The fastest game time may run; more would make the fixed steps give up every frame.</summary>
+    public const float MaximumTimeScale = 100f;
+
+    /// <summary>How fast game time runs: 0 stops it; a NaN is ignored, so a bad sum cannot unpause the game.</summary>
     public float timeScale
     {
         get => _timeScale;
-        set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+        set
+        {
+            if (float.IsNaN(value)) return;
+            _timeScale = Math.Clamp(value, 0f, MaximumTimeScale);
+        }
     }
 
     internal void Advance(float realSeconds)

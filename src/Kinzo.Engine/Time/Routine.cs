@@ -17,6 +17,7 @@ public sealed class Routine : IWaitable
     private object? _wait;
     private float _resumeAt;
     private int _resumeFrame;
+    private long _resumeFixedStep;
 
     public Behaviour? Owner { get; }
     public bool IsRunning { get; private set; } = true;
@@ -53,14 +54,28 @@ public sealed class Routine : IWaitable
         Resume();
     }
 
+    /// <summary>Goes on at once when the routine this one waits for has just ended.</summary>
+    internal bool TickIfAwaitedRoutineEnded()
+    {
+        if (!IsRunning || _wait is not Routine { IsDone: true }) return false;
+        if (Owner != null && !Owner.CanRunRoutines) { Stop(); return false; }
+        Resume();
+        return true;
+    }
+
     private bool WaitIsOver()
     {
         var t = _world.Time;
         switch (_wait)
         {
             case null: return t.frameCount >= _resumeFrame;
-            case WaitForSeconds: return t.time + 1e-5f >= _resumeAt;
-            case WaitForRealSeconds: return t.realtimeSinceStartup + 1e-5f >= _resumeAt;
+            // A timed wait costs at least a frame, however short it is.
+            case WaitForSeconds: return t.frameCount >= _resumeFrame && t.time + 1e-5f >= _resumeAt;
+            case WaitForRealSeconds: return t.frameCount >= _resumeFrame && t.realtimeSinceStartup + 1e-5f >= _resumeAt;
+            // Several fixed steps can run in one frame: each one lets the routine go on.
+            case WaitForFixedUpdate: return _world.FixedStepCount >= _resumeFixedStep;
+            // Only ticked in the end-of-frame phase, which is always the end of the frame it was yielded in or later.
+            case WaitForEndOfFrame: return true;
             case WaitUntil u: return u.Condition();
             case WaitWhile w: return !w.Condition();
             case IWaitable op: return op.IsDone;
@@ -105,11 +120,12 @@ public sealed class Routine : IWaitable
     {
         var t = _world.Time;
         _wait = y;
+        _resumeFrame = t.frameCount + 1;
         switch (y)
         {
             case WaitForSeconds s: _resumeAt = t.time + s.Seconds; break;
             case WaitForRealSeconds s: _resumeAt = t.realtimeSinceStartup + s.Seconds; break;
-            default: _resumeFrame = t.frameCount + 1; break;
+            case WaitForFixedUpdate: _resumeFixedStep = _world.FixedStepCount + 1; break;
         }
     }
 }
@@ -131,6 +147,12 @@ public sealed class RoutineRunner
     {
         if (_routines.Count == 0) return;
         foreach (var r in _routines.ToArray()) r.Tick(phase);
+        // A routine waiting for one that ended later in this pass goes on now, not a frame late.
+        for (bool again = true; again;)
+        {
+            again = false;
+            foreach (var r in _routines.ToArray()) again |= r.TickIfAwaitedRoutineEnded();
+        }
         _routines.RemoveAll(Finished);
     }
 

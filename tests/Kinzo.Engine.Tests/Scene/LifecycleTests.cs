@@ -93,7 +93,7 @@ public class LifecycleTests
         if (frameSeconds < GameTimeStep) Assert.All(perFrame, n => Assert.InRange(n, 0, 1));
     }
 
-    private const float GameTimeStep = Time.GameTime.FixedDeltaTime;
+    private const float GameTimeStep = Kinzo.Engine.Time.GameTime.FixedDeltaTime;
 
     [Fact]
     public void Fixed_steps_are_capped_when_a_frame_is_very_long_and_time_runs_fast()
