@@ -8,6 +8,9 @@ public enum LoopType { Restart, Yoyo }
 /// </summary>
 public abstract class Tween
 {
+    /// <summary>Frame times summed in floats fall a hair short: a 1 s tween must end on the 60th frame at 60 fps, as a 1 s wait does.</summary>
+    private const float TimeEpsilon = 1e-5f;
+
     private float _elapsed;
     private bool _begun;
     private int _loopsDone;
@@ -58,15 +61,15 @@ public abstract class Tween
         _elapsed += dt;
         if (!_begun)
         {
-            if (_elapsed < DelaySeconds) return true;
-            _elapsed -= DelaySeconds;
+            if (_elapsed + TimeEpsilon < DelaySeconds) return true;
+            _elapsed = Math.Max(0, _elapsed - DelaySeconds);
             StartNow();
         }
         while (IsActive)
         {
-            if (Duration <= 0 || _elapsed >= Duration)
+            if (Duration <= 0 || _elapsed + TimeEpsilon >= Duration)
             {
-                _elapsed = Duration <= 0 ? 0 : _elapsed - Duration;
+                _elapsed = Duration <= 0 ? 0 : Math.Max(0, _elapsed - Duration);
                 if (!FinishLoop()) return IsActive;
                 if (Duration <= 0) return IsActive;
                 continue;
