@@ -1,0 +1,173 @@
+using Kinzo.Desktop.Text;
+using Kinzo.Engine;
+using Kinzo.Engine.Storage;
+using Kinzo.Shell;
+using Raylib_cs;
+
+namespace Kinzo.Desktop;
+
+/// <summary>A failure the player should read as one plain sentence (no window, no screenshot).</summary>
+internal sealed class DesktopException(string message) : Exception(message);
+
+/// <summary>
+/// The game in a raylib window: opens the window, audio and fonts, makes the world, installs the
+/// game and runs the loop until the window is closed, the game quits or --seconds runs out; then
+/// takes the screenshot, shuts the world down (its store saved) and closes everything.
+/// </summary>
+internal sealed class DesktopGame
+{
+    /// <summary>With --seconds, a game that stopped its clock still quits after this much extra real time.</summary>
+    public const double RealTimeGrace = 30;
+
+    private readonly DesktopOptions _options;
+    private readonly string _dataDir;
+
+    public DesktopGame(DesktopOptions options, string dataDir)
+    {
+        _options = options;
+        _dataDir = dataDir;
+    }
+
+    /// <summary>Runs the game; the process's exit code.</summary>
+    public int Run()
+    {
+        OpenWindow();
+        RaylibAudio? audio = null;
+        RaylibText? text = null;
+        RaylibRenderer? renderer = null;
+        FileSettingsStore? store = null;
+        try
+        {
+            audio = RaylibAudio.Open();
+            text = RaylibText.Create();
+            renderer = new RaylibRenderer(text);
+            store = FileSettingsStore.Open(DataFolder.SettingsPath(_dataDir));
+            var world = new World(new WorldOptions
+            {
+                Store = store,
+                Random = new SeededRandom(_options.Seed),
+                Audio = audio,
+                TextMeasurer = text,
+                Renderer = renderer,
+            });
+            KinzoGame.Install(world);
+
+            string why = Loop(world, audio);
+            Log.Info($"quitting: {why} after {world.Time.frameCount} frames, {world.Time.time:0.##} s of game time");
+
+            int code = 0;
+            if (_options.Screenshot is { } shot)
+            {
+                if (renderer.RenderAndCapture(world.DrawList, world.ClearColor, shot))
+                    Log.Info($"screenshot: wrote {shot}");
+                else
+                {
+                    Log.Error($"screenshot: could not write {shot}");
+                    code = 1;
+                }
+            }
+            world.Shutdown();
+            return code;
+        }
+        finally
+        {
+            renderer?.Dispose();
+            text?.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+            store?.Dispose();
+        }
+    }
+
+    private string Loop(World world, RaylibAudio audio)
+    {
+        bool minimised = false, focused = true;
+        int fps = -1;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) return "the window was closed";
+            if (world.QuitRequested) return "the game asked to quit";
+            if (_options.Seconds is { } s)
+            {
+                if (world.Time.time >= s) return $"--seconds {s} reached";
+                if (world.Time.realtimeSinceStartup >= s + RealTimeGrace) return $"--seconds {s}: the game clock stood still, stopping on real time";
+            }
+
+            if (world.Time.targetFrameRate != fps)
+            {
+                fps = world.Time.targetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, fps));
+            }
+
+            bool min = Raylib.IsWindowMinimized();
+            if (min != minimised)
+            {
+                minimised = min;
+                world.SetPaused(min);
+            }
+            bool foc = !min && Raylib.IsWindowFocused();
+            if (foc != focused)
+            {
+                focused = foc;
+                world.SetFocused(foc);
+            }
+
+            var input = InputReader.Read(RaylibRenderer.CurrentLetterbox());
+            world.Frame(Raylib.GetFrameTime(), input);
+            audio.Update();
+        }
+    }
+
+    private void OpenWindow()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new DesktopException("no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set)");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        var (w0, h0) = _options.Size ?? (540, 960);
+        Raylib.InitWindow(w0, h0, KinzoGame.Title);
+        if (!Raylib.IsWindowReady()) throw new DesktopException("could not open a window (raylib could not start the display or OpenGL)");
+
+        string sizing;
+        if (_options.Size is null)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+            var (w, h) = Letterbox.DefaultWindowSize(mw, mh);
+            Raylib.SetWindowSize(w, h);
+            if (mw > 0 && mh > 0)
+            {
+                var at = Raylib.GetMonitorPosition(monitor);
+                Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + Math.Max(0, (mh - h) / 2));
+                sizing = $"{w}x{h}, fitted to the {mw}x{mh} screen";
+            }
+            else sizing = $"{w}x{h} (screen size unknown)";
+        }
+        else sizing = $"{w0}x{h0}, from --size";
+
+        Raylib.SetWindowMinSize(DesktopOptions.MinWindowSide, DesktopOptions.MinWindowSide);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key; the close button closes.
+        SetIcon();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Log.Info($"window: {sizing}; data folder {_dataDir}" + (_options.Seed is { } seed ? $"; seed {seed}" : ""));
+    }
+
+    private static unsafe void SetIcon()
+    {
+        const int size = 64;
+        var pixels = WindowIcon.Pixels(size);
+        fixed (byte* p = pixels)
+        {
+            Raylib.SetWindowIcon(new Image
+            {
+                Data = p,
+                Width = size,
+                Height = size,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
+}

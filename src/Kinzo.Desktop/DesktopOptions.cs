@@ -1,0 +1,177 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Kinzo.Desktop;
+
+/// <summary>The command line of the desktop game, parsed. Every option is optional.</summary>
+public sealed record DesktopOptions
+{
+    public const int MinWindowSide = 200;
+    public const int MaxWindowSide = 8000;
+
+    /// <summary>Where the settings and the log live; null: the user's own data folder.</summary>
+    public string? DataDir { get; init; }
+    /// <summary>Window size in pixels; null: fitted to the screen.</summary>
+    public (int Width, int Height)? Size { get; init; }
+    public int? Seed { get; init; }
+    /// <summary>Quit once the game clock reaches this many seconds.</summary>
+    public double? Seconds { get; init; }
+    /// <summary>Absolute path of the PNG written just before quitting.</summary>
+    public string? Screenshot { get; init; }
+
+    public const string Usage =
+        """
+        Usage: kinzo [options]
+
+        Kinzo, the five-dice game, in a window.
+
+        Options:
+          --data-dir DIR       Folder for the settings file and the log (kinzo.log).
+                               Default: the user's data folder (on Linux
+                               $XDG_DATA_HOME/Kinzo or ~/.local/share/Kinzo).
+          --size WxH           Window size in pixels, e.g. 540x960; each side 200..8000.
+                               Default: 9:16, 85% of the screen's height.
+          --seed N             Fix the game's random source (an integer), to replay a game.
+          --seconds S          Quit after S seconds of game time (S > 0, decimals allowed).
+                               Should the game stop its clock, it quits anyway after S + 30
+                               seconds of real time.
+          --screenshot FILE    Write the window as a PNG file just before quitting.
+                               The file must end in .png and its folder must exist.
+          -h, --help           Show this text and exit.
+
+        Only one copy of the game runs on a data folder at a time: a second copy says so
+        on standard error and exits with code 3.
+
+        Exit codes:
+          0  the game ended normally
+          1  an unexpected error (described on standard error and in kinzo.log), or the
+             screenshot could not be written
+          2  a bad command line
+          3  another copy of the game is already running with this data folder
+        """;
+
+    /// <summary>The outcome of <see cref="Parse"/>: options, a request for help, or one line of error.</summary>
+    public sealed record ParseResult(DesktopOptions? Options, bool ShowHelp, string? Error)
+    {
+        public bool IsError => Error is not null;
+    }
+
+    private static readonly Regex SizePattern = new(@"^\s*(\d{1,6})\s*[xX×]\s*(\d{1,6})\s*$", RegexOptions.CultureInvariant);
+
+    /// <summary>
+    /// Parses the command line: "--name value" or "--name=value". Never throws; an error is one
+    /// line that names the option, starting "kinzo: ".
+    /// </summary>
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        foreach (var a in args)
+            if (a is "--help" or "-h" or "-?" or "/?") return new ParseResult(null, true, null);
+
+        var options = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i] ?? "";
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+                return Fail($"unexpected argument \"{arg}\" (options start with --; see --help)");
+
+            string name = arg, value;
+            int eq = arg.IndexOf('=');
+            bool inline = eq > 0;
+            if (inline) name = arg[..eq];
+
+            if (!Known.Contains(name))
+                return Fail($"unknown option {name} (see --help)");
+            if (!seen.Add(name))
+                return Fail($"{name} given twice");
+
+            if (inline) value = arg[(eq + 1)..];
+            else if (i + 1 < args.Count && !LooksLikeOption(args[i + 1])) value = args[++i];
+            else return Fail($"{name} needs a value ({Metavar(name)})");
+
+            var (updated, error) = Apply(options, name, value);
+            if (error is not null) return Fail(error);
+            options = updated!;
+        }
+        return new ParseResult(options, false, null);
+    }
+
+    private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
+    {
+        "--data-dir", "--size", "--seed", "--seconds", "--screenshot",
+    };
+
+    private static string Metavar(string name) => name switch
+    {
+        "--data-dir" => "DIR",
+        "--size" => "WIDTHxHEIGHT",
+        "--seed" => "an integer",
+        "--seconds" => "a number of seconds",
+        "--screenshot" => "FILE.png",
+        _ => "a value",
+    };
+
+    // "--seconds --size 3x4" means the value of --seconds is missing; "-5" is a negative number.
+    private static bool LooksLikeOption(string? next) => next is not null && next.StartsWith("--", StringComparison.Ordinal);
+
+    private static ParseResult Fail(string message) => new(null, false, "kinzo: " + message);
+
+    private static string Quote(string s) => "\"" + s.Replace("\"", "\\\"") + "\"";
+
+    private static (DesktopOptions? options, string? error) Apply(DesktopOptions o, string name, string value)
+    {
+        switch (name)
+        {
+            case "--data-dir":
+                if (string.IsNullOrWhiteSpace(value)) return (null, "--data-dir needs a folder, got an empty value");
+                try { return (o with { DataDir = Path.GetFullPath(value) }, null); }
+                catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+                {
+                    return (null, $"--data-dir needs a folder, got {Quote(value)}: {e.Message}");
+                }
+
+            case "--size":
+            {
+                var m = SizePattern.Match(value);
+                if (!m.Success) return (null, $"--size needs WIDTHxHEIGHT, got {Quote(value)}");
+                int w = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                int h = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+                if (w < MinWindowSide || w > MaxWindowSide || h < MinWindowSide || h > MaxWindowSide)
+                    return (null, $"--size: each side must be {MinWindowSide}..{MaxWindowSide} pixels, got {Quote(value)}");
+                return (o with { Size = (w, h) }, null);
+            }
+
+            case "--seed":
+                if (!int.TryParse(value.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    return (null, $"--seed needs an integer from {int.MinValue} to {int.MaxValue}, got {Quote(value)}");
+                return (o with { Seed = seed }, null);
+
+            case "--seconds":
+                if (!double.TryParse(value.Trim(), NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign,
+                        CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s))
+                    return (null, $"--seconds needs a number of seconds, got {Quote(value)}");
+                if (s <= 0) return (null, $"--seconds must be more than 0, got {Quote(value)}");
+                return (o with { Seconds = s }, null);
+
+            case "--screenshot":
+            {
+                if (string.IsNullOrWhiteSpace(value)) return (null, "--screenshot needs a file name, got an empty value");
+                string full;
+                try { full = Path.GetFullPath(value); }
+                catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+                {
+                    return (null, $"--screenshot needs a file name, got {Quote(value)}: {e.Message}");
+                }
+                if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    return (null, $"--screenshot writes PNG files: the name must end in .png, got {Quote(value)}");
+                if (Directory.Exists(full)) return (null, $"--screenshot needs a file, {Quote(value)} is a folder");
+                var dir = Path.GetDirectoryName(full);
+                if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir))
+                    return (null, $"--screenshot: the folder {Quote(dir ?? value)} does not exist");
+                return (o with { Screenshot = full }, null);
+            }
+        }
+        return (null, $"unknown option {name}");
+    }
+}

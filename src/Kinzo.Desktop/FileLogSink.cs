@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Text;
+using Kinzo.Engine;
+
+namespace Kinzo.Desktop;
+
+/// <summary>
+/// The desktop's log: every line to standard error and, stamped with the time, appended to
+/// <c>kinzo.log</c> in the data folder. When the file passes <see cref="MaxBytes"/> it becomes
+/// <c>kinzo.log.1</c> (replacing the older one) and a new file starts. A log file that cannot be
+/// written never stops the game: the lines still reach standard error.
+/// </summary>
+internal sealed class FileLogSink : IDisposable
+{
+    public const string FileName = "kinzo.log";
+    public const long DefaultMaxBytes = 1024 * 1024;
+
+    private readonly object _gate = new();
+    private readonly TextWriter _stderr;
+    private readonly long _maxBytes;
+    private FileStream? _file;
+    private long _length;
+    private bool _reportedFailure;
+    private IDisposable? _attached;
+
+    public string FilePath { get; }
+    public long MaxBytes => _maxBytes;
+
+    public FileLogSink(string dataDir, TextWriter stderr, long maxBytes = DefaultMaxBytes)
+    {
+        _stderr = stderr;
+        _maxBytes = maxBytes;
+        FilePath = Path.Combine(dataDir, FileName);
+        Open();
+    }
+
+    /// <summary>Attaches this sink to the engine's <see cref="Log"/>; <see cref="Dispose"/> detaches it.</summary>
+    public FileLogSink Attach()
+    {
+        _attached ??= Log.AddSink(Write);
+        return this;
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        var line = Log.Format(level, message);
+        lock (_gate)
+        {
+            try { _stderr.WriteLine(line); }
+            catch (IOException) { }
+            WriteToFileLocked(line);
+        }
+    }
+
+    /// <summary>A line for the file only (the full details of a failure whose summary went to standard error).</summary>
+    public void WriteToFile(LogLevel level, string message)
+    {
+        lock (_gate) WriteToFileLocked(Log.Format(level, message));
+    }
+
+    private void WriteToFileLocked(string line)
+    {
+        if (_file is null) return;
+        try
+        {
+            var stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+            var bytes = Encoding.UTF8.GetBytes(stamp + " " + line.Replace("\r\n", "\n") + "\n");
+            _file.Write(bytes);
+            _file.Flush();
+            _length += bytes.Length;
+            if (_length >= _maxBytes) Roll();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Failed(e);
+        }
+    }
+
+    private void Open()
+    {
+        try
+        {
+            _file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            _length = _file.Length;
+            if (_length >= _maxBytes) Roll();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Failed(e);
+        }
+    }
+
+    private void Roll()
+    {
+        _file?.Dispose();
+        _file = null;
+        File.Move(FilePath, FilePath + ".1", overwrite: true);
+        _file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        _length = 0;
+    }
+
+    private void Failed(Exception e)
+    {
+        _file?.Dispose();
+        _file = null;
+        if (_reportedFailure) return;
+        _reportedFailure = true;
+        try { _stderr.WriteLine($"warning: cannot write the log file {FilePath}: {e.Message}; logging to standard error only"); }
+        catch (IOException) { }
+    }
+
+    public void Dispose()
+    {
+        _attached?.Dispose();
+        _attached = null;
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using System.Text;
+using Kinzo.Engine.Input;
+using Raylib_cs;
+
+namespace Kinzo.Desktop;
+
+/// <summary>Reads raylib's devices into one <see cref="InputFrame"/> a frame, the pointer in reference coordinates.</summary>
+internal static class InputReader
+{
+    public static InputFrame Read(in Letterbox box)
+    {
+        var frame = new InputFrame
+        {
+            Pointer = Raylib.IsCursorOnScreen() ? box.ToReference(Raylib.GetMousePosition()) : null,
+            PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left),
+            Scroll = Raylib.GetMouseWheelMove(),
+        };
+
+        foreach (var (rl, key) in KeyMap.Pairs)
+        {
+            if (Raylib.IsKeyDown(rl)) frame.KeysDown.Add(key);
+            bool pressed = Raylib.IsKeyPressed(rl) || (KeyMap.Repeating.Contains(key) && Raylib.IsKeyPressedRepeat(rl));
+            if (pressed && !frame.KeysPressed.Contains(key)) frame.KeysPressed.Add(key);
+        }
+
+        Span<char> chars = stackalloc char[2];
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (!Rune.IsValid(c)) continue;
+            var rune = new Rune(c);
+            if (Rune.IsControl(rune)) continue;
+            int n = rune.EncodeToUtf16(chars);
+            for (int i = 0; i < n; i++) frame.Typed.Add(chars[i]);
+        }
+        return frame;
+    }
+}

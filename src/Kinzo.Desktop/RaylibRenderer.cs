@@ -1,0 +1,314 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kinzo.Desktop.Text;
+using Kinzo.Engine;
+using Kinzo.Engine.Rendering;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Kinzo.Desktop;
+
+/// <summary>
+/// Draws a world's draw list in the raylib window: the 1080 x 1920 reference frame scaled to fit
+/// and centred, the bars around it in the clear colour. Textures go to the GPU on first use
+/// (mipmapped, filtered) and are freed once the game has let go of them.
+/// </summary>
+internal sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    private const double SweepSeconds = 5;
+    private const float DarkenFactor = 0.6f;
+
+    private readonly RaylibText _text;
+    private readonly Dictionary<int, (WeakReference<Engine.Rendering.Texture> Owner, RlTexture Gpu)> _textures = new();
+    private readonly Stopwatch _sinceSweep = Stopwatch.StartNew();
+    private Shader? _grayscale;
+    private bool _grayscaleTried;
+    private int _clipDepth;
+    private string? _capturePath;
+    private bool? _captureResult;
+
+    public RaylibRenderer(RaylibText text) => _text = text;
+
+    /// <summary>The letterbox of the last frame drawn.</summary>
+    public Letterbox Box { get; private set; } = Letterbox.Fit(1080, 1920);
+
+    public int CachedTextureCount => _textures.Count;
+
+    public static Letterbox CurrentLetterbox() => Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    public void Render(DrawList list, Engine.Color clearColor)
+    {
+        Box = CurrentLetterbox();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRl(clearColor));
+        // Nothing strays onto the bars: the frame is the outermost clip.
+        var frame = Box.ToScissor(new Rect(0, 0, Box.Reference.X, Box.Reference.Y));
+        Raylib.BeginScissorMode(frame.X, frame.Y, frame.Width, frame.Height);
+        _clipDepth = 0;
+
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            try { Draw(in c, frame); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Error($"renderer: a {c.Kind} command failed: {e.Message}");
+            }
+        }
+
+        Raylib.EndScissorMode();
+        if (_capturePath is not null) Capture();
+        Raylib.EndDrawing();
+
+        if (_sinceSweep.Elapsed.TotalSeconds >= SweepSeconds) SweepTextures();
+    }
+
+    /// <summary>Draws <paramref name="list"/> again and writes the window to a PNG before showing it; false when it could not be written.</summary>
+    public bool RenderAndCapture(DrawList list, Engine.Color clearColor, string path)
+    {
+        _capturePath = path;
+        _captureResult = null;
+        try { Render(list, clearColor); }
+        finally { _capturePath = null; }
+        return _captureResult == true;
+    }
+
+    private void Capture()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            _captureResult = image.Width > 0 && Raylib.ExportImage(image, _capturePath!) && File.Exists(_capturePath);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private void Draw(in DrawCommand c, (int X, int Y, int Width, int Height) frame)
+    {
+        switch (c.Kind)
+        {
+            case DrawKind.Sprite: DrawSprite(in c); break;
+            case DrawKind.RoundedRect: DrawRoundedRect(in c); break;
+            case DrawKind.Text:
+                if (c.Text is not null) _text.Draw(c.Font, c.Text, c.FontSize, c.Center, ToRl(c.Color), Box);
+                break;
+            case DrawKind.Pie: DrawPie(in c); break;
+            case DrawKind.PushClip:
+            {
+                _clipDepth++;
+                var s = Box.ToScissor(c.Clip);
+                Raylib.BeginScissorMode(s.X, s.Y, s.Width, s.Height);
+                break;
+            }
+            case DrawKind.PopClip:
+            {
+                // The outer clip comes with the command; none left means back to the whole frame.
+                _clipDepth = Math.Max(0, _clipDepth - 1);
+                var s = _clipDepth == 0 ? frame : Box.ToScissor(c.Clip);
+                Raylib.BeginScissorMode(s.X, s.Y, s.Width, s.Height);
+                break;
+            }
+        }
+    }
+
+    private void DrawSprite(in DrawCommand c)
+    {
+        if (c.Texture is null || c.Color.a <= 0) return;
+        var tex = GpuTexture(c.Texture);
+        var src = new Rectangle(c.Source.x, c.Source.y, c.Source.width, c.Source.height);
+        if (src.Width == 0 || src.Height == 0) src = new Rectangle(0, 0, tex.Width, tex.Height);
+        float w = c.Size.X * Box.Scale, h = c.Size.Y * Box.Scale;
+        // A negative size mirrors the picture.
+        if (w < 0) { w = -w; src.Width = -src.Width; }
+        if (h < 0) { h = -h; src.Height = -src.Height; }
+        if (w < 0.01f || h < 0.01f) return;
+        var centre = Box.ToWindow(c.Center);
+        var dest = new Rectangle(centre.X, centre.Y, w, h);
+        var tint = c.Color;
+        if (c.Effect == ColorEffect.Darken) tint = new Engine.Color(tint.r * DarkenFactor, tint.g * DarkenFactor, tint.b * DarkenFactor, tint.a);
+
+        bool gray = c.Effect == ColorEffect.Grayscale && GrayscaleShader() is not null;
+        if (gray) Raylib.BeginShaderMode(_grayscale!.Value);
+        else if (c.Effect == ColorEffect.Grayscale)
+        {
+            // No shader: at least take the colour out of the tint.
+            float l = 0.299f * tint.r + 0.587f * tint.g + 0.114f * tint.b;
+            tint = new Engine.Color(l, l, l, tint.a);
+        }
+        Raylib.DrawTexturePro(tex, src, dest, new Vector2(w / 2, h / 2), c.Rotation, ToRl(tint));
+        if (gray) Raylib.EndShaderMode();
+    }
+
+    private void DrawRoundedRect(in DrawCommand c)
+    {
+        if (c.Color.a <= 0) return;
+        var r = Box.ToWindow(new Rect(c.Center.X - c.Size.X / 2, c.Center.Y - c.Size.Y / 2, c.Size.X, c.Size.Y));
+        if (r.width <= 0 || r.height <= 0) return;
+        float radius = Math.Clamp(c.Radius * Box.Scale, 0, Math.Min(r.width, r.height) / 2);
+        var color = ToRl(c.Color);
+        if (c.Outline > 0)
+        {
+            // The outline lies inside the rectangle (raylib draws it outward from the one it is given).
+            float t = Math.Min(c.Outline * Box.Scale, Math.Min(r.width, r.height) / 2);
+            var inner = new Rectangle(r.x + t, r.y + t, r.width - 2 * t, r.height - 2 * t);
+            if (inner.Width <= 0.5f || inner.Height <= 0.5f)
+            {
+                Raylib.DrawRectangleRounded(new Rectangle(r.x, r.y, r.width, r.height), Roundness(radius, r.width, r.height), Segments(radius), color);
+                return;
+            }
+            float innerRadius = Math.Max(0, radius - t);
+            Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(innerRadius, inner.Width, inner.Height), Segments(radius), t, color);
+            return;
+        }
+        var rect = new Rectangle(r.x, r.y, r.width, r.height);
+        if (radius < 0.5f) Raylib.DrawRectangleRec(rect, color);
+        else Raylib.DrawRectangleRounded(rect, Roundness(radius, r.width, r.height), Segments(radius), color);
+    }
+
+    internal static float Roundness(float radius, float width, float height)
+    {
+        float side = Math.Min(width, height);
+        return side <= 0 ? 0 : Math.Clamp(2 * radius / side, 0, 1);
+    }
+
+    /// <summary>Segments per corner: enough that no facet is longer than about two pixels.</summary>
+    internal static int Segments(float radiusPixels) => Math.Clamp((int)MathF.Ceiling(radiusPixels * MathF.PI / 2 / 2), 6, 64);
+
+    private void DrawPie(in DrawCommand c)
+    {
+        if (c.Color.a <= 0 || c.Sweep == 0) return;
+        float radius = c.Size.X * Box.Scale;
+        if (radius <= 0) return;
+        var (start, end) = PieAngles(c.StartAngle, c.Sweep);
+        int segments = Math.Clamp((int)MathF.Ceiling((end - start) / 360f * Math.Clamp(radius, 24, 256)), 4, 256);
+        Raylib.DrawCircleSector(Box.ToWindow(c.Center), radius, start, end, segments, ToRl(c.Color));
+    }
+
+    /// <summary>
+    /// The game's pie angles (degrees clockwise from twelve o'clock, a sweep that may be negative)
+    /// as raylib's (degrees from three o'clock, growing clockwise on a y-down screen), start ≤ end.
+    /// </summary>
+    internal static (float Start, float End) PieAngles(float startAngle, float sweep)
+    {
+        sweep = Math.Clamp(sweep, -360, 360);
+        if (sweep < 0) { startAngle += sweep; sweep = -sweep; }
+        float start = startAngle - 90f;
+        return (start, start + sweep);
+    }
+
+    // ---- textures ------------------------------------------------------------
+
+    private unsafe RlTexture GpuTexture(Engine.Rendering.Texture texture)
+    {
+        if (_textures.TryGetValue(texture.Id, out var cached)) return cached.Gpu;
+        var pixels = AlphaBleed.Prepare(texture.Image);
+        RlTexture gpu;
+        fixed (byte* p = pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        if (gpu.Id == 0) Log.Warning($"renderer: the GPU refused texture \"{texture.Name}\" ({texture.Width}x{texture.Height})");
+        else
+        {
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        }
+        _textures[texture.Id] = (new WeakReference<Engine.Rendering.Texture>(texture), gpu);
+        return gpu;
+    }
+
+    /// <summary>Frees the GPU copies of textures the game no longer holds.</summary>
+    internal int SweepTextures()
+    {
+        _sinceSweep.Restart();
+        List<int>? dead = null;
+        foreach (var (id, entry) in _textures)
+            if (!entry.Owner.TryGetTarget(out _)) (dead ??= new()).Add(id);
+        if (dead is null) return 0;
+        foreach (var id in dead)
+        {
+            if (_textures[id].Gpu.Id != 0) Raylib.UnloadTexture(_textures[id].Gpu);
+            _textures.Remove(id);
+        }
+        return dead.Count;
+    }
+
+    // ---- greyscale -----------------------------------------------------------
+
+    private const string GrayscaleFragment330 =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float l = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(l, l, l, c.a);
+        }
+        """;
+
+    private const string GrayscaleFragment100 =
+        """
+        #version 100
+        precision mediump float;
+        varying vec2 fragTexCoord;
+        varying vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        void main()
+        {
+            vec4 c = texture2D(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float l = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            gl_FragColor = vec4(l, l, l, c.a);
+        }
+        """;
+
+    private unsafe Shader? GrayscaleShader()
+    {
+        if (_grayscaleTried) return _grayscale;
+        _grayscaleTried = true;
+        foreach (var source in new[] { GrayscaleFragment330, GrayscaleFragment100 })
+        {
+            var bytes = System.Text.Encoding.ASCII.GetBytes(source + "\0");
+            Shader shader;
+            fixed (byte* fs = bytes) shader = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
+            if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault())
+            {
+                _grayscale = shader;
+                return shader;
+            }
+        }
+        Log.Warning("renderer: the greyscale shader did not compile; greyed sprites keep their colours");
+        return null;
+    }
+
+    internal static RlColor ToRl(Engine.Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, entry) in _textures)
+            if (entry.Gpu.Id != 0) Raylib.UnloadTexture(entry.Gpu);
+        _textures.Clear();
+        if (_grayscale is { } s) Raylib.UnloadShader(s);
+        _grayscale = null;
+    }
+}

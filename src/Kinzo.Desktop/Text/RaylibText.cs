@@ -1,0 +1,249 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Kinzo.Engine;
+using Kinzo.Engine.Rendering;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlFont = Raylib_cs.Font;
+
+namespace Kinzo.Desktop.Text;
+
+/// <summary>
+/// The game's text on raylib: measures in reference units and draws runs crisply at any window
+/// size. Each typeface is rasterised lazily into atlases of a few pixel sizes, and a run is drawn
+/// from the smallest atlas at least as large as its size on screen. The pen advances by the
+/// font file's own advance widths (read with <see cref="TrueTypeMetrics"/>), scaled linearly, so
+/// a string measures, and is laid out, the same whatever the window size and whichever atlas
+/// draws it. Extra spacing is 0 and a line is 1.2 sizes high, the glyphs centred in it.
+/// </summary>
+internal sealed class RaylibText : ITextMeasurer, IDisposable
+{
+    public static readonly int[] AtlasSizes = { 16, 24, 36, 54, 80, 120, 180 };
+    public const float LineHeight = 1.2f;
+    private const int MaxCachedMeasures = 20000;
+
+    /// <summary>The characters loaded when the font has them.</summary>
+    public static readonly (int First, int Last)[] Ranges =
+    {
+        (0x0020, 0x007E), // Basic Latin
+        (0x00A0, 0x00FF), // Latin-1 Supplement
+        (0x0100, 0x017F), // Latin Extended-A
+        (0x0180, 0x024F), // Latin Extended-B
+        (0x0300, 0x036F), // combining diacritical marks
+        (0x0370, 0x03FF), // Greek
+        (0x0400, 0x04FF), // Cyrillic
+        (0x1EA0, 0x1EF9), // Latin Extended Additional: Vietnamese
+        (0x2010, 0x2027), // General Punctuation: dashes, quotes, bullet, ellipsis
+        (0x2030, 0x203A), // per mille, primes, single guillemets
+        (0x20AC, 0x20AC), // euro
+        (0x2122, 0x2122), // trade mark
+        (0x2190, 0x2195), // arrows
+        (0x2212, 0x2212), // minus
+        (0x2605, 0x2606), // stars
+        (0x2660, 0x2667), // card suits
+        (0x266A, 0x266B), // notes
+        (0x2713, 0x2718), // check marks and crosses
+        (0x25A0, 0x25CF), // squares, triangles, circles
+        (0x2680, 0x2685), // die faces
+        (0xFFFD, 0xFFFD), // replacement character
+    };
+
+    private readonly Face _regular, _bold;
+    private readonly Dictionary<(Face face, string text), float> _unitWidths = new();
+
+    public FontChoice Choice { get; }
+
+    public RaylibText(FontChoice choice)
+    {
+        Choice = choice;
+        _regular = new Face("regular", choice.Regular);
+        _bold = choice.Bold is null || choice.Bold == choice.Regular ? _regular : new Face("bold", choice.Bold);
+        Log.Info(choice.Describe() + (_regular.IsBuiltIn && choice.Regular is not null ? " — could not be read, using raylib's built-in font" : ""));
+    }
+
+    /// <summary>Finds the fonts (fontconfig, then known paths, then raylib's own) and logs which.</summary>
+    public static RaylibText Create() => new(FontLocator.Choose(FontLocator.FcMatch, File.Exists));
+
+    private Face FaceOf(Engine.Rendering.Font? font) =>
+        font is not null && font.Name.Equals("bold", StringComparison.OrdinalIgnoreCase) ? _bold : _regular;
+
+    public Vector2 Measure(Engine.Rendering.Font font, float size, string text)
+    {
+        if (string.IsNullOrEmpty(text) || !(size > 0)) return new Vector2(0, Math.Max(0, size) * LineHeight);
+        var face = FaceOf(font);
+        int lines = 1;
+        foreach (var ch in text) if (ch == '\n') lines++;
+        return new Vector2(UnitWidth(face, text) * size, size * LineHeight * lines);
+    }
+
+    /// <summary>The width of the widest line of <paramref name="text"/> at size 1.</summary>
+    private float UnitWidth(Face face, string text)
+    {
+        if (_unitWidths.TryGetValue((face, text), out float w)) return w;
+        float line = 0, widest = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\n') { widest = Math.Max(widest, line); line = 0; continue; }
+            line += face.Advance(rune);
+        }
+        w = Math.Max(widest, line);
+        if (_unitWidths.Count >= MaxCachedMeasures) _unitWidths.Clear();
+        _unitWidths[(face, text)] = w;
+        return w;
+    }
+
+    /// <summary>Draws one run with its top-left at <paramref name="topLeft"/> (reference units).</summary>
+    public void Draw(Engine.Rendering.Font? font, string text, float size, Vector2 topLeft, RlColor color, in Letterbox box)
+    {
+        if (string.IsNullOrEmpty(text) || !(size > 0) || color.A == 0) return;
+        float px = size * box.Scale;
+        if (px < 1f) return;
+        var face = FaceOf(font);
+        var atlas = face.AtlasFor(px);
+        float penX = topLeft.X;
+        float lineTop = topLeft.Y;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\n') { penX = topLeft.X; lineTop += size * LineHeight; continue; }
+            float advance = face.Advance(rune) * size;
+            if (!Rune.IsWhiteSpace(rune) && !Rune.IsControl(rune))
+            {
+                // Whole pixels keep the strokes sharp; the layout itself stays in exact units.
+                var at = box.ToWindow(new Vector2(penX, lineTop + size * (LineHeight - 1f) / 2f));
+                Raylib.DrawTextCodepoint(atlas, face.Drawn(rune.Value), new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), px, color);
+            }
+            penX += advance;
+        }
+    }
+
+    public void Dispose()
+    {
+        _regular.Dispose();
+        if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
+    }
+
+    /// <summary>One typeface: its file, metrics and lazily made atlases.</summary>
+    private sealed class Face : IDisposable
+    {
+        private readonly string _name;
+        private readonly byte[]? _data;
+        private readonly string _fileType = ".ttf";
+        private readonly TrueTypeMetrics? _metrics;
+        private readonly int[] _codepoints = Array.Empty<int>();
+        private readonly RlFont?[] _atlases = new RlFont?[AtlasSizes.Length];
+        private readonly Dictionary<int, float> _advances = new();
+        private bool _builtIn;
+
+        public bool IsBuiltIn => _builtIn;
+
+        public Face(string name, string? path)
+        {
+            _name = name;
+            if (path is null) { _builtIn = true; return; }
+            try
+            {
+                _data = File.ReadAllBytes(path);
+                _fileType = Path.GetExtension(path).ToLowerInvariant();
+                _metrics = TrueTypeMetrics.TryRead(_data);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"fonts: cannot read {path}: {e.Message}");
+                _builtIn = true;
+                return;
+            }
+            var wanted = new List<int>();
+            foreach (var (first, last) in Ranges)
+                for (int cp = first; cp <= last; cp++)
+                    if (_metrics is null || _metrics.Has(cp)) wanted.Add(cp);
+            _codepoints = wanted.ToArray();
+        }
+
+        /// <summary>The codepoint the atlas draws for a character: itself, or '?' when the font lacks it.</summary>
+        public int Drawn(int codepoint) => _metrics is null || _metrics.Has(codepoint) ? codepoint : '?';
+
+        /// <summary>How far the pen moves for a character in a font of size 1.</summary>
+        public float Advance(Rune rune)
+        {
+            int cp = rune.Value;
+            if (_advances.TryGetValue(cp, out float a)) return a;
+            var category = Rune.GetUnicodeCategory(rune);
+            if (cp < 0x20 || category is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.Format)
+                a = 0; // combining marks sit over the character before them
+            else if (_metrics is not null)
+                a = _metrics.Advance(cp) ?? _metrics.Advance('?') ?? 0.5f;
+            else
+            {
+                var atlas = AtlasFor(80);
+                int index = Raylib.GetGlyphIndex(atlas, cp);
+                a = AtlasAdvance(atlas, index) / atlas.BaseSize;
+                if (_builtIn) a += 0.1f; // raylib's own font is drawn with a tenth of its size between letters
+            }
+            _advances[cp] = a;
+            return a;
+        }
+
+        private static unsafe float AtlasAdvance(RlFont font, int index)
+        {
+            if (index < 0 || index >= font.GlyphCount) return font.BaseSize * 0.5f;
+            var g = font.Glyphs[index];
+            return g.AdvanceX != 0 ? g.AdvanceX : font.Recs[index].Width;
+        }
+
+        /// <summary>The smallest atlas at least <paramref name="pixels"/> high, made on first use.</summary>
+        public RlFont AtlasFor(float pixels)
+        {
+            if (_builtIn) return Raylib.GetFontDefault();
+            int slot = AtlasSizes.Length - 1;
+            for (int i = 0; i < AtlasSizes.Length; i++)
+                if (AtlasSizes[i] >= pixels - 0.01f) { slot = i; break; }
+            if (_atlases[slot] is { } ready) return ready;
+            var font = Load(AtlasSizes[slot]);
+            if (font is null)
+            {
+                _builtIn = true;
+                _advances.Clear();
+                return Raylib.GetFontDefault();
+            }
+            _atlases[slot] = font;
+            return font.Value;
+        }
+
+        private unsafe RlFont? Load(int size)
+        {
+            RlFont font;
+            fixed (byte* data = _data)
+            fixed (int* cps = _codepoints)
+            {
+                var type = Encoding.ASCII.GetBytes(_fileType + "\0");
+                // raylib warns about every tall glyph (stacked accents); the atlas is right all the same.
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+                try
+                {
+                    fixed (byte* t = type)
+                        font = Raylib.LoadFontFromMemory((sbyte*)t, data, _data!.Length, size, cps, _codepoints.Length);
+                }
+                finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+            }
+            if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            {
+                Log.Warning($"fonts: raylib could not load the {_name} font at {size} px; using raylib's built-in font");
+                return null;
+            }
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
+            return font;
+        }
+
+        public void Dispose()
+        {
+            for (int i = 0; i < _atlases.Length; i++)
+            {
+                if (_atlases[i] is { } f) Raylib.UnloadFont(f);
+                _atlases[i] = null;
+            }
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using Kinzo.Desktop.Text;
+
+namespace Kinzo.Desktop.Tests;
+
+public class FontLocatorTests
+{
+    private static FontLocator.FontMatcher Matcher(Dictionary<string, string> answers) =>
+        pattern => answers.TryGetValue(pattern, out var a) ? a : null;
+
+    [Fact]
+    public void Fontconfig_DejaVu_comes_first()
+    {
+        var m = Matcher(new()
+        {
+            ["DejaVu Sans"] = "DejaVu Sans|/f/DejaVuSans.ttf",
+            ["DejaVu Sans:bold"] = "DejaVu Sans|/f/DejaVuSans-Bold.ttf",
+            ["Noto Sans"] = "Noto Sans|/f/NotoSans-Regular.ttf",
+        });
+        var c = FontLocator.Choose(m, _ => true);
+        Assert.Equal("/f/DejaVuSans.ttf", c.Regular);
+        Assert.Equal("/f/DejaVuSans-Bold.ttf", c.Bold);
+        Assert.Contains("fontconfig", c.Source);
+    }
+
+    [Fact]
+    public void A_different_family_from_fontconfig_means_ours_is_missing()
+    {
+        var m = Matcher(new()
+        {
+            ["DejaVu Sans"] = "Liberation Sans|/f/LiberationSans.ttf",
+            ["Noto Sans"] = "Noto Sans,Noto Sans Regular|/f/NotoSans-Regular.ttf",
+            ["Noto Sans:bold"] = "Noto Sans|/f/NotoSans-Bold.ttf",
+        });
+        var c = FontLocator.Choose(m, _ => true);
+        Assert.Equal("/f/NotoSans-Regular.ttf", c.Regular);
+        Assert.Equal("/f/NotoSans-Bold.ttf", c.Bold);
+    }
+
+    [Fact]
+    public void Without_fontconfig_the_known_paths_are_tried()
+    {
+        var present = new HashSet<string> { @"C:\Windows\Fonts\arial.ttf", @"C:\Windows\Fonts\arialbd.ttf" };
+        var c = FontLocator.Choose(_ => throw new InvalidOperationException("no fc-match"), present.Contains);
+        Assert.Equal(@"C:\Windows\Fonts\arial.ttf", c.Regular);
+        Assert.Equal(@"C:\Windows\Fonts\arialbd.ttf", c.Bold);
+        Assert.Equal("known path", c.Source);
+    }
+
+    [Fact]
+    public void A_regular_face_without_bold_is_used_for_both()
+    {
+        var c = FontLocator.Choose(_ => null, p => p == "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
+        Assert.Equal("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", c.Regular);
+        Assert.Null(c.Bold);
+        Assert.Contains("no bold", c.Describe());
+    }
+
+    [Fact]
+    public void Collections_and_bitmap_fonts_are_passed_over_for_the_built_in_font()
+    {
+        var m = Matcher(new()
+        {
+            ["DejaVu Sans"] = "DejaVu Sans|/f/DejaVuSans.ttc",
+            ["sans-serif"] = "Fixed|/f/6x13.pcf.gz",
+        });
+        var c = FontLocator.Choose(m, _ => false);
+        Assert.Null(c.Regular);
+        Assert.Contains("built-in", c.Describe());
+    }
+
+    [Fact]
+    public void Fc_match_never_throws()
+    {
+        // Whether or not fontconfig is installed here, asking is safe.
+        var answer = FontLocator.FcMatch("DejaVu Sans");
+        Assert.True(answer is null || answer.Contains('|'));
+    }
+}
+
+public class TrueTypeMetricsTests
+{
+    private const string DejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+
+    [Fact]
+    public void Garbage_is_not_a_font()
+    {
+        Assert.Null(TrueTypeMetrics.TryRead(new byte[] { 1, 2, 3 }));
+        Assert.Null(TrueTypeMetrics.TryRead(new byte[4096]));
+        var header = new byte[64];
+        header[1] = 1; header[5] = 200; // TrueType version, 200 tables that are not there
+        Assert.Null(TrueTypeMetrics.TryRead(header));
+    }
+
+    [Fact]
+    public void Reads_characters_and_advances_of_a_real_font()
+    {
+        if (!File.Exists(DejaVu)) return; // fonts-dejavu-core is not installed: nothing to read
+        var m = TrueTypeMetrics.TryRead(File.ReadAllBytes(DejaVu));
+        Assert.NotNull(m);
+        foreach (var cp in new[] { 'A', 'é', 'Ł', 'Ω', 'Ж', 0x1EA0, 0x1EF9, 0x2014, 0x2026, 0x2605, 0x2713, 0x0301 })
+            Assert.True(m!.Has(cp), $"U+{cp:X4}");
+        Assert.False(m!.Has(0x4E00)); // no CJK in DejaVu Sans
+        Assert.Null(m.Advance(0x4E00));
+        // DejaVu Sans: 'A' advances 1401 units, ascender 1901, descender -483.
+        Assert.Equal(1401f / (1901 + 483), m.Advance('A')!.Value, 4);
+        Assert.True(m.Advance('W') > m.Advance('i'));
+        Assert.Equal(0f, m.Advance(0x0301)); // a combining acute takes no room
+    }
+}
+
+public class TextMeasureTests
+{
+    private const string DejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    private const string DejaVuBold = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+
+    [Fact]
+    public void Measures_are_linear_in_the_size_and_need_no_window()
+    {
+        if (!File.Exists(DejaVu)) return; // fonts-dejavu-core is not installed
+        using var text = new RaylibText(new FontChoice(DejaVu, DejaVuBold, "test"));
+        var regular = Kinzo.Engine.Rendering.Font.Default;
+        var at50 = text.Measure(regular, 50, "Five dice");
+        var at100 = text.Measure(regular, 100, "Five dice");
+        Assert.True(at50.X > 100);
+        Assert.Equal(at50.X * 2, at100.X, 3);
+        Assert.Equal(60f, at50.Y, 3); // 1.2 sizes a line
+        Assert.Equal(text.Measure(regular, 50, "Fivedice").X + text.Measure(regular, 50, " ").X, at50.X, 3);
+        Assert.True(text.Measure(Kinzo.Engine.Rendering.Font.Bold, 50, "Five dice").X > at50.X);
+        // A combining accent takes no room; the same letter precomposed does.
+        Assert.Equal(text.Measure(regular, 40, "e").X, text.Measure(regular, 40, "e\u0301").X, 3);
+        Assert.Equal(0, text.Measure(regular, 40, "").X);
+        Assert.Equal(2 * 48f, text.Measure(regular, 40, "a\nb").Y, 3);
+    }
+}

@@ -1,0 +1,56 @@
+using Xunit.Abstractions;
+
+namespace Kinzo.Desktop.Tests;
+
+/// <summary>The real executable in a real window, on a virtual display when there is no other.</summary>
+public class WindowSmokeTests(ITestOutputHelper output)
+{
+    [DisplayFact]
+    public void Game_runs_a_second_in_a_window_and_writes_a_screenshot_that_shows_something()
+    {
+        var dir = Directory.CreateTempSubdirectory("kinzo-smoke-").FullName;
+        try
+        {
+            var shot = Path.Combine(dir, "shot.png");
+            using var display = new VirtualDisplay();
+            var r = DesktopProcess.Run(
+                new[] { "--data-dir", dir, "--seconds", "1", "--screenshot", shot, "--size", "540x960", "--seed", "1" },
+                display.Display, TimeSpan.FromSeconds(60));
+            output.WriteLine($"exit {r.ExitCode}\n--- stdout\n{r.Stdout}\n--- stderr\n{r.Stderr}");
+
+            Assert.False(r.TimedOut, "the game did not quit by itself within 60 s");
+            Assert.Equal(0, r.ExitCode);
+            Assert.True(File.Exists(shot), "no screenshot");
+            var bytes = File.ReadAllBytes(shot);
+            Assert.True(bytes.AsSpan(0, 8).SequenceEqual(PngProbe.Signature), "not a PNG");
+            Assert.True(bytes.Length > 8 * 1024, $"the screenshot is only {bytes.Length} bytes: a flat picture?");
+
+            var picture = PngProbe.Read(bytes);
+            Assert.Equal(540, picture.Width);
+            Assert.Equal(960, picture.Height);
+            Assert.True(picture.DistinctColours() > 50, $"only {picture.DistinctColours()} colours in the screenshot");
+
+            // The log file was written in the data folder, and says how the run ended.
+            var log = File.ReadAllText(Path.Combine(dir, "kinzo.log"));
+            Assert.Contains("--seconds 1 reached", log);
+            Assert.Contains("fonts:", log);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1()
+    {
+        if (!OperatingSystem.IsLinux()) return; // the check for a display is for X11 and Wayland
+        var dir = Directory.CreateTempSubdirectory("kinzo-nodisplay-").FullName;
+        try
+        {
+            var r = DesktopProcess.Run(new[] { "--data-dir", dir, "--seconds", "1" }, null, TimeSpan.FromSeconds(30), unsetDisplay: true);
+            output.WriteLine($"exit {r.ExitCode}\n{r.Stderr}");
+            Assert.Equal(1, r.ExitCode);
+            Assert.Contains("no display", r.Stderr);
+            Assert.DoesNotContain("   at ", r.Stderr);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
