@@ -1,0 +1,26 @@
+using Kinzo.Engine;
+using Kinzo.Engine.Scene;
+
+namespace Kinzo.Game.Modes;
+
+/// <summary>
+/// The rule engine of the open game screen. Only the part the dice and players read lives here;
+/// the turns, buttons and modes extend this class in their own files.
+/// </summary>
+public abstract partial class BaseGameRule : Behaviour
+{
+    private static BaseGameRule? _instance;
+
+    /// <summary>
+    /// The rule engine of the open game screen, set by the engine when it is created; null when there
+    /// is none (or the last one belongs to another world).
+    /// </summary>
+    public static BaseGameRule? Instance
+    {
+        get => _instance != null && _instance.IsAlive && _instance.Node.World == World.Current ? _instance : null;
+        protected set => _instance = value;
+    }
+
+    /// <summary>A roll has been made in this game.</summary>
+    public bool IsPlayed;
+}

@@ -1,0 +1,124 @@
+using Kinzo.Game.Rules;
+
+namespace Kinzo.Tests.Rules;
+
+public class ScoringTests
+{
+    private static int[] Faces(string dice) => dice.Split('-').Select(int.Parse).ToArray();
+
+    private const int Ones = Scoring.ONES, Twos = Scoring.TWOS, Threes = Scoring.THREES, Fours = Scoring.FOURS;
+    private const int Fives = Scoring.FIVES, Sixes = Scoring.SIXES, X3 = Scoring.THREE_OF_A_KIND, X4 = Scoring.FOUR_OF_A_KIND;
+    private const int FH = Scoring.FULL_HOUSE, SS = Scoring.SMALL_STRAIGHT, LS = Scoring.LARGE_STRAIGHT;
+    private const int Kinz = Scoring.KINZ, Chance = Scoring.CHANCE;
+
+    [Theory]
+    // Five equal dice: every "of a kind" counts, the shapes that need different faces do not.
+    [InlineData("3-3-3-3-3", Threes, 15)]
+    [InlineData("3-3-3-3-3", Ones, 0)]
+    [InlineData("3-3-3-3-3", X3, 15)]
+    [InlineData("3-3-3-3-3", X4, 15)]
+    [InlineData("3-3-3-3-3", FH, 0)]
+    [InlineData("3-3-3-3-3", SS, 0)]
+    [InlineData("3-3-3-3-3", LS, 0)]
+    [InlineData("3-3-3-3-3", Kinz, 50)]
+    [InlineData("3-3-3-3-3", Chance, 15)]
+    // Upper section counts only its own face.
+    [InlineData("1-1-2-6-6", Ones, 2)]
+    [InlineData("1-1-2-6-6", Twos, 2)]
+    [InlineData("1-1-2-6-6", Sixes, 12)]
+    [InlineData("4-4-4-4-2", Fours, 16)]
+    [InlineData("5-5-1-2-3", Fives, 10)]
+    // Of a kind needs the count, then scores every die.
+    [InlineData("2-2-2-5-6", X3, 17)]
+    [InlineData("2-2-5-5-6", X3, 0)]
+    [InlineData("6-6-6-6-1", X4, 25)]
+    [InlineData("6-6-6-1-1", X4, 0)]
+    // Full house: exactly three and exactly two.
+    [InlineData("2-2-3-3-3", FH, 25)]
+    [InlineData("3-2-3-2-3", FH, 25)]
+    [InlineData("2-2-3-3-4", FH, 0)]
+    [InlineData("2-2-2-2-3", FH, 0)]
+    // Small straight: a run of four, repeated faces do not break it.
+    [InlineData("1-3-4-5-6", SS, 30)]
+    [InlineData("1-2-2-3-4", SS, 30)]
+    [InlineData("3-4-5-6-6", SS, 30)]
+    [InlineData("1-2-3-4-6", SS, 30)]
+    [InlineData("4-3-2-1-1", SS, 30)]
+    [InlineData("1-2-3-5-6", SS, 0)]
+    [InlineData("1-2-4-5-6", SS, 0)]
+    [InlineData("6-5-4-3-2", SS, 30)]
+    // Large straight: five consecutive faces, in any order.
+    [InlineData("6-5-4-3-2", LS, 40)]
+    [InlineData("3-1-5-2-4", LS, 40)]
+    [InlineData("1-3-4-5-6", LS, 0)]
+    [InlineData("1-2-3-5-6", LS, 0)]
+    [InlineData("2-3-4-5-5", LS, 0)]
+    [InlineData("6-6-6-6-5", Kinz, 0)]
+    [InlineData("6-5-4-3-1", Chance, 19)]
+    public void Scores_each_category(string dice, int category, int expected) =>
+        Assert.Equal(expected, Scoring.Score(category, Faces(dice)));
+
+    [Theory]
+    [InlineData(FH, 25)]
+    [InlineData(SS, 30)]
+    [InlineData(LS, 40)]
+    [InlineData(X3, 20)]
+    [InlineData(X4, 20)]
+    [InlineData(Kinz, 50)]
+    [InlineData(Chance, 20)]
+    [InlineData(Fours, 20)]
+    public void Joker_gives_five_equal_dice_the_fixed_score_of_full_house_and_straights_only(int category, int expected) =>
+        Assert.Equal(expected, Scoring.Score(category, Faces("4-4-4-4-4"), joker: true));
+
+    [Theory]
+    [InlineData("2-2-3-3-4", FH, 0)]
+    [InlineData("2-2-3-3-3", FH, 25)]
+    [InlineData("1-2-3-4-4", SS, 30)]
+    [InlineData("1-2-3-5-5", SS, 0)]
+    [InlineData("1-2-3-4-6", LS, 0)]
+    public void Joker_without_five_equal_dice_leaves_the_normal_test(string dice, int category, int expected) =>
+        Assert.Equal(expected, Scoring.Score(category, Faces(dice), joker: true));
+
+    [Theory]
+    [InlineData(X3)]
+    [InlineData(X4)]
+    [InlineData(FH)]
+    [InlineData(SS)]
+    [InlineData(LS)]
+    [InlineData(Kinz)]
+    public void Lower_categories_but_chance_refuse_cleared_dice(int category)
+    {
+        Assert.False(Scoring.TryScore(category, Faces("5-5-5-0-0"), false, out var score));
+        Assert.Equal(0, score);
+        // A cleared set of five zeros is no five of a kind, not even as a joker.
+        Assert.False(Scoring.TryScore(category, Faces("0-0-0-0-0"), true, out _));
+    }
+
+    [Theory]
+    [InlineData(Fives, 15)]
+    [InlineData(Ones, 0)]
+    [InlineData(Chance, 15)]
+    public void Upper_categories_and_chance_count_what_is_there(int category, int expected)
+    {
+        Assert.True(Scoring.TryScore(category, Faces("5-5-5-0-0"), false, out var score));
+        Assert.Equal(expected, score);
+    }
+
+    [Fact]
+    public void The_sheet_lists_the_thirteen_categories_in_order_with_their_sections_and_faces()
+    {
+        string[] names = ["one", "two", "three", "four", "five", "six", "three of a kind", "four of a kind",
+            "full house", "small straight", "large straight", "kinz", "chance"];
+        Assert.Equal(names, Scoring.Sheet.Select(c => c.Name));
+        Assert.Equal(Enumerable.Range(0, 13), Scoring.Sheet.Select(c => c.Index));
+        Assert.All(Scoring.Sheet.Take(6), c => Assert.Equal(CombinationType.MINOR, c.Type));
+        Assert.All(Scoring.Sheet.Skip(6), c => Assert.Equal(CombinationType.MAJOR, c.Type));
+        Assert.Equal([1, 2, 3, 4, 5, 6, 0, 0, 0, 0, 0, 0, 0], Scoring.Sheet.Select(c => c.Face));
+        Assert.Equal(11, Scoring.IndexOf("kinz"));
+        Assert.Equal(-1, Scoring.IndexOf("yahtzee"));
+    }
+
+    [Fact]
+    public void Out_of_range_index_scores_nothing() =>
+        Assert.False(Scoring.TryScore(13, Faces("1-2-3-4-5"), false, out _));
+}
