@@ -76,11 +76,7 @@ public sealed class InputSystem
             foreach (var c in _typed) focused?.OnTextInput(c);
             foreach (var k in _pressed) focused?.OnEditKey(k);
         }
-        foreach (var k in _pressed.ToArray())
-        {
-            try { keyPressed?.Invoke(k); }
-            catch (Exception e) { Log.Error($"[InputSystem] keyPressed: a listener failed: {e}"); }
-        }
+        foreach (var k in _pressed.ToArray()) SafeEvents.Raise(keyPressed, k, "InputSystem", "keyPressed");
     }
 
     /// <summary>The topmost graphic under a world point that takes pointer events.</summary>
@@ -139,12 +135,13 @@ public sealed class InputSystem
         if (!e.dragging && Vector2.Distance(pos, e.pressPosition) >= DragThreshold)
         {
             e.dragging = true;
+            // A drag is never a click, also when the dragged object takes clicks itself.
+            e.eligibleForClick = false;
             SendTo<IBeginDragHandler>(e.pointerDrag, h => h.OnBeginDrag(e));
             if (e.pointerPress != null && e.pointerPress != e.pointerDrag)
             {
-                // The drag takes over: the pressed control is released without a click.
+                // The drag takes over: the pressed control is released at once.
                 SendTo<IPointerUpHandler>(e.pointerPress, h => h.OnPointerUp(e));
-                e.eligibleForClick = false;
                 e.pointerPress = null;
             }
         }

@@ -16,7 +16,7 @@ public sealed class SceneLoadOperation : IWaitable
     {
         add
         {
-            if (isDone) value?.Invoke(this);
+            if (isDone) SafeEvents.Raise(value, this, "SceneLoadOperation", "completed");
             else _completed += value;
         }
         remove => _completed -= value;
@@ -31,7 +31,7 @@ public sealed class SceneLoadOperation : IWaitable
         isDone = true;
         var handlers = _completed;
         _completed = null;
-        handlers?.Invoke(this);
+        SafeEvents.Raise(handlers, this, "SceneLoadOperation", "completed");
     }
 }
 
@@ -111,13 +111,13 @@ public sealed class SceneManager
             old.RemoveRoot(root);
         }
         old.IsLoaded = false;
-        sceneUnloaded?.Invoke(old.Name);
+        SafeEvents.Raise(sceneUnloaded, old.Name, "SceneManager", "sceneUnloaded");
         _world.Resources.ReleaseUnused();
         var scene = new EngineScene(sceneName) { IsLoaded = true };
         ActiveScene = scene;
         try { builder(scene); }
         catch (Exception e) { Log.Error($"[SceneManager] LoadScene(): building \"{sceneName}\" failed: {e}"); }
-        sceneLoaded?.Invoke(scene);
+        SafeEvents.Raise(sceneLoaded, scene, "SceneManager", "sceneLoaded");
         // Give the memory of the old scene back off the main thread.
         ThreadPool.QueueUserWorkItem(_ => GC.Collect());
     }

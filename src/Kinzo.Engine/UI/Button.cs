@@ -82,6 +82,8 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
 
     private void RefreshLook(bool instant = false)
     {
+        // The graphic may be added after the button.
+        targetGraphic ??= Node.GetComponent<Graphic>();
         if (targetGraphic == null) return;
         var target = CurrentTarget();
         if (instant) { targetGraphic.tint = target; _tintTo = target; _tintElapsed = _tintDuration = 0; return; }

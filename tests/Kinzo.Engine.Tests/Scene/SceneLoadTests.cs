@@ -106,6 +106,27 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void A_failing_scene_listener_is_logged_and_the_load_still_finishes()
+    {
+        using var log = new LogLines();
+        RegisterNext();
+        var heard = new List<string>();
+        _host.World.Scenes.sceneLoaded += _ => throw new InvalidOperationException("listener broke");
+        _host.World.Scenes.sceneLoaded += s => heard.Add("loaded " + s.Name);
+        _host.World.Scenes.sceneUnloaded += _ => throw new InvalidOperationException("listener broke");
+        _host.World.Scenes.sceneUnloaded += n => heard.Add("unloaded " + n);
+
+        var op = _host.World.Scenes.LoadSceneAsync("Next");
+        op.completed += _ => throw new InvalidOperationException("listener broke");
+        op.completed += _ => heard.Add("completed");
+        _host.Frame();
+
+        Assert.Equal(new[] { "unloaded Untitled", "loaded Next", "completed" }, heard);
+        Assert.Equal(3, log.Errors.Count(e => e.Contains("listener broke")));
+        Assert.True(op.isDone);
+    }
+
+    [Fact]
     public void Loading_an_unknown_scene_logs_and_changes_nothing()
     {
         using var log = new LogLines();
