@@ -1,0 +1,104 @@
+using Kinzo.Engine.Scene;
+using Kinzo.Util;
+
+namespace Kinzo.UI;
+
+/// <summary>
+/// A screen: a plain object that owns one tree of visual objects and is stepped through its
+/// lifecycle by <see cref="MyGuiManager"/>. Subclasses override the lifecycle calls and call the
+/// base version first.
+/// </summary>
+public abstract class MyGuiBase
+{
+    protected EBaseState mState = EBaseState.Idle;
+    protected Node? mGameObject;
+    protected MyGuiBundle? mAssetBundle;
+    protected string mAssetBundleURL = "";
+    protected string mTemplateName;
+    protected int mAssetBundleVersion;
+    protected bool mIsAssetBundleLoading;
+    protected bool mIsAssetBundleLoaded;
+    protected bool mIsLoaded;
+
+    protected MyGuiBase(string templateName)
+    {
+        mTemplateName = templateName ?? "";
+    }
+
+    public EBaseState State { get => mState; set => mState = value; }
+    public bool IsUseAssetBundle => !string.IsNullOrEmpty(mAssetBundleURL);
+    public string TemplateName => mTemplateName;
+
+    /// <summary>The root object; null until <see cref="OnGuiInit"/> finds or makes it, and once it is gone.</summary>
+    public Node? GameObject
+    {
+        get => Live.Is(mGameObject) ? mGameObject : null;
+        set => mGameObject = value;
+    }
+
+    /// <summary>The root object's rectangle; null without a root object.</summary>
+    public RectTransform? Transform => GameObject?.Rect;
+
+    public MyGuiBundle? Bundle => mAssetBundle;
+
+    /// <summary>The root object exists and is itself active.</summary>
+    public bool IsActive => GameObject is { activeSelf: true };
+
+    public bool IsLoaded { get => mIsLoaded; set => mIsLoaded = value; }
+
+    // ---- lifecycle, in slot order -----------------------------------------------
+
+    public virtual void OnGuiInit()
+    {
+        mIsLoaded = true;
+    }
+
+    public virtual void OnGuiEnter()
+    {
+        GameObject?.SetActive(true);
+    }
+
+    public virtual bool OnGuiVisible() => true;
+
+    public virtual void OnGuiUpdate(float deltaTime)
+    {
+    }
+
+    public virtual void OnGuiExit()
+    {
+    }
+
+    public virtual bool OnGuiInvisible() => true;
+
+    public virtual void OnGuiDestroy()
+    {
+        mIsAssetBundleLoading = false;
+        mIsAssetBundleLoaded = false;
+        mIsLoaded = false;
+    }
+
+    // ---- bundle -------------------------------------------------------------------
+
+    /// <summary>True when the screen needs no bundle or has it; asks for it once and answers false while it is on its way.</summary>
+    public bool OnGuiLoadAssetBundle()
+    {
+        if (!IsUseAssetBundle || mIsAssetBundleLoaded) return true;
+        if (mIsAssetBundleLoading) return false;
+        mIsAssetBundleLoading = true;
+        // A cached bundle arrives during the request, so the caller can go on in this frame.
+        MyGuiBundles.Request(mAssetBundleURL, mAssetBundleVersion, _OnAssetBundleLoaded);
+        return mIsAssetBundleLoaded;
+    }
+
+    public void SetAssetBundle(string url, int versionCode)
+    {
+        mAssetBundleURL = url ?? "";
+        mAssetBundleVersion = versionCode;
+    }
+
+    private void _OnAssetBundleLoaded(MyGuiBundle? bundle)
+    {
+        mAssetBundle = bundle;
+        mIsAssetBundleLoaded = true;
+    }
+}

@@ -1,0 +1,121 @@
+using Kinzo.Engine;
+using Kinzo.Engine.Resources;
+using Kinzo.Engine.Scene;
+using Kinzo.Util;
+
+namespace Kinzo.UI;
+
+/// <summary>
+/// A dialog shown above the current scene. Popups are made anew at every show and live in the
+/// manager's popup list until they have finished hiding.
+/// </summary>
+public class MyGuiPopup : MyGuiBase
+{
+    protected EPopupID mID;
+    protected MyGuiAnimator? mAnimator;
+    protected bool mIsFloat;
+    protected bool mIsRepeatable;
+    protected object? mAttachedData;
+    protected bool mplayedSound;
+
+    public MyGuiPopup(EPopupID id, string templateName, bool isFloat = false, bool isRepeatable = false)
+        : base(templateName)
+    {
+        mID = id;
+        mIsFloat = isFloat;
+        mIsRepeatable = isRepeatable;
+    }
+
+    public EPopupID ID => mID;
+    public object? AttachedData { get => mAttachedData; set => mAttachedData = value; }
+    public bool IsFloat => mIsFloat;
+    public bool IsRepeatable => mIsRepeatable;
+
+    public virtual string mPathClipOpen => "Sounds/sfx_popup_open";
+    public virtual string mPathClipClose => "Sounds/sfx_popup_close";
+
+    public override void OnGuiInit()
+    {
+        base.OnGuiInit();
+        mplayedSound = false;
+        var manager = MyGuiManager.Instance;
+        var layer = mIsFloat ? manager.CanvasOnTopFloatPopup : manager.CanvasOnTopPopup;
+
+        Node? root = mIsRepeatable ? null : MyUtilities.FindObjectInFirstLayer(layer, mTemplateName);
+        if (root == null)
+        {
+            Template? template = null;
+            if (IsUseAssetBundle)
+            {
+                if (mAssetBundle == null) Log.Error("[MyGuiPopup] OnGuiInit(): Asset bundle null.");
+                else template = mAssetBundle.LoadTemplate(mTemplateName);
+            }
+            else
+            {
+                template = World.Current?.Resources.Load<Template>(MyGuiManager.POPUP_DIRECTORY + mTemplateName);
+            }
+            if (template != null)
+            {
+                // Made hidden: the popup shows itself at its entry, with its open animation.
+                root = template.Instantiate(layer, active: false);
+                root.Name = mIsRepeatable
+                    ? mTemplateName + "_Reaptable (" + Random.Shared.Next(0, int.MaxValue) + ")"
+                    : mTemplateName;
+            }
+        }
+        if (root != null && layer != null && root.Parent != layer) root.SetParent(layer);
+        mGameObject = root;
+    }
+
+    public override void OnGuiEnter()
+    {
+        base.OnGuiEnter();
+        GameObject?.SetAsLastSibling();
+        PlaySoundOpen();
+        mAnimator = GameObject?.GetComponent<MyGuiAnimator>();
+        mAnimator?.Play("Show");
+    }
+
+    public override bool OnGuiVisible() => _IsAnimationDone();
+
+    public override void OnGuiUpdate(float deltaTime)
+    {
+        base.OnGuiUpdate(deltaTime);
+    }
+
+    public override void OnGuiExit()
+    {
+        base.OnGuiExit();
+        if (!mplayedSound)
+        {
+            PlaySoundClose();
+            mplayedSound = true;
+        }
+        mAnimator?.Play("Hide");
+    }
+
+    public override bool OnGuiInvisible() => _IsAnimationDone();
+
+    public override void OnGuiDestroy()
+    {
+        base.OnGuiDestroy();
+    }
+
+    private bool _IsAnimationDone() => mAnimator == null || !mAnimator.IsAlive || mAnimator.normalizedTime >= 1f;
+
+    /// <summary>The back key reached this popup: one step back, which closes the topmost popup.</summary>
+    public virtual void OnGuiBackKey()
+    {
+        MyGuiManager.Instance.Back();
+    }
+
+    /// <summary>Starts hiding: the manager steps the popup through its exit and its hide animation.</summary>
+    public virtual void Hide()
+    {
+        mState = EBaseState.Exit;
+    }
+
+    public virtual void PlaySoundOpen() => MySoundManager.Instance.PlaySFX(mPathClipOpen);
+
+    public virtual void PlaySoundClose() => MySoundManager.Instance.PlaySFX(mPathClipClose);
+}
