@@ -83,12 +83,18 @@ public sealed class Node
 
     // ---- hierarchy -----------------------------------------------------------
 
+    /// <summary>
+    /// Moves the object under another parent (null: a root). With <paramref name="keepWorldPosition"/>
+    /// it stays where it is on screen, turned and sized as before (exactly so for parents scaled the
+    /// same on both axes); without it, it keeps its local values and moves with the new parent.
+    /// </summary>
     public void SetParent(Node? parent, bool keepWorldPosition = false)
     {
         if (parent == _parent) return;
         if (parent != null && (parent == this || parent.IsDescendantOf(this)))
             throw new InvalidOperationException($"Cannot put \"{Name}\" under its own descendant.");
         var world = keepWorldPosition ? Position : default;
+        var oldParentToWorld = Rect.ParentToWorld;
         var scene = Scene;
         if (_parent != null) _parent._children.Remove(this);
         else scene?.RemoveRoot(this);
@@ -99,7 +105,14 @@ public sealed class Node
             SetSceneRecursive(parent.Scene);
         }
         else (scene is { IsLoaded: true } ? scene : World.Scenes.ActiveScene).AddRoot(this);
-        if (keepWorldPosition) Position = world;
+        if (keepWorldPosition)
+        {
+            var newParentToWorld = Rect.ParentToWorld;
+            Rotation += oldParentToWorld.RotationDegrees - newParentToWorld.RotationDegrees;
+            var newScale = newParentToWorld.Scale;
+            if (newScale.X > 1e-6f && newScale.Y > 1e-6f) LocalScale *= oldParentToWorld.Scale / newScale;
+            Position = world;
+        }
         RefreshActive();
     }
 
