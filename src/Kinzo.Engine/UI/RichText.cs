@@ -28,8 +28,12 @@ public static class RichText
         void Flush()
         {
             if (sb.Length == 0) return;
-            runs.Add(new TextRun(sb.ToString(), curSize, curColor, bolds > 0));
+            var run = new TextRun(sb.ToString(), curSize, curColor, bolds > 0);
             sb.Clear();
+            // A tag that changed nothing (or closed nothing) must not split a word in two.
+            if (runs.Count > 0 && runs[^1] is var last && last with { Text = run.Text } == run)
+                runs[^1] = last with { Text = last.Text + run.Text };
+            else runs.Add(run);
         }
 
         int i = 0;
@@ -61,7 +65,7 @@ public static class RichText
             if (lower.StartsWith("size="))
             {
                 var v = tag[5..].Trim().Trim('"');
-                if (!float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) || s <= 0) return false;
+                if (!float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s) || s <= 0) return false;
                 Flush(); sizes.Push(curSize); curSize = s; return true;
             }
             if (lower == "/size") { Flush(); curSize = sizes.Count > 0 ? sizes.Pop() : size; return true; }

@@ -14,7 +14,7 @@ public sealed class Text : Graphic
 {
     private string _text = "";
     private LayoutResult? _layout;
-    private (string text, float size, float width, Font font, bool wrap, bool rich, bool bold, float spacing, Vector2 fitBox) _layoutKey;
+    private (string text, float size, float width, Font font, bool wrap, bool rich, bool bold, float spacing, Vector2 fitBox, float minSize) _layoutKey;
 
     public Font font = Font.Default;
     public float fontSize = 40;
@@ -51,7 +51,7 @@ public sealed class Text : Graphic
         var rect = Node.Rect.LocalRect;
         float width = wrap ? rect.width : float.PositiveInfinity;
         float size = fontSize;
-        var key = (_text, size, width, font, wrap, richText, bold, lineSpacing, bestFit ? rect.size : Vector2.Zero);
+        var key = (_text, size, width, font, wrap, richText, bold, lineSpacing, bestFit ? rect.size : Vector2.Zero, bestFit ? minSize : 0f);
         if (_layout != null && _layoutKey == key) return _layout;
         var result = Layout(width, size);
         if (bestFit)
@@ -69,46 +69,81 @@ public sealed class Text : Graphic
 
     private LayoutResult Layout(float maxWidth, float size)
     {
+        // Best fit shrinks every run alike, the tagged sizes too.
         float scale = fontSize > 0 ? size / fontSize : 1;
-        var runs = RichText.Parse(_text, size, null, bold, richText);
-        if (scale != 1) runs = runs.Select(r => r with { Size = r.Size == size ? size : r.Size * scale }).ToList();
+        var runs = RichText.Parse(_text, fontSize, null, bold, richText);
+        if (scale != 1) runs = runs.Select(r => r with { Size = r.Size * scale }).ToList();
         var lines = new List<Line>();
         var pieces = new List<(TextRun, float)>();
         float lineWidth = 0, lineSize = 0;
+        // The pieces of the word being read: a style can change inside a word, which still wraps whole.
+        var word = new List<(TextRun run, string text)>();
+
+        float Width(TextRun run, string piece) => Measurer.Measure(run.Bold ? Font.Bold : font, run.Size, piece).X;
 
         void EndLine(float fallbackSize)
         {
+            // A space left at the end of a line takes no room, so alignment goes by what is drawn.
+            while (pieces.Count > 0 && string.IsNullOrWhiteSpace(pieces[^1].Item1.Text))
+            {
+                lineWidth -= pieces[^1].Item2;
+                pieces.RemoveAt(pieces.Count - 1);
+            }
             float s = lineSize > 0 ? lineSize : fallbackSize;
             float h = Measurer.Measure(font, s, "Ag").Y * lineSpacing;
-            lines.Add(new Line(pieces, lineWidth, h, s));
+            lines.Add(new Line(pieces, Math.Max(0, lineWidth), h, s));
             pieces = new List<(TextRun, float)>();
             lineWidth = 0;
             lineSize = 0;
         }
 
-        void Place(TextRun run, string piece)
+        void Put(TextRun run, string piece, float w)
         {
-            if (piece.Length == 0) return;
-            var f = run.Bold ? Font.Bold : font;
-            float w = Measurer.Measure(f, run.Size, piece).X;
-            if (lineWidth + w > maxWidth + 0.5f && lineWidth > 0)
-            {
-                if (string.IsNullOrWhiteSpace(piece)) return; // spaces at a wrap vanish
-                EndLine(run.Size);
-            }
-            if (w > maxWidth + 0.5f && piece.Length > 1)
-            {
-                // A word longer than the line: break it where it no longer fits.
-                int cut = piece.Length - 1;
-                while (cut > 1 && Measurer.Measure(f, run.Size, piece[..cut]).X > maxWidth) cut--;
-                Place(run, piece[..cut]);
-                EndLine(run.Size);
-                Place(run, piece[cut..]);
-                return;
-            }
             pieces.Add((run with { Text = piece }, w));
             lineWidth += w;
             lineSize = Math.Max(lineSize, run.Size);
+        }
+
+        void PutSpaces(TextRun run, string spaces)
+        {
+            float w = Width(run, spaces);
+            if (lineWidth + w > maxWidth + 0.5f && lineWidth > 0) return; // spaces at a wrap vanish
+            Put(run, spaces, w);
+        }
+
+        void PutWord()
+        {
+            if (word.Count == 0) return;
+            float w = word.Sum(p => Width(p.run, p.text));
+            if (lineWidth + w > maxWidth + 0.5f && lineWidth > 0) EndLine(word[0].run.Size);
+            if (w <= maxWidth + 0.5f)
+                foreach (var (run, text) in word) Put(run, text, Width(run, text));
+            else
+                BreakWord();
+            word.Clear();
+        }
+
+        // A word longer than the line: break it where it no longer fits.
+        void BreakWord()
+        {
+            foreach (var (run, text) in word)
+            {
+                var rest = text;
+                while (rest.Length > 0)
+                {
+                    float room = maxWidth - lineWidth + 0.5f;
+                    int n = 0;
+                    while (n < rest.Length && Width(run, rest[..(n + 1)]) <= room) n++;
+                    if (n == 0)
+                    {
+                        if (lineWidth > 0) { EndLine(run.Size); continue; }
+                        n = 1; // not even one character fits: one a line
+                    }
+                    Put(run, rest[..n], Width(run, rest[..n]));
+                    rest = rest[n..];
+                    if (rest.Length > 0) EndLine(run.Size);
+                }
+            }
         }
 
         foreach (var run in runs)
@@ -116,10 +151,15 @@ public sealed class Text : Graphic
             var paragraphs = run.Text.Replace("\r\n", "\n").Split('\n');
             for (int p = 0; p < paragraphs.Length; p++)
             {
-                if (p > 0) EndLine(run.Size);
-                foreach (var token in Tokens(paragraphs[p])) Place(run, token);
+                if (p > 0) { PutWord(); EndLine(run.Size); }
+                foreach (var token in Tokens(paragraphs[p]))
+                {
+                    if (token[0] == ' ') { PutWord(); PutSpaces(run, token); }
+                    else word.Add((run, token));
+                }
             }
         }
+        PutWord();
         EndLine(size);
         float width = lines.Max(l => l.Width);
         float height = lines.Sum(l => l.Height);
@@ -147,6 +187,8 @@ public sealed class Text : Graphic
         var layout = CurrentLayout();
         var m = ctx.LocalToWorld;
         float scale = ctx.ScaleFactor;
+        // Degrees clockwise on screen, as every draw command has them.
+        float rotation = -m.RotationDegrees;
         int col = (int)alignment % 3, row = (int)alignment / 3;
         // World y goes up: the first line sits at the top.
         float top = row switch
@@ -171,9 +213,14 @@ public sealed class Text : Graphic
                     // Smaller runs sit on the line's baseline.
                     float drop = (line.Ascent - run.Size) * 0.8f;
                     var topLeft = ctx.ToScreen(m.Apply(new Vector2(x, y - drop)));
-                    var rc = run.Color ?? color;
+                    // A tagged colour takes the text's own opacity, so fading the text fades all of it.
+                    var rc = run.Color is { } own ? own.WithAlpha(own.a * color.a) : color;
                     var c = (rc * tint).WithAlpha(rc.a * tint.a * ctx.Alpha);
-                    ctx.List.Text(run.Text, run.Bold ? Font.Bold : font, run.Size * scale, topLeft, c);
+                    ctx.List.Add(new DrawCommand
+                    {
+                        Kind = DrawKind.Text, Text = run.Text, Font = run.Bold ? Font.Bold : font,
+                        FontSize = run.Size * scale, Center = topLeft, Color = c, Rotation = rotation,
+                    });
                 }
                 x += w;
             }
