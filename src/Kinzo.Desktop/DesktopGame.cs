@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Kinzo.Desktop.Text;
 using Kinzo.Engine;
 using Kinzo.Engine.Storage;
@@ -21,6 +22,7 @@ internal sealed class DesktopGame
 
     private readonly DesktopOptions _options;
     private readonly string _dataDir;
+    private volatile bool _interrupted;
 
     public DesktopGame(DesktopOptions options, string dataDir)
     {
@@ -52,6 +54,9 @@ internal sealed class DesktopGame
             });
             KinzoGame.Install(world);
 
+            // Ctrl+C in a terminal or a polite kill ends the game the way the close button does, saving.
+            using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupt);
+            using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupt);
             string why = Loop(world, audio);
             Log.Info($"quitting: {why} after {world.Time.frameCount} frames, {world.Time.time:0.##} s of game time");
 
@@ -79,6 +84,12 @@ internal sealed class DesktopGame
         }
     }
 
+    private void Interrupt(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _interrupted = true;
+    }
+
     private string Loop(World world, RaylibAudio audio)
     {
         bool minimised = false, focused = true;
@@ -86,6 +97,7 @@ internal sealed class DesktopGame
         while (true)
         {
             if (Raylib.WindowShouldClose()) return "the window was closed";
+            if (_interrupted) return "interrupted (a signal asked the game to stop)";
             if (world.QuitRequested) return "the game asked to quit";
             if (_options.Seconds is { } s)
             {
@@ -124,7 +136,7 @@ internal sealed class DesktopGame
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new DesktopException("no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set)");
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibLogLevel());
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var (w0, h0) = _options.Size ?? (540, 960);
         Raylib.InitWindow(w0, h0, KinzoGame.Title);
@@ -153,6 +165,16 @@ internal sealed class DesktopGame
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Log.Info($"window: {sizing}; data folder {_dataDir}" + (_options.Seed is { } seed ? $"; seed {seed}" : ""));
     }
+
+    /// <summary>raylib's own messages (to standard error): warnings and errors, or as KINZO_RAYLIB_LOG says (info, warning, error, none).</summary>
+    internal static TraceLogLevel RaylibLogLevel() =>
+        Environment.GetEnvironmentVariable("KINZO_RAYLIB_LOG")?.Trim().ToLowerInvariant() switch
+        {
+            "info" or "all" or "debug" => TraceLogLevel.Info,
+            "error" => TraceLogLevel.Error,
+            "none" or "off" => TraceLogLevel.None,
+            _ => TraceLogLevel.Warning,
+        };
 
     private static unsafe void SetIcon()
     {

@@ -42,6 +42,9 @@ public sealed record DesktopOptions
         Only one copy of the game runs on a data folder at a time: a second copy says so
         on standard error and exits with code 3.
 
+        Environment: KINZO_RAYLIB_LOG=info|warning|error|none sets how much raylib itself
+        reports on standard error (default: warning).
+
         Exit codes:
           0  the game ended normally
           1  an unexpected error (described on standard error and in kinzo.log), or the

@@ -16,11 +16,14 @@ internal static class InputReader
             Scroll = Raylib.GetMouseWheelMove(),
         };
 
+        // raylib queues every key press, even one released within the same frame, which its
+        // per-frame key state would miss.
+        for (var rl = (KeyboardKey)Raylib.GetKeyPressed(); rl != KeyboardKey.Null; rl = (KeyboardKey)Raylib.GetKeyPressed())
+            AddPressed(frame, KeyMap.Map(rl));
         foreach (var (rl, key) in KeyMap.Pairs)
         {
             if (Raylib.IsKeyDown(rl)) frame.KeysDown.Add(key);
-            bool pressed = Raylib.IsKeyPressed(rl) || (KeyMap.Repeating.Contains(key) && Raylib.IsKeyPressedRepeat(rl));
-            if (pressed && !frame.KeysPressed.Contains(key)) frame.KeysPressed.Add(key);
+            if (Raylib.IsKeyPressed(rl) || (KeyMap.Repeating.Contains(key) && Raylib.IsKeyPressedRepeat(rl))) AddPressed(frame, key);
         }
 
         Span<char> chars = stackalloc char[2];
@@ -33,5 +36,10 @@ internal static class InputReader
             for (int i = 0; i < n; i++) frame.Typed.Add(chars[i]);
         }
         return frame;
+    }
+
+    private static void AddPressed(InputFrame frame, Key key)
+    {
+        if (key != Key.None && !frame.KeysPressed.Contains(key)) frame.KeysPressed.Add(key);
     }
 }

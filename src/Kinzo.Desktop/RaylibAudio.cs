@@ -20,6 +20,9 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public bool IsAvailable => _open;
 
+    /// <summary>Clips loaded as sounds (each once, whatever the number of voices playing it).</summary>
+    internal int LoadedSoundCount => _sounds.Count;
+
     private RaylibAudio(bool open) => _open = open;
 
     /// <summary>Opens the audio device; a silent backend, with one log line, when there is none.</summary>
@@ -35,8 +38,11 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         {
         }
         Log.Warning("no audio device: the game runs silent");
-        return new RaylibAudio(false);
+        return Silent();
     }
+
+    /// <summary>A backend with no device: every voice does nothing.</summary>
+    internal static RaylibAudio Silent() => new(false);
 
     public IAudioVoice CreateVoice()
     {
@@ -60,6 +66,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         s = wave.SampleCount > 0 ? Raylib.LoadSoundFromWave(wave) : default;
         Raylib.UnloadWave(wave);
         if (s.FrameCount == 0) Log.Warning($"audio: could not load the sound \"{clip.name}\"");
+        else Log.Info($"audio: loaded \"{clip.name}\" ({clip.length:0.###} s)");
         _sounds[clip] = s;
         return s.FrameCount > 0 ? s : null;
     }
@@ -88,7 +95,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         _open = false;
     }
 
-    private sealed class Voice(RaylibAudio owner) : IAudioVoice
+    internal sealed class Voice(RaylibAudio owner) : IAudioVoice
     {
         private AudioClip? _clip;
         private Sound _alias;
@@ -171,6 +178,10 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             if (_hasMusic) Raylib.StopMusicStream(_music);
             if (_hasAlias) Raylib.StopSound(_alias);
         }
+
+        /// <summary>Whether the device is sounding this voice now.</summary>
+        internal bool IsPlaying =>
+            Live && ((_hasMusic && Raylib.IsMusicStreamPlaying(_music)) || (_hasAlias && Raylib.IsSoundPlaying(_alias)));
 
         public void Update()
         {

@@ -50,6 +50,21 @@ public class ProgramTests
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_exits_1_with_one_line()
+    {
+        var file = Path.GetTempFileName(); // a file where the folder should be
+        try
+        {
+            var (code, _, stderr) = Run("--data-dir", Path.Combine(file, "inside"));
+            Assert.Equal(1, code);
+            var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Single(lines);
+            Assert.StartsWith("kinzo: cannot use the data folder", lines[0]);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
     public void A_second_copy_on_the_same_data_folder_says_so_and_exits_3()
     {
         var dir = Directory.CreateTempSubdirectory("kinzo-lock-").FullName;

@@ -111,10 +111,24 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
             {
                 // Whole pixels keep the strokes sharp; the layout itself stays in exact units.
                 var at = box.ToWindow(new Vector2(penX, lineTop + size * (LineHeight - 1f) / 2f));
-                Raylib.DrawTextCodepoint(atlas, face.Drawn(rune.Value), new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), px, color);
+                DrawGlyph(atlas, face.IndexOf(atlas, face.Drawn(rune.Value)), new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), px, color);
             }
             penX += advance;
         }
+    }
+
+    /// <summary>What raylib's DrawTextCodepoint does, without its search through every glyph for the index.</summary>
+    private static unsafe void DrawGlyph(in RlFont font, int index, Vector2 position, float pixels, RlColor color)
+    {
+        if (index < 0 || index >= font.GlyphCount) return;
+        var g = font.Glyphs[index];
+        var rec = font.Recs[index];
+        float scale = pixels / font.BaseSize;
+        int pad = font.GlyphPadding;
+        var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        var dst = new Rectangle(position.X + (g.OffsetX - pad) * scale, position.Y + (g.OffsetY - pad) * scale,
+            src.Width * scale, src.Height * scale);
+        Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, color);
     }
 
     public void Dispose()
@@ -133,6 +147,8 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
         private readonly int[] _codepoints = Array.Empty<int>();
         private readonly RlFont?[] _atlases = new RlFont?[AtlasSizes.Length];
         private readonly Dictionary<int, float> _advances = new();
+        private readonly Dictionary<uint, Dictionary<int, int>> _indices = new();
+        private Dictionary<int, int>? _defaultIndices;
         private bool _builtIn;
 
         public bool IsBuiltIn => _builtIn;
@@ -191,6 +207,23 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
             return g.AdvanceX != 0 ? g.AdvanceX : font.Recs[index].Width;
         }
 
+        /// <summary>Where a character's glyph is in an atlas; raylib's fallback ('?', else the first glyph) when it is not there.</summary>
+        public unsafe int IndexOf(in RlFont atlas, int codepoint)
+        {
+            Dictionary<int, int>? map;
+            if (_builtIn) map = _defaultIndices;
+            else _indices.TryGetValue(atlas.Texture.Id, out map);
+            if (map is null)
+            {
+                map = new Dictionary<int, int>(atlas.GlyphCount);
+                for (int i = 0; i < atlas.GlyphCount; i++) map.TryAdd(atlas.Glyphs[i].Value, i);
+                if (_builtIn) _defaultIndices = map;
+                else _indices[atlas.Texture.Id] = map;
+            }
+            if (map.TryGetValue(codepoint, out int index)) return index;
+            return map.TryGetValue('?', out index) ? index : 0;
+        }
+
         /// <summary>The smallest atlas at least <paramref name="pixels"/> high, made on first use.</summary>
         public RlFont AtlasFor(float pixels)
         {
@@ -218,13 +251,14 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
             {
                 var type = Encoding.ASCII.GetBytes(_fileType + "\0");
                 // raylib warns about every tall glyph (stacked accents); the atlas is right all the same.
-                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+                var level = DesktopGame.RaylibLogLevel();
+                Raylib.SetTraceLogLevel(level < TraceLogLevel.Error ? TraceLogLevel.Error : level);
                 try
                 {
                     fixed (byte* t = type)
                         font = Raylib.LoadFontFromMemory((sbyte*)t, data, _data!.Length, size, cps, _codepoints.Length);
                 }
-                finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+                finally { Raylib.SetTraceLogLevel(level); }
             }
             if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             {
