@@ -87,6 +87,9 @@ public sealed class Image : Graphic
     private void DrawSprite(DrawContext ctx, Rect rect, Rect source, Color col)
     {
         var (c, s, r) = ctx.Place(rect);
+        // A mirrored object (one scale negative) is a turn plus a flip: the renderer flips a negative size.
+        var m = ctx.LocalToWorld;
+        if (m.a * m.d - m.b * m.c < 0) s.Y = -s.Y;
         ctx.List.Sprite(sprite!.texture, source, c, s, r, col, effect);
     }
 
@@ -110,9 +113,10 @@ public sealed class Image : Graphic
 
     private void DrawRadial(DrawContext ctx, Rect rect, Color col)
     {
-        var (c, s, _) = ctx.Place(rect);
+        var (c, s, rotation) = ctx.Place(rect);
         float sweep = 360f * Math.Clamp(fillAmount, 0, 1);
-        float start = fillOrigin * 90f;
+        // Both angles run clockwise on screen, so the object's turn adds to the origin.
+        float start = fillOrigin * 90f + rotation;
         if (!fillClockwise) start -= sweep;
         ctx.List.Pie(c, Math.Min(s.X, s.Y) / 2, start, sweep, col);
     }
@@ -122,11 +126,14 @@ public sealed class Image : Graphic
         var sp = sprite!;
         var (l, b, r, t) = sp.border;
         var src = sp.rect;
-        float[] xs = { rect.x, rect.x + l, rect.xMax - r, rect.xMax };
-        float[] ys = { rect.y, rect.y + b, rect.yMax - t, rect.yMax };
         float[] sx = { src.x, src.x + l, src.xMax - r, src.xMax };
         // Source rows run top-down: the bottom slice of the rectangle is the last rows of the picture.
         float[] sy = { src.yMax, src.yMax - b, src.y + t, src.y };
+        // A rectangle narrower than its two borders shares its width between them instead of overlapping them.
+        float fx = l + r > rect.width ? rect.width / (l + r) : 1, fy = b + t > rect.height ? rect.height / (b + t) : 1;
+        l *= fx; r *= fx; b *= fy; t *= fy;
+        float[] xs = { rect.x, rect.x + l, rect.xMax - r, rect.xMax };
+        float[] ys = { rect.y, rect.y + b, rect.yMax - t, rect.yMax };
         for (int i = 0; i < 3; i++)
             for (int j = 0; j < 3; j++)
             {
