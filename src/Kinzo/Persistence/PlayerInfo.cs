@@ -1,0 +1,355 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using Kinzo.Engine;
+using Kinzo.Engine.Storage;
+using Kinzo.Localisation;
+
+namespace Kinzo.Persistence;
+
+/// <summary>
+/// The player's profile: names, settings, the advertising count-down, best and total scores,
+/// online experience and the per-group statistics. Everything lives in the settings store; this
+/// class only reads, converts and writes it, and tells listeners when the name or a colour changes.
+/// </summary>
+public sealed class PlayerInfo
+{
+    /// <summary>Seconds between two interstitials when remote configuration has said nothing.</summary>
+    public const int DEFAULT_ADMOB_INTERSTITIAL = 180;
+
+    /// <summary>
+    /// The interstitial spacing in seconds ("admob_interstitial"). Built in for now; remote
+    /// configuration points this at its fetched value.
+    /// </summary>
+    public static Func<int> AdmobInterstitial = () => DEFAULT_ADMOB_INTERSTITIAL;
+
+    /// <summary>The device's local clock; tests put their own clock here.</summary>
+    internal static Func<DateTime> Now = () => DateTime.Now;
+
+    private const string KEY_PLAYER_NAME = "PlayerName";
+    private const string KEY_COMP_NAME = "CompName";
+    private const string KEY_SHOW_MOVE = "ShowMove";
+    private const string KEY_KINZO_EFFECT = "show_kinzo_effect";
+    private const string KEY_EXTRA_BONUS = "show_extra_bonus";
+    private const string KEY_NOTI = "IsNoti";
+    private const string KEY_CAN_RATE = "CanRate";
+    private const string KEY_BG_COLOR = "BgColor";
+    private const string KEY_DICE_COLOR = "DiceColor";
+    private const string KEY_LANGUAGE = "LanguageCurrent";
+    private const string KEY_TIME_INTERSTITIAL = "TimeInterstitialAds";
+
+    private const string KEY_BEST_SOLO = "BestScoreSolo";
+    private const string KEY_BEST_BOT = "BestScoreBot";
+    private const string KEY_BEST_TRIPLE = "BestScoreTriple";
+    private const string KEY_BEST_ONLINE = "BestScoreOnline";
+    private const string KEY_TOTAL_SOLO = "TotalSoloScore";
+    private const string KEY_TOTAL_BOT = "TotalBotScore";
+    private const string KEY_TOTAL_TRIPLE = "TotalTripleScore";
+    private const string KEY_TOTAL_ONLINE = "TotalOnlineScore";
+    private const string KEY_EXP_ONLINE = "ExpOnline";
+
+    private const string KEY_WIN_STREAK = "winstreak";
+    private const string KEY_IS_WIN = "IsWin";
+
+    private const string TRAINING = "Training_";
+    private const string MULTI = "Multi_";
+
+    private const string DEFAULT_COMP_DIGITS = "634";
+
+    private static readonly object Gate = new();
+    private static PlayerInfo? _instance;
+
+    /// <summary>
+    /// The profile of the running world. A new world (a new store) gets a new profile, so the
+    /// set-up below runs against every store the game is given.
+    /// </summary>
+    public static PlayerInfo Instance
+    {
+        get
+        {
+            lock (Gate)
+            {
+                var world = World.Current;
+                if (_instance == null || _instance._world != world) _instance = new PlayerInfo(world);
+                return _instance;
+            }
+        }
+    }
+
+    public event Action? OnChangeName;
+    public event Action? OnChangeBgColor;
+    public event Action? OnChangeDiceColor;
+
+    public readonly string _prefix_game_play_;
+    public readonly string _prefix_game_won_;
+    public readonly string _prefix_game_lost_;
+    public readonly string _prefix_best_score_;
+    public readonly string _prefix_best_minor_score_;
+    public readonly string _prefix_best_major_score_;
+    public readonly string _prefix_average_score_;
+    public readonly string _prefix_win_in_row_;
+    public readonly string _prefix_record_kinz_;
+
+    /// <summary>The origin of the advertising clock.</summary>
+    public readonly DateTime mDateTimeOrigin;
+
+    /// <summary>The current online opponent's number; -1 draws a new one at the next read of <see cref="OnlineName"/>.</summary>
+    public int onlineGame;
+
+    private readonly World? _world;
+
+    private PlayerInfo(World? world)
+    {
+        _world = world;
+        _prefix_game_play_ = "GamePlay";
+        _prefix_game_won_ = "GameWon";
+        _prefix_game_lost_ = "GameLost";
+        _prefix_best_score_ = "BestScore";
+        _prefix_best_minor_score_ = "BestMinorScore";
+        _prefix_best_major_score_ = "BestMajorScore";
+        _prefix_average_score_ = "AverageScore";
+        _prefix_win_in_row_ = "WinARow";
+        _prefix_record_kinz_ = "RecordKinz";
+        onlineGame = -1;
+        mDateTimeOrigin = new DateTime(2010, 1, 1, 0, 0, 0, DateTimeKind.Local);
+
+        // A fresh installation starts with the computer's moves hidden, and every later read finds the key.
+        var store = Store;
+        store.SetInt(KEY_SHOW_MOVE, store.GetInt(KEY_SHOW_MOVE, 0) == 1 ? 1 : 0);
+    }
+
+    // Looked up at every call: each world brings its own store.
+    private static ISettingsStore Store =>
+        (World.Current ?? throw new InvalidOperationException("No world is running.")).Store;
+
+    private static string LocalisedPlay => MultiLang.GetString("play", "Player");
+
+    // ---- names ------------------------------------------------------------------
+
+    public string PlayerName
+    {
+        get => Store.GetString(KEY_PLAYER_NAME, MultiLang.GetString("you", "You"));
+        set
+        {
+            Store.SetString(KEY_PLAYER_NAME, value ?? "");
+            OnChangeName?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// The computer's name: the localised "Player" and three stored digits. Setting it ignores the
+    /// value and draws new digits, 001 to 998.
+    /// </summary>
+    public string CompName
+    {
+        get => LocalisedPlay + Store.GetString(KEY_COMP_NAME, DEFAULT_COMP_DIGITS);
+        set
+        {
+            var world = World.Current ?? throw new InvalidOperationException("No world is running.");
+            int number = world.Random.Range(1, 999);
+            world.Store.SetString(KEY_COMP_NAME, number.ToString("D3", CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>
+    /// The online opponent's name, "Player" and a number kept in memory until the next search.
+    /// Setting it (to anything, normally null) forgets the number, so the next read draws another.
+    /// </summary>
+    [AllowNull]
+    public string OnlineName
+    {
+        get
+        {
+            if (onlineGame == -1)
+            {
+                var world = World.Current ?? throw new InvalidOperationException("No world is running.");
+                onlineGame = world.Random.Range(0, 1000);
+            }
+            return LocalisedPlay + " " + onlineGame.ToString(CultureInfo.InvariantCulture);
+        }
+        set => onlineGame = -1;
+    }
+
+    // ---- settings ---------------------------------------------------------------
+
+    /// <summary>Watch the computer's moves.</summary>
+    public bool IsShowMove { get => GetBool(KEY_SHOW_MOVE, false); set => SetBool(KEY_SHOW_MOVE, value); }
+
+    /// <summary>Play the five-of-a-kind celebration.</summary>
+    public bool KinZoEffect { get => GetBool(KEY_KINZO_EFFECT, true); set => SetBool(KEY_KINZO_EFFECT, value); }
+
+    /// <summary>Offer the rewarded extra roll.</summary>
+    public bool ExtraBonus { get => GetBool(KEY_EXTRA_BONUS, true); set => SetBool(KEY_EXTRA_BONUS, value); }
+
+    /// <summary>Daily reminder notifications.</summary>
+    public bool IsNoti { get => GetBool(KEY_NOTI, true); set => SetBool(KEY_NOTI, value); }
+
+    /// <summary>The rating prompt may still be shown.</summary>
+    public bool CanRateApp { get => GetBool(KEY_CAN_RATE, true); set => SetBool(KEY_CAN_RATE, value); }
+
+    /// <summary>Table colour: 1 red, 2 purple, 3 green, 4 blue, 5 black.</summary>
+    public int BgColor
+    {
+        get => Store.GetInt(KEY_BG_COLOR, 1);
+        set
+        {
+            Store.SetInt(KEY_BG_COLOR, value);
+            OnChangeBgColor?.Invoke();
+        }
+    }
+
+    public int DiceColor
+    {
+        get => Store.GetInt(KEY_DICE_COLOR, 2);
+        set
+        {
+            Store.SetInt(KEY_DICE_COLOR, value);
+            OnChangeDiceColor?.Invoke();
+        }
+    }
+
+    /// <summary>The current language's code.</summary>
+    public string Language
+    {
+        get => Store.GetString(KEY_LANGUAGE, "en-us");
+        set => Store.SetString(KEY_LANGUAGE, value ?? "");
+    }
+
+    // ---- advertising count-down -------------------------------------------------
+
+    /// <summary>Whole seconds left until the stored advertising moment; never below 0.</summary>
+    public int TimeCountDownInterstitial
+    {
+        get
+        {
+            double left = ReadMoment() - SecondsNow();
+            if (!(left > 0)) return 0;
+            return left >= int.MaxValue ? int.MaxValue : (int)left;
+        }
+    }
+
+    /// <summary>Sets the advertising moment to now plus the interstitial spacing.</summary>
+    public void resetCountDownInterstitialAds()
+    {
+        double moment = SecondsNow() + AdmobInterstitial();
+        Store.SetString(KEY_TIME_INTERSTITIAL, moment.ToString("R", CultureInfo.InvariantCulture));
+    }
+
+    private double SecondsNow() => (Now() - mDateTimeOrigin).TotalSeconds;
+
+    private double ReadMoment()
+    {
+        var store = Store;
+        if (!store.HasKey(KEY_TIME_INTERSTITIAL)) return SecondsNow();
+        string text = store.GetString(KEY_TIME_INTERSTITIAL, "");
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double moment) && double.IsFinite(moment))
+            return moment;
+        Log.Warning($"[PlayerInfo] TimeCountDownInterstitial(): \"{text}\" under \"{KEY_TIME_INTERSTITIAL}\" is not a number; counting from now.");
+        return SecondsNow();
+    }
+
+    // ---- best and total scores --------------------------------------------------
+
+    /// <summary>Setting stores the value only when it beats the stored best.</summary>
+    public long BestScoreSolo { get => GetLong(KEY_BEST_SOLO); set => RaiseLong(KEY_BEST_SOLO, value); }
+
+    /// <summary>Best score against the computer; setting stores the value only when it beats the stored best.</summary>
+    public long BestScoreBot { get => GetLong(KEY_BEST_BOT); set => RaiseLong(KEY_BEST_BOT, value); }
+
+    public long BestScoreTriple { get => GetLong(KEY_BEST_TRIPLE); set => RaiseLong(KEY_BEST_TRIPLE, value); }
+
+    public long BestScoreOnline { get => GetLong(KEY_BEST_ONLINE); set => RaiseLong(KEY_BEST_ONLINE, value); }
+
+    /// <summary>Setting adds the value to the stored total.</summary>
+    public long TotalSoloScore { get => GetLong(KEY_TOTAL_SOLO); set => AddLong(KEY_TOTAL_SOLO, value); }
+
+    public long TotalBotScore { get => GetLong(KEY_TOTAL_BOT); set => AddLong(KEY_TOTAL_BOT, value); }
+
+    public long TotalTripleScore { get => GetLong(KEY_TOTAL_TRIPLE); set => AddLong(KEY_TOTAL_TRIPLE, value); }
+
+    public long TotalOnlineScore { get => GetLong(KEY_TOTAL_ONLINE); set => AddLong(KEY_TOTAL_ONLINE, value); }
+
+    /// <summary>The online experience; setting adds the value.</summary>
+    public long IncreaseEXPOnline { get => GetLong(KEY_EXP_ONLINE); set => AddLong(KEY_EXP_ONLINE, value); }
+
+    private static long GetLong(string key)
+    {
+        string text = Store.GetString(key, "0");
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long value)) return value;
+        Log.Warning($"[PlayerInfo] {key}(): \"{text}\" under \"{key}\" is not a number; reading 0.");
+        return 0;
+    }
+
+    private static void SetLong(string key, long value) =>
+        Store.SetString(key, value.ToString(CultureInfo.InvariantCulture));
+
+    private static void RaiseLong(string key, long value)
+    {
+        if (value > GetLong(key)) SetLong(key, value);
+    }
+
+    private static void AddLong(string key, long value) => SetLong(key, GetLong(key) + value);
+
+    // ---- statistics -------------------------------------------------------------
+
+    /// <summary>The one-player (Solo, Triple) statistic <paramref name="prefix"/>, one of the nine names.</summary>
+    public int getTrainingInfo(string prefix) => Store.GetInt(TRAINING + prefix, 0);
+
+    /// <summary>The statistic <paramref name="prefix"/> of the modes with an opponent (Vs, PvP, Online).</summary>
+    public int getMultiInfo(string prefix) => Store.GetInt(MULTI + prefix, 0);
+
+    public void gamePlay(bool isMulti) => AddStat(isMulti, _prefix_game_play_, 1);
+    public void gameWon(bool isMulti) => AddStat(isMulti, _prefix_game_won_, 1);
+    public void gameLost(bool isMulti) => AddStat(isMulti, _prefix_game_lost_, 1);
+
+    /// <summary>Best score and running average of the one-player group; call after <see cref="gamePlay"/> has counted the game.</summary>
+    public void addScoreTraining(int score) => AddScore(TRAINING, score);
+
+    public void addScoreMulti(int score) => AddScore(MULTI, score);
+
+    public void addMinorTraining(int score) => RaiseStat(TRAINING + _prefix_best_minor_score_, score);
+    public void addMinorMulti(int score) => RaiseStat(MULTI + _prefix_best_minor_score_, score);
+    public void addMajorTraining(int score) => RaiseStat(TRAINING + _prefix_best_major_score_, score);
+    public void addMajorMulti(int score) => RaiseStat(MULTI + _prefix_best_major_score_, score);
+
+    /// <summary>Adds this game's five-of-a-kind rolls to the group's record.</summary>
+    public void addKinz(bool isMulti, int count) => AddStat(isMulti, _prefix_record_kinz_, count);
+
+    /// <summary>Counts a won or lost game (Vs, Online) into the win streak and the longest run.</summary>
+    public void addWin(bool win)
+    {
+        var store = Store;
+        int streak = win ? store.GetInt(KEY_WIN_STREAK, 0) + 1 : 0;
+        store.SetInt(KEY_WIN_STREAK, streak);
+        store.SetInt(KEY_IS_WIN, win ? 1 : 0);
+        Log.Info("win streak " + streak.ToString(CultureInfo.InvariantCulture));
+        RaiseStat(MULTI + _prefix_win_in_row_, streak);
+    }
+
+    private void AddScore(string group, int score)
+    {
+        var store = Store;
+        RaiseStat(group + _prefix_best_score_, score);
+        int n = store.GetInt(group + _prefix_game_play_, 0);
+        int average = store.GetInt(group + _prefix_average_score_, 0);
+        // In 64 bits: the old average times the games before this one can pass the 32-bit range.
+        int next = n <= 0 ? 0 : (int)((score + (long)average * (n - 1)) / n);
+        store.SetInt(group + _prefix_average_score_, next);
+    }
+
+    private static void AddStat(bool isMulti, string name, int amount)
+    {
+        var store = Store;
+        string key = (isMulti ? MULTI : TRAINING) + name;
+        store.SetInt(key, store.GetInt(key, 0) + amount);
+    }
+
+    private static void RaiseStat(string key, int value)
+    {
+        var store = Store;
+        if (value > store.GetInt(key, 0)) store.SetInt(key, value);
+    }
+
+    private static bool GetBool(string key, bool defaultValue) => Store.GetInt(key, defaultValue ? 1 : 0) == 1;
+
+    private static void SetBool(string key, bool value) => Store.SetInt(key, value ? 1 : 0);
+}

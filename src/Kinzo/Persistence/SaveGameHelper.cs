@@ -1,0 +1,412 @@
+using Kinzo.Engine;
+using Kinzo.Engine.Storage;
+using Kinzo.Shell;
+
+namespace Kinzo.Persistence;
+
+/// <summary>
+/// The game in progress of Solo, Vs, PvP and Triple, and the forced-exit marker, kept in the settings
+/// store so a game survives the application being closed. Holds nothing itself: every call goes
+/// straight to the store, and a key that is missing reads as its default, so a save cut short by
+/// the application being killed resumes with whatever was written.
+/// </summary>
+public sealed class SaveGameHelper
+{
+    public const string _SOLO_STATE_ = "solo_state";
+    public const string _COMP_STATE_ = "comp_state";
+    public const string _PVP_STATE_ = "pvp_state";
+    public const string _TRIPLE_STATE_ = "triple_state";
+    public const string _PLAYER_1 = "player_1";
+    public const string _PLAYER_2 = "player_2";
+    public const string _FORCE_OUT_ = "force_out";
+    public const int _MAX_COMBINATION_ = 13;
+
+    /// <summary>The faces of the computer's result dice, "compDice" + die index.</summary>
+    public const string COMP_DICE = "compDice";
+    /// <summary>1 while the computer's shown dice wait to be recorded; the computer reads and writes it.</summary>
+    public const string SAVE_COMP_DICE = "saveCompDice";
+
+    private const int DICE = 5;
+    private const int OPEN = -1;
+    private const int NO_FACE = -1;
+    private const int FULL_ROLLS = 3;
+
+    // Field names after a mode's prefix.
+    private const string CURRENT_ROLL = "current_roll";
+    private const string CURRENT_DICE = "current_dice_";
+    private const string LOCK_DICE = "lock_dice_";
+    private const string KINZ_COUNT = "kinzCount";
+
+    private const string SOLO_SCORE = _SOLO_STATE_ + "player_solo_score";
+    private const string SOLO_JOKER = _SOLO_STATE_ + "isJoker";
+
+    private const string TRIPLE_X1 = _TRIPLE_STATE_ + "X1";
+    private const string TRIPLE_X2 = _TRIPLE_STATE_ + "X2";
+    private const string TRIPLE_X3 = _TRIPLE_STATE_ + "X3";
+    private const string TRIPLE_SCORE = _TRIPLE_STATE_ + "play_triple_score";
+    private const string TRIPLE_JOKER = _TRIPLE_STATE_ + "isJoker";
+    private const string TRIPLE_JOKER_X2 = _TRIPLE_STATE_ + "isJokerX2";
+    private const string TRIPLE_JOKER_X3 = _TRIPLE_STATE_ + "isJokerX3";
+
+    private const string COMP_PLAYER = _COMP_STATE_ + "player";
+    private const string COMP_PL1 = _COMP_STATE_ + _PLAYER_1;
+    private const string COMP_PL2 = _COMP_STATE_ + _PLAYER_2;
+    private const string COMP_PLAYER_SCORE = _COMP_STATE_ + "playerScore";
+    private const string COMP_COM_SCORE = _COMP_STATE_ + "comScore";
+    private const string COMP_JOKER_1 = _COMP_STATE_ + "1isJoker";
+    private const string COMP_JOKER_2 = _COMP_STATE_ + "2isJoker";
+
+    private const string PVP_PLAYER = _PVP_STATE_ + "player";
+    private const string PVP_PL1 = _PVP_STATE_ + _PLAYER_1;
+    private const string PVP_PL2 = _PVP_STATE_ + _PLAYER_2;
+    private const string PVP_PLAYER_SCORE = _PVP_STATE_ + "playerScore";
+    private const string PVP_COM_SCORE = _PVP_STATE_ + "comScore";
+    private const string PVP_JOKER_1 = _PVP_STATE_ + "playerisJoker";
+    private const string PVP_JOKER_2 = _PVP_STATE_ + "comisJoker";
+
+    private static readonly object Gate = new();
+    private static SaveGameHelper? _instance;
+
+    public static SaveGameHelper Instance
+    {
+        get
+        {
+            lock (Gate) return _instance ??= new SaveGameHelper();
+        }
+    }
+
+    private SaveGameHelper() { }
+
+    // Looked up at every call: each world brings its own store.
+    private static ISettingsStore Store =>
+        (World.Current ?? throw new InvalidOperationException("No world is running.")).Store;
+
+    private static GameManager Game => GameManager.Instance;
+
+    // ---- forced exit ------------------------------------------------------------
+
+    /// <summary>Remembers the game type code (1 Solo .. 5 Online) of the mode on screen when the application was left.</summary>
+    public void forceOut(int game) => Store.SetInt(_FORCE_OUT_, game);
+
+    public void clearForceOut() => Store.SetInt(_FORCE_OUT_, 0);
+
+    /// <summary>The game type code stored by <see cref="forceOut"/>, 0 for none.</summary>
+    public int isForceOut() => Store.GetInt(_FORCE_OUT_, 0);
+
+    // ---- Solo -------------------------------------------------------------------
+
+    public void saveSolo(IReadOnlyList<int> scores, int playerScore, int kinzCount)
+    {
+        var store = Store;
+        store.SetInt(_SOLO_STATE_, 1);
+        WriteList(store, _SOLO_STATE_, scores);
+        store.SetInt(SOLO_SCORE, playerScore);
+        store.SetInt(SOLO_JOKER, Game.p1IsJoker);
+        store.SetInt(_SOLO_STATE_ + KINZ_COUNT, kinzCount);
+    }
+
+    public void saveDiceSolo(int currentRoll, IReadOnlyList<int> listScore, IReadOnlyList<int> listLock) =>
+        WriteDice(_SOLO_STATE_, currentRoll, listScore, listLock);
+
+    public void clearSolo()
+    {
+        var store = Store;
+        store.SetInt(_SOLO_STATE_, 0);
+        store.SetInt(_SOLO_STATE_ + KINZ_COUNT, 0);
+        ClearList(store, _SOLO_STATE_);
+        ClearDice(store, _SOLO_STATE_);
+        store.SetInt(SOLO_SCORE, 0);
+        store.SetInt(SOLO_JOKER, 0);
+    }
+
+    public bool soloIsSave() => Store.GetInt(_SOLO_STATE_, 0) == 1;
+
+    /// <summary>Puts the saved joker flag back on the controller and returns the 13 score entries (-1 open).</summary>
+    public List<int> getSaveSolo()
+    {
+        var store = Store;
+        Game.p1IsJoker = store.GetInt(SOLO_JOKER, 0);
+        return ReadList(store, _SOLO_STATE_);
+    }
+
+    public int GetSoloScore() => Store.GetInt(SOLO_SCORE, 0);
+    public int GetKinzCountSolo() => Store.GetInt(_SOLO_STATE_ + KINZ_COUNT, 0);
+    public int getCurrentRollSolo() => Store.GetInt(_SOLO_STATE_ + CURRENT_ROLL, FULL_ROLLS);
+    public List<int> getListScoreDiceSolo() => ReadFaces(_SOLO_STATE_);
+    public List<int> getListLockDiceSolo() => ReadHolds(_SOLO_STATE_);
+
+    // ---- Triple -----------------------------------------------------------------
+
+    public void saveTriple(IReadOnlyList<int> scoresX1, IReadOnlyList<int> scoresX2, IReadOnlyList<int> scoresX3, int score, int kinzCount)
+    {
+        var store = Store;
+        var game = Game;
+        store.SetInt(_TRIPLE_STATE_, 1);
+        store.SetInt(TRIPLE_SCORE, score);
+        store.SetInt(_TRIPLE_STATE_ + KINZ_COUNT, kinzCount);
+        for (int i = 0; i < scoresX1.Count; i++)
+        {
+            store.SetInt(TRIPLE_X1 + i, scoresX1[i]);
+            // A shorter column would leave the last game's entries behind; they are open instead.
+            store.SetInt(TRIPLE_X2 + i, i < scoresX2.Count ? scoresX2[i] : OPEN);
+            store.SetInt(TRIPLE_X3 + i, i < scoresX3.Count ? scoresX3[i] : OPEN);
+        }
+        store.SetInt(TRIPLE_JOKER, game.p1IsJoker);
+        store.SetInt(TRIPLE_JOKER_X2, game.p1IsJokerX2);
+        store.SetInt(TRIPLE_JOKER_X3, game.p1IsJokerX3);
+    }
+
+    public void saveDiceTriple(int currentRoll, IReadOnlyList<int> listScore, IReadOnlyList<int> listLock) =>
+        WriteDice(_TRIPLE_STATE_, currentRoll, listScore, listLock);
+
+    public void clearTriple()
+    {
+        var store = Store;
+        store.SetInt(_TRIPLE_STATE_, 0);
+        store.SetInt(_TRIPLE_STATE_ + KINZ_COUNT, 0);
+        ClearList(store, TRIPLE_X1);
+        ClearList(store, TRIPLE_X2);
+        ClearList(store, TRIPLE_X3);
+        ClearDice(store, _TRIPLE_STATE_);
+        store.SetInt(TRIPLE_SCORE, 0);
+        store.SetInt(TRIPLE_JOKER, 0);
+        store.SetInt(TRIPLE_JOKER_X2, 0);
+        store.SetInt(TRIPLE_JOKER_X3, 0);
+    }
+
+    public bool tripleIsSave() => Store.GetInt(_TRIPLE_STATE_, 0) == 1;
+
+    public List<int> getTripleX1()
+    {
+        var store = Store;
+        Game.p1IsJoker = store.GetInt(TRIPLE_JOKER, 0);
+        return ReadList(store, TRIPLE_X1);
+    }
+
+    public List<int> getTripleX2()
+    {
+        var store = Store;
+        Game.p1IsJokerX2 = store.GetInt(TRIPLE_JOKER_X2, 0);
+        return ReadList(store, TRIPLE_X2);
+    }
+
+    public List<int> getTripleX3()
+    {
+        var store = Store;
+        Game.p1IsJokerX3 = store.GetInt(TRIPLE_JOKER_X3, 0);
+        return ReadList(store, TRIPLE_X3);
+    }
+
+    public int GetTripleScore() => Store.GetInt(TRIPLE_SCORE, 0);
+    public int GetKinzCountTrip() => Store.GetInt(_TRIPLE_STATE_ + KINZ_COUNT, 0);
+    public int getCurrentRollTriple() => Store.GetInt(_TRIPLE_STATE_ + CURRENT_ROLL, FULL_ROLLS);
+    public List<int> getListScoreDiceTriple() => ReadFaces(_TRIPLE_STATE_);
+    public List<int> getListLockDiceTriple() => ReadHolds(_TRIPLE_STATE_);
+
+    // ---- Vs computer ------------------------------------------------------------
+
+    /// <param name="currentPlayer">1 the human, 2 the computer.</param>
+    public void saveComp(IReadOnlyList<int> scoresPl1, IReadOnlyList<int> scoresPl2, int currentPlayer, int kinzCount)
+    {
+        var store = Store;
+        var game = Game;
+        store.SetInt(_COMP_STATE_, 1);
+        store.SetInt(COMP_PLAYER, currentPlayer);
+        store.SetInt(COMP_JOKER_1, game.p1IsJoker);
+        store.SetInt(COMP_JOKER_2, game.compIsJoker);
+        store.SetInt(_COMP_STATE_ + KINZ_COUNT, kinzCount);
+        WriteList(store, COMP_PL1, scoresPl1);
+        WriteList(store, COMP_PL2, scoresPl2);
+    }
+
+    /// <summary>The dice of whoever is on turn; for the computer the count is the rolls it has made, not those left.</summary>
+    public void saveDiceComp(int currentRoll, IReadOnlyList<int> listScore, IReadOnlyList<int> listLock) =>
+        WriteDice(_COMP_STATE_, currentRoll, listScore, listLock);
+
+    public void saveCompScore(int playerScore, int comScore)
+    {
+        var store = Store;
+        store.SetInt(COMP_PLAYER_SCORE, playerScore);
+        store.SetInt(COMP_COM_SCORE, comScore);
+    }
+
+    /// <summary>The human's total, then the computer's.</summary>
+    public int[] GetCompScore()
+    {
+        var store = Store;
+        return [store.GetInt(COMP_PLAYER_SCORE, 0), store.GetInt(COMP_COM_SCORE, 0)];
+    }
+
+    public int currentCompPlayer() => Store.GetInt(COMP_PLAYER, 0);
+    public int GetKinzCountComp() => Store.GetInt(_COMP_STATE_ + KINZ_COUNT, 0);
+    public bool compIsSave() => Store.GetInt(_COMP_STATE_, 0) == 1;
+    public int getCurrentRollComp() => Store.GetInt(_COMP_STATE_ + CURRENT_ROLL, FULL_ROLLS);
+    public List<int> getListScoreDiceComp() => ReadFaces(_COMP_STATE_);
+    public List<int> getListLockDiceComp() => ReadHolds(_COMP_STATE_);
+
+    public List<int> getCompPl1()
+    {
+        var store = Store;
+        var game = Game;
+        game.p1IsJoker = store.GetInt(COMP_JOKER_1, 0);
+        game.compIsJoker = store.GetInt(COMP_JOKER_2, 0);
+        return ReadList(store, COMP_PL1);
+    }
+
+    public List<int> getCompPl2()
+    {
+        var store = Store;
+        Game.compIsJoker = store.GetInt(COMP_JOKER_2, 0);
+        return ReadList(store, COMP_PL2);
+    }
+
+    public void clearComp()
+    {
+        var store = Store;
+        store.SetInt(_COMP_STATE_, 0);
+        store.SetInt(_COMP_STATE_ + KINZ_COUNT, 0);
+        ClearList(store, COMP_PL1);
+        ClearList(store, COMP_PL2);
+        ClearDice(store, _COMP_STATE_);
+        store.SetInt(COMP_PLAYER, 0);
+        store.SetInt(COMP_JOKER_1, 0);
+        store.SetInt(COMP_JOKER_2, 0);
+        // The totals go too, so that a later save cut short before its totals are written cannot
+        // bring back the totals of a finished game. Every save writes them again.
+        store.SetInt(COMP_PLAYER_SCORE, 0);
+        store.SetInt(COMP_COM_SCORE, 0);
+    }
+
+    /// <summary>The face shown on the computer's result die <paramref name="id"/>, kept to replay an interrupted turn.</summary>
+    public void SaveCompDice(int id, int value) => Store.SetInt(COMP_DICE + id, value);
+
+    public int GetDiceCompValue(int id) => Store.GetInt(COMP_DICE + id, 0);
+
+    // ---- two players ------------------------------------------------------------
+
+    /// <param name="currentPlayer">1 player 1, 2 player 2.</param>
+    public void savePvp(IReadOnlyList<int> scoresPl1, IReadOnlyList<int> scoresPl2, int currentPlayer, int kinzCount)
+    {
+        var store = Store;
+        var game = Game;
+        store.SetInt(_PVP_STATE_, 1);
+        store.SetInt(PVP_PLAYER, currentPlayer);
+        store.SetInt(PVP_JOKER_1, game.p1IsJoker);
+        store.SetInt(PVP_JOKER_2, game.compIsJoker);
+        store.SetInt(_PVP_STATE_ + KINZ_COUNT, kinzCount);
+        WriteList(store, PVP_PL1, scoresPl1);
+        WriteList(store, PVP_PL2, scoresPl2);
+    }
+
+    public void saveDicePvp(int currentRoll, IReadOnlyList<int> listScore, IReadOnlyList<int> listLock) =>
+        WriteDice(_PVP_STATE_, currentRoll, listScore, listLock);
+
+    /// <summary>Player 1's total and player 2's.</summary>
+    public void SetPvpScore(int player, int com)
+    {
+        var store = Store;
+        store.SetInt(PVP_PLAYER_SCORE, player);
+        store.SetInt(PVP_COM_SCORE, com);
+    }
+
+    /// <summary>Player 1's total, then player 2's.</summary>
+    public int[] GetPvpScore()
+    {
+        var store = Store;
+        return [store.GetInt(PVP_PLAYER_SCORE, 0), store.GetInt(PVP_COM_SCORE, 0)];
+    }
+
+    public int currentPvpPlayer() => Store.GetInt(PVP_PLAYER, 0);
+    public int GetKinzCountPvP() => Store.GetInt(_PVP_STATE_ + KINZ_COUNT, 0);
+    public bool pvpIsSave() => Store.GetInt(_PVP_STATE_, 0) == 1;
+    public int getCurrentRollPvp() => Store.GetInt(_PVP_STATE_ + CURRENT_ROLL, FULL_ROLLS);
+    public List<int> getListScoreDicePvp() => ReadFaces(_PVP_STATE_);
+    public List<int> getListLockDicePvp() => ReadHolds(_PVP_STATE_);
+
+    public List<int> getPvpPl1()
+    {
+        var store = Store;
+        Game.p1IsJoker = store.GetInt(PVP_JOKER_1, 0);
+        return ReadList(store, PVP_PL1);
+    }
+
+    public List<int> getPvpPl2()
+    {
+        var store = Store;
+        Game.compIsJoker = store.GetInt(PVP_JOKER_2, 0);
+        return ReadList(store, PVP_PL2);
+    }
+
+    public void clearPvp()
+    {
+        var store = Store;
+        store.SetInt(_PVP_STATE_, 0);
+        store.SetInt(_PVP_STATE_ + KINZ_COUNT, 0);
+        ClearList(store, PVP_PL1);
+        ClearList(store, PVP_PL2);
+        ClearDice(store, _PVP_STATE_);
+        store.SetInt(PVP_PLAYER, 0);
+        store.SetInt(PVP_JOKER_1, 0);
+        store.SetInt(PVP_JOKER_2, 0);
+        // As in Vs: no totals of a finished game may outlive it.
+        store.SetInt(PVP_PLAYER_SCORE, 0);
+        store.SetInt(PVP_COM_SCORE, 0);
+    }
+
+    // ---- shared -----------------------------------------------------------------
+
+    private static void WriteList(ISettingsStore store, string key, IReadOnlyList<int> values)
+    {
+        for (int i = 0; i < values.Count; i++) store.SetInt(key + i, values[i]);
+    }
+
+    private static List<int> ReadList(ISettingsStore store, string key)
+    {
+        var list = new List<int>(_MAX_COMBINATION_);
+        for (int i = 0; i < _MAX_COMBINATION_; i++) list.Add(store.GetInt(key + i, OPEN));
+        return list;
+    }
+
+    private static void ClearList(ISettingsStore store, string key)
+    {
+        for (int i = 0; i < _MAX_COMBINATION_; i++) store.SetInt(key + i, OPEN);
+    }
+
+    private static void WriteDice(string prefix, int currentRoll, IReadOnlyList<int> listScore, IReadOnlyList<int> listLock)
+    {
+        var store = Store;
+        store.SetInt(prefix + CURRENT_ROLL, currentRoll);
+        for (int d = 0; d < listScore.Count; d++)
+        {
+            store.SetInt(prefix + CURRENT_DICE + d, listScore[d]);
+            // A die without a hold entry is free rather than a reason to lose the whole save.
+            store.SetInt(prefix + LOCK_DICE + d, d < listLock.Count ? listLock[d] : 0);
+        }
+    }
+
+    private static void ClearDice(ISettingsStore store, string prefix)
+    {
+        store.SetInt(prefix + CURRENT_ROLL, FULL_ROLLS);
+        for (int d = 0; d < DICE; d++)
+        {
+            store.SetInt(prefix + CURRENT_DICE + d, NO_FACE);
+            store.SetInt(prefix + LOCK_DICE + d, 0);
+        }
+    }
+
+    private static List<int> ReadFaces(string prefix)
+    {
+        var store = Store;
+        var list = new List<int>(DICE);
+        for (int d = 0; d < DICE; d++) list.Add(store.GetInt(prefix + CURRENT_DICE + d, NO_FACE));
+        return list;
+    }
+
+    private static List<int> ReadHolds(string prefix)
+    {
+        var store = Store;
+        var list = new List<int>(DICE);
+        for (int d = 0; d < DICE; d++) list.Add(store.GetInt(prefix + LOCK_DICE + d, 0));
+        return list;
+    }
+}
