@@ -12,7 +12,7 @@ public abstract class MyGuiBase
 {
     protected EBaseState mState = EBaseState.Idle;
     protected Node? mGameObject;
-    protected MyGuiBundle? mAssetBundle;
+    protected AssetBundle? mAssetBundle;
     protected string mAssetBundleURL = "";
     protected string mTemplateName;
     protected int mAssetBundleVersion;
@@ -39,7 +39,7 @@ public abstract class MyGuiBase
     /// <summary>The root object's rectangle; null without a root object.</summary>
     public RectTransform? Transform => GameObject?.Rect;
 
-    public MyGuiBundle? Bundle => mAssetBundle;
+    public AssetBundle? Bundle => mAssetBundle;
 
     /// <summary>The root object exists and is itself active.</summary>
     public bool IsActive => GameObject is { activeSelf: true };
@@ -86,7 +86,7 @@ public abstract class MyGuiBase
         if (mIsAssetBundleLoading) return false;
         mIsAssetBundleLoading = true;
         // A cached bundle arrives during the request, so the caller can go on in this frame.
-        MyGuiBundles.Request(mAssetBundleURL, mAssetBundleVersion, _OnAssetBundleLoaded);
+        MyAssetBundleManager.Load(mAssetBundleURL, mAssetBundleVersion, _OnAssetBundleLoaded, MyAssetBundleManager.ECacheMode.UnremovableCache);
         return mIsAssetBundleLoaded;
     }
 
@@ -96,7 +96,7 @@ public abstract class MyGuiBase
         mAssetBundleVersion = versionCode;
     }
 
-    private void _OnAssetBundleLoaded(MyGuiBundle? bundle)
+    private void _OnAssetBundleLoaded(AssetBundle? bundle)
     {
         mAssetBundle = bundle;
         mIsAssetBundleLoaded = true;

@@ -45,7 +45,7 @@ public class MyGuiScene : MyGuiBase
             if (IsUseAssetBundle)
             {
                 if (mAssetBundle == null) Log.Error("[MyGuiScene] OnGuiInit(): Asset bundle null.");
-                else template = mAssetBundle.LoadTemplate(mTemplateName);
+                else template = mAssetBundle.LoadAsset<Template>(mTemplateName);
             }
             else
             {

@@ -178,8 +178,8 @@ public sealed partial class MyGuiManager
         }
         else
         {
-            var bundle = MyGuiBundles.Get(mCoreAssetBundleConfig!.URL, mCoreAssetBundleConfig.Version);
-            template = bundle?.LoadTemplate(templateName);
+            var bundle = MyAssetBundleManager.Get(mCoreAssetBundleConfig!.URL, mCoreAssetBundleConfig.Version);
+            template = bundle?.LoadAsset<Template>(templateName);
             if (bundle == null) Log.Error("[MyGuiManager] " + bundleMissingMessage);
         }
         if (template != null) return template.Instantiate(layer);

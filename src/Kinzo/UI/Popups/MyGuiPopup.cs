@@ -48,7 +48,7 @@ public class MyGuiPopup : MyGuiBase
             if (IsUseAssetBundle)
             {
                 if (mAssetBundle == null) Log.Error("[MyGuiPopup] OnGuiInit(): Asset bundle null.");
-                else template = mAssetBundle.LoadTemplate(mTemplateName);
+                else template = mAssetBundle.LoadAsset<Template>(mTemplateName);
             }
             else
             {

@@ -50,7 +50,8 @@ public sealed partial class MyGuiManager
                 return;
 
             case EEngineSceneState.Load:
-                if (_HasCoreBundle) MyGuiBundles.Request(mCoreAssetBundleConfig!.URL, mCoreAssetBundleConfig.Version, null);
+                if (_HasCoreBundle)
+                    MyAssetBundleManager.Load(mCoreAssetBundleConfig!.URL, mCoreAssetBundleConfig.Version, null, MyAssetBundleManager.ECacheMode.UnremovableCache);
                 mEngineSceneLoad = World.Scenes.ActiveScene.Name != engineScene.Name
                     ? World.Scenes.LoadSceneAsync(engineScene.Name)
                     : null;

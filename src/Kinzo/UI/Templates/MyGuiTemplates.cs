@@ -7,5 +7,11 @@ public static class MyGuiTemplates
 {
     public static void Register(World world)
     {
+        LoadingIndicatorTemplate.Register(world);
+        ToastTemplate.Register(world);
+        PopupOverlayTemplate.Register(world);
+        Dialog0ButtonPopupTemplate.Register(world);
+        Dialog1ButtonPopupTemplate.Register(world);
+        Dialog2ButtonsPopupTemplate.Register(world);
     }
 }
