@@ -16,6 +16,12 @@ public sealed class Canvas : Behaviour
     public static readonly System.Numerics.Vector2 ReferenceResolution = new(1080, 1920);
 
     public bool IsLayerRoot => Node.Parent == null || overrideSorting;
+
+    /// <summary>A root canvas covers the whole reference frame, as a screen-space canvas does.</summary>
+    protected internal override void OnAdded()
+    {
+        if (Node.Parent == null) Node.Rect.Fill();
+    }
 }
 
 /// <summary>Multiplies the opacity of everything below it, and can make it ignore the pointer.</summary>
