@@ -39,7 +39,8 @@ public static class Showcase
 
     private static void BuildScene(World world)
     {
-        world.ClearColor = Palette.TableColour(1);
+        // The letterbox matches the dark rim of the felt rather than its lit centre.
+        world.ClearColor = Palette.TableColour(1) * new Color(0.55f, 0.55f, 0.55f);
         var canvas = new Node(world, "Canvas");
         canvas.AddComponent<Canvas>();
 
