@@ -55,8 +55,8 @@ internal sealed class DesktopGame
             KinzoGame.Install(world);
 
             // Ctrl+C in a terminal or a polite kill ends the game the way the close button does, saving.
-            using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupt);
-            using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupt);
+            using var sigint = OnSignal(PosixSignal.SIGINT);
+            using var sigterm = OnSignal(PosixSignal.SIGTERM);
             string why = Loop(world, audio);
             Log.Info($"quitting: {why} after {world.Time.frameCount} frames, {world.Time.time:0.##} s of game time");
 
@@ -82,6 +82,12 @@ internal sealed class DesktopGame
             Raylib.CloseWindow();
             store?.Dispose();
         }
+    }
+
+    private IDisposable? OnSignal(PosixSignal signal)
+    {
+        try { return PosixSignalRegistration.Create(signal, Interrupt); }
+        catch (PlatformNotSupportedException) { return null; }
     }
 
     private void Interrupt(PosixSignalContext context)

@@ -30,9 +30,13 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         try
         {
-            Raylib.InitAudioDevice();
+            AlsaQuiet.Apply();
+            // raylib's own warnings about a missing device would only repeat the line below.
+            var level = DesktopGame.RaylibLogLevel();
+            Raylib.SetTraceLogLevel(level < TraceLogLevel.Error ? TraceLogLevel.Error : level);
+            try { Raylib.InitAudioDevice(); }
+            finally { Raylib.SetTraceLogLevel(level); }
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudio(true);
-            Raylib.CloseAudioDevice();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or SEHException)
         {

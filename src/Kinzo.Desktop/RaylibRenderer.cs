@@ -24,6 +24,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Stopwatch _sinceSweep = Stopwatch.StartNew();
     private Shader? _grayscale;
     private bool _grayscaleTried;
+    private readonly HashSet<string> _reported = new();
     private int _clipDepth;
     private string? _capturePath;
     private bool? _captureResult;
@@ -54,7 +55,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             try { Draw(in c, frame); }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                Log.Error($"renderer: a {c.Kind} command failed: {e.Message}");
+                // Once per kind of failure, not once a frame.
+                var what = $"renderer: a {c.Kind} command failed: {e.GetType().Name}: {e.Message}";
+                if (_reported.Count < 100 && _reported.Add(what)) Log.Error(what);
             }
         }
 

@@ -89,6 +89,14 @@ public class RendererPixelTests(ITestOutputHelper output)
         return list;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void DrawThrowaway(RaylibRenderer renderer)
+    {
+        var list = new DrawList();
+        list.Sprite(Quadrants(), new Rect(0, 0, 64, 64), new Vector2(540, 960), new Vector2(10, 10), 0, Color.White);
+        renderer.Render(list, Background);
+    }
+
     [DisplayFact]
     public void Every_kind_of_command_lands_where_it_should()
     {
@@ -110,6 +118,25 @@ public class RendererPixelTests(ITestOutputHelper output)
             Assert.True(renderer.RenderAndCapture(list, Background, shot));
             Assert.Equal(1, renderer.CachedTextureCount);
             GC.KeepAlive(q);
+
+            // A texture the game lets go of leaves the GPU at the next sweep; one still held stays.
+            DrawThrowaway(renderer);
+            Assert.Equal(2, renderer.CachedTextureCount);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            Assert.Equal(1, renderer.SweepTextures());
+            Assert.Equal(1, renderer.CachedTextureCount);
+            GC.KeepAlive(list);
+
+            // With no TrueType font at all, raylib's own font measures and draws.
+            using var builtIn = new RaylibText(new FontChoice(null, null, "test"));
+            var m = builtIn.Measure(Font.Default, 40, "Hello ÀÉ");
+            Assert.True(m.X > 100 && m.X < 400, $"built-in font measured {m}");
+            Assert.Equal(m.X * 2, builtIn.Measure(Font.Bold, 80, "Hello ÀÉ").X, 2);
+            var fallback = new DrawList();
+            fallback.Text("Hello ÀÉ ★", Font.Default, 40, new Vector2(100, 100), Color.White);
+            new RaylibRenderer(builtIn).Render(fallback, Background);
         }
         finally
         {
