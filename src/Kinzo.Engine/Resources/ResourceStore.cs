@@ -41,12 +41,15 @@ public sealed class ResourceRequest : IWaitable
 /// <summary>
 /// Resources by name and kind. Each name maps to a factory (a generator of our own or a file of
 /// the assets folder); a loaded asset is kept until the engine releases unused resources at a
-/// scene change. Names are exact and case-sensitive.
+/// scene change, and one still in use then is handed out again rather than made twice. Names are
+/// exact and case-sensitive.
 /// </summary>
 public sealed class ResourceStore
 {
     private readonly Dictionary<(Type, string), Func<object?>> _factories = new();
     private readonly Dictionary<(Type, string), object?> _loaded = new();
+    /// <summary>Released assets, found again while something still holds them.</summary>
+    private readonly Dictionary<(Type, string), WeakReference<object>> _released = new();
     private readonly World _world;
 
     /// <summary>How many times a factory ran: what tests check caching against.</summary>
@@ -54,12 +57,19 @@ public sealed class ResourceStore
 
     internal ResourceStore(World world) => _world = world;
 
-    public void Register<T>(string name, Func<T?> factory) where T : class =>
-        _factories[(typeof(T), name)] = factory;
+    /// <summary>Registers (or replaces, forgetting what was loaded under it) the factory of a name.</summary>
+    public void Register<T>(string name, Func<T?> factory) where T : class => Set((typeof(T), name), factory);
 
     /// <summary>Registers a group of assets loaded together, such as the pictures of an atlas.</summary>
     public void RegisterAll<T>(string name, Func<IReadOnlyList<T>> factory) where T : class =>
-        _factories[(typeof(IReadOnlyList<T>), name)] = factory;
+        Set((typeof(IReadOnlyList<T>), name), factory);
+
+    private void Set((Type, string) key, Func<object?> factory)
+    {
+        _factories[key] = factory;
+        _loaded.Remove(key);
+        _released.Remove(key);
+    }
 
     public bool Exists<T>(string name) => _factories.ContainsKey((typeof(T), name));
 
@@ -91,6 +101,11 @@ public sealed class ResourceStore
     {
         if (_loaded.TryGetValue(key, out var cached)) return cached;
         if (!_factories.TryGetValue(key, out var factory)) return null;
+        if (_released.Remove(key, out var weak) && weak.TryGetTarget(out var still))
+        {
+            _loaded[key] = still;
+            return still;
+        }
         object? asset;
         try
         {
@@ -121,6 +136,16 @@ public sealed class ResourceStore
         }
     }
 
-    /// <summary>Forgets loaded assets, so what nothing else holds can be collected.</summary>
-    public void ReleaseUnused() => _loaded.Clear();
+    /// <summary>
+    /// Lets go of loaded assets, so what nothing else holds can be collected; what something still
+    /// holds comes back from the next load as the same object, so a picture in use is never made twice.
+    /// </summary>
+    public void ReleaseUnused()
+    {
+        foreach (var key in _released.Where(r => !r.Value.TryGetTarget(out _)).Select(r => r.Key).ToList())
+            _released.Remove(key);
+        foreach (var (key, asset) in _loaded)
+            if (asset != null) _released[key] = new WeakReference<object>(asset);
+        _loaded.Clear();
+    }
 }
