@@ -1,0 +1,561 @@
+using System.Collections;
+using Kinzo.Engine;
+using Kinzo.Engine.Resources;
+using Kinzo.Engine.Scene;
+using Kinzo.Engine.Time;
+using Kinzo.Engine.Tweening;
+using Kinzo.Engine.UI;
+using Kinzo.Game.Modes;
+using Kinzo.Game.Rules;
+using Kinzo.Persistence;
+using Kinzo.Shell;
+using Kinzo.Util;
+
+namespace Kinzo.Game.Players;
+
+/// <summary>
+/// One participant with its part of the screen: its name, total, upper-bonus progress and five
+/// dice. It rolls and evaluates every open category after a roll, keeps the total with the upper
+/// bonus and the five-of-a-kind bonuses, decides the joker flags, and tells the rules what happened.
+/// </summary>
+public class BasePlayer : Behaviour
+{
+    public readonly int TOTAL_DICE = 5;
+    public readonly int PONIT_TO_BONUS = 63;
+    public readonly int BONUS_POINT = 35;
+    public readonly int BONUS_KINZ_MULTI = 50;
+
+    public const float ROLL_TIME = 0.5f;
+    public const float SETTLE_SECONDS = 0.8f;
+
+    /// <summary>A roll has settled and every open category has been evaluated and previewed.</summary>
+    public Action? OnPlayerRolledDice;
+    /// <summary>True when a category has been chosen, false when the choice was withdrawn.</summary>
+    public Action<bool>? OnPlayerCanPlay;
+    public Action? OnEndTurn;
+    /// <summary>Any tap on a cell of this participant, chosen or not.</summary>
+    public Action? OnPlayerClick;
+
+    public int PlayerScore;
+    public int MajorPoint;
+    public int MinorPoint;
+    public int KinzCount;
+    public bool isYourTurn;
+    public bool mIsReachBonus;
+    public int mPointToBonus;
+    public bool _p1HasKinz, _p1HasKinzX2, _p1HasKinzX3;
+    public bool _isKinz, _isKinzX2, _isKinzX3;
+    /// <summary>The face of this turn's five of a kind; 10 when there was none.</summary>
+    public int _oldKinzDiceValue = 10;
+    public bool mIsTurnHasKinz;
+    public BaseCombination? mCurrentCombination;
+    public int mIndexColumn = 1;
+    public List<Dice> mListDice = new();
+    public List<BaseCombination> mListCombination = new();
+    public int _temp, targetScore;
+    public int _tempBonus, targetScoreBonus;
+
+    // View parts, found by name under the participant's object (the board template makes them).
+    public Text? mTextName;
+    public Image? mImgTurnHighlight;
+    public Text? mTextScore;
+    public Image? mProgress;
+    public Text? mTxtBonus;
+    public Image? mImgBonus;
+    public IKinzEffect? mKinzEffect;
+    public IKinzBonusPopup? mKinzBonusPopup;
+    /// <summary>The effect placed on each die by <see cref="ShowDiceEffect"/>.</summary>
+    public Template? mDiceEffect;
+
+    private Routine? _rollRoutine;
+    private Routine? _pointRoutine;
+    private Routine? _bonusRoutine;
+
+    // ---- slot 1: initialisation ------------------------------------------------
+
+    protected override void Awake()
+    {
+        FindViewParts();
+        if (mListDice.Count == 0) mListDice = Node.GetComponentsInChildren<Dice>(includeInactive: true);
+        mImgTurnHighlight = mTextName?.Node.Parent?.GetComponent<Image>();
+        mIsReachBonus = false;
+    }
+
+    protected virtual void FindViewParts()
+    {
+        mTextName ??= Node.FindDeep(PlayerBoardTemplate.NAME)?.GetComponent<Text>();
+        mTextScore ??= Node.FindDeep(PlayerBoardTemplate.SCORE)?.GetComponent<Text>();
+        var bonus = Node.FindDeep(PlayerBoardTemplate.BONUS);
+        mImgBonus ??= bonus?.GetComponent<Image>();
+        mProgress ??= bonus?.Find(PlayerBoardTemplate.PROGRESS)?.GetComponent<Image>();
+        mTxtBonus ??= bonus?.Find(PlayerBoardTemplate.BONUS_TEXT)?.GetComponent<Text>();
+        mKinzEffect ??= Node.GetComponentInChildren<IKinzEffect>(includeInactive: true);
+        mKinzBonusPopup ??= Node.GetComponentInChildren<IKinzBonusPopup>(includeInactive: true);
+        mDiceEffect ??= World.Resources.Load<Template>(EffectFly.TEMPLATE);
+    }
+
+    /// <summary>The bonus-done mark: the third image of a progress background.</summary>
+    protected static Image? DoneMark(Image? background)
+    {
+        if (background == null) return null;
+        var images = background.Node.GetComponentsInChildren<Image>(includeInactive: true);
+        return images.Count > 2 ? images[2] : null;
+    }
+
+    // ---- slot 2..4 -----------------------------------------------------------
+
+    public virtual void hideAll(bool isHide)
+    {
+        mTextName?.Node.Parent?.SetActive(!isHide);
+        mTxtBonus?.Node.SetActive(!isHide);
+        mImgBonus?.Node.SetActive(!isHide);
+    }
+
+    public virtual void onTurn()
+    {
+        isYourTurn = true;
+        ShowAllScore(false);
+    }
+
+    /// <summary>Resets the participant for a new game; the mode gives it the cells again afterwards.</summary>
+    public virtual void resetPlayer()
+    {
+        StopSequence(ref _pointRoutine);
+        StopSequence(ref _bonusRoutine);
+        _temp = targetScore = 0;
+        _tempBonus = targetScoreBonus = 0;
+        _p1HasKinz = _p1HasKinzX2 = _p1HasKinzX3 = false;
+        _isKinz = _isKinzX2 = _isKinzX3 = false;
+        if (mProgress != null) mProgress.fillAmount = 0;
+
+        foreach (var c in mListCombination) c.resetValue();
+        mListCombination.Clear();
+
+        DoneMark(mImgBonus)?.Node.SetActive(false);
+        if (mTxtBonus != null)
+        {
+            mTxtBonus.text = BonusText(0);
+            mTxtBonus.Node.SetActive(true);
+        }
+        if (mTextScore != null) mTextScore.text = "0";
+
+        PlayerScore = 0;
+        mPointToBonus = 0;
+        MajorPoint = 0;
+        MinorPoint = 0;
+        mIsReachBonus = false;
+        KinzCount = SavedKinzCount();
+        isYourTurn = false;
+    }
+
+    private static int SavedKinzCount()
+    {
+        var save = SaveGameHelper.Instance;
+        return GameScene.GAME_MODE switch
+        {
+            GameMode.SOLO => save.GetKinzCountSolo(),
+            GameMode.VS_COMPONENT => save.GetKinzCountComp(),
+            GameMode.PVP => save.GetKinzCountPvP(),
+            GameMode.ONLINE => 0,
+            _ => save.GetKinzCountTrip(),
+        };
+    }
+
+    /// <summary>The total stored in the current mode's saved game (for Vs and PvP, the first player's).</summary>
+    protected static int? SavedTotal()
+    {
+        var save = SaveGameHelper.Instance;
+        return GameScene.GAME_MODE switch
+        {
+            GameMode.SOLO => save.GetSoloScore(),
+            GameMode.VS_COMPONENT => save.GetCompScore()[0],
+            GameMode.PVP => save.GetPvpScore()[0],
+            GameMode.ONLINE => null,
+            _ => save.GetTripleScore(),
+        };
+    }
+
+    // ---- slot 5: taking a cell --------------------------------------------------
+
+    public virtual void addCombination(BaseCombination combination)
+    {
+        combination.OnRecordScore = onRecordScore;
+        combination.OnChooseToRecord = onPlayerChooseToRecord;
+        combination.OnClickRecord = () => OnPlayerClick?.Invoke();
+        mListCombination.Add(combination);
+    }
+
+    // ---- slot 6: the roll ------------------------------------------------------
+
+    public virtual void rollDice()
+    {
+        StopSequence(ref _rollRoutine);
+        _rollRoutine = RunSequence(RollRoutine());
+    }
+
+    private IEnumerator RollRoutine()
+    {
+        mIsTurnHasKinz = false;
+        _oldKinzDiceValue = 10;
+        ShowAllScore(false);
+        var gm = GameManager.Instance;
+        if (!gm.isTutorial)
+        {
+            foreach (var d in mListDice) d.roll(ROLL_TIME, 0);
+        }
+        else
+        {
+            RollTutorial(gm.tutoStep?.step);
+        }
+        yield return new WaitForSeconds(SETTLE_SECONDS);
+
+        gm.p1IsJoker = gm.p1IsJokerX2 = gm.p1IsJokerX3 = 0;
+        _isKinz = _isKinzX2 = _isKinzX3 = false;
+        EvaluateAfterRoll();
+        OnPlayerRolledDice?.Invoke();
+    }
+
+    /// <summary>The tutorial's scripted rolls; held dice ignore them as always.</summary>
+    private void RollTutorial(TUTORSTEP? step)
+    {
+        int[]? faces = step switch
+        {
+            TUTORSTEP.PICK25 => [5, 2, 3, 5, 6],
+            TUTORSTEP.ROLL35 => [5, 2, 5, 5, 1],
+            _ => null,
+        };
+        for (int i = 0; i < mListDice.Count; i++)
+        {
+            var d = mListDice[i];
+            switch (step)
+            {
+                case TUTORSTEP.ROLLKINZO:
+                    d.roll(ROLL_TIME, 1);
+                    break;
+                case TUTORSTEP.PICK15:
+                    if (d.Value != 5) d.roll(ROLL_TIME, d.Value == 3 ? 5 : 2);
+                    break;
+                case TUTORSTEP.DICEANIMATION:
+                    if (d.Value != 5) d.roll(ROLL_TIME, World.Random.Range(1, 4));
+                    break;
+                default:
+                    if (faces != null && i < faces.Length) d.roll(ROLL_TIME, faces[i]);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Evaluates and previews every open column in sheet order, each with its own joker flag; a
+    /// further five of a kind turns the joker on for a column whose matching upper category is full.
+    /// </summary>
+    private void EvaluateAfterRoll()
+    {
+        var gm = GameManager.Instance;
+        foreach (var cell in mListCombination)
+        {
+            if (cell.IsKinz && cell.checkScore(mListDice, 0, 0) > 0)
+            {
+                mKinzEffect?.getKinz();
+                KinzCount++;
+                int face = mListDice.Count > 0 ? mListDice[0].Value : 0;
+                _oldKinzDiceValue = face;
+                _isKinz = _isKinzX2 = _isKinzX3 = true;
+
+                if (_p1HasKinz && cell.IsRecorded && mListCombination.Any(c => c.BaseValue == face && c.IsRecorded))
+                {
+                    gm.p1IsJoker = 1;
+                    foreach (var c in mListCombination)
+                        if (!c.IsRecorded) { c.checkScore(mListDice, 0, 0); c.showScore(true); }
+                }
+                if (_p1HasKinzX2 && cell.IsRecordedX2 && mListCombination.Any(c => c.BaseValue == face && c.IsRecordedX2))
+                {
+                    gm.p1IsJokerX2 = 1;
+                    foreach (var c in mListCombination)
+                        if (!c.IsRecordedX2) { c.checkScore(mListDice, 0, 2); c.showScoreX2(true); }
+                }
+                if (_p1HasKinzX3 && cell.IsRecordedX3 && mListCombination.Any(c => c.BaseValue == face && c.IsRecordedX3))
+                {
+                    gm.p1IsJokerX3 = 1;
+                    foreach (var c in mListCombination)
+                        if (!c.IsRecordedX3) { c.checkScore(mListDice, 0, 3); c.showScoreX3(true); }
+                }
+                _isKinz = _p1HasKinz && cell.IsRecorded;
+                _isKinzX2 = _p1HasKinzX2 && cell.IsRecordedX2;
+                _isKinzX3 = _p1HasKinzX3 && cell.IsRecordedX3;
+            }
+            PreviewOpenColumns(cell);
+        }
+    }
+
+    private void PreviewOpenColumns(BaseCombination cell)
+    {
+        if (!cell.IsRecorded) { cell.checkScore(mListDice, 0, 0); cell.showScore(true); }
+        if (!cell.IsRecordedX2) { cell.checkScore(mListDice, 0, 2); cell.showScoreX2(true); }
+        if (!cell.IsRecordedX3) { cell.checkScore(mListDice, 0, 3); cell.showScoreX3(true); }
+    }
+
+    // ---- slots 7..13: recording and the end of the turn ------------------------
+
+    public virtual void recordCurrentCombination()
+    {
+        mCurrentCombination?.record();
+        callEndTurn();
+    }
+
+    public virtual void recordCurrentCombinationX2()
+    {
+        mCurrentCombination?.recordX2();
+        callEndTurn();
+    }
+
+    public virtual void recordCurrentCombinationX3()
+    {
+        mCurrentCombination?.recordX3();
+        callEndTurn();
+    }
+
+    /// <summary>Puts a saved score back into a category; the participants that restore override it.</summary>
+    public virtual void recordCombination(int index, int score, bool isEffect, int lastIndex) { }
+    public virtual void recordCombinationX2(int index, int score, bool isEffect, int lastIndex) { }
+    public virtual void recordCombinationX3(int index, int score, bool isEffect, int lastIndex) { }
+
+    public virtual void callEndTurn()
+    {
+        if (OnEndTurn == null) return;
+        isYourTurn = false;
+        OnEndTurn();
+    }
+
+    // ---- slot 14: choosing -----------------------------------------------------
+
+    public virtual void onPlayerChooseToRecord(BaseCombination combination, bool isChoose)
+    {
+        combination.checkScore(mListDice, 0, 0);
+        OnPlayerClick?.Invoke();
+        if (!isChoose)
+        {
+            OnPlayerCanPlay?.Invoke(false);
+            mCurrentCombination = null;
+            return;
+        }
+        foreach (var c in mListCombination) c.clearChoose(false, c == combination ? 1 : 0);
+        OnPlayerCanPlay?.Invoke(true);
+        mCurrentCombination = combination;
+        mIndexColumn = 1;
+    }
+
+    // ---- slot 15: a saved turn's dice ------------------------------------------
+
+    public virtual void forceScoreDice(List<int> listScore, List<int> listLock)
+    {
+        if (listScore.Count == 0 || listScore[0] <= 0) return;
+        for (int i = 0; i < mListDice.Count && i < listScore.Count; i++)
+        {
+            mListDice[i].forceValue(listScore[i]);
+            mListDice[i].forceChoose(i < listLock.Count && listLock[i] == 1);
+        }
+        foreach (var cell in mListCombination)
+        {
+            if (cell.IsKinz)
+            {
+                bool five = cell.checkScore(mListDice, 0, 0) == 50;
+                _isKinz = _isKinzX2 = _isKinzX3 = five;
+            }
+            PreviewOpenColumns(cell);
+        }
+    }
+
+    // ---- player 1's record handler ---------------------------------------------
+
+    protected virtual void onRecordScore(BaseCombination combination, int score, bool isForcePoint, bool immediately)
+    {
+        if (score == 50 && combination.IsKinz) _p1HasKinz = true;
+        RunSequence(ScoreUpdate(combination, score, immediately));
+    }
+
+    private IEnumerator ScoreUpdate(BaseCombination combination, int score, bool immediately)
+    {
+        var gm = GameManager.Instance;
+        if (gm.isOpened)
+        {
+            if (immediately)
+            {
+                if (!mIsReachBonus && combination.IsRecorded && combination.Type == CombinationType.MINOR
+                    && mPointToBonus + score >= PONIT_TO_BONUS)
+                    PlayerScore += BONUS_POINT;
+                int points = score;
+                if (_p1HasKinz && _isKinz && !combination.IsKinz) points += BONUS_KINZ_MULTI;
+                PlayerScore += points;
+                RecountSections();
+                yield break;
+            }
+            PlayAnimPoint();
+        }
+        else
+        {
+            // A restore only ever sends the second event; the total comes from the save, so a
+            // first event here (a demonstration before the game was played in) must add nothing.
+            if (immediately) yield break;
+            RecountSections();
+            var saved = SavedTotal();
+            if (saved.HasValue) PlayerScore = saved.Value;
+            ShowTotalNow();
+            if (score == 50 && combination.IsKinz) _p1HasKinz = true;
+        }
+
+        if (mIsReachBonus || !combination.IsRecorded || combination.Type != CombinationType.MINOR) yield break;
+        mPointToBonus += score;
+        PlayAnimPointBonus();
+        if (mPointToBonus < PONIT_TO_BONUS) yield break;
+        mIsReachBonus = true;
+        var done = DoneMark(mImgBonus);
+        done?.Node.SetActive(false);
+        if (gm.isOpened)
+        {
+            gm.ShowAnimSection(1);
+            yield return new WaitForSeconds(1f);
+        }
+        done?.Node.SetActive(true);
+        mTxtBonus?.Node.SetActive(false);
+    }
+
+    /// <summary>Sums the recorded player-1 scores by section and hides the previews of the open cells.</summary>
+    protected void RecountSections()
+    {
+        int major = 0, minor = 0;
+        foreach (var c in mListCombination)
+        {
+            if (!c.IsRecorded)
+            {
+                c.showScore(false);
+                continue;
+            }
+            if (c.Type == CombinationType.MINOR) minor += c.ScoreRecord;
+            else major += c.ScoreRecord;
+        }
+        MajorPoint = major;
+        MinorPoint = minor;
+    }
+
+    protected void ShowTotalNow()
+    {
+        StopSequence(ref _pointRoutine);
+        _temp = targetScore = PlayerScore;
+        if (mTextScore != null) mTextScore.text = _temp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // ---- other operations ------------------------------------------------------
+
+    public void setPlayerName(string name)
+    {
+        if (mTextName != null) mTextName.text = name;
+    }
+
+    public string getPlayerName() => mTextName?.text ?? "";
+
+    public void highlight(bool isHighlight)
+    {
+        if (mImgTurnHighlight != null) mImgTurnHighlight.sprite = isHighlight ? SheetLook.highlight_turn : SheetLook.unHighlight_turn;
+    }
+
+    public void resetDice(bool immediately)
+    {
+        foreach (var d in mListDice) d.reset(immediately);
+    }
+
+    public void clearTextComputer()
+    {
+        foreach (var c in mListCombination)
+            if (c.TextComputer != null) c.TextComputer.text = "";
+    }
+
+    public void ShowAllScore(bool show)
+    {
+        foreach (var c in mListCombination)
+        {
+            if (!c.IsRecorded) { c.showScore(show); c.clearChoose(false, 0); }
+            if (!c.IsRecordedX2) { c.showScoreX2(show); c.clearChoose(false, 0); }
+            if (!c.IsRecordedX3) { c.showScoreX3(show); c.clearChoose(false, 0); }
+        }
+    }
+
+    public void ShowDiceEffect(float timeLife)
+    {
+        if (mDiceEffect == null)
+        {
+            Log.Error("Cái gì đó đã Null");
+            return;
+        }
+        foreach (var d in mListDice)
+        {
+            var fx = mDiceEffect.Instantiate(GameScene.EffcectParent);
+            fx.Position = d.Node.Position;
+            World.DelayedCall(timeLife, () => fx.Destroy(), fx);
+        }
+    }
+
+    public int CountDicesCanRoll => mListDice.Count(d => !d.IsChose);
+    public List<int> ListScoreDice => mListDice.Select(d => d.Value).ToList();
+    public List<int> ListLockDice => mListDice.Select(d => d.IsChose ? 1 : 0).ToList();
+    public List<BaseCombination> ListCombination => new(mListCombination);
+
+    // ---- count-ups -------------------------------------------------------------
+
+    /// <summary>Counts the displayed total towards <see cref="PlayerScore"/>, one point a physics step.</summary>
+    public void PlayAnimPoint()
+    {
+        StopSequence(ref _pointRoutine);
+        targetScore = PlayerScore;
+        _pointRoutine = RunSequence(CountTotal());
+    }
+
+    private IEnumerator CountTotal()
+    {
+        while (_temp != targetScore)
+        {
+            _temp += Math.Sign(targetScore - _temp);
+            if (mTextScore != null) mTextScore.text = _temp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            yield return WaitForFixedUpdate.Instance;
+        }
+    }
+
+    /// <summary>Counts the displayed upper-bonus progress towards <see cref="mPointToBonus"/>.</summary>
+    public void PlayAnimPointBonus()
+    {
+        StopSequence(ref _bonusRoutine);
+        targetScoreBonus = mPointToBonus;
+        _bonusRoutine = RunSequence(CountBonus(() => _tempBonus, v => _tempBonus = v, () => targetScoreBonus, mTxtBonus, mProgress));
+    }
+
+    /// <summary>One count-up of a progress display; it never shows more than the 63 the bonus needs.</summary>
+    protected IEnumerator CountBonus(Func<int> shown, Action<int> setShown, Func<int> target, Text? text, Image? bar)
+    {
+        while (shown() != target())
+        {
+            int next = shown() + Math.Sign(target() - shown());
+            if (next < 0 || next > PONIT_TO_BONUS) yield break;
+            setShown(next);
+            if (text != null) text.text = BonusText(next);
+            if (bar != null) bar.fillAmount = Math.Clamp(next / (float)PONIT_TO_BONUS, 0f, 1f);
+            yield return WaitForFixedUpdate.Instance;
+        }
+    }
+
+    /// <summary>The progress text: the count in a smaller size, a slash and 63.</summary>
+    public string BonusText(int count) => "<size=45>" + count + "</size>/" + PONIT_TO_BONUS;
+
+    // ---- timed sequences -------------------------------------------------------
+
+    /// <summary>Runs a sequence on this participant, or on the shared runner while its object is switched off.</summary>
+    protected Routine RunSequence(IEnumerator sequence) =>
+        isActiveAndEnabled ? StartCoroutine(sequence) : MyCoroutiner.Start(sequence);
+
+    protected void StopSequence(ref Routine? routine)
+    {
+        if (routine == null) return;
+        if (routine.Owner == this) StopCoroutine(routine);
+        else routine.Stop();
+        routine = null;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Kinzo.Engine;
+using Kinzo.Engine.Resources;
+using Kinzo.Engine.Scene;
+using Kinzo.Engine.UI;
+using Kinzo.Game.Rules;
+
+namespace Kinzo.Game.Players;
+
+/// <summary>
+/// The plain score board of a participant: the name on its turn plate, the total, the upper-bonus
+/// progress of each column (background, bar, done mark, text), the opponent's bonus display and the
+/// five-of-a-kind bonus marker. Add the participant component to the board it makes.
+/// </summary>
+public static class PlayerBoardTemplate
+{
+    public const string TEMPLATE = "Templates/Gui/Players/PlayerBoard";
+
+    public const string NAME_PANEL = "NamePanel";
+    public const string NAME = "Name";
+    public const string SCORE = "Score";
+    public const string BONUS = "Bonus";
+    public const string BONUS_X2 = "BonusX2";
+    public const string BONUS_X3 = "BonusX3";
+    public const string PROGRESS = "Progress";
+    public const string DONE = "Done";
+    public const string BONUS_TEXT = "BonusText";
+    public const string TARGET_BONUS_COMPUTER = "TargetBonusComputer";
+    public const string KINZ_BONUS_POPUP = "KinzBonusPopup";
+
+    public static readonly Vector2 BoardSize = new(1040, 220);
+
+    public static void Register(World world) =>
+        world.Resources.Register<Template>(TEMPLATE, () => new Template(TEMPLATE, Build));
+
+    public static Node Build(Node? parent)
+    {
+        var world = parent?.World ?? World.Current ?? throw new InvalidOperationException("No world is running.");
+        var board = new Node(world, "PlayerBoard", parent);
+        board.Rect.sizeDelta = BoardSize;
+
+        var plate = Child(world, NAME_PANEL, board, new Vector2(360, 90), new Vector2(-320, 55));
+        plate.AddComponent<Image>().sprite = SheetLook.unHighlight_turn;
+        var name = Child(world, NAME, plate, new Vector2(330, 80), Vector2.Zero);
+        Label(name, 44);
+
+        var score = Child(world, SCORE, board, new Vector2(260, 110), new Vector2(-320, -55));
+        Label(score, 80).text = "0";
+
+        Progress(world, BONUS, board, new Vector2(40, 55));
+        Progress(world, BONUS_X2, board, new Vector2(40, -5)).SetActive(false);
+        Progress(world, BONUS_X3, board, new Vector2(40, -65)).SetActive(false);
+
+        var target = Child(world, TARGET_BONUS_COMPUTER, board, new Vector2(300, 70), new Vector2(360, 55));
+        var mark = Child(world, "Mark", target, new Vector2(60, 60), new Vector2(-110, 0));
+        var markImage = mark.AddComponent<Image>();
+        markImage.sprite = SheetLook.Shape("Sprites/Shapes/circle");
+        markImage.color = SheetLook.RecordedColor;
+        markImage.raycastTarget = false;
+
+        var popup = Child(world, KINZ_BONUS_POPUP, board, new Vector2(110, 110), Vector2.Zero);
+        var star = popup.AddComponent<Image>();
+        star.sprite = SheetLook.Shape(SheetLook.STAR_SHAPE);
+        star.color = SheetLook.HighlightTurnColor;
+        star.raycastTarget = false;
+        var plus = Child(world, "Text", popup, new Vector2(110, 110), Vector2.Zero);
+        Label(plus, 34).text = "+50";
+        popup.AddComponent<KinzBonusPopup>();
+        popup.SetActive(false);
+        return board;
+    }
+
+    private static Node Progress(World world, string name, Node board, Vector2 at)
+    {
+        var bg = Child(world, name, board, new Vector2(420, 50), at);
+        var bgImage = bg.AddComponent<Image>();
+        bgImage.cornerRadius = 25;
+        bgImage.color = new Color(0, 0, 0, 0.35f);
+        var bar = Child(world, PROGRESS, bg, new Vector2(410, 40), Vector2.Zero);
+        var barImage = bar.AddComponent<Image>();
+        barImage.type = ImageType.Filled;
+        barImage.fillMethod = FillMethod.Horizontal;
+        barImage.fillAmount = 0;
+        barImage.cornerRadius = 20;
+        barImage.color = SheetLook.HighlightTurnColor;
+        barImage.raycastTarget = false;
+        var done = Child(world, DONE, bg, new Vector2(50, 50), new Vector2(235, 0));
+        var doneImage = done.AddComponent<Image>();
+        doneImage.sprite = SheetLook.Shape("Sprites/Shapes/check");
+        doneImage.raycastTarget = false;
+        done.SetActive(false);
+        var text = Child(world, BONUS_TEXT, bg, new Vector2(400, 50), Vector2.Zero);
+        Label(text, 36).text = "<size=45>0</size>/63";
+        return bg;
+    }
+
+    private static Node Child(World world, string name, Node parent, Vector2 size, Vector2 at)
+    {
+        var n = new Node(world, name, parent);
+        n.Rect.sizeDelta = size;
+        n.Rect.anchoredPosition = at;
+        return n;
+    }
+
+    private static Text Label(Node node, float size)
+    {
+        var t = node.AddComponent<Text>();
+        t.fontSize = size;
+        t.color = Color.White;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.wrap = false;
+        t.bestFit = true;
+        return t;
+    }
+}
