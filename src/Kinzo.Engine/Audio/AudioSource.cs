@@ -4,7 +4,8 @@ namespace Kinzo.Engine.Audio;
 
 /// <summary>
 /// A channel that plays one clip at a time. It keeps its own play position in real time, so
-/// every backend reports the same playing state and position.
+/// every backend reports the same playing state and position. Switched off (the source or its
+/// object) it stops; with <see cref="playOnAwake"/> it starts again each time it is switched on.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -27,6 +28,7 @@ public sealed class AudioSource : Behaviour
         get => _volume;
         set
         {
+            if (float.IsNaN(value)) return;
             _volume = Math.Clamp(value, 0f, 1f);
             _voice?.SetVolume(_volume);
         }
@@ -34,10 +36,13 @@ public sealed class AudioSource : Behaviour
 
     private IAudioVoice Voice => _voice ??= World.Audio.CreateVoice();
 
-    protected internal override void Awake()
+    protected internal override void OnEnable()
     {
         if (playOnAwake) Play();
     }
+
+    // Nothing updates the position of a source that is off, so it must not go on sounding.
+    protected internal override void OnDisable() => Stop();
 
     public void Play() => PlayDelayed(0);
 

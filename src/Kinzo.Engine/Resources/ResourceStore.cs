@@ -41,15 +41,12 @@ public sealed class ResourceRequest : IWaitable
 /// <summary>
 /// Resources by name and kind. Each name maps to a factory (a generator of our own or a file of
 /// the assets folder); a loaded asset is kept until the engine releases unused resources at a
-/// scene change, and one still in use then is handed out again rather than made twice. Names are
-/// exact and case-sensitive.
+/// scene change. Names are exact and case-sensitive.
 /// </summary>
 public sealed class ResourceStore
 {
     private readonly Dictionary<(Type, string), Func<object?>> _factories = new();
     private readonly Dictionary<(Type, string), object?> _loaded = new();
-    /// <summary>Released assets, found again while something still holds them.</summary>
-    private readonly Dictionary<(Type, string), WeakReference<object>> _released = new();
     private readonly World _world;
 
     /// <summary>How many times a factory ran: what tests check caching against.</summary>
@@ -68,7 +65,6 @@ public sealed class ResourceStore
     {
         _factories[key] = factory;
         _loaded.Remove(key);
-        _released.Remove(key);
     }
 
     public bool Exists<T>(string name) => _factories.ContainsKey((typeof(T), name));
@@ -101,11 +97,6 @@ public sealed class ResourceStore
     {
         if (_loaded.TryGetValue(key, out var cached)) return cached;
         if (!_factories.TryGetValue(key, out var factory)) return null;
-        if (_released.Remove(key, out var weak) && weak.TryGetTarget(out var still))
-        {
-            _loaded[key] = still;
-            return still;
-        }
         object? asset;
         try
         {
@@ -136,16 +127,6 @@ public sealed class ResourceStore
         }
     }
 
-    /// <summary>
-    /// Lets go of loaded assets, so what nothing else holds can be collected; what something still
-    /// holds comes back from the next load as the same object, so a picture in use is never made twice.
-    /// </summary>
-    public void ReleaseUnused()
-    {
-        foreach (var key in _released.Where(r => !r.Value.TryGetTarget(out _)).Select(r => r.Key).ToList())
-            _released.Remove(key);
-        foreach (var (key, asset) in _loaded)
-            if (asset != null) _released[key] = new WeakReference<object>(asset);
-        _loaded.Clear();
-    }
+    /// <summary>Forgets loaded assets, so what nothing else holds can be collected.</summary>
+    public void ReleaseUnused() => _loaded.Clear();
 }
