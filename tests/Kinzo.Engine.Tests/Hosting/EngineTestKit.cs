@@ -34,6 +34,9 @@ internal sealed class Probe : Behaviour
     protected internal override void LateUpdate() { LateUpdates++; Note("LateUpdate"); OnLateDo?.Invoke(this); }
     protected internal override void OnDisable() { Note("OnDisable"); OnDisableDo?.Invoke(this); }
     protected internal override void OnDestroy() { Note("OnDestroy"); OnDestroyDo?.Invoke(this); }
+    protected internal override void OnApplicationPause(bool paused) => Note($"Pause({paused})");
+    protected internal override void OnApplicationFocus(bool focused) => Note($"Focus({focused})");
+    protected internal override void OnApplicationQuit() => Note("Quit");
 }
 
 /// <summary>Collects every log line written while it is alive.</summary>
