@@ -91,7 +91,7 @@ public class BasePlayer : Behaviour
         mTxtBonus ??= bonus?.Find(PlayerBoardTemplate.BONUS_TEXT)?.GetComponent<Text>();
         mKinzEffect ??= Node.GetComponentInChildren<IKinzEffect>(includeInactive: true);
         mKinzBonusPopup ??= Node.GetComponentInChildren<IKinzBonusPopup>(includeInactive: true);
-        mDiceEffect ??= World.Resources.Load<Template>(EffectFly.TEMPLATE);
+        mDiceEffect ??= MyResourceManager.LoadTemplate(EffectFly.TEMPLATE, true);
     }
 
     /// <summary>The bonus-done mark: the third image of a progress background.</summary>

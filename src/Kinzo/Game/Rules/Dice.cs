@@ -90,7 +90,7 @@ public class Dice : Behaviour
         animator.faces = faceSprites;
         animator.enabled = false;
         reloadDiceSprite();
-        effect ??= World.Resources.Load<Template>(EffectFly.TEMPLATE);
+        effect ??= MyResourceManager.LoadTemplate(EffectFly.TEMPLATE, true);
         button.onClick.AddListener(onClick);
         GameScene.OnBegin += OnSceneBegin;
     }
@@ -230,7 +230,7 @@ public class Dice : Behaviour
     public void reloadDiceSprite()
     {
         faceSprites.Clear();
-        for (int i = 1; i <= 6; i++) faceSprites.Add(World.Resources.Load<Sprite>(FACE_SPRITE + i));
+        for (int i = 1; i <= 6; i++) faceSprites.Add(MyResourceManager.LoadSprite(FACE_SPRITE + i, true));
         if (Value == 0) Value = 1;
         ShowFace();
     }

@@ -37,7 +37,7 @@ public static class SheetLook
     public static Sprite? unHighlight_turn => Tinted("unHighlight_turn", BUTTON_SHAPE, UnHighlightTurnColor);
     public static Sprite? cell_button => Tinted("cell_button", BUTTON_SHAPE, CellColor);
 
-    public static Sprite? Shape(string name) => World.Current?.Resources.Load<Sprite>(name);
+    public static Sprite? Shape(string name) => World.Current != null ? Kinzo.Util.MyResourceManager.LoadSprite(name, true) : null;
 
     /// <summary>
     /// A copy of a white shape in one colour, made once per world and kept in its resources under
