@@ -24,7 +24,12 @@ public static class Log
             Console.Error.WriteLine(Format(level, message));
             return;
         }
-        foreach (var sink in sinks) sink(level, message);
+        foreach (var sink in sinks)
+        {
+            // A sink that cannot write (a full disk) must not turn a log line into a crash.
+            try { sink(level, message); }
+            catch (Exception e) { Console.Error.WriteLine(Format(LogLevel.Error, $"a log sink failed: {e.Message}; the line was: {Format(level, message)}")); }
+        }
     }
 
     public static string Format(LogLevel level, string message) => level switch

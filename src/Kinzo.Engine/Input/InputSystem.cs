@@ -46,7 +46,13 @@ public sealed class InputSystem
         if (focused == receiver) return;
         var old = focused;
         focused = receiver;
-        old?.OnFocusLost();
+        if (old != null) Guard(old, () => old.OnFocusLost());
+    }
+
+    private static void Guard(ITextInputReceiver receiver, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { Log.Error($"[InputSystem] text field {receiver.GetType().Name} failed: {e}"); }
     }
 
     internal void Process(InputFrame frame)
@@ -73,8 +79,8 @@ public sealed class InputSystem
     {
         if (focused != null)
         {
-            foreach (var c in _typed) focused?.OnTextInput(c);
-            foreach (var k in _pressed) focused?.OnEditKey(k);
+            foreach (var c in _typed) if (focused is { } f) Guard(f, () => f.OnTextInput(c));
+            foreach (var k in _pressed) if (focused is { } f) Guard(f, () => f.OnEditKey(k));
         }
         foreach (var k in _pressed.ToArray()) SafeEvents.Raise(keyPressed, k, "InputSystem", "keyPressed");
     }

@@ -50,8 +50,25 @@ public sealed class Routine : IWaitable
     {
         if (!IsRunning) return;
         if (Owner != null && !Owner.CanRunRoutines) { Stop(); return; }
-        if (!IsWaitingFor(phase) || !WaitIsOver()) return;
+        if (!IsWaitingFor(phase) || !SafeWaitIsOver()) return;
         Resume();
+    }
+
+    /// <summary>A wait's condition is the routine's own code: when it fails, the routine ends, not the frame.</summary>
+    private bool SafeWaitIsOver()
+    {
+        try { return WaitIsOver(); }
+        catch (Exception e)
+        {
+            Fail(e);
+            return false;
+        }
+    }
+
+    private void Fail(Exception e)
+    {
+        Log.Error($"[Routine] {(Owner != null ? Owner.GetType().Name + " on \"" + Owner.Node.Name + "\"" : "shared")}: {e}");
+        Stop();
     }
 
     /// <summary>Goes on at once when the routine this one waits for has just ended.</summary>
@@ -92,8 +109,7 @@ public sealed class Routine : IWaitable
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
-                Log.Error($"[Routine] {(Owner != null ? Owner.GetType().Name + " on \"" + Owner.Node.Name + "\"" : "shared")}: {e}");
-                Stop();
+                Fail(e);
                 return;
             }
             if (!IsRunning) return;
@@ -110,7 +126,7 @@ public sealed class Routine : IWaitable
             }
             SetWait(y);
             // A condition that already holds does not cost a frame, as a finished routine does not.
-            if (y is IWaitable or WaitUntil or WaitWhile && WaitIsOver()) continue;
+            if (y is IWaitable or WaitUntil or WaitWhile && SafeWaitIsOver()) continue;
             return;
         }
         IsRunning = false;

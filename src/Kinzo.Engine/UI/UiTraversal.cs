@@ -63,7 +63,9 @@ internal static class UiTraversal
         {
             if (c is not Graphic g || !g.isActiveAndEnabled) continue;
             if (masking && !mask!.showMaskGraphic) continue;
-            g.Draw(ctx);
+            // One broken graphic must not blank the whole screen.
+            try { g.Draw(ctx); }
+            catch (Exception e) { Log.Error($"[{g.GetType().Name}] Draw() on \"{node.Name}\": {e}"); }
         }
         if (masking) list.PushClip(ScreenBounds(node, frameHeight));
         foreach (var child in node.Children) DrawNode(child, list, m, alpha, frameHeight, false);
@@ -89,6 +91,16 @@ internal static class UiTraversal
         return best;
     }
 
+    private static bool SafeHitTest(Graphic g, Vector2 point)
+    {
+        try { return g.HitTest(point); }
+        catch (Exception e)
+        {
+            Log.Error($"[{g.GetType().Name}] HitTest() on \"{g.Node.Name}\": {e}");
+            return false;
+        }
+    }
+
     private static bool GroupsAllowRaycast(Node? from)
     {
         for (var p = from; p != null; p = p.Parent)
@@ -111,7 +123,7 @@ internal static class UiTraversal
         if (group != null && group.isActiveAndEnabled && !group.blocksRaycasts) return null;
         Graphic? best = null;
         foreach (var c in node.Components)
-            if (c is Graphic { raycastTarget: true } g && g.isActiveAndEnabled && g.HitTest(point)) best = g;
+            if (c is Graphic { raycastTarget: true } g && g.isActiveAndEnabled && SafeHitTest(g, point)) best = g;
         var mask = node.GetComponent<Mask>();
         if (mask != null && mask.isActiveAndEnabled && !node.Rect.ContainsWorldPoint(point)) return best;
         foreach (var child in node.Children)

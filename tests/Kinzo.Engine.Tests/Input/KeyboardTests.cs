@@ -19,6 +19,14 @@ internal sealed class FieldSpy : Behaviour, ITextInputReceiver, IPointerClickHan
     public void OnPointerClick(PointerEventData e) => World.Input.Focus(this);
 }
 
+/// <summary>A field whose every call fails.</summary>
+internal sealed class BrokenField : Behaviour, ITextInputReceiver
+{
+    public void OnTextInput(char c) => throw new InvalidOperationException("typing broke");
+    public void OnEditKey(Key key) => throw new InvalidOperationException("edit key broke");
+    public void OnFocusLost() => throw new InvalidOperationException("focus broke");
+}
+
 public class KeyboardTests
 {
     private readonly HeadlessHost _host = new();
@@ -72,6 +80,26 @@ public class KeyboardTests
 
         Assert.Equal(1, heard);
         Assert.Contains(log.Errors, e => e.Contains("listener broke"));
+    }
+
+    [Fact]
+    public void A_failing_field_is_logged_and_the_keys_are_still_announced()
+    {
+        using var log = new LogLines();
+        var field = new Node(_host.World, "Field").AddComponent<BrokenField>();
+        int heard = 0;
+        _host.World.Input.keyPressed += _ => heard++;
+        _host.World.Input.Focus(field);
+
+        _host.Type("ab");
+        _host.PressKey(Key.Enter);
+        _host.World.Input.Focus(null);
+
+        Assert.Equal(1, heard);
+        Assert.Null(_host.World.Input.focused);
+        Assert.Equal(2, log.Errors.Count(e => e.Contains("typing broke")));
+        Assert.Contains(log.Errors, e => e.Contains("edit key broke"));
+        Assert.Contains(log.Errors, e => e.Contains("focus broke"));
     }
 
     [Fact]

@@ -328,6 +328,30 @@ public class DrawingTests
         Assert.Equal(new[] { Color.Blue, Color.Green, Color.Red }, colours);
     }
 
+    private sealed class BrokenGraphic : Graphic
+    {
+        protected internal override void Draw(DrawContext ctx) => throw new InvalidOperationException("draw broke");
+        public override bool HitTest(Vector2 world) => throw new InvalidOperationException("hit test broke");
+    }
+
+    [Fact]
+    public void A_graphic_that_fails_to_draw_or_hit_test_is_logged_and_the_rest_of_the_frame_goes_on()
+    {
+        using var log = new LogLines();
+        Ui.Box(_canvas, "Broken", Centre, new Vector2(100, 100)).AddComponent<BrokenGraphic>();
+        var clicks = new List<string>();
+        Ui.Button(_canvas, "After", Centre + new Vector2(0, 300), new Vector2(100, 100), clicks);
+
+        var drawn = Drawn();
+        _host.TapAt(Centre + new Vector2(0, 300));
+        _host.TapAt(Centre);
+
+        Assert.Single(drawn);
+        Assert.Equal(new[] { "After" }, clicks);
+        Assert.Contains(log.Errors, e => e.Contains("draw broke") && e.Contains("Broken"));
+        Assert.Contains(log.Errors, e => e.Contains("hit test broke"));
+    }
+
     [Fact]
     public void Inactive_objects_and_disabled_graphics_draw_nothing()
     {

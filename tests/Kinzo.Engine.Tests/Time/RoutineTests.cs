@@ -391,6 +391,28 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_wait_whose_condition_throws_is_logged_and_ends_only_that_routine()
+    {
+        using var log = new LogLines();
+        var owner = Owner();
+        var good = new List<int>();
+        var bad = owner.StartCoroutine(Broken());
+        owner.StartCoroutine(Steps(2, () => null, good));
+
+        _host.RunFrames(3);
+
+        Assert.True(bad.IsDone);
+        Assert.Equal(3, good.Count);
+        Assert.Single(log.Errors, e => e.Contains("condition broke"));
+
+        IEnumerator Broken()
+        {
+            int calls = 0;
+            yield return new WaitUntil(() => ++calls > 1 ? throw new InvalidOperationException("condition broke") : false);
+        }
+    }
+
+    [Fact]
     public void Unowned_routines_run_without_an_object_and_survive_a_scene_change()
     {
         _host.World.Scenes.Register("Next", _ => { });
