@@ -45,26 +45,42 @@ public partial class GameManager
 
     private Routine? _tutoTextRoutine;
     private Routine? _sectionRoutine;
-    private bool _elementsFound;
 
     /// <summary>The animation the last bonus sweep played, and when (game time).</summary>
     public string LastSectionAnimation { get; private set; } = "";
 
+    // The controller hides the two texts and the arrows when it is created; elements the scene makes
+    // after it (in the same build) are caught when it starts.
+    protected override void OnEnable()
+    {
+        FindSharedElements();
+        HidePoolArrows();
+    }
+
     protected override void Start()
     {
         FindSharedElements();
+        HidePoolArrows();
         _waitAds?.Node.SetActive(false);
     }
 
-    /// <summary>Finds the two texts by name and hides them and every arrow; runs once.</summary>
+    /// <summary>Binds the two texts by name if they are not bound yet, hiding what it binds.</summary>
     private void FindSharedElements()
     {
-        if (_elementsFound) return;
-        _elementsFound = true;
-        _txtTutoHolder ??= FindSceneElement(TUTO_TEXT_NAME);
-        _txtHolder ??= FindSceneElement(SCORE_TEXT_NAME);
-        _txtTutoHolder?.SetActive(false);
-        _txtHolder?.SetActive(false);
+        if (!_txtTutoHolder)
+        {
+            _txtTutoHolder = FindSceneElement(TUTO_TEXT_NAME);
+            _txtTutoHolder?.SetActive(false);
+        }
+        if (!_txtHolder)
+        {
+            _txtHolder = FindSceneElement(SCORE_TEXT_NAME);
+            _txtHolder?.SetActive(false);
+        }
+    }
+
+    private void HidePoolArrows()
+    {
         foreach (var a in arrows) if (a) a!.SetActive(false);
     }
 
@@ -73,7 +89,6 @@ public partial class GameManager
         get
         {
             FindSharedElements();
-            if (!_txtTutoHolder) _txtTutoHolder = FindSceneElement(TUTO_TEXT_NAME);
             return _txtTutoHolder ? _txtTutoHolder : null;
         }
     }
@@ -83,7 +98,6 @@ public partial class GameManager
         get
         {
             FindSharedElements();
-            if (!_txtHolder) _txtHolder = FindSceneElement(SCORE_TEXT_NAME);
             return _txtHolder ? _txtHolder : null;
         }
     }
