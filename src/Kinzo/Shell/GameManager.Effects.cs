@@ -46,7 +46,7 @@ public partial class GameManager
     private Routine? _tutoTextRoutine;
     private Routine? _sectionRoutine;
 
-    /// <summary>The animation the last bonus sweep played, and when (game time).</summary>
+    /// <summary>The animation the last bonus sweep played ("" until one has).</summary>
     public string LastSectionAnimation { get; private set; } = "";
 
     // The controller hides the two texts and the arrows when it is created; elements the scene makes
