@@ -488,3 +488,21 @@ public class ScoreCellSecondParticipantTests
         else Assert.Empty(f.Records);
     }
 }
+
+public class ScoreCellLifecycleTests
+{
+    [Fact]
+    public void A_row_given_to_its_owner_while_switched_off_keeps_the_owner_when_it_comes_on()
+    {
+        var w = new RulesWorld();
+        var holder = new Kinzo.Engine.Scene.Node(w.World, "Hidden", w.Screen);
+        holder.SetActive(false);
+        var row = ScoreCellTemplate.BuildRow(holder);
+        var cell = BaseCombination.AddTo(row, Scoring.CHANCE);
+        int events = 0;
+        cell.OnRecordScore = (_, _, _, _) => events++;
+        holder.SetActive(true);
+        cell.recordWithScore(12, false);
+        Assert.Equal(1, events);
+    }
+}

@@ -127,8 +127,23 @@ public abstract partial class BaseCombination
 
     // ---- initialisation --------------------------------------------------------
 
+    private bool _initialised;
+
+    // The row is set up when the category is put on it, so an owner can be given a row whose
+    // screen is still switched off without its first activation wiping the owner's handlers.
+    protected override void OnAdded()
+    {
+        if (Node.Find(ScoreCellTemplate.CELL_P1) != null) Initialise();
+    }
+
     protected override void Awake()
     {
+        if (!_initialised) Initialise();
+    }
+
+    private void Initialise()
+    {
+        _initialised = true;
         FindViewParts();
         resetValue();
     }
