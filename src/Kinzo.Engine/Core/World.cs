@@ -108,6 +108,7 @@ public sealed class World
 
         _fixedAccumulator += Time.deltaTime;
         int steps = 0;
+        Time.InFixedStep = true;
         while (_fixedAccumulator + 1e-6f >= GameTime.FixedDeltaTime && steps < MaxFixedStepsPerFrame)
         {
             _fixedAccumulator -= GameTime.FixedDeltaTime;
@@ -116,6 +117,7 @@ public sealed class World
             foreach (var b in Behaviours.ToArray()) if (b.isActiveAndEnabled && b.Started) SafeCall(b, b.FixedUpdate);
             Routines.Tick(Routine.Phase.Fixed);
         }
+        Time.InFixedStep = false;
         if (_fixedAccumulator + 1e-6f >= GameTime.FixedDeltaTime) _fixedAccumulator = 0;
 
         foreach (var b in Behaviours.ToArray()) if (b.Started && b.isActiveAndEnabled) SafeCall(b, b.Update);

@@ -10,9 +10,13 @@ public sealed class GameTime
     public const float MaximumDeltaTime = 0.25f;
 
     private float _timeScale = 1f;
+    private float _deltaTime;
 
-    /// <summary>Scaled seconds of the current frame.</summary>
-    public float deltaTime { get; private set; }
+    /// <summary>Scaled seconds of the current frame; inside a fixed step, the step's length.</summary>
+    public float deltaTime => InFixedStep ? FixedDeltaTime : _deltaTime;
+
+    /// <summary>Set by the world while it runs the fixed steps.</summary>
+    internal bool InFixedStep { get; set; }
     /// <summary>Real seconds of the current frame.</summary>
     public float unscaledDeltaTime { get; private set; }
     /// <summary>Scaled seconds since the world started.</summary>
@@ -44,9 +48,9 @@ public sealed class GameTime
         // A NaN from a broken clock would poison every time that follows.
         realSeconds = float.IsNaN(realSeconds) ? 0f : Math.Clamp(realSeconds, 0f, MaximumDeltaTime);
         unscaledDeltaTime = realSeconds;
-        deltaTime = realSeconds * _timeScale;
+        _deltaTime = realSeconds * _timeScale;
         realtimeSinceStartup += realSeconds;
-        time += deltaTime;
+        time += _deltaTime;
         frameCount++;
     }
 }

@@ -1,4 +1,6 @@
 using Kinzo.Engine.Hosting;
+using Kinzo.Engine.Scene;
+using Kinzo.Engine.Tests.Hosting;
 using Kinzo.Engine.Time;
 
 namespace Kinzo.Engine.Tests.Time;
@@ -34,6 +36,25 @@ public class GameTimeTests
         Assert.Equal(0f, Clock.deltaTime);
         Assert.Equal(10, Clock.frameCount);
         Assert.True(Clock.realtimeSinceStartup > 0.15f);
+    }
+
+    [Fact]
+    public void Inside_a_fixed_step_deltaTime_is_the_step_and_outside_it_the_frame()
+    {
+        var inFixed = new List<float>();
+        float inUpdate = -1;
+        new Node(_host.World, "A").AddComponent(new Probe
+        {
+            OnFixedDo = p => inFixed.Add(p.World.Time.deltaTime),
+            OnUpdateDo = p => inUpdate = p.World.Time.deltaTime,
+        });
+        _host.FrameOf(0);
+
+        _host.FrameOf(0.1f);
+
+        Assert.Equal(new[] { 0.02f, 0.02f, 0.02f, 0.02f, 0.02f }, inFixed);
+        Assert.Equal(0.1f, inUpdate);
+        Assert.Equal(0.1f, Clock.deltaTime);
     }
 
     [Theory]
