@@ -191,7 +191,7 @@ public sealed class Node
         }
         else
         {
-            // Children go quiet first, so a parent's OnDisable can still see them as they were.
+            // Children go quiet before their parent, the reverse of the order they woke in.
             foreach (var ch in _children.ToArray()) ch.RefreshActive();
             foreach (var c in _components.ToArray()) if (c is Behaviour b) RefreshBehaviour(b);
             // An inactive object's routines are abandoned, also those of its disabled behaviours.

@@ -72,6 +72,8 @@ public sealed class SceneManager
         if (!_builders.ContainsKey(sceneName))
         {
             Log.Error($"[SceneManager] LoadSceneAsync(): no scene is registered as \"{sceneName}\".");
+            // Finished (with nothing loaded) so that nobody waiting on it hangs.
+            op.Complete();
             return op;
         }
         _pending.Enqueue(op);

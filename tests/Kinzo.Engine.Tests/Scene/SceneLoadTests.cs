@@ -127,7 +127,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void Loading_an_unknown_scene_logs_and_changes_nothing()
+    public void Loading_an_unknown_scene_logs_changes_nothing_and_does_not_keep_waiters_hanging()
     {
         using var log = new LogLines();
         var stay = new Node(_host.World, "Stay");
@@ -135,8 +135,9 @@ public class SceneLoadTests
         var op = _host.World.Scenes.LoadSceneAsync("Nowhere");
         _host.RunFrames(2);
 
-        Assert.False(op.isDone);
+        Assert.True(op.isDone);
         Assert.True(stay);
+        Assert.Same(stay.Scene, _host.World.Scenes.ActiveScene);
         Assert.Contains(log.Errors, e => e.Contains("Nowhere"));
     }
 
