@@ -92,6 +92,8 @@ public static class MyGuiTemplateParts
             float edge = texture.Height * 0.45f;
             image.sprite = new Sprite(BUTTON_SPRITE, texture) { border = (edge, edge, edge, edge) };
             image.type = ImageType.Sliced;
+            // The picture's own rounding, so the shadow follows its corners.
+            image.cornerRadius = texture.Height * 0.3f;
         }
         else
         {
@@ -129,8 +131,9 @@ public static class MyGuiTemplateParts
             var bar = Box(node, "Cross", new Vector2(size * 0.46f, size * 0.1f), Vector2.Zero);
             bar.Rotation = angle;
             var b = bar.AddComponent<Image>();
+            // A picture, because plain shapes are not drawn turned.
+            b.sprite = MyGuiWhite.Sprite();
             b.color = Ivory;
-            b.cornerRadius = size * 0.05f;
             b.raycastTarget = false;
         }
         return button;

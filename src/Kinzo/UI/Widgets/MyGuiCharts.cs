@@ -88,7 +88,7 @@ public sealed class MyGuiPieChart : Graphic
                 float r = radius * 0.75f;
                 var at = centre + new Vector2(MathF.Sin(mid), -MathF.Cos(mid)) * r;
                 float length = 2 * r * MathF.Sin(s * MathF.PI / 360f) + 1;
-                ctx.List.RoundedRect(at, new Vector2(length, radius * 0.5f), 0, col, a + s / 2);
+                MyGuiWhite.Quad(ctx.List, at, new Vector2(length, radius * 0.5f), a + s / 2, col);
             }
         }
     }
@@ -147,7 +147,7 @@ public sealed class MyGuiRadarChart : Graphic
                 var q = Vector2.Lerp(centre, b, t);
                 var d = q - p;
                 float angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
-                ctx.List.RoundedRect((p + q) / 2, new Vector2(d.Length() + 1, thickness), 0, col, angle);
+                MyGuiWhite.Quad(ctx.List, (p + q) / 2, new Vector2(d.Length() + 1, thickness), angle, col);
             }
         }
     }

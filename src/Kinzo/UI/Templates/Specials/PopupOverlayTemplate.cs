@@ -19,7 +19,7 @@ public static class PopupOverlayTemplate
         var root = new Node(world, MyGuiPopupOverlay.TEMPLATE_NAME, parent);
         root.Rect.Fill();
         var image = root.AddComponent<Image>();
-        image.color = Color.Hex("#140608").WithAlpha(0.62f);
+        image.color = Color.Hex("#140608").WithAlpha(0.55f);
         image.raycastTarget = true;
         var button = root.AddComponent<MyGuiButton>();
         button.colors = new ColorBlock(Color.White, Color.White, Color.White, Color.White, 0);
