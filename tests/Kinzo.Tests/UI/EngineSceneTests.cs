@@ -81,6 +81,11 @@ public class EngineSceneTests
         Assert.Same(f.Manager.CurrentEngineScene, f.Manager.ListEngineScene[1]);
         Assert.Equal(1, f.Manager.CurrentScene!.EngineSceneID);
         Assert.Null(popup.GameObject);
+        Assert.Null(f.Manager.CurrentPopup);
+        var game = (RecordingScene)f.Manager.CurrentScene;
+        game.OnBackKey = () => { };
+        f.PressBack();
+        Assert.Equal(1, f.Journal.Count("GameScene.BackKey"));
 
         // Back goes to the menu of the first engine scene: a reload, and the menu finds its root again.
         f.Journal.Clear();

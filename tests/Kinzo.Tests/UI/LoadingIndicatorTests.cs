@@ -45,6 +45,22 @@ public class LoadingIndicatorTests : GuiFixture
     }
 
     [Fact]
+    public void A_show_after_a_hide_that_waits_out_the_minimum_live_time_keeps_the_indicator_up()
+    {
+        Manager.ShowLoadingIndicator();
+        Host.RunFrames(3);
+        Manager.HideLoadingIndicator();
+        Host.RunFrames(3);
+
+        int second = Manager.ShowLoadingIndicator();
+        Host.RunFor(0.2);
+        Assert.True(Shown);
+
+        Manager.HideLoadingIndicator(second);
+        Assert.False(Shown);
+    }
+
+    [Fact]
     public void A_loading_id_closed_too_early_goes_once_the_minimum_live_time_is_over()
     {
         int id = Manager.ShowLoadingIndicator();

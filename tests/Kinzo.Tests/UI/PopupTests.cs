@@ -177,6 +177,7 @@ public class PopupTests : GuiFixture
         Host.TapAt(corner);
         Host.RunFrames(2);
         Assert.Equal(EBaseState.Update, popup.State);
+        Assert.DoesNotContain("Sounds/sfx_click", Host.Audio.PlayedNames);
 
         Manager.IsClosePopupByClickingOutside = true;
         Host.TapAt(corner);

@@ -146,3 +146,30 @@ public class RunningTextTests : GuiFixture
         Assert.False(Manager.CurrentRunningText!.IsShow);
     }
 }
+
+public class SceneFadingTests
+{
+    [Fact]
+    public void A_fade_out_ends_black_and_a_fade_in_ends_with_the_image_off()
+    {
+        var host = new Kinzo.Engine.Hosting.HeadlessHost();
+        var node = MyGuiSceneFading.CreateTemplate();
+        var image = node.GetComponent<Image>()!;
+        var fading = new MyGuiSceneFading(node);
+        fading.TurnOnFading();
+
+        fading.FadeOut(0.5f);
+        host.RunFor(0.25);
+        Assert.InRange(image.color.a, 0.4f, 0.6f);
+        Assert.True(fading.IsFading);
+        host.RunFor(0.3);
+        Assert.Equal((1f, true, false), (image.color.a, image.enabled, fading.IsFading));
+
+        fading.FadeIn(0.5f);
+        host.RunFor(0.6);
+        Assert.Equal((0f, false, false), (image.color.a, image.enabled, fading.IsFading));
+
+        fading.FadeOut(0);
+        Assert.False(image.enabled);
+    }
+}

@@ -118,6 +118,8 @@ public sealed class MyGuiLoadingIndicator
         float shown = _ShownFor();
         if (minLiveTime > 0 && shown < minLiveTime)
         {
+            // The ids are closed now; only the picture stays up for the rest of its minimum time, and a new show keeps it.
+            mListSimpleID.Clear();
             MyCoroutiner.Start(KEY_HIDE, _HideAfter(minLiveTime - shown));
             return;
         }
@@ -185,6 +187,8 @@ public sealed class MyGuiLoadingIndicator
     private void _Show()
     {
         var root = GameObject!;
+        // A hide still waiting out the minimum live time was meant for the earlier show, not this one.
+        MyCoroutiner.Stop(KEY_HIDE);
         if (mStartingTime < 0) mStartingTime = Now;
         string form = mLoadingType.ToString();
         foreach (var child in root.Children) child.SetActive(child.Name == form);

@@ -34,6 +34,8 @@ public sealed partial class MyGuiManager
                 }
                 foreach (var scene in engineScene.ListScene) scene.OnGuiDestroy();
                 mListPopup.Clear();
+                // The dropped popups are gone with their objects: none of them may stay current and keep the back key from the next scene.
+                mCurrentPopup = null;
                 World.Resources.ReleaseUnused();
                 mEngineSceneUnloadUnusedAsset = _DoneOperation.Instance;
                 engineScene.State = EEngineSceneState.Unloading;
