@@ -6,13 +6,6 @@ using Kinzo.Util;
 
 namespace Kinzo.UI;
 
-public enum EToastDuration
-{
-    Short = 2,
-    Medium = 4,
-    Long = 6,
-}
-
 public sealed partial class MyGuiManager
 {
     // ---- loading indicator ------------------------------------------------------------

@@ -6,6 +6,14 @@ using Kinzo.Util;
 
 namespace Kinzo.UI;
 
+/// <summary>How long a toast stays, in seconds.</summary>
+public enum EToastDuration
+{
+    Short = 2,
+    Medium = 4,
+    Long = 6,
+}
+
 /// <summary>A short message at the bottom of the screen that goes away by itself after a few seconds.</summary>
 public sealed class MyGuiToast
 {

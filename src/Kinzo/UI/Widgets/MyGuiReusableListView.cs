@@ -104,7 +104,8 @@ public sealed class MyGuiReusableListView : Behaviour
             item.Name = mItemTemplate.name[(mItemTemplate.name.LastIndexOf('/') + 1)..] + " (" + i + ")";
             item.SetActive(false);
             var rect = item.Rect;
-            rect.anchorMin = rect.anchorMax = mIsHorizontalMode ? new Vector2(0, 1) : new Vector2(0, 1);
+            // Items are placed from the content's top-left corner in both modes.
+            rect.anchorMin = rect.anchorMax = new Vector2(0, 1);
             rect.pivot = new Vector2(0.5f, 0.5f);
             rect.sizeDelta = mItemSize;
             var component = item.GetComponent<MyGuiReusableListItem>();
