@@ -22,12 +22,15 @@ internal sealed class DesktopGame
 
     private readonly DesktopOptions _options;
     private readonly string _dataDir;
+    private readonly Action<World> _install;
     private volatile bool _interrupted;
 
-    public DesktopGame(DesktopOptions options, string dataDir)
+    /// <param name="install">What the world shows: the game, or a test scene for a screenshot.</param>
+    public DesktopGame(DesktopOptions options, string dataDir, Action<World>? install = null)
     {
         _options = options;
         _dataDir = dataDir;
+        _install = install ?? KinzoGame.Install;
     }
 
     /// <summary>Runs the game; the process's exit code.</summary>
@@ -52,7 +55,7 @@ internal sealed class DesktopGame
                 TextMeasurer = text,
                 Renderer = renderer,
             });
-            KinzoGame.Install(world);
+            _install(world);
 
             // Ctrl+C in a terminal or a polite kill ends the game the way the close button does, saving.
             using var sigint = OnSignal(PosixSignal.SIGINT);
