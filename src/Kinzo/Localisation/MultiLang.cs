@@ -1,34 +1,228 @@
+using System.Globalization;
 using System.Text;
+using System.Text.Json;
+using Kinzo.Engine;
+using Kinzo.Engine.Rendering;
+using Kinzo.Persistence;
 using Kinzo.Shell;
+using Kinzo.UI;
 
 namespace Kinzo.Localisation;
 
 /// <summary>
 /// Looks up the game's texts by key in the current language. Every call site brings its own
-/// English fallback, so the game reads sensibly before a language table is loaded.
+/// English fallback, so the game reads sensibly before a language table is loaded, and when the
+/// table is missing or damaged: a text is looked for in the current language, then in English,
+/// and the caller's fallback is used when neither has it.
 /// </summary>
 public static partial class MultiLang
 {
     /// <summary>The placeholder a text carries for each parameter of the lookup.</summary>
     public const string PLACEHOLDER = "/s/";
 
-    // The current language's texts by key; null until a language table is loaded.
-    private static Dictionary<string, string>? table;
+    /// <summary>The text resource holding the language table.</summary>
+    public const string pathData = "MultiLang/Language_Data";
 
-    /// <summary>Replaces the current language's texts (null: no table, every lookup gives its fallback).</summary>
-    public static void SetTable(Dictionary<string, string>? texts) => table = texts;
+    /// <summary>The language chosen when neither the profile nor the system names one in the table.</summary>
+    public const string LANGUAGE_ENGLISH = "English";
+
+    private const string CLASS = "[MultiLang] ";
+    private const string RESOURCES_PREFIX = "Assets/Resources/";
+
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        // The table is edited by hand; a stray comma or a note should not cost every translation.
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+    };
+
+    private static LangInfo[] _languages = [];
+    private static LangString[] _strings = [];
+    // First entry of each key; later duplicates are ignored, as a front-to-back search would.
+    private static Dictionary<string, LangString> _byKey = new(StringComparer.Ordinal);
+    private static int _idEnglish;
+    // Missing translations are logged once each, not at every redraw.
+    private static readonly HashSet<(string, int)> _reportedMissing = new();
+    private static readonly List<ILanguage> _listeners = new();
+
+    /// <summary>The device's language name ("English", "German"); tests put their own here.</summary>
+    internal static Func<string> SystemLanguage = DeviceLanguage;
+
+    /// <summary>The language entries, in table order (the position is the language index).</summary>
+    public static IReadOnlyList<LangInfo> Languages => _languages;
+
+    /// <summary>The string entries, in table order.</summary>
+    public static IReadOnlyList<LangString> Strings => _strings;
+
+    /// <summary>The font of languages without their own.</summary>
+    public static Font FontDefault { get; private set; } = Font.Default;
+
+    /// <summary>The current language's own font, or null when it uses <see cref="FontDefault"/>.</summary>
+    public static Font? FontCurrent { get; private set; }
+
+    /// <summary>Index of the current language in <see cref="Languages"/>; 0 until a language is set.</summary>
+    public static int IdLanguageCurrent { get; private set; }
+
+    /// <summary>False until a table has been loaded.</summary>
+    public static bool InitStatus { get; private set; }
 
     /// <summary>
-    /// The text of <paramref name="key"/> in the current language, or <paramref name="fallback"/> when
-    /// there is no table or the key is not in it; each "/s/" is then filled from
-    /// <paramref name="parameters"/> in order (see <see cref="Fill"/>).
+    /// Makes the game's data folder readable when nobody has yet, then loads the table and chooses
+    /// the language: what start-up calls.
+    /// </summary>
+    public static void Init(World world)
+    {
+        if (!world.Resources.Exists<string>(pathData)) world.Resources.AddTextFolder(MyGuiResources.ResourceFolder);
+        Init();
+    }
+
+    /// <summary>
+    /// Loads the table from <see cref="pathData"/> in the current world's resources and sets the
+    /// language: the profile's when it has one, else the system's when the table has it, else
+    /// English. A missing or damaged table logs one line and leaves every lookup on its fallback.
+    /// </summary>
+    public static void Init()
+    {
+        Clear();
+        var world = World.Current;
+        if (world == null)
+        {
+            Log.Error(CLASS + "Init(): No world is running.");
+            return;
+        }
+
+        string? json = world.Resources.Load<string>(pathData);
+        if (json == null)
+        {
+            Log.Error(CLASS + "Init(): Could not find file \"" + pathData + "\".");
+            return;
+        }
+
+        LanguageData? data;
+        try
+        {
+            data = JsonSerializer.Deserialize<LanguageData>(json, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            Log.Error(CLASS + "Init(): Could not read \"" + pathData + "\": " + e.Message);
+            return;
+        }
+
+        // Entries without a code are unusable, and null texts are as good as absent.
+        var strings = (data?.langs ?? []).Where(s => !string.IsNullOrEmpty(s?.Code)).Select(s => s!).ToArray();
+        var languages = (data?.infos ?? []).Where(l => !string.IsNullOrEmpty(l?.Code)).Select(l => l!).ToArray();
+        foreach (var s in strings) s.Contents ??= [];
+        if (strings.Length == 0 || languages.Length == 0)
+        {
+            Log.Error(CLASS + "Init(): \"" + pathData + "\" has no strings or no languages.");
+            return;
+        }
+
+        Use(languages, strings, FontResourceName(data!.FontDefault ?? "", isDefault: true));
+
+        string code;
+        if (world.Store.HasKey("LanguageCurrent")) code = PlayerInfo.Instance.Language;
+        else
+        {
+            string system = SystemLanguage();
+            code = languages.Any(l => l.Code == system) ? system : LANGUAGE_ENGLISH;
+        }
+        SetLanguage(code);
+    }
+
+    /// <summary>
+    /// Switches to the language with exactly that code, stores it in the profile and redraws every
+    /// listener. A code the table does not have (or no table) changes nothing.
+    /// </summary>
+    public static void SetLanguage(string code)
+    {
+        if (!InitStatus || code == null) return;
+        int index = Array.FindIndex(_languages, l => l.Code == code);
+        if (index < 0) return;
+
+        if (World.Current != null) PlayerInfo.Instance.Language = code;
+        IdLanguageCurrent = index;
+        string font = FontResourceName(_languages[index].PathFont ?? "", isDefault: false);
+        FontCurrent = font.Length > 0 ? new Font(font) : null;
+        UpdateLanguageInScene();
+    }
+
+    /// <summary>
+    /// The font for the current language. Fonts are names the renderer maps to a typeface; a
+    /// language with its own typeface gets its mapping there when translations that need one arrive.
+    /// </summary>
+    public static Font GetFontCurrent() => FontCurrent ?? FontDefault;
+
+    /// <summary>Adds a listener; one added twice is told twice.</summary>
+    public static void AddListener(ILanguage listener)
+    {
+        if (listener != null) _listeners.Add(listener);
+    }
+
+    /// <summary>Removes the first registration of a listener.</summary>
+    public static void RemoveListener(ILanguage listener)
+    {
+        if (listener != null) _listeners.Remove(listener);
+    }
+
+    /// <summary>
+    /// Tells every listener, in the order they registered, that the language changed. A listener
+    /// that fails is logged and the others are still told, so one broken element does not leave the
+    /// rest of the screen in the old language; the first failure is then passed on.
+    /// </summary>
+    public static void UpdateLanguageInScene()
+    {
+        // A copy: listeners come and go while screens redraw.
+        Exception? first = null;
+        foreach (var listener in _listeners.ToArray())
+        {
+            try { listener.OnUpdatedLanguage(); }
+            catch (Exception e)
+            {
+                Log.Error(CLASS + "UpdateLanguageInScene(): " + listener.GetType().Name + " failed: " + e.Message);
+                first ??= e;
+            }
+        }
+        if (first != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(first);
+    }
+
+    /// <summary>
+    /// Replaces the table with one language holding these texts (null: no table, every lookup gives
+    /// its fallback). For tests and tools that want texts without a resource.
+    /// </summary>
+    public static void SetTable(Dictionary<string, string>? texts)
+    {
+        Clear();
+        if (texts == null) return;
+        Use([new LangInfo { Code = LANGUAGE_ENGLISH, Name = LANGUAGE_ENGLISH }],
+            texts.Select(kv => new LangString { Code = kv.Key, Contents = [kv.Value] }).ToArray(), "");
+    }
+
+    /// <summary>
+    /// The text of <paramref name="key"/> in the current language, else in English, else
+    /// <paramref name="fallback"/>; each "/s/" is then filled from <paramref name="parameters"/> in
+    /// order (see <see cref="Fill"/>).
     /// </summary>
     public static string GetString(string key, string fallback, params object[] parameters)
     {
-        var texts = table;
-        string text = texts != null && key != null && texts.TryGetValue(key, out var found) ? found : fallback ?? "";
+        string text = Find(key) ?? fallback ?? "";
         return Fill(text, parameters);
     }
+
+    private static string? Find(string key)
+    {
+        if (!InitStatus || key == null || !_byKey.TryGetValue(key, out var entry)) return null;
+        string? text = TextAt(entry, IdLanguageCurrent);
+        if (text != null) return text;
+        if (_reportedMissing.Add((key, IdLanguageCurrent)))
+            Log.Info(CLASS + "GetString(): \"" + key + "\" has no text in " + _languages[IdLanguageCurrent].Code + ".");
+        return IdLanguageCurrent != _idEnglish ? TextAt(entry, _idEnglish) : null;
+    }
+
+    // An empty text counts as untranslated: a blank label helps nobody.
+    private static string? TextAt(LangString entry, int index) =>
+        index < entry.Contents.Length && !string.IsNullOrEmpty(entry.Contents[index]) ? entry.Contents[index] : null;
 
     /// <summary>
     /// Without parameters the text is returned as it stands, placeholders and all. Otherwise each
@@ -59,5 +253,61 @@ public static partial class MultiLang
         }
         result.Append(text[pos..].Replace(PLACEHOLDER, "", StringComparison.Ordinal));
         return result.ToString();
+    }
+
+    /// <summary>
+    /// The resource name of a font given as a project path ("Assets/Resources/Fonts/Noto.ttf" is
+    /// "Fonts/Noto"). A path outside the resources means no font of its own for a language, while
+    /// the default font's entry is then taken as a resource name already.
+    /// </summary>
+    internal static string FontResourceName(string path, bool isDefault)
+    {
+        int at = string.IsNullOrEmpty(path) ? -1 : path.IndexOf(RESOURCES_PREFIX, StringComparison.Ordinal);
+        if (at < 0) return isDefault ? path ?? "" : "";
+        return path[(at + RESOURCES_PREFIX.Length)..]
+            .Replace(".TTF", "", StringComparison.Ordinal)
+            .Replace(".otf", "", StringComparison.Ordinal)
+            .Replace(".ttf", "", StringComparison.Ordinal);
+    }
+
+    /// <summary>Forgets the table, the language and every listener: a fresh process, for tests.</summary>
+    internal static void ResetForTests()
+    {
+        Clear();
+        _listeners.Clear();
+        SystemLanguage = DeviceLanguage;
+    }
+
+    private static void Use(LangInfo[] languages, LangString[] strings, string fontDefault)
+    {
+        _languages = languages;
+        _strings = strings;
+        _byKey = new Dictionary<string, LangString>(StringComparer.Ordinal);
+        foreach (var s in strings) _byKey.TryAdd(s.Code, s);
+        int english = Array.FindIndex(languages, l => l.Code == LANGUAGE_ENGLISH);
+        _idEnglish = english < 0 ? 0 : english;
+        FontDefault = fontDefault.Length > 0 ? new Font(fontDefault) : Font.Default;
+        InitStatus = true;
+    }
+
+    private static void Clear()
+    {
+        _languages = [];
+        _strings = [];
+        _byKey = new Dictionary<string, LangString>(StringComparer.Ordinal);
+        _idEnglish = 0;
+        _reportedMissing.Clear();
+        FontDefault = Font.Default;
+        FontCurrent = null;
+        IdLanguageCurrent = 0;
+        InitStatus = false;
+    }
+
+    // The neutral culture's English name is the system's name for the language ("English" for en-US).
+    private static string DeviceLanguage()
+    {
+        var culture = CultureInfo.CurrentUICulture;
+        while (!culture.IsNeutralCulture && !culture.Parent.Equals(CultureInfo.InvariantCulture)) culture = culture.Parent;
+        return culture.Equals(CultureInfo.InvariantCulture) ? LANGUAGE_ENGLISH : culture.EnglishName;
     }
 }

@@ -11,6 +11,7 @@ public static class KinzoGame
     {
         world.Time.targetFrameRate = 60;
         GameResources.Register(world);
+        Localisation.MultiLang.Init(world);
         Showcase.Register(world);
         world.Scenes.LoadScene(Showcase.SceneName);
     }

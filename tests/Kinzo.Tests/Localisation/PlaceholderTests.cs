@@ -1,17 +1,17 @@
 using Kinzo.Engine.Hosting;
 using Kinzo.Localisation;
 
-namespace Kinzo.Tests.Persistence;
+namespace Kinzo.Tests.Localisation;
 
-public sealed class MultiLangTests : IDisposable
+public sealed class PlaceholderTests : IDisposable
 {
-    public MultiLangTests()
+    public PlaceholderTests()
     {
         _ = new HeadlessHost();
-        MultiLang.SetTable(null);
+        MultiLang.ResetForTests();
     }
 
-    public void Dispose() => MultiLang.SetTable(null);
+    public void Dispose() => MultiLang.ResetForTests();
 
     [Fact]
     public void Without_a_table_every_lookup_gives_its_fallback()

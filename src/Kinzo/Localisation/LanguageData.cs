@@ -1,0 +1,34 @@
+using System.Text.Json.Serialization;
+
+namespace Kinzo.Localisation;
+
+/// <summary>One language of the table; its position in the table is the language index.</summary>
+public sealed class LangInfo
+{
+    /// <summary>The language's name as the system reports it ("English"); what the profile stores.</summary>
+    public string Code { get; set; } = "";
+    public string Name { get; set; } = "";
+    /// <summary>Project path of the language's own font, or "" for the default font.</summary>
+    public string PathFont { get; set; } = "";
+    /// <summary>Project path of the language's flag picture.</summary>
+    public string PathImage { get; set; } = "";
+}
+
+/// <summary>One key of the table with its text in every language, by language index.</summary>
+public sealed class LangString
+{
+    public string Code { get; set; } = "";
+    public string[] Contents { get; set; } = [];
+}
+
+/// <summary>The whole "MultiLang/Language_Data" resource as it is stored.</summary>
+internal sealed class LanguageData
+{
+    [JsonPropertyName("langs")]
+    public List<LangString?>? langs { get; set; }
+
+    [JsonPropertyName("infos")]
+    public List<LangInfo?>? infos { get; set; }
+
+    public string? FontDefault { get; set; }
+}
