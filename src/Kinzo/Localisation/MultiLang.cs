@@ -73,7 +73,7 @@ public static partial class MultiLang
     public static void Init(World world)
     {
         if (!world.Resources.Exists<string>(pathData)) world.Resources.AddTextFolder(MyGuiResources.ResourceFolder);
-        Init();
+        Load(world);
     }
 
     /// <summary>
@@ -81,10 +81,11 @@ public static partial class MultiLang
     /// language: the profile's when it has one, else the system's when the table has it, else
     /// English. A missing or damaged table logs one line and leaves every lookup on its fallback.
     /// </summary>
-    public static void Init()
+    public static void Init() => Load(World.Current);
+
+    private static void Load(World? world)
     {
         Clear();
-        var world = World.Current;
         if (world == null)
         {
             Log.Error(CLASS + "Init(): No world is running.");
@@ -150,7 +151,9 @@ public static partial class MultiLang
 
     /// <summary>
     /// The font for the current language. Fonts are names the renderer maps to a typeface; a
-    /// language with its own typeface gets its mapping there when translations that need one arrive.
+    /// language with its own typeface gets its mapping there when translations that need one arrive,
+    /// and the text elements that follow the language (listeners) set it on their texts. The
+    /// language popup, when it comes, lists <see cref="Languages"/> and calls <see cref="SetLanguage"/>.
     /// </summary>
     public static Font GetFontCurrent() => FontCurrent ?? FontDefault;
 
