@@ -10,11 +10,6 @@ using Texture = Kinzo.Engine.Rendering.Texture;
 
 namespace Kinzo.Desktop.Tests;
 
-/// <summary>
-/// The renderer in a real window (a virtual display when there is no other): a hand-made draw list
-/// of every kind of command, captured to a PNG whose pixels are checked where each shape must be.
-/// The window is 600 x 960, so the frame is drawn at half size with 30-pixel bars left and right.
-/// </summary>
 /// <summary>The process's own environment, which native libraries read (the .NET one is a copy on Unix).</summary>
 internal static partial class NativeEnvironment
 {
@@ -32,6 +27,11 @@ internal static partial class NativeEnvironment
     }
 }
 
+/// <summary>
+/// The renderer in a real window (a virtual display when there is no other): a hand-made draw list
+/// of every kind of command, captured to a PNG whose pixels are checked where each shape must be.
+/// The window is 600 x 960, so the frame is drawn at half size with 30-pixel bars left and right.
+/// </summary>
 public class RendererPixelTests(ITestOutputHelper output)
 {
     private static readonly Color Background = Color.FromBytes(20, 30, 80);
