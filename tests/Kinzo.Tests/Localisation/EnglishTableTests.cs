@@ -7,9 +7,19 @@ namespace Kinzo.Tests.Localisation;
 /// <summary>The language table the game ships, against the keys its code looks up.</summary>
 public sealed partial class EnglishTableTests : LanguageFixture
 {
-    // GetString("key", "fallback"...) called on MultiLang or unqualified; a store's GetString is not a text lookup.
-    [GeneratedRegex("""(?:MultiLang\.|(?<![\w.]))GetString\(\s*"(?<key>(?:[^"\\]|\\.)*)"\s*(?:,\s*"(?<fallback>(?:[^"\\]|\\.)*)"\s*(?=[,)]))?""")]
-    private static partial Regex Lookup();
+    private static readonly string Literal = """ "(?:[^"\\]|\\.)*" """.Trim();
+
+    // A key is a string literal or the name of a string constant; the fallback counts when it is a whole literal.
+    private static Regex Call(string method) => new(
+        "(?:MultiLang\\.|(?<![\\w.]))" + Regex.Escape(method) + "\\(\\s*(?<key>" + Literal + "|[A-Za-z_]\\w*)"
+        + "\\s*(?:,\\s*(?<fallback>" + Literal + ")\\s*(?=[,)]))?");
+
+    // string Say(string key, string fallback) => MultiLang.GetString(key, fallback): a lookup under another name.
+    [GeneratedRegex("""(?<name>\w+)\(\s*string\s+\w+\s*,\s*string\s+\w+\s*\)\s*=>\s*MultiLang\.GetString\(""")]
+    private static partial Regex Wrapper();
+
+    [GeneratedRegex("""const\s+string\s+(?<name>\w+)\s*=\s*(?<value>"(?:[^"\\]|\\.)*")\s*;""")]
+    private static partial Regex Constant();
 
     private static string RepositoryRoot()
     {
@@ -18,20 +28,45 @@ public sealed partial class EnglishTableTests : LanguageFixture
         throw new DirectoryNotFoundException("No src/Kinzo/Kinzo.csproj above " + AppContext.BaseDirectory);
     }
 
-    /// <summary>Every literal key the game's code looks up, with its literal fallback where it has one, and where.</summary>
+    private static string Unquote(string literal) => Regex.Unescape(literal[1..^1]);
+
+    /// <summary>
+    /// Every key the game's code looks up, given as a literal or a string constant, through
+    /// MultiLang.GetString or a one-line wrapper of it, with its literal fallback where it has one, and where.
+    /// </summary>
     private static List<(string key, string? fallback, string where)> LookupsInCode()
     {
         var src = Path.Combine(RepositoryRoot(), "src", "Kinzo");
-        var found = new List<(string, string?, string)>();
-        foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+        var files = Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories)
+            .Select(f => (rel: Path.GetRelativePath(src, f).Replace('\\', '/'), text: File.ReadAllText(f)))
+            .Where(f => !f.rel.StartsWith("bin/") && !f.rel.StartsWith("obj/"))
+            .ToList();
+
+        static Dictionary<string, string> ConstantsOf(string text)
         {
-            var rel = Path.GetRelativePath(src, file).Replace('\\', '/');
-            if (rel.StartsWith("bin/") || rel.StartsWith("obj/")) continue;
-            foreach (Match m in Lookup().Matches(File.ReadAllText(file)))
-            {
-                var fallback = m.Groups["fallback"];
-                found.Add((Regex.Unescape(m.Groups["key"].Value), fallback.Success ? Regex.Unescape(fallback.Value) : null, rel));
-            }
+            var map = new Dictionary<string, string>();
+            foreach (Match m in Constant().Matches(text)) map.TryAdd(m.Groups["name"].Value, Unquote(m.Groups["value"].Value));
+            return map;
+        }
+        var everywhere = new Dictionary<string, string>();
+        foreach (var f in files) foreach (var (name, value) in ConstantsOf(f.text)) everywhere.TryAdd(name, value);
+
+        var found = new List<(string, string?, string)>();
+        foreach (var (rel, text) in files)
+        {
+            var local = ConstantsOf(text);
+            var methods = Wrapper().Matches(text).Select(m => m.Groups["name"].Value).Prepend("GetString").Distinct();
+            foreach (var method in methods)
+                foreach (Match m in Call(method).Matches(text))
+                {
+                    string token = m.Groups["key"].Value;
+                    string? key = token.StartsWith('"') ? Unquote(token)
+                        : local.TryGetValue(token, out var c) ? c
+                        : everywhere.GetValueOrDefault(token);
+                    if (key == null) continue;   // a variable, such as the wrapper's own parameter
+                    var fallback = m.Groups["fallback"];
+                    found.Add((key, fallback.Success ? Unquote(fallback.Value) : null, rel));
+                }
         }
         return found;
     }
@@ -62,8 +97,9 @@ public sealed partial class EnglishTableTests : LanguageFixture
         var english = LoadEnglish();
         var lookups = LookupsInCode();
 
-        // The scan itself must see the lookups the profile is known to make.
-        Assert.Contains(lookups, l => l.key == "you");
+        // The scan itself must see lookups of each shape: a literal, and a constant through a wrapper.
+        Assert.Contains(lookups, l => l.key == "you" && l.fallback == "You");
+        Assert.Contains(lookups, l => l.key == "gameend_win" && l.fallback == "Victory!");
 
         var missing = lookups.Where(l => !english.ContainsKey(l.key))
             .Select(l => $"\"{l.key}\" ({l.where})").Distinct().ToList();
