@@ -14,6 +14,11 @@ namespace Kinzo.Tests.Rules;
 public sealed class StubRule : BaseGameRule
 {
     protected override void Awake() => Instance = this;
+    protected override void OnDestroy() { }
+    public override int GameType => 1;
+    public override bool checkEndGame() => false;
+    public override void SaveGame() { }
+    public override void onClickPlay() { }
 }
 
 /// <summary>

@@ -28,7 +28,7 @@ public static class PlayerBoardTemplate
     public const string TARGET_BONUS_COMPUTER = "TargetBonusComputer";
     public const string KINZ_BONUS_POPUP = "KinzBonusPopup";
 
-    public static readonly Vector2 BoardSize = new(1040, 220);
+    public static readonly Vector2 BoardSize = new(960, 200);
 
     public static void Register(World world) =>
         world.Resources.Register<Template>(TEMPLATE, () => new Template(TEMPLATE, Build));
@@ -38,18 +38,38 @@ public static class PlayerBoardTemplate
         var world = parent?.World ?? World.Current ?? throw new InvalidOperationException("No world is running.");
         var board = new Node(world, "PlayerBoard", parent);
         board.Rect.sizeDelta = BoardSize;
+        var panel = board.AddComponent<Image>();
+        panel.color = new Color(0.1f, 0.05f, 0.06f, 0.4f);
+        panel.cornerRadius = 30;
+        panel.shadowColor = new Color(0, 0, 0, 0.3f);
+        panel.shadowOffset = new Vector2(0, -10);
+        panel.shadowBlur = 24;
+        panel.raycastTarget = false;
 
-        var plate = Child(world, NAME_PANEL, board, new Vector2(360, 90), new Vector2(-320, 55));
-        plate.AddComponent<Image>().sprite = SheetLook.unHighlight_turn;
-        var name = Child(world, NAME, plate, new Vector2(330, 80), Vector2.Zero);
-        Label(name, 44);
+        // The turn plate: lit while it is this participant's turn.
+        var plate = Child(world, NAME_PANEL, board, new Vector2(300, 70), new Vector2(-300, 45));
+        var plateImage = plate.AddComponent<Image>();
+        plateImage.sprite = SheetLook.unHighlight_turn;
+        plateImage.type = ImageType.Sliced;
+        plateImage.color = Color.White.WithAlpha(0.35f);
+        plateImage.raycastTarget = false;
+        var name = Child(world, NAME, plate, new Vector2(270, 62), Vector2.Zero);
+        Label(name, 46).bold = true;
 
-        var score = Child(world, SCORE, board, new Vector2(260, 110), new Vector2(-320, -55));
-        Label(score, 80).text = "0";
+        var score = Child(world, SCORE, board, new Vector2(300, 100), new Vector2(-300, -45));
+        var scoreText = Label(score, 84);
+        scoreText.text = "0";
+        scoreText.bold = true;
+        scoreText.color = SheetLook.HighlightTurnColor;
 
-        Progress(world, BONUS, board, new Vector2(40, 55));
-        Progress(world, BONUS_X2, board, new Vector2(40, -5)).SetActive(false);
-        Progress(world, BONUS_X3, board, new Vector2(40, -65)).SetActive(false);
+        Progress(world, BONUS, board, new Vector2(170, 25));
+        Progress(world, BONUS_X2, board, new Vector2(170, -20)).SetActive(false);
+        Progress(world, BONUS_X3, board, new Vector2(170, -65)).SetActive(false);
+        var hint = Child(world, "BonusHint", board, new Vector2(260, 50), new Vector2(290, -40));
+        var hintText = Label(hint, 36);
+        hintText.text = "upper bonus +35";
+        hintText.alignment = TextAnchor.MiddleLeft;
+        hintText.color = Color.Hex("#F3D9C0");
 
         var target = Child(world, TARGET_BONUS_COMPUTER, board, new Vector2(300, 70), new Vector2(360, 55));
         var mark = Child(world, "Mark", target, new Vector2(60, 60), new Vector2(-110, 0));
@@ -72,11 +92,12 @@ public static class PlayerBoardTemplate
 
     private static Node Progress(World world, string name, Node board, Vector2 at)
     {
-        var bg = Child(world, name, board, new Vector2(420, 50), at);
+        var bg = Child(world, name, board, new Vector2(520, 40), at);
         var bgImage = bg.AddComponent<Image>();
-        bgImage.cornerRadius = 25;
-        bgImage.color = new Color(0, 0, 0, 0.35f);
-        var bar = Child(world, PROGRESS, bg, new Vector2(410, 40), Vector2.Zero);
+        bgImage.cornerRadius = 20;
+        bgImage.color = new Color(1, 1, 1, 0.18f);
+        bgImage.raycastTarget = false;
+        var bar = Child(world, PROGRESS, bg, new Vector2(520, 40), Vector2.Zero);
         var barImage = bar.AddComponent<Image>();
         barImage.type = ImageType.Filled;
         barImage.fillMethod = FillMethod.Horizontal;
@@ -84,13 +105,17 @@ public static class PlayerBoardTemplate
         barImage.cornerRadius = 20;
         barImage.color = SheetLook.HighlightTurnColor;
         barImage.raycastTarget = false;
-        var done = Child(world, DONE, bg, new Vector2(50, 50), new Vector2(235, 0));
+        var done = Child(world, DONE, bg, new Vector2(56, 56), new Vector2(300, 0));
         var doneImage = done.AddComponent<Image>();
         doneImage.sprite = SheetLook.Shape("Sprites/Shapes/check");
+        doneImage.color = SheetLook.HighlightTurnColor;
         doneImage.raycastTarget = false;
         done.SetActive(false);
-        var text = Child(world, BONUS_TEXT, bg, new Vector2(400, 50), Vector2.Zero);
-        Label(text, 36).text = "<size=45>0</size>/63";
+        // The count sits under the bar, beside the bonus it earns.
+        var text = Child(world, BONUS_TEXT, bg, new Vector2(230, 50), new Vector2(-135, -65));
+        var t = Label(text, 40);
+        t.text = "<size=45>0</size>/63";
+        t.alignment = TextAnchor.MiddleRight;
         return bg;
     }
 

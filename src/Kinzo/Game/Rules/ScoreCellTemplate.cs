@@ -77,13 +77,17 @@ public static class ScoreCellTemplate
         var cell = new Node(world, name, row);
         var image = cell.AddComponent<Image>();
         image.sprite = SheetLook.cell_button;
-        image.type = ImageType.Simple;
+        image.type = ImageType.Sliced;
+        image.outlineWidth = 3;
+        image.outlineColor = Color.Hex("#E8D9BF");
+        image.cornerRadius = 22;
         cell.AddComponent<Button>();
 
         var highlight = new Node(world, HIGHLIGHT, cell);
-        highlight.Rect.Fill(6);
+        highlight.Rect.Fill(2);
         var hi = highlight.AddComponent<Image>();
         hi.sprite = SheetLook.recorded_button;
+        hi.type = ImageType.Sliced;
         hi.raycastTarget = false;
 
         var burst = new Node(world, BURST, highlight);

@@ -26,7 +26,7 @@ public static class SheetLook
     /// <summary>The highlight of a chosen preview: warm and dark enough for the light chosen text.</summary>
     public static readonly Color ChoseColor = Color.Hex("#C8701E");
     /// <summary>The highlight of a recorded score, under white text.</summary>
-    public static readonly Color RecordedColor = Color.Hex("#2B6CB0");
+    public static readonly Color RecordedColor = Color.Hex("#7A1620");
     public static readonly Color HighlightTurnColor = Color.Hex("#F6C945");
     public static readonly Color UnHighlightTurnColor = Color.Hex("#5A5F6B");
     public static readonly Color BurstColor = Color.Hex("#FFE7A8");
@@ -58,7 +58,9 @@ public static class SheetLook
                     Log.Warning($"[SheetLook] {name}: the shape \"{shape}\" is not registered.");
                     return null;
                 }
-                return new Sprite(name, new Texture(key, Tint(source.Image, color)));
+                // Sliced, so the rounded ends keep their shape in cells of any width.
+                float edge = source.Height * 0.45f;
+                return new Sprite(name, new Texture(key, Tint(source.Image, color))) { border = (edge, edge, edge, edge) };
             });
         return res.Load<Sprite>(key);
     }

@@ -1,0 +1,589 @@
+using System.Collections;
+using System.Globalization;
+using Kinzo.Engine;
+using Kinzo.Engine.Scene;
+using Kinzo.Engine.Time;
+using Kinzo.Engine.Tweening;
+using Kinzo.Engine.UI;
+using Kinzo.Game.Players;
+using Kinzo.Game.Rules;
+using Kinzo.Localisation;
+using Kinzo.Persistence;
+using Kinzo.Shell;
+using Kinzo.Shell.Ads;
+using Kinzo.UI;
+using Kinzo.Util;
+
+namespace Kinzo.Game.Modes;
+
+/// <summary>
+/// What every mode shares: the roll button with its three pips, the Play button, the rewarded
+/// extra roll and turn restart, the wiring to the participants, saving when the application is
+/// paused or closed, the end-of-game hook and the reactions to tutorial steps.
+/// </summary>
+public abstract partial class BaseGameRule : ILanguage
+{
+    public const int ROLLS_PER_TURN = 3;
+    public const string KEY_ADS_NO_ASK = "ads";
+    public const string KEY_FINISH_GAME = "FinishGame";
+
+    /// <summary>The look of the roll button before any offer changed it, kept from the first rule engine.</summary>
+    private static Color? _defaultRollColor;
+
+    public BasePlayer? mPLayer1, mComp, mPlayerOnline;
+    public MyGuiButton? mButtonRoll, mButtonPlay;
+    public Text? txtRoll;
+    public List<Image> mImageNumberRoll = new();
+    // The pips and the offer look are drawn shapes here, so they are colours rather than pictures.
+    public Color img_roll_yet = Color.Hex("#5A3A08");
+    public Color img_rolled = Color.Hex("#5A3A08").WithAlpha(0.25f);
+    public Color spriteRollReward = Color.Hex("#2E9C57");
+    public Node? iconAdsRollRewarded, txtBonus, txtRestart;
+    public int mCountDownRoll = ROLLS_PER_TURN;
+    public bool mIsInit, mInitCallStart;
+    public bool isStartingNewRound;
+    public bool canSave;
+    public int mTimeNewGame;
+    public bool nextIsBonus, lastIsBonus, nextIsRestart, RollBonus;
+    public int amountRetarted;
+    public bool IsEndGame;
+    public Node? mTriplePanel, mButtonOkTriplePanel, mToggleTriplePanel;
+    public Node? mTitleGroup;
+    public Node? parentDices, mFiveButton;
+    public PanelEndGame? mPanelEndGame;
+    public Action? OnRequestHideMenu;
+
+    // ---- slot 1: initialisation ---------------------------------------------------------
+
+    protected override void Awake()
+    {
+        Instance = this;
+        mTriplePanel = Node.FindDeep(GameSceneTemplate.TRIPLE_PANEL);
+        mButtonOkTriplePanel = mTriplePanel?.FindDeep("ButtonOk");
+        mToggleTriplePanel = mTriplePanel?.FindDeep("Toggle");
+        mTriplePanel?.SetActive(false);
+        var toggle = mToggleTriplePanel?.GetComponent<Switch>();
+        if (toggle != null) toggle.isOn = true;
+
+        mPLayer1 = Node.FindDeep(GameSceneTemplate.PLAYER1)?.GetComponent<BasePlayer>();
+        mComp = Node.FindDeep("Computer")?.GetComponent<BasePlayer>();
+        mPlayerOnline = Node.FindDeep("PlayerOnline")?.GetComponent<BasePlayer>();
+        mButtonRoll = Node.FindDeep(GameSceneTemplate.BUTTON_ROLL)?.GetComponent<MyGuiButton>();
+        mButtonPlay = Node.FindDeep(GameSceneTemplate.BUTTON_PLAY)?.GetComponent<MyGuiButton>();
+        txtRoll = mButtonRoll?.Node.Find("Text")?.GetComponent<Text>();
+        mPanelEndGame = Node.GetComponentInChildren<PanelEndGame>(includeInactive: true);
+        mImageNumberRoll = mButtonRoll?.Node.Find(GameSceneTemplate.PIPS)?.GetComponentsInChildren<Image>(includeInactive: true) ?? new();
+        mTitleGroup = Node.FindDeep(GameSceneTemplate.TITLE_GROUP);
+        parentDices = Node.FindDeep(GameSceneTemplate.DICE_FRAME);
+        mFiveButton = BaseCombinationsManager.Based?.list.FirstOrDefault(c => c.SheetIndex == Scoring.FIVES)?.ButtonChoose;
+        iconAdsRollRewarded = mButtonRoll?.Node.Find(GameSceneTemplate.ICON_ADS);
+        txtBonus = mButtonRoll?.Node.Find(GameSceneTemplate.TEXT_BONUS);
+        txtRestart = mButtonRoll?.Node.Find(GameSceneTemplate.TEXT_RESTART);
+        _defaultRollColor ??= RollImage?.color;
+
+        mPanelEndGame?.Node.SetActive(false);
+        iconAdsRollRewarded?.SetActive(false);
+        txtBonus?.SetActive(false);
+        txtRestart?.SetActive(false);
+        RollBonus = false;
+
+        MultiLang.AddListener(this);
+        OnUpdatedLanguage();
+        GameScene.EffcectParent?.SetActive(true);
+        var gm = GameManager.Instance;
+        gm.OnChangeStepTutorial += ChangeStep;
+        gm.OnEndStepTutorial += EndStep;
+    }
+
+    protected override void OnDestroy()
+    {
+        mButtonRoll?.onClick.RemoveListener(ClickRoll);
+        mButtonPlay?.onClick.RemoveListener(ClickPlay);
+        if (mPLayer1 != null && mPLayer1.IsAlive)
+        {
+            mPLayer1.OnPlayerClick = null;
+            mPLayer1.OnPlayerRolledDice = null;
+            mPLayer1.OnPlayerCanPlay = null;
+            mPLayer1.resetPlayer();
+            mPLayer1.resetDice(true);
+        }
+        foreach (var other in new[] { mComp, mPlayerOnline })
+        {
+            if (other == null || !other.IsAlive) continue;
+            other.resetPlayer();
+            other.resetDice(true);
+        }
+        MultiLang.RemoveListener(this);
+        if (GameManager.Instance is { } gm)
+        {
+            gm.OnChangeStepTutorial -= ChangeStep;
+            gm.OnEndStepTutorial -= EndStep;
+        }
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Connects the buttons and player 1's events to the virtual slots; each mode calls it when it is created.</summary>
+    protected void WireEvents()
+    {
+        if (mPLayer1 != null)
+        {
+            mPLayer1.OnPlayerRolledDice = onPLayerRolledDice;
+            mPLayer1.OnPlayerCanPlay = onPlayerCanPlay;
+            mPLayer1.OnEndTurn = onPlayerEndTurn;
+        }
+        if (mComp != null) mComp.OnEndTurn = onCompEndTurn;
+        mButtonRoll?.onClick.RemoveListener(ClickRoll);
+        mButtonRoll?.onClick.AddListener(ClickRoll);
+        mButtonPlay?.onClick.RemoveListener(ClickPlay);
+        mButtonPlay?.onClick.AddListener(ClickPlay);
+    }
+
+    private void ClickRoll() => onClickRoll();
+    private void ClickPlay() => onClickPlay();
+
+    private Image? RollImage => mButtonRoll?.targetGraphic as Image ?? mButtonRoll?.Node.GetComponent<Image>();
+
+    // ---- slots 2 to 17 ---------------------------------------------------------------------
+
+    public abstract bool checkEndGame();
+
+    public abstract int GameType { get; }
+
+    public virtual void showEndGame(bool forceShowImmediately)
+    {
+        World.Store.SetInt(KEY_FINISH_GAME, World.Store.GetInt(KEY_FINISH_GAME, 0) + 1);
+        GameManager.Instance.isPlaying = false;
+        LogGamePlay("Endgame", "time_play", getTimePlayedFromStartNewRound());
+    }
+
+    public abstract void SaveGame();
+
+    public virtual void startNewRound()
+    {
+        if (!mIsInit) mInitCallStart = true;
+        nextIsBonus = lastIsBonus = nextIsRestart = false;
+        RollBonus = true;
+        GameManager.Instance.isPlaying = true;
+        ResetRollADs(true);
+        if (mPLayer1 != null) mPLayer1.OnPlayerClick = RequestHideMenu;
+    }
+
+    public virtual void onPlayerEndTurn() => RequestHideMenu();
+
+    public virtual void onCompEndTurn() => RequestHideMenu();
+
+    public virtual void onClickPlayAgain()
+    {
+        RequestHideMenu();
+        LogGamePlay("PlayerAgain", "time_play", getTimePlayedFromStartNewRound());
+        mTimeNewGame = (int)World.Time.realtimeSinceStartup;
+        GameScene.RaiseBegin();
+        mPLayer1?.resetDice(true);
+        GameScene.EffcectParent?.SetActive(true);
+        MyGuiManager.Instance.ShowLoadingIndicator(1.5f);
+    }
+
+    public virtual void onClickRoll()
+    {
+        var gm = GameManager.Instance;
+        if (gm.isTutorial && gm.tutoStep?.step is TUTORSTEP.ROLLM or TUTORSTEP.ROLLL) TutorialHooks.NextStep();
+        gm.isOpened = true;
+        if (mPLayer1 == null) return;
+
+        if (mPLayer1.CountDicesCanRoll == 0)
+        {
+            ShowLockDices();
+        }
+        else
+        {
+            SetRollEnabled(false);
+            if (nextIsBonus && !OfferPress(isBonus: true)) return;
+            if (nextIsRestart && !OfferPress(isBonus: false)) return;
+            IsPlayed = true;
+            mPLayer1.rollDice();
+            mCountDownRoll--;
+            updateRenderAmountRoll(0);
+            ShowPlayDisabled();
+            RequestHideMenu();
+        }
+        canSave = true;
+        StartCoroutine(NeedToSaveAfterRoll());
+    }
+
+    /// <summary>
+    /// A press on an offered rewarded action: plays the video (after asking, unless the player said
+    /// not to be asked) and answers false; when no video is ready any more, the offer lapses and it
+    /// answers true so the press rolls as usual.
+    /// </summary>
+    private bool OfferPress(bool isBonus)
+    {
+        var ads = AdMediationManager.Instance;
+        if (!ads.isRewardedAdReady())
+        {
+            if (isBonus)
+            {
+                nextIsBonus = false;
+                RollBonus = false;
+            }
+            else
+            {
+                nextIsRestart = false;
+            }
+            return true;
+        }
+        void Play()
+        {
+            LogGamePlay("StartWatchingVideo");
+            if (isBonus) AdMediationManager.OnVideoFinished += OnBonusVideoComplete;
+            else AdMediationManager.OnVideoFinished += OnRestartVideoComplete;
+            if (!isBonus) nextIsRestart = false;
+            nextIsBonus = false;
+            ads.ShowRewardedAd();
+        }
+        if (World.Store.GetInt(KEY_ADS_NO_ASK, 0) != 0) Play();
+        else AskBeforeVideo(isBonus
+            ? MultiLang.GetString("popup_reward_roll_content", "Do you want to view ads to get a new roll?")
+            : MultiLang.GetString("popup_reward_turn_content", "Do you want to view ads to restart the turn?"),
+            Play, () => SetRollEnabled(true));
+        return false;
+    }
+
+    /// <summary>The confirmation before a video; until its popup exists the press itself counts as the yes.</summary>
+    protected virtual void AskBeforeVideo(string question, Action yes, Action no)
+    {
+        Log.Info("[BaseGameRule] AskBeforeVideo(): the confirmation popup is not built yet; playing the video.");
+        yes();
+    }
+
+    /// <summary>All five dice are held: tell the player, since a roll would change nothing.</summary>
+    protected virtual void ShowLockDices()
+    {
+        if (GameScene.ShowPopupIfBuilt(EPopupID.DialogLockDices)) return;
+        MyGuiManager.Instance.ShowToast(MultiLang.GetString("popup_lock_dices", "All dice are held: release one to roll"), EToastDuration.Short);
+    }
+
+    public virtual IEnumerator NeedToSaveAfterRoll()
+    {
+        yield return new WaitForSeconds(0.5f);
+    }
+
+    public virtual void onPLayerRolledDice()
+    {
+        SetRollEnabled(true);
+        if (mCountDownRoll <= 0)
+        {
+            SetRollEnabled(false);
+            var mode = GameScene.GAME_MODE;
+            if (AdMediationManager.Instance.isRewardedAdReady() && mode is not (GameMode.PVP or GameMode.ONLINE)
+                && !GameManager.Instance.isTutorial && PlayerInfo.Instance.ExtraBonus && amountRetarted < 2)
+            {
+                if (lastIsBonus)
+                {
+                    checkRollRewardedVideo(false, true);
+                    lastIsBonus = false;
+                }
+                else if (RollBonus)
+                {
+                    checkRollRewardedVideo(true, false);
+                }
+                else
+                {
+                    ResetRollADs(true);
+                }
+            }
+            updateRenderAmountRoll(mCountDownRoll);
+            return;
+        }
+        ResetRollADs(true);
+        updateRenderAmountRoll(mCountDownRoll);
+    }
+
+    public virtual void onPlayerCanPlay(bool canPlay) => SetPlayEnabled(canPlay);
+
+    public virtual void onPLayer2RolledDice()
+    {
+        SetRollEnabled(true);
+        updateRenderAmountRoll(mCountDownRoll);
+        if (mCountDownRoll == 0) SetRollEnabled(false);
+    }
+
+    public virtual void onPlayer2CanPlay(bool canPlay) => SetPlayEnabled(canPlay);
+
+    public abstract void onClickPlay();
+
+    public virtual void OnUpdatedLanguage()
+    {
+        if (mTitleGroup != null)
+        {
+            foreach (var title in mTitleGroup.GetComponentsInChildren<Text>(includeInactive: true))
+                title.font = MultiLang.GetFontCurrent();
+            SetTextTitle(mTitleGroup, 0, MultiLang.GetString("game_minor", "MINOR"));
+            SetTextTitle(mTitleGroup, 1, MultiLang.GetString("game_major", "MAJOR"));
+        }
+        mPLayer1?.setPlayerName(PlayerInfo.Instance.PlayerName);
+        if (!nextIsRestart) SetRollLabel(MultiLang.GetString("game_play_roll", "ROLL"));
+        mButtonPlay?.SetText(MultiLang.GetString("game_play_play", "PLAY"));
+    }
+
+    // ---- buttons and pips -----------------------------------------------------------------
+
+    /// <summary>The first <paramref name="amount"/> pips show a roll still to come, the rest a roll used.</summary>
+    public void updateRenderAmountRoll(int amount)
+    {
+        foreach (var pip in mImageNumberRoll)
+        {
+            pip.color = amount > 0 ? img_roll_yet : img_rolled;
+            amount--;
+        }
+    }
+
+    public void ResetRollADs(bool isNotAds)
+    {
+        foreach (var pip in mImageNumberRoll) pip.Node.SetActive(isNotAds);
+        var image = RollImage;
+        if (!isNotAds)
+        {
+            if (image != null) image.color = spriteRollReward;
+            return;
+        }
+        if (image != null && _defaultRollColor.HasValue) image.color = _defaultRollColor.Value;
+        txtBonus?.SetActive(false);
+        txtRestart?.SetActive(false);
+        iconAdsRollRewarded?.SetActive(false);
+        SetRollLabel(MultiLang.GetString("game_play_roll", "ROLL"));
+    }
+
+    public void checkRollRewardedVideo(bool isBonus, bool isRestart)
+    {
+        if (!AdMediationManager.Instance.isRewardedAdReady()) return;
+        txtBonus?.SetActive(false);
+        txtRestart?.SetActive(false);
+        nextIsBonus = nextIsRestart = false;
+        if (isBonus)
+        {
+            nextIsBonus = true;
+            txtBonus?.SetActive(true);
+        }
+        if (isRestart)
+        {
+            nextIsRestart = true;
+            txtRestart?.SetActive(true);
+            SetRollLabel(MultiLang.GetString("game_play_turn", "Turn"));
+        }
+        SetRollEnabled(true);
+        ResetRollADs(false);
+        iconAdsRollRewarded?.SetActive(true);
+    }
+
+    public void OnBonusVideoComplete(bool finished)
+    {
+        Log.Info("On Bonus Video Completed:" + finished);
+        GameManager.Instance.HideMask();
+        AdMediationManager.OnVideoFinished -= OnBonusVideoComplete;
+        SetRollEnabled(false);
+        ResetRollADs(true);
+        if (finished)
+        {
+            World.DelayedCall(0.3f, () =>
+            {
+                if (IsAlive) mButtonRoll?.Press();
+            }, this);
+            lastIsBonus = true;
+            LogGamePlay("WatchingVideoComplete");
+        }
+        else
+        {
+            LogGamePlay("WatchingVideoFail");
+        }
+        txtBonus?.SetActive(false);
+        iconAdsRollRewarded?.SetActive(false);
+    }
+
+    public void OnRestartVideoComplete(bool finished)
+    {
+        GameManager.Instance.HideMask();
+        AdMediationManager.OnVideoFinished -= OnRestartVideoComplete;
+        if (finished && mPLayer1 != null)
+        {
+            mPLayer1.resetDice(true);
+            mPLayer1.ShowAllScore(false);
+            mPLayer1.ShowDiceEffect(2f);
+            mCountDownRoll = ROLLS_PER_TURN;
+            amountRetarted++;
+            onPLayerRolledDice();
+            LogGamePlay("WatchingVideoComplete");
+        }
+        else
+        {
+            ResetRollADs(true);
+            LogGamePlay("WatchingVideoFail");
+        }
+        txtRestart?.SetActive(false);
+        iconAdsRollRewarded?.SetActive(false);
+        lastIsBonus = false;
+    }
+
+    public int getTimePlayedFromStartNewRound() => (int)World.Time.realtimeSinceStartup - mTimeNewGame;
+
+    public void SetTextTitle(Node text, int id, string s)
+    {
+        var label = id >= 0 && id < text.ChildCount ? text.GetChild(id).GetComponent<Text>() : null;
+        if (label == null)
+        {
+            Log.Error("Ko co text");
+            return;
+        }
+        label.text = s;
+    }
+
+    protected void SetRollEnabled(bool enabled)
+    {
+        if (mButtonRoll == null) return;
+        mButtonRoll.SetEnable(enabled);
+        mButtonRoll.SetGray(!enabled);
+    }
+
+    protected void SetPlayEnabled(bool enabled)
+    {
+        if (mButtonPlay == null) return;
+        mButtonPlay.SetEnable(enabled);
+        mButtonPlay.SetGray(!enabled);
+    }
+
+    /// <summary>Play is on screen but cannot be pressed until a category is chosen.</summary>
+    protected void ShowPlayDisabled()
+    {
+        mButtonPlay?.Active();
+        SetPlayEnabled(false);
+    }
+
+    private void SetRollLabel(string label)
+    {
+        if (txtRoll != null) txtRoll.text = label;
+    }
+
+    protected void HidePlay() => mButtonPlay?.Deactive();
+
+    protected void RequestHideMenu() => OnRequestHideMenu?.Invoke();
+
+    /// <summary>Whether the roll button would take a press now.</summary>
+    public bool CanPressRoll => mButtonRoll != null && mButtonRoll.isActiveAndEnabled && mButtonRoll.IsInteractable();
+
+    /// <summary>Whether the Play button would take a press now.</summary>
+    public bool CanPressPlay => mButtonPlay != null && mButtonPlay.isActiveAndEnabled && mButtonPlay.IsInteractable();
+
+    protected void LogGamePlay(string kind, string parameter = "", int value = 0) =>
+        PlayerAnalytics.Log(kind, string.IsNullOrEmpty(parameter) ? "mode" : parameter,
+            (string.IsNullOrEmpty(parameter) ? "" : value.ToString(CultureInfo.InvariantCulture) + " ")
+            + GameScene.GAME_MODE.ToString().ToLowerInvariant());
+
+    // ---- the application's pause and close ---------------------------------------------------
+
+    protected override void OnApplicationQuit()
+    {
+        SaveGame();
+        if (Node.activeInHierarchy) SaveGameHelper.Instance.forceOut(GameType);
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused && Node.activeInHierarchy) SaveGameHelper.Instance.forceOut(GameType);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused) return;
+        SaveGame();
+        if (Node.activeInHierarchy) SaveGameHelper.Instance.forceOut(GameType);
+    }
+
+    // ---- tutorial ----------------------------------------------------------------------------
+
+    private static ITutorialFocus? Focus => TutorialHooks.Director as ITutorialFocus;
+
+    public void ShowEndGameTutorial()
+    {
+        var gm = GameManager.Instance;
+        var mode = GameScene.GAME_MODE;
+        GameScene.GAME_MODE = GameMode.VS_COMPONENT;
+        mPanelEndGame?.showResult(mPLayer1?.PlayerScore ?? 0, mComp?.PlayerScore ?? 0);
+        GameScene.GAME_MODE = mode;
+        gm.isPlaying = false;
+    }
+
+    public void HideEngGameTutorial() => mPanelEndGame?.Hide();
+
+    public virtual void ChangeStep(TutorElement step)
+    {
+        if (!IsAlive) return;
+        var roll = mButtonRoll?.Node;
+        switch (step.step)
+        {
+            case TUTORSTEP.ROLLM:
+                if (roll != null) Focus?.Focus(roll, 2, true, true);
+                break;
+            case TUTORSTEP.ROLLL:
+                if (roll != null) Focus?.Focus(roll, 0, true, true);
+                break;
+            case TUTORSTEP.ROLLKINZO:
+                if (parentDices != null) Focus?.Focus(parentDices, 1, false, true);
+                World.DelayedCall(0.8f, () => Focus?.RemoveAllFocus(), this);
+                break;
+            case TUTORSTEP.PICK15:
+            case TUTORSTEP.PICK25:
+            case TUTORSTEP.ROLL35:
+                if (parentDices != null) Focus?.Focus(parentDices, 1, false, true);
+                break;
+            case TUTORSTEP.FLY35:
+                if (mFiveButton != null) Focus?.Focus(mFiveButton, 6, false, true);
+                BaseCombinationsManager.Based?.list.FirstOrDefault(c => c.SheetIndex == Scoring.FIVES)?.TutorialClick();
+                onClickPlay();
+                break;
+            case TUTORSTEP.DICEANIMATION:
+                if (parentDices != null) Focus?.Focus(parentDices, 1, false, true);
+                World.DelayedCall(1f, TutorialHooks.NextStep, this);
+                break;
+            case TUTORSTEP.PLAY:
+                if (mButtonPlay != null) Focus?.Focus(mButtonPlay.Node, 4, true, true);
+                break;
+            case TUTORSTEP.SIXRECORD:
+            case TUTORSTEP.KINZORECORD:
+                World.DelayedCall(2f, TutorialHooks.NextStep, this);
+                break;
+            case TUTORSTEP.SHOWENDGAME:
+                ShowEndGameTutorial();
+                break;
+            case TUTORSTEP.STARTNEWROUND:
+                HideEngGameTutorial();
+                IsPlayed = false;
+                mPLayer1?.resetPlayer();
+                mComp?.resetPlayer();
+                GiveCellsToPlayer1();
+                startNewRound();
+                break;
+            case TUTORSTEP.POPUP:
+                GameManager.Instance.isTutorial = false;
+                World.Store.SetInt("tutorial", 1);
+                GameScene.ShowPopupIfBuilt(EPopupID.TutorialPopup);
+                GameManager.Instance.SetTutoText("", false, 0);
+                break;
+        }
+    }
+
+    public virtual void EndStep(TutorElement step)
+    {
+        if (step.step == TUTORSTEP.POPUP) Focus?.ShowHide(false);
+    }
+
+    /// <summary>Clears the thirteen cells and gives them to player 1, in sheet order.</summary>
+    protected void GiveCellsToPlayer1()
+    {
+        var registry = BaseCombinationsManager.Based;
+        if (registry == null || mPLayer1 == null) return;
+        foreach (var cell in registry.list)
+        {
+            cell.resetValue();
+            mPLayer1.addCombination(cell);
+        }
+    }
+}

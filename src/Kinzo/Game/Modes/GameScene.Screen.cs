@@ -1,0 +1,415 @@
+using System.Collections;
+using System.Numerics;
+using Kinzo.Assets;
+using Kinzo.Engine;
+using Kinzo.Engine.Input;
+using Kinzo.Engine.Rendering;
+using Kinzo.Engine.Scene;
+using Kinzo.Engine.UI;
+using Kinzo.Game.Players;
+using Kinzo.Game.Rules;
+using Kinzo.Localisation;
+using Kinzo.Persistence;
+using Kinzo.Shell;
+using Kinzo.Shell.Ads;
+using Kinzo.UI;
+using Kinzo.Util;
+
+namespace Kinzo.Game.Modes;
+
+/// <summary>
+/// The screen every game is played on: it attaches the mode for <see cref="GAME_MODE"/> when it is
+/// entered, lays the sheet out for it, starts the game and runs its own menu, the back key and the
+/// desktop's keys (Space or R rolls, 1 to 5 hold, Enter plays).
+/// </summary>
+public partial class GameScene : MyGuiScene
+{
+    public const string MUSIC = "Sounds/bgm";
+
+    private MyGuiButton? mBtnBack, mBtnMenu, mBtnNewGame, mBtnStatistics, mBtnSettings, mBtnRules;
+    private Node? mMenuPanel;
+    private Node? mFirstRowUpper, mFirstRowLower;
+    private Node? mTitleGroup;
+    private Text? mBonusProgress;
+    public BaseGameRule? mMainGameRule;
+
+    public GameScene(ESceneID id, string templateName, bool isInitWhenLoadEngineScene, bool isHideHUD = false,
+        float fadeInDuration = 0.5f, float fadeOutDuration = 0.5f)
+        : base(id, templateName, isInitWhenLoadEngineScene, isHideHUD, fadeInDuration, fadeOutDuration)
+    {
+    }
+
+    public static void Register(World world)
+    {
+        MyGuiScreenRegistry.RegisterScene(nameof(GameScene), (id, t, init, hide, fin, fout) => new GameScene(id, t, init, hide, fin, fout));
+        KinzEffectTemplate.Register(world);
+        PanelEndGameTemplate.Register(world);
+        GameSceneTemplate.Register(world);
+    }
+
+    /// <summary>The mode component of the open game screen.</summary>
+    public BaseGameRule? MainGameRule => mMainGameRule != null && mMainGameRule.IsAlive ? mMainGameRule : null;
+
+    // ---- lifecycle ----------------------------------------------------------------------
+
+    public override void OnGuiInit()
+    {
+        base.OnGuiInit();
+        var root = GameObject;
+        if (root == null) return;
+        mBtnBack = Button(root, GameSceneTemplate.BUTTON_BACK);
+        mBtnMenu = Button(root, GameSceneTemplate.BUTTON_MENU);
+        mBtnNewGame = Button(root, GameSceneTemplate.BUTTON_NEW_GAME);
+        mBtnStatistics = Button(root, GameSceneTemplate.BUTTON_STATISTICS);
+        mBtnSettings = Button(root, GameSceneTemplate.BUTTON_SETTINGS);
+        mBtnRules = Button(root, GameSceneTemplate.BUTTON_RULES);
+        mMenuPanel = root.FindDeep(GameSceneTemplate.MENU_PANEL);
+        mFirstRowUpper = root.FindDeep(GameSceneTemplate.UPPER)?.Find(Scoring.Sheet[Scoring.ONES].Name);
+        mFirstRowLower = root.FindDeep(GameSceneTemplate.LOWER)?.Find(Scoring.Sheet[Scoring.THREE_OF_A_KIND].Name);
+        mTitleGroup = root.FindDeep(GameSceneTemplate.TITLE_GROUP);
+        mBonusProgress = root.FindDeep(GameSceneTemplate.BONUS_ROW_TEXT)?.GetComponent<Text>();
+
+        // The controller's sheet effects work on these rows: the upper half with its bonus row, and the lower half.
+        var gm = GameManager.Instance;
+        gm.left = Rows(root.FindDeep(GameSceneTemplate.UPPER));
+        gm.right = Rows(root.FindDeep(GameSceneTemplate.LOWER));
+        gm.fake = root.FindDeep(GameSceneTemplate.FAKE);
+        gm._txtHolder = root.FindDeep(GameManager.SCORE_TEXT_NAME);
+    }
+
+    private static MyGuiButton? Button(Node root, string name) => root.FindDeep(name)?.GetComponent<MyGuiButton>();
+
+    private static Node?[] Rows(Node? half) =>
+        half == null ? Array.Empty<Node?>() : half.Children.Where(c => c.Find(ScoreCellTemplate.LABEL) != null).Cast<Node?>().ToArray();
+
+    public override void OnGuiEnter()
+    {
+        base.OnGuiEnter();
+        var ads = AdMediationManager.Instance;
+        ads.ShowBanner();
+        var gm = GameManager.Instance;
+        gm.isOpened = false;
+        if (gm.firstLoad || !ads.ShowInterstitial(true))
+        {
+            MyGuiManager.Instance.HideLoadingIndicator(0.15f);
+            SetUpGame();
+            gm.HideMask();
+        }
+        else
+        {
+            SetUpGame();
+            void OnOpen()
+            {
+                AdMediationManager.OninterstitialAdsOpen -= OnOpen;
+                GameManager.Instance.HideMask();
+            }
+            AdMediationManager.OninterstitialAdsOpen += OnOpen;
+        }
+    }
+
+    private void SetUpGame()
+    {
+        var root = GameObject;
+        if (root == null) return;
+        var world = root.World;
+        var gm = GameManager.Instance;
+        ApplyTable(root);
+        ApplySpacing(world, gm);
+
+        var sound = MySoundManager.Instance;
+        if (!sound.IsPlayingBGM())
+        {
+            sound.StopAllSFXs();
+            sound.PlayBGM(MUSIC, true);
+        }
+
+        mMenuPanel?.SetActive(false);
+        Bind(true);
+
+        mMainGameRule = root.GetComponent<BaseGameRule>() ?? AttachMode(root);
+        var title = root.FindDeep(GameSceneTemplate.TITLE)?.GetComponent<Text>();
+        if (title != null) title.text = ModeTitle();
+        LayOutRows();
+        PlaceTitles();
+
+        RaiseBegin();
+        mMainGameRule.startNewRound();
+        mMainGameRule.OnRequestHideMenu = HideMenu;
+        gm.targetPosition = Vector2.Zero;
+
+        if (gm.isTutorial)
+        {
+            (TutorialHooks.Director as ITutorialFocus)?.ShowHide(true);
+            gm.SetTutoText(MultiLang.GetString("tuto_step1_1", "We learn to Roll and Save the dices. \nHit roll!"), true, 1f);
+        }
+        else
+        {
+            gm.SetTutoText("", false, 0);
+        }
+        if (gm.firstLoad)
+        {
+            gm.HideMask();
+            gm.firstLoad = false;
+        }
+    }
+
+    private static BaseGameRule AttachMode(Node root) => GAME_MODE switch
+    {
+        GameMode.SOLO => root.AddComponent<GameSolo>(),
+        // The other modes are not built yet; until they are, every mode plays as Solo.
+        _ => root.AddComponent<GameSolo>(),
+    };
+
+    private static string ModeTitle() => GAME_MODE switch
+    {
+        GameMode.SOLO => MultiLang.GetString("mode_solo", "SOLO"),
+        GameMode.VS_COMPONENT => MultiLang.GetString("mode_vs", "VS COMPUTER"),
+        GameMode.PVP => MultiLang.GetString("mode_pvp", "2 PLAYERS"),
+        GameMode.ONLINE => MultiLang.GetString("mode_online", "ONLINE"),
+        _ => MultiLang.GetString("mode_triple", "TRIPLE"),
+    };
+
+    /// <summary>The table in the profile's colour, with the letterbox in a darker shade of it.</summary>
+    private static void ApplyTable(Node root)
+    {
+        int colour = PlayerInfo.Instance.BgColor;
+        var table = root.FindDeep(GameSceneTemplate.TABLE)?.GetComponent<Image>();
+        if (table != null) table.sprite = root.World.Resources.Load<Sprite>("Sprites/Tables/table_" + colour) ?? table.sprite;
+        root.World.ClearColor = Palette.TableColour(colour) * new Color(0.5f, 0.5f, 0.5f);
+    }
+
+    /// <summary>The controller's layouts take more room on taller screens.</summary>
+    public static float SpacingFor(float aspect, bool tutorialRow) => aspect > 0.56f ? (tutorialRow ? 10 : 3) : aspect > 0.45f ? 100 : 200;
+
+    private static void ApplySpacing(World world, GameManager gm)
+    {
+        float aspect = world.ReferenceFrame.width / world.ReferenceFrame.height;
+        var root = gm.rootLayout?.GetComponent<LayoutGroup>();
+        if (root != null) root.spacing = SpacingFor(aspect, false);
+        var row = gm.tutorialHoziLayout?.GetComponent<LayoutGroup>();
+        if (row != null) row.spacing = SpacingFor(aspect, true);
+    }
+
+    /// <summary>Row spacing per mode for rows laid out by a layout group, and the bonus row's scale.</summary>
+    private void LayOutRows()
+    {
+        var gm = GameManager.Instance;
+        float spacing = GAME_MODE switch { GameMode.SOLO => 50, GameMode.TRIPLE => 6, _ => 20 };
+        if (IsTriple) spacing = 6;
+        foreach (var row in gm.left.Concat(gm.right))
+        {
+            var layout = row?.GetComponent<LayoutGroup>();
+            if (layout != null) layout.spacing = spacing;
+        }
+        if (gm.left.Length < 7 || gm.left[6] is not { } bonusRow) return;
+        for (int i = 0; i < bonusRow.ChildCount; i++)
+            bonusRow.GetChild(i).LocalScale = Vector2.One * (IsTriple ? 1f : i == 0 ? 1f : 1.2f);
+    }
+
+    /// <summary>Each shown title sits over its column; the others are hidden.</summary>
+    private void PlaceTitles()
+    {
+        if (mTitleGroup == null) return;
+        MyCoroutiner.Start(PlaceTitlesLater(mTitleGroup));
+    }
+
+    private IEnumerator PlaceTitlesLater(Node group)
+    {
+        // Two frames, so the rows have their final places.
+        yield return null;
+        yield return null;
+        if (!group) yield break;
+        foreach (var t in group.Children) t.SetActive(false);
+        (int title, int column)[] upper, lower;
+        if (IsTriple)
+        {
+            upper = [(0, 1), (2, 2), (4, 3)];
+            lower = [(1, 1), (3, 2), (5, 3)];
+        }
+        else if (GAME_MODE == GameMode.SOLO)
+        {
+            upper = [(0, 1)];
+            lower = [(1, 1)];
+        }
+        else
+        {
+            upper = [(0, 1), (2, 4)];
+            lower = [(1, 1), (3, 4)];
+        }
+        Place(group, mFirstRowUpper, upper);
+        Place(group, mFirstRowLower, lower);
+    }
+
+    private static void Place(Node group, Node? row, (int title, int column)[] pairs)
+    {
+        if (row == null) return;
+        foreach (var (title, column) in pairs)
+        {
+            if (title >= group.ChildCount || column >= row.ChildCount) continue;
+            var t = group.GetChild(title);
+            t.SetActive(true);
+            t.Position = new Vector2(row.GetChild(column).Position.X, t.Position.Y);
+        }
+    }
+
+    public override void OnGuiUpdate(float deltaTime)
+    {
+        base.OnGuiUpdate(deltaTime);
+        var rule = MainGameRule;
+        if (rule == null) return;
+        if (mBonusProgress != null && rule.mPLayer1 is { } p1)
+            mBonusProgress.text = p1.mIsReachBonus ? "✓ 63" : Math.Min(p1._tempBonus, p1.PONIT_TO_BONUS) + "/" + p1.PONIT_TO_BONUS;
+        HandleKeys(rule);
+    }
+
+    /// <summary>The desktop's keys, while nothing covers the table.</summary>
+    private void HandleKeys(BaseGameRule rule)
+    {
+        var gui = MyGuiManager.Instance;
+        if (gui.CurrentPopup != null || rule.IsEndGame || rule.mPanelEndGame is { IsShown: true }) return;
+        if (gui.CurrentLoadingIndicator is { IsActive: true }) return;
+        var input = GameObject?.World.Input;
+        if (input == null) return;
+        if ((input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.R)) && rule.CanPressRoll) rule.mButtonRoll!.Press();
+        if (input.GetKeyDown(Key.Enter) && rule.CanPressPlay) rule.mButtonPlay!.Press();
+        Key[] digits = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5];
+        var dice = rule.mPLayer1?.mListDice;
+        if (dice == null) return;
+        for (int i = 0; i < digits.Length && i < dice.Count; i++)
+            if (input.GetKeyDown(digits[i]) && dice[i].Value > 0 && rule.mCountDownRoll < BaseGameRule.ROLLS_PER_TURN) dice[i].onClick();
+    }
+
+    public override void OnGuiExit()
+    {
+        var rule = MainGameRule;
+        if (rule != null)
+        {
+            rule.OnRequestHideMenu = null;
+            Node.Destroy(rule);
+        }
+        mMainGameRule = null;
+        AdMediationManager.Instance.HideBanner();
+        Bind(false);
+        base.OnGuiExit();
+    }
+
+    // ---- buttons --------------------------------------------------------------------------
+
+    private void Bind(bool on)
+    {
+        Set(mBtnBack, OnClickBack, on);
+        Set(mBtnMenu, OnClickMenu, on);
+        Set(mBtnNewGame, OnClickNewGame, on);
+        Set(mBtnStatistics, OnClickStatistics, on);
+        Set(mBtnSettings, OnClickSettings, on);
+        Set(mBtnRules, OnClickRules, on);
+    }
+
+    private static void Set(MyGuiButton? button, Action handler, bool on)
+    {
+        if (button == null) return;
+        button.onClick.RemoveListener(handler);
+        if (on) button.onClick.AddListener(handler);
+    }
+
+    private void OnClickBack()
+    {
+        if (!GameManager.Instance.isTutorial) OnGuiBackKey();
+    }
+
+    private void OnClickMenu()
+    {
+        if (GameManager.Instance.isTutorial || mMenuPanel == null) return;
+        mMenuPanel.SetActive(!mMenuPanel.activeSelf);
+    }
+
+    private void HideMenu() => mMenuPanel?.SetActive(false);
+
+    private void OnClickNewGame()
+    {
+        ShowPopupIfBuilt(EPopupID.NewGamePopup);
+        HideMenu();
+    }
+
+    private void OnClickStatistics()
+    {
+        PlayerAnalytics.Log("statistics_gamescreen", "mode", GAME_MODE.ToString().ToLowerInvariant());
+        ShowPopupIfBuilt(EPopupID.DialogStatistics);
+        HideMenu();
+    }
+
+    private void OnClickSettings()
+    {
+        ShowPopupIfBuilt(EPopupID.DialogSetting);
+        HideMenu();
+    }
+
+    private void OnClickRules()
+    {
+        ShowPopupIfBuilt(EPopupID.DialogTutorial);
+        HideMenu();
+    }
+
+    public override void OnGuiBackKey()
+    {
+        var gm = GameManager.Instance;
+        if (gm.isTutorial || gm.isFindingPlayerOnline) return;
+        var rule = MainGameRule;
+        if (rule == null) return;
+        if (rule.IsEndGame)
+        {
+            ShowSceneIfBuilt(ESceneID.MenuScene);
+            return;
+        }
+        if (ShowPopupIfBuilt(EPopupID.DialogLeaveGame, new Action(rule.SaveGame))) return;
+        AskToLeave(rule);
+    }
+
+    /// <summary>
+    /// The leave question until its own dialog exists: the standard two-button popup. Leaving saves
+    /// the game and, with no menu to go back to yet, closes the application (which resumes it next time).
+    /// </summary>
+    private static void AskToLeave(BaseGameRule rule)
+    {
+        var popup = MyGuiManager.Instance.ShowPopup(EPopupID.Dialog2ButtonsPopup) as MyGuiPopup2Buttons;
+        if (popup == null) return;
+        popup.SetData(
+            MultiLang.GetString("popup_leave_title", "Leave the game?"),
+            MultiLang.GetString("popup_leave_content", "Your game is saved: it goes on where you left it next time."),
+            MultiLang.GetString("popup_leave_stay", "Stay"), null,
+            MultiLang.GetString("popup_leave_leave", "Leave"), _ =>
+            {
+                if (!rule.IsAlive) return;
+                rule.canSave = true;
+                rule.SaveGame();
+                if (!ShowSceneIfBuilt(ESceneID.MenuScene)) rule.World.Quit();
+            });
+    }
+
+    // ---- screens that may not exist yet --------------------------------------------------------
+
+    /// <summary>Shows a popup when its class is built; otherwise writes one line and shows nothing.</summary>
+    public static bool ShowPopupIfBuilt(EPopupID id, object? attachedData = null)
+    {
+        var gui = MyGuiManager.Instance;
+        if (!gui.DictPopupConfig.TryGetValue(id, out var config) || !MyGuiScreenRegistry.IsPopupRegistered(config.ScriptName))
+        {
+            Log.Info("[GameScene] The popup " + id + " is not built yet.");
+            return false;
+        }
+        return gui.ShowPopup(id, attachedData) != null;
+    }
+
+    /// <summary>Shows a scene when its class is built; otherwise writes one line and shows nothing.</summary>
+    public static bool ShowSceneIfBuilt(ESceneID id)
+    {
+        var gui = MyGuiManager.Instance;
+        if (gui.GetScene(id) == null)
+        {
+            Log.Info("[GameScene] The scene " + id + " is not built yet.");
+            return false;
+        }
+        gui.ShowScene(id, false, false, true);
+        return true;
+    }
+}

@@ -1,0 +1,419 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Kinzo.Engine;
+using Kinzo.Engine.Scene;
+using Kinzo.Engine.Time;
+using Kinzo.Engine.Tweening;
+using Kinzo.Engine.UI;
+using Kinzo.Game.Players;
+using Kinzo.Localisation;
+using Kinzo.Persistence;
+using Kinzo.Shell;
+using Kinzo.Shell.Ads;
+using Kinzo.UI;
+using Kinzo.Util;
+
+namespace Kinzo.Game.Modes;
+
+/// <summary>
+/// The result panel: the modes fill it through one of its three show operations, then it slides
+/// the name blocks in, plays the result sound, counts the scores up, grows the title and brings
+/// the buttons up.
+/// </summary>
+public sealed class PanelEndGame : Behaviour, ILanguage
+{
+    public const string _TITLE_WIN_COMP = "gameend_win";
+    public const string _TITLE_BEST_SCOR = "gameend_newbest";
+    public const string _TITLE_LOSE_COMP = "gameend_lose";
+    public const string _TITLE_SOLO_SCORE = "gameend_scored";
+    public const string _TITLE_TIME_OUT = "time_out";
+    public const string SOUND_WIN = "Sounds/sfx_win";
+    public const string SOUND_LOSE = "Sounds/sfx_lose";
+    public const string SOUND_COUNT = "Sounds/sfx_count";
+
+    public const float SLIDE_SECONDS = 0.5f;
+    public const float COUNT_SECONDS = 1.45f;
+    public const float TITLE_SECONDS = 0.5f;
+
+    /// <summary>Raised whenever the panel is shown.</summary>
+    public static event Action? OnShow;
+    /// <summary>The current mode's play-again operation.</summary>
+    public Action? OnClickPlayAgain;
+
+    public Text? mTxtYourName, mTxtYourPoint, mTxtCompName, mTxtCompPoint, mTxtTitle;
+    public MyGuiButton? mBtnPlayAgain, mBtnBack, mBtnStatistic;
+    public Node? mGroupButton;
+    public Node? game_exp;
+    public Text? txt_exp;
+    public Image? imgPlayerWin, imgPlayerLight, imgCompWin, imgCompLight;
+    public string _sfxPath = "";
+    public bool mIsHaveComp;
+
+    public readonly Vector2 mPosYouSolo = Vector2.Zero;
+    public readonly Vector2 mPosYouVs = new(-240, 0);
+    public readonly Vector2 mPosCompVs = new(240, 0);
+    public Vector2 mPosYouHide = new(-1.5f * 1080, 0);
+    public Vector2 mPosCompHide = new(1.5f * 1080, 0);
+    public Vector2 mPosGroupButtonHide;
+
+    public long mYourPoint, mCompPoint;
+
+    private Node? _yourBlock, _compBlock;
+    private readonly List<(Text text, long target)> _counting = new();
+    private float _countElapsed;
+    private bool _isCounting;
+    private bool _initialised;
+
+    protected override void Awake()
+    {
+        var frame = World.ReferenceFrame;
+        mPosGroupButtonHide = new Vector2(0, -(1080 * frame.height / frame.width));
+        _yourBlock = Node.Find(PanelEndGameTemplate.YOUR_BLOCK);
+        _compBlock = Node.Find(PanelEndGameTemplate.COMP_BLOCK);
+        mTxtYourName = FindText(PanelEndGameTemplate.YOUR_NAME);
+        mTxtYourPoint = FindText(PanelEndGameTemplate.YOUR_POINT);
+        mTxtCompName = FindText(PanelEndGameTemplate.COMP_NAME);
+        mTxtCompPoint = FindText(PanelEndGameTemplate.COMP_POINT);
+        mTxtTitle = FindText(PanelEndGameTemplate.TITLE);
+        imgPlayerWin = _yourBlock?.Find(PanelEndGameTemplate.WIN)?.GetComponent<Image>();
+        imgPlayerLight = _yourBlock?.Find(PanelEndGameTemplate.LIGHT)?.GetComponent<Image>();
+        imgCompWin = _compBlock?.Find(PanelEndGameTemplate.WIN)?.GetComponent<Image>();
+        imgCompLight = _compBlock?.Find(PanelEndGameTemplate.LIGHT)?.GetComponent<Image>();
+        mGroupButton = Node.Find(PanelEndGameTemplate.GROUP_BUTTON);
+        mBtnPlayAgain = mGroupButton?.Find(PanelEndGameTemplate.BUTTON_PLAY_AGAIN)?.GetComponent<MyGuiButton>();
+        mBtnBack = mGroupButton?.Find(PanelEndGameTemplate.BUTTON_BACK)?.GetComponent<MyGuiButton>();
+        mBtnStatistic = mGroupButton?.Find(PanelEndGameTemplate.BUTTON_STATISTIC)?.GetComponent<MyGuiButton>();
+        game_exp = Node.Find(PanelEndGameTemplate.EXP);
+        txt_exp = game_exp?.FindDeep("Text")?.GetComponent<Text>();
+
+        BindButtons();
+        ResetLayout();
+        MultiLang.AddListener(this);
+        _initialised = true;
+    }
+
+    protected override void OnDestroy() => MultiLang.RemoveListener(this);
+
+    private Text? FindText(string name) => Node.FindDeep(name)?.GetComponent<Text>();
+
+    private void BindButtons()
+    {
+        if (mBtnPlayAgain != null)
+        {
+            mBtnPlayAgain.onClick.RemoveAllListeners();
+            mBtnPlayAgain.onClick.AddListener(() =>
+            {
+                OnClickPlayAgain?.Invoke();
+                Hide();
+            });
+            mBtnPlayAgain.SetText(MultiLang.GetString("gameend_playagain", "Play again"));
+        }
+        if (mBtnBack != null)
+        {
+            mBtnBack.onClick.RemoveAllListeners();
+            mBtnBack.onClick.AddListener(OnClickBack);
+            mBtnBack.SetText(MultiLang.GetString("gameend_menu", "Menu"));
+        }
+        if (mBtnStatistic != null)
+        {
+            mBtnStatistic.onClick.RemoveAllListeners();
+            mBtnStatistic.onClick.AddListener(() =>
+            {
+                PlayerAnalytics.Log("statistics_endgame", "mode", GameScene.GAME_MODE.ToString().ToLowerInvariant());
+                GameScene.ShowPopupIfBuilt(EPopupID.DialogStatistics);
+            });
+            mBtnStatistic.SetText(MultiLang.GetString("gameend_statistics", "Statistics"));
+        }
+    }
+
+    private void OnClickBack()
+    {
+        var gui = MyGuiManager.Instance;
+        gui.ShowLoadingIndicator(0.5f);
+        GameScene.ShowSceneIfBuilt(ESceneID.MenuScene);
+        if (AdMediationManager.Instance.ShowInterstitial(false)) GameManager.Instance.ShowMask();
+        World.DelayedCall(0.5f, () => { if (IsAlive) Hide(); }, this);
+    }
+
+    // ---- the three results -------------------------------------------------------------
+
+    private void CommonStart(long yourPoint, long compPoint, bool hasComp)
+    {
+        mYourPoint = yourPoint;
+        mCompPoint = compPoint;
+        _sfxPath = "";
+        mIsHaveComp = hasComp;
+        _compBlock?.SetActive(hasComp);
+        if (mTxtYourName != null) mTxtYourName.text = PlayerInfo.Instance.PlayerName;
+        if (mTxtYourPoint != null) mTxtYourPoint.text = "0";
+        mGroupButton?.SetActive(!GameManager.Instance.isTutorial);
+    }
+
+    /// <summary>A result with an opponent: Vs, PvP and the tutorial's end.</summary>
+    public void showResult(int yourPoint, int compPoint)
+    {
+        CommonStart(yourPoint, compPoint, true);
+        if (mTxtCompName != null) mTxtCompName.text = PlayerInfo.Instance.CompName;
+        if (mTxtCompPoint != null) mTxtCompPoint.text = "0";
+        ScaleLight(1f);
+        bool won = compPoint < yourPoint;
+        SetWinner(won);
+        var gm = GameManager.Instance;
+        bool pvp = GameScene.GAME_MODE == GameMode.PVP;
+        if (gm.isTutorial)
+        {
+            SetTitle(yourPoint < compPoint ? Say("play2_win", "Player 2 win!") : Say("play1_win", "Player 1 win!"));
+            SetNames(Say("play1", "Player 1"), Say("play2", "Player 2"));
+            Show();
+            return;
+        }
+        if (pvp) SetNames(Say("play1", "Player 1"), Say("play2", "Player 2"));
+        if (won)
+        {
+            if (pvp) SetTitle(Say("play1_win", "Player 1 win!"));
+            else
+            {
+                string title = "<size=150>" + Say(_TITLE_WIN_COMP, "Victory!") + "</size>";
+                if (yourPoint >= PlayerInfo.Instance.BestScoreBot) title += "\n" + BestScoreText(yourPoint);
+                SetTitle(title);
+            }
+            _sfxPath = SOUND_WIN;
+        }
+        else if (pvp)
+        {
+            SetTitle(Say("play2_win", "Player 2 win!"));
+            _sfxPath = SOUND_WIN;
+        }
+        else
+        {
+            SetTitle(Say(_TITLE_LOSE_COMP, "Too bad! You lost this time."));
+            _sfxPath = SOUND_LOSE;
+        }
+        Show();
+        AskForInterstitialMask();
+    }
+
+    /// <summary>A one-player result (Solo, Triple); <paramref name="bestScore"/> already counts this game.</summary>
+    public void showResult(int yourPoint, long bestScore)
+    {
+        CommonStart(yourPoint, 0, false);
+        ScaleLight(1.5f);
+        if (yourPoint < bestScore)
+        {
+            SetTitle(MultiLang.GetString(_TITLE_SOLO_SCORE, "You have scored /s/ points", GameManager.Format(yourPoint)));
+            SetWinner(false);
+        }
+        else
+        {
+            SetTitle(BestScoreText(yourPoint));
+            _sfxPath = SOUND_WIN;
+            SetWinner(true);
+        }
+        Show();
+        AskForInterstitialMask();
+    }
+
+    /// <summary>The Online result.</summary>
+    public void showResultOnline(int yourPoint, int compPoint, bool isBestScore, bool fullTime, int whoWinTimeOUt, int expMore)
+    {
+        CommonStart(yourPoint, compPoint, true);
+        if (mTxtCompName != null) mTxtCompName.text = PlayerInfo.Instance.OnlineName;
+        if (mTxtCompPoint != null) mTxtCompPoint.text = "0";
+        ScaleLight(1f);
+        if (txt_exp != null)
+            txt_exp.text = Say("online_exp", "EXP") + ": " + PlayerInfo.Instance.IncreaseEXPOnline.ToString(CultureInfo.InvariantCulture)
+                + " (+" + expMore.ToString(CultureInfo.InvariantCulture) + ")";
+        bool lost = fullTime ? whoWinTimeOUt != 0 : yourPoint < compPoint;
+        var parts = new List<string>();
+        if (fullTime) parts.Add(Say(_TITLE_TIME_OUT, "Time out"));
+        if (lost)
+        {
+            SetWinner(false);
+            _sfxPath = SOUND_LOSE;
+            parts.Add(Say(_TITLE_LOSE_COMP, "Too bad! You lost this time."));
+        }
+        else
+        {
+            SetWinner(true);
+            _sfxPath = SOUND_WIN;
+            if (isBestScore) parts.Add(BestScoreText(yourPoint));
+            parts.Add("<size=150>" + Say(_TITLE_WIN_COMP, "Victory!") + "</size>");
+        }
+        SetTitle(string.Join("\n", parts));
+        Show();
+        AskForInterstitialMask();
+    }
+
+    private static string Say(string key, string fallback) => MultiLang.GetString(key, fallback);
+
+    private static string BestScoreText(long score) =>
+        MultiLang.GetString(_TITLE_BEST_SCOR, "You have a new best score!", GameManager.Format(score));
+
+    private void SetTitle(string title)
+    {
+        if (mTxtTitle != null) mTxtTitle.text = title;
+    }
+
+    private void SetNames(string you, string comp)
+    {
+        if (mTxtYourName != null) mTxtYourName.text = you;
+        if (mTxtCompName != null) mTxtCompName.text = comp;
+    }
+
+    private void SetWinner(bool playerWon)
+    {
+        imgPlayerWin?.Node.SetActive(playerWon);
+        imgPlayerLight?.Node.SetActive(playerWon);
+        imgCompWin?.Node.SetActive(!playerWon);
+        imgCompLight?.Node.SetActive(!playerWon);
+    }
+
+    private void ScaleLight(float scale)
+    {
+        if (imgPlayerLight != null) imgPlayerLight.Node.LocalScale = Vector2.One * scale;
+        if (imgCompLight != null) imgCompLight.Node.LocalScale = Vector2.One * scale;
+    }
+
+    private static void AskForInterstitialMask()
+    {
+        if (AdMediationManager.Instance.ShowInterstitial(false)) GameManager.Instance.ShowMask();
+    }
+
+    // ---- showing -------------------------------------------------------------------------
+
+    public bool IsShown => Node.activeSelf;
+
+    public void Show()
+    {
+        if (Node.activeSelf) Node.SetActive(false);
+        Node.SetActive(true);
+    }
+
+    public void Hide()
+    {
+        if (!Node.activeSelf) return;
+        Node.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        if (!_initialised) return;
+        GameScene.EffcectParent?.SetActive(false);
+        OnShow?.Invoke();
+        GameManager.Instance.targetPosition = Vector2.Zero;
+        StartCoroutine(AfterShown());
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_initialised) return;
+        _isCounting = false;
+        ResetLayout();
+        game_exp?.SetActive(false);
+    }
+
+    private IEnumerator AfterShown()
+    {
+        yield return new WaitForSeconds(0.1f);
+        var gm = GameManager.Instance;
+        if (!gm.isTutorial && AdMediationManager.Instance.ShowInterstitial(true))
+        {
+            var gui = MyGuiManager.Instance;
+            gui.ShowLoadingIndicator();
+            bool opened = false;
+            void OnOpen() => opened = true;
+            AdMediationManager.OninterstitialAdsOpen += OnOpen;
+            yield return new WaitUntil(() => opened);
+            AdMediationManager.OninterstitialAdsOpen -= OnOpen;
+            gui.HideLoadingIndicator(0.15f);
+            gm.HideMask();
+        }
+        yield return Reveal();
+    }
+
+    private IEnumerator Reveal()
+    {
+        if (_yourBlock != null) _yourBlock.LocalPosition = mPosYouHide;
+        if (mIsHaveComp)
+        {
+            if (_compBlock != null)
+            {
+                _compBlock.LocalPosition = mPosCompHide;
+                _compBlock.MoveTo(mPosCompVs, SLIDE_SECONDS).Ease(Ease.OutQuad);
+            }
+            _yourBlock?.MoveTo(mPosYouVs, SLIDE_SECONDS).Ease(Ease.OutQuad);
+        }
+        else
+        {
+            _yourBlock?.MoveTo(mPosYouSolo, SLIDE_SECONDS).Ease(Ease.OutQuad);
+        }
+        yield return new WaitForSeconds(SLIDE_SECONDS);
+
+        if (!string.IsNullOrEmpty(_sfxPath)) MySoundManager.Instance.PlaySFX(_sfxPath);
+        MySoundManager.Instance.PlaySFX(SOUND_COUNT);
+        StartCounting();
+        if (mTxtTitle != null) mTxtTitle.Node.LocalPosition = new Vector2(0, GameManager.Instance.isTutorial ? 500 : 600);
+        yield return new WaitForSeconds(COUNT_SECONDS);
+
+        mTxtTitle?.Node.ScaleTo(1f, TITLE_SECONDS).Ease(Ease.OutBack);
+        if (GameScene.GAME_MODE == GameMode.ONLINE && game_exp != null)
+        {
+            game_exp.SetActive(true);
+            game_exp.LocalScale = Vector2.Zero;
+            game_exp.ScaleTo(1f, TITLE_SECONDS).Ease(Ease.OutBack);
+        }
+        yield return new WaitForSeconds(TITLE_SECONDS);
+
+        mGroupButton?.MoveTo(new Vector2(0, -600), SLIDE_SECONDS).Ease(Ease.OutQuad);
+    }
+
+    // ---- counting up -----------------------------------------------------------------------
+
+    private void StartCounting()
+    {
+        _counting.Clear();
+        if (mTxtYourPoint != null) _counting.Add((mTxtYourPoint, mYourPoint));
+        if (mIsHaveComp && mTxtCompPoint != null) _counting.Add((mTxtCompPoint, mCompPoint));
+        _countElapsed = 0;
+        _isCounting = true;
+    }
+
+    protected override void Update()
+    {
+        if (!_isCounting) return;
+        _countElapsed += World.Time.deltaTime;
+        foreach (var (text, target) in _counting) text.text = CountText(_countElapsed, target);
+        if (_countElapsed >= COUNT_SECONDS) _isCounting = false;
+    }
+
+    /// <summary>What a score shows <paramref name="elapsed"/> seconds into its count-up to <paramref name="point"/>.</summary>
+    public static string CountText(float elapsed, long point)
+    {
+        long shown = elapsed < COUNT_SECONDS ? (long)(elapsed / COUNT_SECONDS * point) : point;
+        return shown.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Both name blocks off to the sides, the title at zero size in the middle, the buttons below the screen.</summary>
+    private void ResetLayout()
+    {
+        _yourBlock?.KillTweens();
+        _compBlock?.KillTweens();
+        mGroupButton?.KillTweens();
+        if (_yourBlock != null) _yourBlock.LocalPosition = mPosYouHide;
+        if (_compBlock != null) _compBlock.LocalPosition = mPosCompHide;
+        if (mTxtTitle != null)
+        {
+            mTxtTitle.Node.KillTweens();
+            mTxtTitle.Node.LocalScale = Vector2.Zero;
+            mTxtTitle.Node.LocalPosition = Vector2.Zero;
+        }
+        if (mGroupButton != null) mGroupButton.LocalPosition = mPosGroupButtonHide;
+    }
+
+    public void OnUpdatedLanguage()
+    {
+        if (mTxtTitle != null) mTxtTitle.font = MultiLang.GetFontCurrent();
+        BindButtons();
+    }
+}

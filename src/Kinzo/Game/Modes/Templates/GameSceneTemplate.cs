@@ -1,0 +1,299 @@
+using System.Numerics;
+using Kinzo.Engine;
+using Kinzo.Engine.Rendering;
+using Kinzo.Engine.Resources;
+using Kinzo.Engine.Scene;
+using Kinzo.Engine.UI;
+using Kinzo.Game.Players;
+using Kinzo.Game.Rules;
+using Kinzo.Persistence;
+using Kinzo.Shell;
+using Kinzo.UI;
+
+namespace Kinzo.Game.Modes;
+
+/// <summary>
+/// The game screen: the table, the top bar (back, title, menu) with the menu panel, player 1's
+/// board, the column titles, the score sheet in two halves (the upper six with the bonus row, the
+/// lower seven), the dice tray, roll with its pips and Play, the click blocker, the floating score,
+/// the bonus sweep layer and the end panel. Player 1 owns the board, the tray and the
+/// five-of-a-kind celebration, so they sit under its object.
+/// </summary>
+public static class GameSceneTemplate
+{
+    public const string TEMPLATE = MyGuiManager.SCENE_DIRECTORY + GameScene.OBJECT_NAME;
+
+    public const string TABLE = "Table";
+    public const string TITLE = "TextTitle";
+    public const string BUTTON_BACK = "ButtonBack";
+    public const string BUTTON_MENU = "ButtonMenu";
+    public const string MENU_PANEL = "MenuPanel";
+    public const string BUTTON_NEW_GAME = "ButtonNewGame";
+    public const string BUTTON_STATISTICS = "ButtonStatistics";
+    public const string BUTTON_SETTINGS = "ButtonSettings";
+    public const string BUTTON_RULES = "ButtonRules";
+    public const string PLAYER1 = "Player1";
+    public const string DICE_FRAME = "DiceFrame";
+    public const string TITLE_GROUP = "TitleGroup";
+    public const string SHEET = "Sheet";
+    public const string UPPER = "Upper";
+    public const string LOWER = "Lower";
+    public const string BONUS_ROW = "BonusRow";
+    public const string BONUS_ROW_TEXT = "BonusProgress";
+    public const string BUTTON_ROLL = "ButtonRoll";
+    public const string BUTTON_PLAY = "ButtonPlay";
+    public const string PIPS = "Pips";
+    public const string ICON_ADS = "IconAdsRoll";
+    public const string TEXT_BONUS = "TextBonus";
+    public const string TEXT_RESTART = "TextRestart";
+    public const string BLOCK_CLICK = "BlockClick";
+    public const string FAKE = "SectionFake";
+    public const string TRIPLE_PANEL = "TriplePanel";
+
+    // The sheet's geometry: two halves of seven rows, one score column each in Solo.
+    private const float HalfWidth = 470, HalfHeight = 860, SheetTop = 480;
+    private const float RowHeight = 117, FirstRow = 74;
+    private const float IconX = 70, CellX = 290;
+    public static readonly Vector2 CellSize = new(300, 92);
+
+    public static readonly string[] ShortLabels = ["", "", "", "", "", "", "3×", "4×", "FH", "SS", "LS", "★", "?"];
+
+    public static void Register(World world) =>
+        world.Resources.Register<Template>(TEMPLATE, () => new Template(TEMPLATE, Build));
+
+    public static Node Build(Node? parent)
+    {
+        var world = parent?.World ?? World.Current ?? throw new InvalidOperationException("No world is running.");
+        var root = new Node(world, GameScene.OBJECT_NAME, parent);
+        root.Rect.Fill();
+
+        var table = new Node(world, TABLE, root);
+        table.Rect.Fill();
+        var tableImage = table.AddComponent<Image>();
+        tableImage.sprite = world.Resources.Load<Sprite>("Sprites/Tables/table_" + PlayerInfo.Instance.BgColor);
+
+        BuildTopBar(root);
+        BuildTitles(root);
+        var sheet = BuildSheet(root);
+        BuildPlayer(root);
+        BuildButtons(root);
+        BuildSectionLayer(root, sheet);
+
+        var holder = ModeParts.At(root, GameManager.SCORE_TEXT_NAME, 540, 960, 260, 120);
+        var floating = ModeParts.Centred(holder, "Text", 260, 120);
+        var ft = ModeParts.Label(floating, "0", 90, ModeParts.Gold, bold: true);
+        ft.bestFit = false;
+        holder.SetActive(false);
+
+        new Node(world, GameScene.EFFECT_PARENT_NAME, root).Rect.Fill();
+
+        var blocker = new Node(world, BLOCK_CLICK, root);
+        blocker.Rect.Fill();
+        blocker.AddComponent<Image>().color = Color.Clear;
+        blocker.SetActive(false);
+
+        BuildMenuPanel(root);
+        world.Resources.Load<Template>(PanelEndGameTemplate.TEMPLATE)?.Instantiate(root);
+        return root;
+    }
+
+    private static void BuildTopBar(Node root)
+    {
+        var back = ModeParts.Button(root, BUTTON_BACK, 100, 110, 120, 120, "<", Color.White.WithAlpha(0.2f), ModeParts.Ivory, 64, 32);
+        back.SFXClick = "Sounds/sfx_click";
+        ModeParts.Button(root, BUTTON_MENU, 980, 110, 120, 120, "≡", Color.White.WithAlpha(0.2f), ModeParts.Ivory, 64, 32);
+        var title = ModeParts.At(root, TITLE, 540, 110, 620, 110);
+        ModeParts.Label(title, "SOLO", 68, Color.Hex("#FFE9C2"), bold: true);
+    }
+
+    private static void BuildTitles(Node root)
+    {
+        var group = new Node(root.World, TITLE_GROUP, root);
+        group.Rect.Fill();
+        for (int i = 0; i < 6; i++)
+        {
+            var title = ModeParts.At(group, "Title" + i, i % 2 == 0 ? 290 : 790, 445, 300, 60);
+            ModeParts.Label(title, i % 2 == 0 ? "MINOR" : "MAJOR", 40, Color.Hex("#F3D9C0"), bold: true);
+        }
+    }
+
+    private static Node BuildSheet(Node root)
+    {
+        var world = root.World;
+        var sheet = new Node(world, SHEET, root);
+        sheet.Rect.Fill();
+        var rowTemplate = world.Resources.Load<Template>(ScoreCellTemplate.TEMPLATE)!;
+        var upper = Half(sheet, UPPER, 290);
+        var lower = Half(sheet, LOWER, 790);
+        for (int i = 0; i < Scoring.COUNT; i++)
+        {
+            bool isUpper = i < 6;
+            var half = isUpper ? upper : lower;
+            int slot = isUpper ? i : i - 6;
+            var row = rowTemplate.Instantiate(half);
+            row.Name = Scoring.Sheet[i].Name;
+            PlaceRow(row, slot);
+            var label = row.Find(ScoreCellTemplate.LABEL)!;
+            label.GetComponent<Text>()!.text = "";
+            if (isUpper) DieIcon(label, i + 1);
+            else Chip(label, ShortLabels[i]);
+            var category = BaseCombination.AddTo(row, i);
+            // The cells here are flat, so a score sits in the middle of its cell.
+            category.offsetTextUp = 0;
+            category.offsetTextDown = 0;
+        }
+        BuildBonusRow(upper);
+        sheet.AddComponent<BaseCombinationsManager>();
+        return sheet;
+    }
+
+    private static Node Half(Node sheet, string name, float x)
+    {
+        var half = ModeParts.At(sheet, name, x, SheetTop + HalfHeight / 2, HalfWidth, HalfHeight);
+        ModeParts.Panel(half, Color.Hex("#FBF3E6"), 30);
+        return half;
+    }
+
+    /// <summary>Re-places a sheet row for a half of the sheet: the icon, then the score columns on top of each other.</summary>
+    private static void PlaceRow(Node row, int slot)
+    {
+        row.Rect.Anchor(new Vector2(0, 1));
+        row.Rect.sizeDelta = new Vector2(HalfWidth - 20, RowHeight);
+        row.Rect.anchoredPosition = new Vector2(HalfWidth / 2, -(FirstRow + slot * RowHeight));
+        foreach (var child in row.Children)
+        {
+            child.Rect.anchorMin = child.Rect.anchorMax = new Vector2(0, 0.5f);
+            if (child.Name == ScoreCellTemplate.LABEL)
+            {
+                child.Rect.sizeDelta = new Vector2(100, 100);
+                child.Rect.anchoredPosition = new Vector2(IconX, 0);
+                continue;
+            }
+            child.Rect.sizeDelta = CellSize;
+            child.Rect.anchoredPosition = new Vector2(CellX, 0);
+            var text = child.Find(ScoreCellTemplate.TEXT);
+            if (text != null) text.Rect.sizeDelta = CellSize - new Vector2(30, 16);
+        }
+        if (slot < 6)
+        {
+            var rule = ModeParts.Centred(row, "Rule", HalfWidth - 48, 2, 0, -RowHeight / 2);
+            var line = rule.AddComponent<Image>();
+            line.color = ModeParts.Sand;
+            line.raycastTarget = false;
+        }
+    }
+
+    private static void DieIcon(Node label, int face)
+    {
+        var icon = ModeParts.Centred(label, "Icon", 88, 88);
+        var image = icon.AddComponent<Image>();
+        image.sprite = label.World.Resources.Load<Sprite>("Sprites/dice" + face);
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+    }
+
+    private static void Chip(Node label, string shortName)
+    {
+        var chip = ModeParts.Centred(label, "Chip", 84, 76);
+        var image = ModeParts.Panel(chip, ModeParts.Wine, 16, shadow: false);
+        image.raycastTarget = false;
+        var text = ModeParts.Centred(chip, "Text", 76, 64);
+        ModeParts.Label(text, shortName, 40, Color.White, bold: true);
+    }
+
+    /// <summary>The seventh row of the upper half: the bonus it earns and the progress towards it.</summary>
+    private static void BuildBonusRow(Node upper)
+    {
+        var row = new Node(upper.World, BONUS_ROW, upper);
+        row.Rect.Anchor(new Vector2(0, 1));
+        row.Rect.sizeDelta = new Vector2(HalfWidth - 20, RowHeight);
+        row.Rect.anchoredPosition = new Vector2(HalfWidth / 2, -(FirstRow + 6 * RowHeight));
+        var label = new Node(upper.World, ScoreCellTemplate.LABEL, row);
+        label.Rect.anchorMin = label.Rect.anchorMax = new Vector2(0, 0.5f);
+        label.Rect.sizeDelta = new Vector2(100, 80);
+        label.Rect.anchoredPosition = new Vector2(IconX, 0);
+        ModeParts.Label(label, "+35", 44, ModeParts.Wine, bold: true);
+        var cell = new Node(upper.World, BONUS_ROW_TEXT, row);
+        cell.Rect.anchorMin = cell.Rect.anchorMax = new Vector2(0, 0.5f);
+        cell.Rect.sizeDelta = new Vector2(240, 80);
+        cell.Rect.anchoredPosition = new Vector2(CellX, 0);
+        ModeParts.Label(cell, "0/63", 44, ModeParts.Wine, bold: true);
+    }
+
+    private static void BuildPlayer(Node root)
+    {
+        var world = root.World;
+        var player = new Node(world, PLAYER1, root);
+        player.Rect.Fill();
+
+        var board = world.Resources.Load<Template>(PlayerBoardTemplate.TEMPLATE)!.Instantiate(player);
+        board.Rect.Anchor(new Vector2(0.5f, 1));
+        board.Rect.anchoredPosition = new Vector2(0, -300);
+
+        var frame = ModeParts.At(player, DICE_FRAME, 540, 1500, 980, 240);
+        var frameImage = ModeParts.Panel(frame, ModeParts.Smoke, 36);
+        frameImage.raycastTarget = false;
+        var tray = world.Resources.Load<Template>(DiceTemplate.TEMPLATE)!.Instantiate(frame);
+        tray.Rect.anchoredPosition = Vector2.Zero;
+
+        world.Resources.Load<Template>(KinzEffectTemplate.TEMPLATE)?.Instantiate(player);
+        player.AddComponent<Player>();
+    }
+
+    private static void BuildButtons(Node root)
+    {
+        var roll = ModeParts.Button(root, BUTTON_ROLL, 330, 1745, 560, 170, "ROLL", ModeParts.Gold, ModeParts.DarkGold, 76, 48);
+        var label = roll.Node.Find("Text")!;
+        label.Rect.Fill();
+        label.Rect.offsetMin = new Vector2(30, 10);
+        label.Rect.offsetMax = new Vector2(-200, -10);
+        var pips = ModeParts.Centred(roll.Node, PIPS, 150, 40, 170, 0);
+        for (int i = 0; i < 3; i++)
+        {
+            var pip = ModeParts.Centred(pips, "Pip" + i, 34, 34, (i - 1) * 48);
+            var image = pip.AddComponent<Image>();
+            image.color = ModeParts.DarkGold;
+            image.cornerRadius = 17;
+            image.raycastTarget = false;
+        }
+        var ads = ModeParts.Centred(roll.Node, ICON_ADS, 70, 70, 250, 60);
+        ModeParts.Panel(ads, ModeParts.Green, 35, shadow: false).raycastTarget = false;
+        ModeParts.Label(ModeParts.Centred(ads, "Text", 60, 50), "AD", 30, Color.White, bold: true);
+        ads.SetActive(false);
+        foreach (var (name, text) in new[] { (TEXT_BONUS, "+1 roll"), (TEXT_RESTART, "New turn") })
+        {
+            var offer = ModeParts.Centred(roll.Node, name, 300, 50, -20, -55);
+            ModeParts.Label(offer, text, 36, ModeParts.DarkGold, bold: true);
+            offer.SetActive(false);
+        }
+        ModeParts.Button(root, BUTTON_PLAY, 850, 1745, 330, 170, "PLAY", ModeParts.Green, Color.White, 76, 48);
+    }
+
+    /// <summary>One copy cell per row of the upper half, which the bonus sweep lights up over the sheet.</summary>
+    private static void BuildSectionLayer(Node root, Node sheet)
+    {
+        var fake = new Node(root.World, FAKE, root);
+        fake.Rect.Fill();
+        for (int i = 0; i < 7; i++)
+        {
+            var copy = ModeParts.Centred(fake, "Copy" + i, CellSize.X, CellSize.Y);
+            var image = copy.AddComponent<Image>();
+            image.type = ImageType.Sliced;
+            image.raycastTarget = false;
+            var text = ModeParts.Centred(copy, "Text", CellSize.X - 30, CellSize.Y - 16);
+            ModeParts.Label(text, "", 60, Color.White, bold: true);
+            copy.SetActive(false);
+        }
+    }
+
+    private static void BuildMenuPanel(Node root)
+    {
+        var panel = ModeParts.At(root, MENU_PANEL, 790, 420, 480, 500);
+        ModeParts.Panel(panel, Color.Hex("#3B0D12").WithAlpha(0.95f), 30);
+        string[] names = [BUTTON_NEW_GAME, BUTTON_STATISTICS, BUTTON_SETTINGS, BUTTON_RULES];
+        string[] labels = ["New game", "Statistics", "Settings", "Rules"];
+        for (int i = 0; i < names.Length; i++)
+            ModeParts.Button(panel, names[i], 240, 70 + i * 120, 420, 100, labels[i], ModeParts.Wine, ModeParts.Ivory, 44, 30);
+        panel.SetActive(false);
+    }
+}

@@ -1,0 +1,86 @@
+using Kinzo.Engine;
+using Kinzo.Engine.Scene;
+using Kinzo.Game.Modes;
+using Kinzo.Persistence;
+using Kinzo.UI;
+
+namespace Kinzo.Shell;
+
+/// <summary>
+/// The boot screen: an empty page that picks the first real screen. A game left in the middle
+/// (the forced-exit marker names a savable mode) opens straight into the game screen; otherwise the
+/// welcome screen while the tutorial is pending, or the menu. While the menu does not exist yet,
+/// a Solo game is opened instead, resuming a saved one.
+/// </summary>
+public sealed class EmptyFakeScreen : MyGuiScene
+{
+    public const string TEMPLATE_NAME = nameof(EmptyFakeScreen);
+
+    public EmptyFakeScreen(ESceneID id, string templateName, bool isInitWhenLoadEngineScene, bool isHideHUD = false,
+        float fadeInDuration = 0.5f, float fadeOutDuration = 0.5f)
+        : base(id, templateName, isInitWhenLoadEngineScene, isHideHUD, fadeInDuration, fadeOutDuration)
+    {
+    }
+
+    public static void Register(World world)
+    {
+        MyGuiScreenRegistry.RegisterScene(nameof(EmptyFakeScreen), (id, t, init, hide, fin, fout) => new EmptyFakeScreen(id, t, init, hide, fin, fout));
+        world.Resources.Register(MyGuiManager.SCENE_DIRECTORY + TEMPLATE_NAME,
+            () => new Engine.Resources.Template(MyGuiManager.SCENE_DIRECTORY + TEMPLATE_NAME, parent =>
+            {
+                var root = new Node(world, TEMPLATE_NAME, parent);
+                root.Rect.Fill();
+                return root;
+            }));
+    }
+
+    public override void OnGuiInit()
+    {
+        base.OnGuiInit();
+        var save = SaveGameHelper.Instance;
+        int forced = save.isForceOut();
+        var gm = GameManager.Instance;
+        if (gm.isTutorial && Show(ESceneID.WelcomeScene)) return;
+
+        GameMode? mode = forced switch
+        {
+            1 => GameMode.SOLO,
+            2 => GameMode.VS_COMPONENT,
+            3 => GameMode.PVP,
+            4 => GameMode.TRIPLE,
+            _ => null,
+        };
+        if (forced is >= 1 and <= 5)
+        {
+            save.clearForceOut();
+            Kinzo.Game.Players.PlayerAnalytics.Log("QuickContinute", "mode", (mode ?? GameMode.ONLINE).ToString().ToLowerInvariant());
+        }
+        if (mode.HasValue && mode != GameMode.SOLO && !MyGuiScreenRegistry.IsSceneRegistered("MenuScene"))
+        {
+            // Only Solo is built: a game of another mode waits for its mode and opens Solo meanwhile.
+            mode = GameMode.SOLO;
+        }
+        if (mode.HasValue)
+        {
+            GameScene.GAME_MODE = mode.Value;
+            MyGuiManager.Instance.ShowScene(ESceneID.GameScene, false, false, true);
+            return;
+        }
+        if (Show(ESceneID.MenuScene)) return;
+        // No menu yet: the game opens on Solo, which resumes a saved Solo game by itself.
+        GameScene.GAME_MODE = GameMode.SOLO;
+        MyGuiManager.Instance.ShowScene(ESceneID.GameScene, false, false, true);
+    }
+
+    private static bool Show(ESceneID id)
+    {
+        if (MyGuiManager.Instance.GetScene(id) == null) return false;
+        MyGuiManager.Instance.ShowScene(id, false, false, true);
+        return true;
+    }
+
+    /// <summary>The boot screen is never gone back to.</summary>
+    public override void OnGuiBackKey()
+    {
+    }
+}

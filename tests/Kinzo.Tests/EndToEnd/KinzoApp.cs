@@ -1,0 +1,90 @@
+using Kinzo.Engine;
+using Kinzo.Engine.Hosting;
+using Kinzo.Engine.Input;
+using Kinzo.Engine.Scene;
+using Kinzo.Engine.Storage;
+using Kinzo.Engine.UI;
+using Kinzo.Game.Modes;
+using Kinzo.Game.Players;
+using Kinzo.Game.Rules;
+using Kinzo.Persistence;
+using Kinzo.Shell;
+using Kinzo.UI;
+
+namespace Kinzo.Tests.EndToEnd;
+
+/// <summary>
+/// The whole game booted headless on an in-memory store with a fixed seed, driven the way a
+/// person plays: taps on named objects through the real input path, keys, and simulated time.
+/// Steps read as a script: <c>app.Tap("ButtonRoll"); app.RunFor(1.5); app.RunUntil(...)</c>.
+/// </summary>
+public sealed class KinzoApp
+{
+    public HeadlessHost Host { get; }
+    public MemorySettingsStore Store { get; }
+    public World World => Host.World;
+
+    public KinzoApp(MemorySettingsStore? store = null, int seed = 5)
+    {
+        Store = store ?? new MemorySettingsStore();
+        GameScene.GAME_MODE = GameMode.SOLO;
+        TutorialHooks.Director = null;
+        Host = new HeadlessHost(Store, seed);
+        KinzoGame.Install(Host.World);
+    }
+
+    /// <summary>Boots and waits until the first turn can be rolled.</summary>
+    public static KinzoApp Start(MemorySettingsStore? store = null, int seed = 5)
+    {
+        var app = new KinzoApp(store, seed);
+        Assert.True(app.RunUntil(() => app.Rule != null && app.Rule.CanPressRoll && !app.LoadingShown && !app.OverlayShown, 10), "the game screen never became playable");
+        return app;
+    }
+
+    public BaseGameRule? Rule => BaseGameRule.Instance;
+    public BasePlayer Player => Rule!.mPLayer1!;
+    public List<Dice> Dice => Player.mListDice;
+    public List<BaseCombination> Cells => BaseCombinationsManager.Based!.list;
+    public PanelEndGame Panel => Rule!.mPanelEndGame!;
+    public bool LoadingShown => MyGuiManager.HasInstance && MyGuiManager.Instance.CurrentLoadingIndicator is { IsActive: true };
+    /// <summary>The dim behind popups and the loading indicator, which takes taps until it has faded out.</summary>
+    public bool OverlayShown => MyGuiManager.HasInstance && MyGuiManager.Instance.CurrentPopupOverlay is { IsActive: true };
+    public MyGuiButton RollButton => Rule!.mButtonRoll!;
+    public MyGuiButton PlayButton => Rule!.mButtonPlay!;
+
+    // ---- steps ----------------------------------------------------------------------------
+
+    public void Tap(string name) => Assert.True(Host.Tap(name), $"nothing named {name} is on screen");
+    public void Tap(Node node) => Host.Tap(node);
+    public void PressKey(Key key) => Host.PressKey(key);
+    public void RunFor(double seconds) => Host.RunFor(seconds);
+    public bool RunUntil(Func<bool> condition, double timeout = 10) => Host.RunUntil(condition, timeout);
+
+    /// <summary>Taps roll and waits until the dice have settled and the previews are shown.</summary>
+    public void Roll()
+    {
+        int before = Rule!.mCountDownRoll;
+        Tap("ButtonRoll");
+        Assert.Equal(before - 1, Rule!.mCountDownRoll);
+        Assert.True(RunUntil(() => Cells.Any(c => !c.IsRecorded && c.CanChoose), 5), "the roll never settled");
+    }
+
+    /// <summary>Taps player 1's cell of a category (sheet index).</summary>
+    public void Choose(int index) => Tap(Cells[index].ButtonChoose!);
+
+    /// <summary>Taps Play and waits for the next turn to be ready (or the game to end).</summary>
+    public void Play()
+    {
+        Tap("ButtonPlay");
+        RunUntil(() => Rule!.IsEndGame || (Rule.CanPressRoll && Rule.mCountDownRoll == BaseGameRule.ROLLS_PER_TURN), 5);
+    }
+
+    /// <summary>The first open category whose preview scores most; ties go to the earlier one.</summary>
+    public int BestOpenCategory() =>
+        Cells.Where(c => !c.IsRecorded).OrderByDescending(c => c.mScoreChecked).ThenBy(c => c.SheetIndex).First().SheetIndex;
+
+    /// <summary>Closes the application the way the window's close button does.</summary>
+    public void Close() => World.Shutdown();
+
+    public Text? TextOf(string name) => Host.Find(name)?.GetComponent<Text>();
+}
