@@ -21,10 +21,10 @@ namespace Kinzo.Tests.EndToEnd;
 public sealed class KinzoApp
 {
     public HeadlessHost Host { get; }
-    public MemorySettingsStore Store { get; }
+    public ISettingsStore Store { get; }
     public World World => Host.World;
 
-    public KinzoApp(MemorySettingsStore? store = null, int seed = 5)
+    public KinzoApp(ISettingsStore? store = null, int seed = 5)
     {
         Store = store ?? new MemorySettingsStore();
         GameScene.GAME_MODE = GameMode.SOLO;
@@ -34,7 +34,7 @@ public sealed class KinzoApp
     }
 
     /// <summary>Boots and waits until the first turn can be rolled.</summary>
-    public static KinzoApp Start(MemorySettingsStore? store = null, int seed = 5)
+    public static KinzoApp Start(ISettingsStore? store = null, int seed = 5)
     {
         var app = new KinzoApp(store, seed);
         Assert.True(app.RunUntil(() => app.Rule != null && app.Rule.CanPressRoll && !app.LoadingShown && !app.OverlayShown, 10), "the game screen never became playable");
@@ -85,6 +85,11 @@ public sealed class KinzoApp
 
     /// <summary>Closes the application the way the window's close button does.</summary>
     public void Close() => World.Shutdown();
+
+    /// <summary>Whether an active text on screen reads exactly this.</summary>
+    public bool ShowsText(string content) =>
+        World.Scenes.LoadedScenes.SelectMany(s => s.Roots).SelectMany(r => r.SelfAndDescendants())
+            .Any(n => n.activeInHierarchy && n.GetComponent<Text>() is { } t && t.text == content);
 
     public Text? TextOf(string name) => Host.Find(name)?.GetComponent<Text>();
 }

@@ -311,6 +311,8 @@ public class ScoreCellRecordTests
         Assert.False(c.IsRecordedX2);
         Assert.False(c.IsRecorded);
         Assert.True(c.mHighlightx3!.Find(ScoreCellTemplate.BURST)!.activeSelf);
+        f.W.Host.RunFor(0.5);
+        Assert.False(c.mHighlightx3!.Find(ScoreCellTemplate.BURST)!.activeSelf);
 
         f.Records.Clear();
         c.recordWithScoreX2(12, false);

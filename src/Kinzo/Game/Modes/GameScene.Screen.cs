@@ -31,6 +31,7 @@ public partial class GameScene : MyGuiScene
     private Node? mFirstRowUpper, mFirstRowLower;
     private Node? mTitleGroup;
     private Text? mBonusProgress;
+    private Node? mTrayHint;
     public BaseGameRule? mMainGameRule;
 
     public GameScene(ESceneID id, string templateName, bool isInitWhenLoadEngineScene, bool isHideHUD = false,
@@ -68,6 +69,7 @@ public partial class GameScene : MyGuiScene
         mFirstRowLower = root.FindDeep(GameSceneTemplate.LOWER)?.Find(Scoring.Sheet[Scoring.THREE_OF_A_KIND].Name);
         mTitleGroup = root.FindDeep(GameSceneTemplate.TITLE_GROUP);
         mBonusProgress = root.FindDeep(GameSceneTemplate.BONUS_ROW_TEXT)?.GetComponent<Text>();
+        mTrayHint = root.FindDeep(GameSceneTemplate.TRAY_HINT);
 
         // The controller's sheet effects work on these rows: the upper half with its bonus row, and the lower half.
         var gm = GameManager.Instance;
@@ -259,6 +261,9 @@ public partial class GameScene : MyGuiScene
         if (rule == null) return;
         if (mBonusProgress != null && rule.mPLayer1 is { } p1)
             mBonusProgress.text = p1.mIsReachBonus ? "✓ 63" : Math.Min(p1._tempBonus, p1.PONIT_TO_BONUS) + "/" + p1.PONIT_TO_BONUS;
+        // The empty tray says how to start a turn.
+        mTrayHint?.SetActive(!rule.IsEndGame && rule.mCountDownRoll == BaseGameRule.ROLLS_PER_TURN
+            && rule.mPLayer1 is { } p && p.mListDice.All(d => d.Value == 0));
         HandleKeys(rule);
     }
 

@@ -25,6 +25,7 @@ public abstract partial class BaseCombination
     private const float RecordEventGap = 0.4f;
     private const float BurstSeconds = 0.3f;
     private const float BurstScale = 1.2f;
+    private const float BurstHoldSeconds = 0.5f;
 
     /// <summary>A column of the row: its number is the one clearChoose and the sheet layout count by.</summary>
     internal sealed class CellColumn(int number)
@@ -345,7 +346,13 @@ public abstract partial class BaseCombination
             col.Burst.SetActive(true);
             col.Burst.KillTweens();
             col.Burst.LocalScale = Vector2.Zero;
-            col.Burst.ScaleTo(BurstScale, BurstSeconds).Ease(Ease.OutQuad);
+            var burstNode = col.Burst;
+            // The burst marks the moment of the record; it does not stay on the cell.
+            burstNode.ScaleTo(BurstScale, BurstSeconds).Ease(Ease.OutQuad).OnComplete(() =>
+                World.DelayedCall(BurstHoldSeconds, () =>
+                {
+                    if (burstNode) burstNode.SetActive(false);
+                }, burstNode));
         }
         col.Highlight?.SetActive(true);
         ShowRecordedText(col);

@@ -107,6 +107,7 @@ public static class ScoreCellTemplate
         t.wrap = false;
         t.bestFit = true;
         t.minSize = 30;
+        t.bold = true;
         t.text = "0";
         return cell;
     }

@@ -49,6 +49,7 @@ public static class GameSceneTemplate
     public const string BLOCK_CLICK = "BlockClick";
     public const string FAKE = "SectionFake";
     public const string TRIPLE_PANEL = "TriplePanel";
+    public const string TRAY_HINT = "TrayHint";
 
     // The sheet's geometry: two halves of seven rows, one score column each in Solo.
     private const float HalfWidth = 470, HalfHeight = 860, SheetTop = 480;
@@ -101,7 +102,16 @@ public static class GameSceneTemplate
     {
         var back = ModeParts.Button(root, BUTTON_BACK, 100, 110, 120, 120, "<", Color.White.WithAlpha(0.2f), ModeParts.Ivory, 64, 32);
         back.SFXClick = "Sounds/sfx_click";
-        ModeParts.Button(root, BUTTON_MENU, 980, 110, 120, 120, "≡", Color.White.WithAlpha(0.2f), ModeParts.Ivory, 64, 32);
+        var menu = ModeParts.Button(root, BUTTON_MENU, 980, 110, 120, 120, "", Color.White.WithAlpha(0.2f), ModeParts.Ivory, 64, 32);
+        // Three bars, drawn: not every font has the menu sign.
+        for (int i = 0; i < 3; i++)
+        {
+            var bar = ModeParts.Centred(menu.Node, "Bar" + i, 56, 9, 0, (1 - i) * 18);
+            var image = bar.AddComponent<Image>();
+            image.color = ModeParts.Ivory;
+            image.cornerRadius = 4.5f;
+            image.raycastTarget = false;
+        }
         var title = ModeParts.At(root, TITLE, 540, 110, 620, 110);
         ModeParts.Label(title, "SOLO", 68, Color.Hex("#FFE9C2"), bold: true);
     }
@@ -233,6 +243,8 @@ public static class GameSceneTemplate
         var frame = ModeParts.At(player, DICE_FRAME, 540, 1500, 980, 240);
         var frameImage = ModeParts.Panel(frame, ModeParts.Smoke, 36);
         frameImage.raycastTarget = false;
+        var hint = ModeParts.Centred(frame, TRAY_HINT, 900, 100);
+        ModeParts.Label(hint, "Press ROLL or Space to roll the dice", 46, Color.Hex("#F3D9C0").WithAlpha(0.8f));
         var tray = world.Resources.Load<Template>(DiceTemplate.TEMPLATE)!.Instantiate(frame);
         tray.Rect.anchoredPosition = Vector2.Zero;
 

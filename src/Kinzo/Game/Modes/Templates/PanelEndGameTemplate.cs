@@ -43,13 +43,13 @@ public static class PanelEndGameTemplate
         var root = new Node(world, NAME, parent);
         root.Rect.Fill();
         var dim = root.AddComponent<Image>();
-        dim.color = new Color(0.05f, 0.02f, 0.03f, 0.72f);
+        dim.color = new Color(0.06f, 0.02f, 0.03f, 0.86f);
 
         Block(root, YOUR_BLOCK, YOUR_NAME, YOUR_POINT);
         Block(root, COMP_BLOCK, COMP_NAME, COMP_POINT);
 
         var title = ModeParts.Centred(root, TITLE, 1000, 320);
-        var titleText = ModeParts.Label(title, "", 72, Color.Hex("#FFE9C2"), bold: true);
+        var titleText = ModeParts.Label(title, "", 72, ModeParts.Gold, bold: true);
         titleText.wrap = true;
         titleText.minSize = 36;
 
@@ -72,10 +72,10 @@ public static class PanelEndGameTemplate
     {
         var world = root.World;
         var block = ModeParts.Centred(root, name, 460, 520);
-        var light = ModeParts.Centred(block, LIGHT, 640, 640);
+        var light = ModeParts.Centred(block, LIGHT, 560, 560, 0, 40);
         var glow = light.AddComponent<Image>();
         glow.sprite = world.Resources.Load<Sprite>(SheetLook.STAR_SHAPE);
-        glow.color = SheetLook.BurstColor.WithAlpha(0.35f);
+        glow.color = SheetLook.BurstColor.WithAlpha(0.22f);
         glow.raycastTarget = false;
 
         var card = ModeParts.Centred(block, "Card", 440, 460);

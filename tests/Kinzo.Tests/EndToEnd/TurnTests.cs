@@ -1,0 +1,152 @@
+using Kinzo.Engine.Input;
+using Kinzo.Engine.Storage;
+using Kinzo.Game.Modes;
+using Kinzo.Persistence;
+using Kinzo.Shell;
+using Kinzo.UI;
+
+namespace Kinzo.Tests.EndToEnd;
+
+public class TurnTests
+{
+    [Fact]
+    public void The_third_roll_uses_the_last_pip_and_disables_roll_until_Play()
+    {
+        var app = KinzoApp.Start();
+        app.Roll();
+        app.Roll();
+        Assert.True(app.Rule!.CanPressRoll);
+        app.Roll();
+        Assert.Equal(0, app.Rule.mCountDownRoll);
+        Assert.False(app.Rule.CanPressRoll);
+        Assert.True(app.RollButton.IsGray);
+        Assert.All(app.Rule.mImageNumberRoll, pip => Assert.Equal(app.Rule.img_rolled, pip.color));
+        // A fourth press does nothing.
+        app.Tap("ButtonRoll");
+        Assert.Equal(0, app.Rule.mCountDownRoll);
+        app.Choose(app.BestOpenCategory());
+        app.Play();
+        Assert.Equal(3, app.Rule.mCountDownRoll);
+        Assert.True(app.Rule.CanPressRoll);
+    }
+
+    [Fact]
+    public void A_roll_with_all_five_dice_held_is_refused_with_the_notice_and_still_saves()
+    {
+        var app = KinzoApp.Start();
+        app.Roll();
+        foreach (var die in app.Dice) app.Tap(die.Node);
+        Assert.Equal(0, app.Player.CountDicesCanRoll);
+        var faces = app.Player.ListScoreDice;
+        app.RunFor(0.6);
+        app.Store.SetInt(SaveGameHelper._SOLO_STATE_, 0);
+
+        app.Tap("ButtonRoll");
+        Assert.Equal(2, app.Rule!.mCountDownRoll);
+        Assert.Equal(faces, app.Player.ListScoreDice);
+        app.RunFor(0.1);
+        Assert.True(app.ShowsText("All dice are held: release one to roll"));
+        Assert.False(SaveGameHelper.Instance.soloIsSave());
+        app.RunFor(0.5);
+        Assert.True(SaveGameHelper.Instance.soloIsSave());
+    }
+
+    [Fact]
+    public void Keys_roll_hold_and_play_only_when_their_buttons_would()
+    {
+        var app = KinzoApp.Start();
+        app.PressKey(Key.D1);
+        Assert.False(app.Dice[0].IsChose);
+        app.PressKey(Key.Enter);
+        Assert.Equal(3, app.Rule!.mCountDownRoll);
+
+        app.PressKey(Key.Space);
+        Assert.Equal(2, app.Rule.mCountDownRoll);
+        app.RunFor(1);
+        app.PressKey(Key.D2);
+        app.PressKey(Key.D5);
+        Assert.Equal(new[] { 0, 1, 0, 0, 1 }, app.Player.ListLockDice);
+        app.PressKey(Key.D5);
+        Assert.Equal(new[] { 0, 1, 0, 0, 0 }, app.Player.ListLockDice);
+
+        app.PressKey(Key.R);
+        Assert.Equal(1, app.Rule.mCountDownRoll);
+        app.RunFor(1);
+        app.PressKey(Key.Enter);
+        Assert.All(app.Cells, c => Assert.False(c.IsRecorded));
+
+        int chosen = app.BestOpenCategory();
+        app.Choose(chosen);
+        app.PressKey(Key.Enter);
+        Assert.True(app.Cells[chosen].IsRecorded);
+    }
+
+    [Fact]
+    public void The_back_key_asks_first_and_leaving_saves_the_game_and_closes()
+    {
+        var app = KinzoApp.Start();
+        app.Roll();
+        app.PressKey(Key.Escape);
+        app.RunFor(0.5);
+        Assert.IsType<MyGuiPopup2Buttons>(MyGuiManager.Instance.CurrentPopup);
+        Assert.True(app.ShowsText("Leave the game?"));
+        Assert.False(app.World.QuitRequested);
+
+        app.Store.SetInt(SaveGameHelper._SOLO_STATE_, 0);
+        app.Tap("ButtonRight");
+        Assert.True(SaveGameHelper.Instance.soloIsSave());
+        Assert.True(app.World.QuitRequested);
+    }
+
+    [Fact]
+    public void Stay_keeps_the_game_going()
+    {
+        var app = KinzoApp.Start();
+        app.PressKey(Key.Escape);
+        app.RunFor(0.5);
+        app.Tap("ButtonLeft");
+        app.RunFor(0.5);
+        Assert.Null(MyGuiManager.Instance.CurrentPopup);
+        Assert.False(app.World.QuitRequested);
+        app.Roll();
+    }
+
+    [Fact]
+    public void Losing_focus_stores_only_the_marker_and_a_pause_saves_too()
+    {
+        var app = KinzoApp.Start();
+        app.Roll();
+        app.RunFor(0.6);
+        app.Store.SetInt(SaveGameHelper._SOLO_STATE_, 0);
+        app.World.SetFocused(false);
+        Assert.Equal(1, SaveGameHelper.Instance.isForceOut());
+        Assert.False(SaveGameHelper.Instance.soloIsSave());
+        app.World.SetPaused(true);
+        Assert.True(SaveGameHelper.Instance.soloIsSave());
+    }
+
+    [Fact]
+    public void Nothing_is_saved_while_the_tutorial_runs()
+    {
+        var app = KinzoApp.Start();
+        var gm = GameManager.Instance;
+        gm.isTutorial = true;
+        app.Rule!.canSave = true;
+        app.Rule.SaveGame();
+        app.Close();
+        Assert.False(SaveGameHelper.Instance.soloIsSave());
+    }
+
+    [Fact]
+    public void Buttons_of_screens_not_built_yet_change_nothing()
+    {
+        var app = KinzoApp.Start();
+        app.Tap("ButtonMenu");
+        Assert.NotNull(app.Host.Find("MenuPanel"));
+        foreach (var name in new[] { "ButtonStatistics", "ButtonMenu", "ButtonSettings", "ButtonMenu", "ButtonRules", "ButtonMenu", "ButtonNewGame" })
+            app.Tap(name);
+        Assert.Null(app.Host.Find("MenuPanel"));
+        Assert.Null(MyGuiManager.Instance.CurrentPopup);
+        app.Roll();
+    }
+}
