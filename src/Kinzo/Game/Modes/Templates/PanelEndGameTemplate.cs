@@ -72,10 +72,11 @@ public static class PanelEndGameTemplate
     {
         var world = root.World;
         var block = ModeParts.Centred(root, name, 460, 520);
-        var light = ModeParts.Centred(block, LIGHT, 560, 560, 0, 40);
+        // A soft halo reads as light behind the card; a big translucent star looked like a stain.
+        var light = ModeParts.Centred(block, LIGHT, 640, 640, 0, 20);
         var glow = light.AddComponent<Image>();
-        glow.sprite = world.Resources.Load<Sprite>(SheetLook.STAR_SHAPE);
-        glow.color = SheetLook.BurstColor.WithAlpha(0.22f);
+        glow.sprite = world.Resources.Load<Sprite>(SheetLook.PARTICLE_SHAPE);
+        glow.color = SheetLook.BurstColor.WithAlpha(0.55f);
         glow.raycastTarget = false;
 
         var card = ModeParts.Centred(block, "Card", 440, 460);
