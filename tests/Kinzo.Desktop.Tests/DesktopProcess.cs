@@ -88,33 +88,28 @@ internal sealed class VirtualDisplay : IDisposable
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing)) { Display = existing; return; }
         var xvfb = DesktopProcess.FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed");
-        var rnd = new Random();
-        for (int attempt = 0; attempt < 20; attempt++)
+        // Xvfb picks a free display itself and writes its number to the given descriptor: guessing
+        // numbers fails on machines littered with the locks of killed servers.
+        var psi = new ProcessStartInfo(xvfb)
         {
-            int n = 140 + rnd.Next(0, 60);
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(xvfb)
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        _ = p.StandardError.ReadToEndAsync();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result?.Trim(), out int n))
+        {
             _ = p.StandardOutput.ReadToEndAsync();
-            _ = p.StandardError.ReadToEndAsync();
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                _xvfb = p;
-                Display = $":{n}";
-                return;
-            }
-            if (!p.HasExited) p.Kill();
-            p.Dispose();
+            _xvfb = p;
+            Display = $":{n}";
+            return;
         }
-        throw new InvalidOperationException("could not start Xvfb on any display number");
+        if (!p.HasExited) p.Kill();
+        p.Dispose();
+        throw new InvalidOperationException("Xvfb did not start or did not say which display it took");
     }
 
     public void Dispose()
