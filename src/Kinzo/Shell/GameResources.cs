@@ -8,6 +8,11 @@ namespace Kinzo.Shell;
 /// <summary>Makes every generated picture and sound loadable by its resource name.</summary>
 public static class GameResources
 {
+    // A sound is the same samples in every world and nothing writes to them, so each is synthesised
+    // once per process: the music alone takes a noticeable part of a second, paid again by every
+    // world a test or a restart boots.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<PcmData>> Synthesised = new();
+
     public static void Register(World world)
     {
         var res = world.Resources;
@@ -22,7 +27,7 @@ public static class GameResources
         {
             var sound = make;
             var n = name;
-            res.Register(n, () => new AudioClip(n, sound()));
+            res.Register(n, () => new AudioClip(n, Synthesised.GetOrAdd(n, _ => new Lazy<PcmData>(sound)).Value));
         }
     }
 
