@@ -48,21 +48,17 @@ public sealed class SaveGameHelper
     private const string TRIPLE_JOKER_X2 = _TRIPLE_STATE_ + "isJokerX2";
     private const string TRIPLE_JOKER_X3 = _TRIPLE_STATE_ + "isJokerX3";
 
-    private const string COMP_PLAYER = _COMP_STATE_ + "player";
-    private const string COMP_PL1 = _COMP_STATE_ + _PLAYER_1;
-    private const string COMP_PL2 = _COMP_STATE_ + _PLAYER_2;
-    private const string COMP_PLAYER_SCORE = _COMP_STATE_ + "playerScore";
-    private const string COMP_COM_SCORE = _COMP_STATE_ + "comScore";
-    private const string COMP_JOKER_1 = _COMP_STATE_ + "1isJoker";
-    private const string COMP_JOKER_2 = _COMP_STATE_ + "2isJoker";
+    /// <summary>The keys of a mode with two sides on one sheet (Vs and PvP share their layout, not their names).</summary>
+    private sealed record TwoSidedKeys(string Prefix, string Player, string Pl1, string Pl2,
+        string Joker1, string Joker2, string PlayerScore, string OtherScore);
 
-    private const string PVP_PLAYER = _PVP_STATE_ + "player";
-    private const string PVP_PL1 = _PVP_STATE_ + _PLAYER_1;
-    private const string PVP_PL2 = _PVP_STATE_ + _PLAYER_2;
-    private const string PVP_PLAYER_SCORE = _PVP_STATE_ + "playerScore";
-    private const string PVP_COM_SCORE = _PVP_STATE_ + "comScore";
-    private const string PVP_JOKER_1 = _PVP_STATE_ + "playerisJoker";
-    private const string PVP_JOKER_2 = _PVP_STATE_ + "comisJoker";
+    private static readonly TwoSidedKeys Comp = new(_COMP_STATE_, _COMP_STATE_ + "player",
+        _COMP_STATE_ + _PLAYER_1, _COMP_STATE_ + _PLAYER_2, _COMP_STATE_ + "1isJoker", _COMP_STATE_ + "2isJoker",
+        _COMP_STATE_ + "playerScore", _COMP_STATE_ + "comScore");
+
+    private static readonly TwoSidedKeys Pvp = new(_PVP_STATE_, _PVP_STATE_ + "player",
+        _PVP_STATE_ + _PLAYER_1, _PVP_STATE_ + _PLAYER_2, _PVP_STATE_ + "playerisJoker", _PVP_STATE_ + "comisJoker",
+        _PVP_STATE_ + "playerScore", _PVP_STATE_ + "comScore");
 
     private static readonly object Gate = new();
     private static SaveGameHelper? _instance;
@@ -206,38 +202,19 @@ public sealed class SaveGameHelper
     // ---- Vs computer ------------------------------------------------------------
 
     /// <param name="currentPlayer">1 the human, 2 the computer.</param>
-    public void saveComp(IReadOnlyList<int> scoresPl1, IReadOnlyList<int> scoresPl2, int currentPlayer, int kinzCount)
-    {
-        var store = Store;
-        var game = Game;
-        store.SetInt(_COMP_STATE_, 1);
-        store.SetInt(COMP_PLAYER, currentPlayer);
-        store.SetInt(COMP_JOKER_1, game.p1IsJoker);
-        store.SetInt(COMP_JOKER_2, game.compIsJoker);
-        store.SetInt(_COMP_STATE_ + KINZ_COUNT, kinzCount);
-        WriteList(store, COMP_PL1, scoresPl1);
-        WriteList(store, COMP_PL2, scoresPl2);
-    }
+    public void saveComp(IReadOnlyList<int> scoresPl1, IReadOnlyList<int> scoresPl2, int currentPlayer, int kinzCount) =>
+        SaveTwoSided(Comp, scoresPl1, scoresPl2, currentPlayer, kinzCount);
 
     /// <summary>The dice of whoever is on turn; for the computer the count is the rolls it has made, not those left.</summary>
     public void saveDiceComp(int currentRoll, IReadOnlyList<int> listScore, IReadOnlyList<int> listLock) =>
         WriteDice(_COMP_STATE_, currentRoll, listScore, listLock);
 
-    public void saveCompScore(int playerScore, int comScore)
-    {
-        var store = Store;
-        store.SetInt(COMP_PLAYER_SCORE, playerScore);
-        store.SetInt(COMP_COM_SCORE, comScore);
-    }
+    public void saveCompScore(int playerScore, int comScore) => WriteTotals(Comp, playerScore, comScore);
 
     /// <summary>The human's total, then the computer's.</summary>
-    public int[] GetCompScore()
-    {
-        var store = Store;
-        return [store.GetInt(COMP_PLAYER_SCORE, 0), store.GetInt(COMP_COM_SCORE, 0)];
-    }
+    public int[] GetCompScore() => ReadTotals(Comp);
 
-    public int currentCompPlayer() => Store.GetInt(COMP_PLAYER, 0);
+    public int currentCompPlayer() => Store.GetInt(Comp.Player, 0);
     public int GetKinzCountComp() => Store.GetInt(_COMP_STATE_ + KINZ_COUNT, 0);
     public bool compIsSave() => Store.GetInt(_COMP_STATE_, 0) == 1;
     public int getCurrentRollComp() => Store.GetInt(_COMP_STATE_ + CURRENT_ROLL, FULL_ROLLS);
@@ -248,34 +225,19 @@ public sealed class SaveGameHelper
     {
         var store = Store;
         var game = Game;
-        game.p1IsJoker = store.GetInt(COMP_JOKER_1, 0);
-        game.compIsJoker = store.GetInt(COMP_JOKER_2, 0);
-        return ReadList(store, COMP_PL1);
+        game.p1IsJoker = store.GetInt(Comp.Joker1, 0);
+        game.compIsJoker = store.GetInt(Comp.Joker2, 0);
+        return ReadList(store, Comp.Pl1);
     }
 
     public List<int> getCompPl2()
     {
         var store = Store;
-        Game.compIsJoker = store.GetInt(COMP_JOKER_2, 0);
-        return ReadList(store, COMP_PL2);
+        Game.compIsJoker = store.GetInt(Comp.Joker2, 0);
+        return ReadList(store, Comp.Pl2);
     }
 
-    public void clearComp()
-    {
-        var store = Store;
-        store.SetInt(_COMP_STATE_, 0);
-        store.SetInt(_COMP_STATE_ + KINZ_COUNT, 0);
-        ClearList(store, COMP_PL1);
-        ClearList(store, COMP_PL2);
-        ClearDice(store, _COMP_STATE_);
-        store.SetInt(COMP_PLAYER, 0);
-        store.SetInt(COMP_JOKER_1, 0);
-        store.SetInt(COMP_JOKER_2, 0);
-        // The totals go too, so that a later save cut short before its totals are written cannot
-        // bring back the totals of a finished game. Every save writes them again.
-        store.SetInt(COMP_PLAYER_SCORE, 0);
-        store.SetInt(COMP_COM_SCORE, 0);
-    }
+    public void clearComp() => ClearTwoSided(Comp);
 
     /// <summary>The face shown on the computer's result die <paramref name="id"/>, kept to replay an interrupted turn.</summary>
     public void SaveCompDice(int id, int value) => Store.SetInt(COMP_DICE + id, value);
@@ -285,38 +247,19 @@ public sealed class SaveGameHelper
     // ---- two players ------------------------------------------------------------
 
     /// <param name="currentPlayer">1 player 1, 2 player 2.</param>
-    public void savePvp(IReadOnlyList<int> scoresPl1, IReadOnlyList<int> scoresPl2, int currentPlayer, int kinzCount)
-    {
-        var store = Store;
-        var game = Game;
-        store.SetInt(_PVP_STATE_, 1);
-        store.SetInt(PVP_PLAYER, currentPlayer);
-        store.SetInt(PVP_JOKER_1, game.p1IsJoker);
-        store.SetInt(PVP_JOKER_2, game.compIsJoker);
-        store.SetInt(_PVP_STATE_ + KINZ_COUNT, kinzCount);
-        WriteList(store, PVP_PL1, scoresPl1);
-        WriteList(store, PVP_PL2, scoresPl2);
-    }
+    public void savePvp(IReadOnlyList<int> scoresPl1, IReadOnlyList<int> scoresPl2, int currentPlayer, int kinzCount) =>
+        SaveTwoSided(Pvp, scoresPl1, scoresPl2, currentPlayer, kinzCount);
 
     public void saveDicePvp(int currentRoll, IReadOnlyList<int> listScore, IReadOnlyList<int> listLock) =>
         WriteDice(_PVP_STATE_, currentRoll, listScore, listLock);
 
     /// <summary>Player 1's total and player 2's.</summary>
-    public void SetPvpScore(int player, int com)
-    {
-        var store = Store;
-        store.SetInt(PVP_PLAYER_SCORE, player);
-        store.SetInt(PVP_COM_SCORE, com);
-    }
+    public void SetPvpScore(int player, int com) => WriteTotals(Pvp, player, com);
 
     /// <summary>Player 1's total, then player 2's.</summary>
-    public int[] GetPvpScore()
-    {
-        var store = Store;
-        return [store.GetInt(PVP_PLAYER_SCORE, 0), store.GetInt(PVP_COM_SCORE, 0)];
-    }
+    public int[] GetPvpScore() => ReadTotals(Pvp);
 
-    public int currentPvpPlayer() => Store.GetInt(PVP_PLAYER, 0);
+    public int currentPvpPlayer() => Store.GetInt(Pvp.Player, 0);
     public int GetKinzCountPvP() => Store.GetInt(_PVP_STATE_ + KINZ_COUNT, 0);
     public bool pvpIsSave() => Store.GetInt(_PVP_STATE_, 0) == 1;
     public int getCurrentRollPvp() => Store.GetInt(_PVP_STATE_ + CURRENT_ROLL, FULL_ROLLS);
@@ -326,31 +269,62 @@ public sealed class SaveGameHelper
     public List<int> getPvpPl1()
     {
         var store = Store;
-        Game.p1IsJoker = store.GetInt(PVP_JOKER_1, 0);
-        return ReadList(store, PVP_PL1);
+        Game.p1IsJoker = store.GetInt(Pvp.Joker1, 0);
+        return ReadList(store, Pvp.Pl1);
     }
 
     public List<int> getPvpPl2()
     {
         var store = Store;
-        Game.compIsJoker = store.GetInt(PVP_JOKER_2, 0);
-        return ReadList(store, PVP_PL2);
+        Game.compIsJoker = store.GetInt(Pvp.Joker2, 0);
+        return ReadList(store, Pvp.Pl2);
     }
 
-    public void clearPvp()
+    public void clearPvp() => ClearTwoSided(Pvp);
+
+    // ---- two-sided modes ----------------------------------------------------------
+
+    private static void SaveTwoSided(TwoSidedKeys k, IReadOnlyList<int> scoresPl1, IReadOnlyList<int> scoresPl2, int currentPlayer, int kinzCount)
     {
         var store = Store;
-        store.SetInt(_PVP_STATE_, 0);
-        store.SetInt(_PVP_STATE_ + KINZ_COUNT, 0);
-        ClearList(store, PVP_PL1);
-        ClearList(store, PVP_PL2);
-        ClearDice(store, _PVP_STATE_);
-        store.SetInt(PVP_PLAYER, 0);
-        store.SetInt(PVP_JOKER_1, 0);
-        store.SetInt(PVP_JOKER_2, 0);
-        // As in Vs: no totals of a finished game may outlive it.
-        store.SetInt(PVP_PLAYER_SCORE, 0);
-        store.SetInt(PVP_COM_SCORE, 0);
+        var game = Game;
+        store.SetInt(k.Prefix, 1);
+        store.SetInt(k.Player, currentPlayer);
+        store.SetInt(k.Joker1, game.p1IsJoker);
+        store.SetInt(k.Joker2, game.compIsJoker);
+        store.SetInt(k.Prefix + KINZ_COUNT, kinzCount);
+        WriteList(store, k.Pl1, scoresPl1);
+        WriteList(store, k.Pl2, scoresPl2);
+    }
+
+    private static void WriteTotals(TwoSidedKeys k, int first, int second)
+    {
+        var store = Store;
+        store.SetInt(k.PlayerScore, first);
+        store.SetInt(k.OtherScore, second);
+    }
+
+    private static int[] ReadTotals(TwoSidedKeys k)
+    {
+        var store = Store;
+        return [store.GetInt(k.PlayerScore, 0), store.GetInt(k.OtherScore, 0)];
+    }
+
+    private static void ClearTwoSided(TwoSidedKeys k)
+    {
+        var store = Store;
+        store.SetInt(k.Prefix, 0);
+        store.SetInt(k.Prefix + KINZ_COUNT, 0);
+        ClearList(store, k.Pl1);
+        ClearList(store, k.Pl2);
+        ClearDice(store, k.Prefix);
+        store.SetInt(k.Player, 0);
+        store.SetInt(k.Joker1, 0);
+        store.SetInt(k.Joker2, 0);
+        // The totals go too, so that a later save cut short before its totals are written cannot
+        // bring back the totals of a finished game. Every save writes them again.
+        store.SetInt(k.PlayerScore, 0);
+        store.SetInt(k.OtherScore, 0);
     }
 
     // ---- shared -----------------------------------------------------------------
