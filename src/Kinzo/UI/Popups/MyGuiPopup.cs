@@ -83,6 +83,24 @@ public class MyGuiPopup : MyGuiBase
         base.OnGuiUpdate(deltaTime);
     }
 
+    private readonly List<(MyGuiButton button, Action<Kinzo.Engine.Input.PointerEventData> listener)> mBoundClicks = new();
+
+    /// <summary>Listens to a button's clicks until <see cref="UnbindClicks"/>; nothing when the button is missing.</summary>
+    protected void BindClick(MyGuiButton? button, Action onClick)
+    {
+        if (button == null) return;
+        Action<Kinzo.Engine.Input.PointerEventData> listener = _ => onClick();
+        button.OnEventPointerClick.AddListener(listener);
+        mBoundClicks.Add((button, listener));
+    }
+
+    /// <summary>Takes off every listener added with <see cref="BindClick"/>.</summary>
+    protected void UnbindClicks()
+    {
+        foreach (var (button, listener) in mBoundClicks) button.OnEventPointerClick.RemoveListener(listener);
+        mBoundClicks.Clear();
+    }
+
     public override void OnGuiExit()
     {
         base.OnGuiExit();

@@ -1,4 +1,3 @@
-using Kinzo.Engine.Input;
 using Kinzo.Engine.Scene;
 using Kinzo.Engine.UI;
 using Kinzo.Util;
@@ -12,8 +11,6 @@ public class MyGuiPopup0Button : MyGuiPopup
     protected Text? mBody;
     protected MyGuiButton? mButtonClose;
     protected Action<object?>? mActionClose;
-
-    private Action<PointerEventData>? mOnClickClose;
 
     public MyGuiPopup0Button(EPopupID id, string templateName, bool isFloat = false, bool isRepeatable = false)
         : base(id, templateName, isFloat, isRepeatable)
@@ -33,18 +30,13 @@ public class MyGuiPopup0Button : MyGuiPopup
     public override void OnGuiEnter()
     {
         base.OnGuiEnter();
-        if (mButtonClose != null)
-        {
-            mOnClickClose = _ => _OnClickClose();
-            mButtonClose.OnEventPointerClick.AddListener(mOnClickClose);
-        }
+        BindClick(mButtonClose, _OnClickClose);
     }
 
     public override void OnGuiExit()
     {
         base.OnGuiExit();
-        if (mButtonClose != null && mOnClickClose != null) mButtonClose.OnEventPointerClick.RemoveListener(mOnClickClose);
-        mOnClickClose = null;
+        UnbindClicks();
         mActionClose = null;
     }
 

@@ -1,4 +1,3 @@
-using Kinzo.Engine.Input;
 using Kinzo.Engine.UI;
 using Kinzo.Util;
 
@@ -14,9 +13,6 @@ public class MyGuiPopup1Button : MyGuiPopup
     protected Action<object?>? mActionClose;
     protected Action<object?>? mActionMain;
     protected bool mIsAutoHideWhenClickButton;
-
-    private Action<PointerEventData>? mOnClickClose;
-    private Action<PointerEventData>? mOnClickMain;
 
     public MyGuiPopup1Button(EPopupID id, string templateName, bool isFloat = false, bool isRepeatable = false)
         : base(id, templateName, isFloat, isRepeatable)
@@ -36,24 +32,14 @@ public class MyGuiPopup1Button : MyGuiPopup
     public override void OnGuiEnter()
     {
         base.OnGuiEnter();
-        if (mButtonClose != null)
-        {
-            mOnClickClose = _ => _OnClickClose();
-            mButtonClose.OnEventPointerClick.AddListener(mOnClickClose);
-        }
-        if (mButtonMain != null)
-        {
-            mOnClickMain = _ => _OnClickMain();
-            mButtonMain.OnEventPointerClick.AddListener(mOnClickMain);
-        }
+        BindClick(mButtonClose, _OnClickClose);
+        BindClick(mButtonMain, _OnClickMain);
     }
 
     public override void OnGuiExit()
     {
         base.OnGuiExit();
-        if (mButtonClose != null && mOnClickClose != null) mButtonClose.OnEventPointerClick.RemoveListener(mOnClickClose);
-        if (mButtonMain != null && mOnClickMain != null) mButtonMain.OnEventPointerClick.RemoveListener(mOnClickMain);
-        mOnClickClose = mOnClickMain = null;
+        UnbindClicks();
         mActionClose = null;
         mActionMain = null;
     }

@@ -1,4 +1,3 @@
-using Kinzo.Engine.Input;
 using Kinzo.Engine.UI;
 using Kinzo.Util;
 
@@ -16,10 +15,6 @@ public class MyGuiPopup2Buttons : MyGuiPopup
     protected Action<object?>? mActionLeft;
     protected Action<object?>? mActionRight;
     protected bool mIsAutoHideWhenClickButton;
-
-    private Action<PointerEventData>? mOnClickClose;
-    private Action<PointerEventData>? mOnClickLeft;
-    private Action<PointerEventData>? mOnClickRight;
 
     public MyGuiPopup2Buttons(EPopupID id, string templateName, bool isFloat = false, bool isRepeatable = false)
         : base(id, templateName, isFloat, isRepeatable)
@@ -42,30 +37,15 @@ public class MyGuiPopup2Buttons : MyGuiPopup
     public override void OnGuiEnter()
     {
         base.OnGuiEnter();
-        if (mButtonClose != null)
-        {
-            mOnClickClose = _ => _OnClickClose();
-            mButtonClose.OnEventPointerClick.AddListener(mOnClickClose);
-        }
-        if (mButtonLeft != null)
-        {
-            mOnClickLeft = _ => _OnClickButton(mActionLeft);
-            mButtonLeft.OnEventPointerClick.AddListener(mOnClickLeft);
-        }
-        if (mButtonRight != null)
-        {
-            mOnClickRight = _ => _OnClickButton(mActionRight);
-            mButtonRight.OnEventPointerClick.AddListener(mOnClickRight);
-        }
+        BindClick(mButtonClose, _OnClickClose);
+        BindClick(mButtonLeft, () => _OnClickButton(mActionLeft));
+        BindClick(mButtonRight, () => _OnClickButton(mActionRight));
     }
 
     public override void OnGuiExit()
     {
         base.OnGuiExit();
-        if (mButtonClose != null && mOnClickClose != null) mButtonClose.OnEventPointerClick.RemoveListener(mOnClickClose);
-        if (mButtonLeft != null && mOnClickLeft != null) mButtonLeft.OnEventPointerClick.RemoveListener(mOnClickLeft);
-        if (mButtonRight != null && mOnClickRight != null) mButtonRight.OnEventPointerClick.RemoveListener(mOnClickRight);
-        mOnClickClose = mOnClickLeft = mOnClickRight = null;
+        UnbindClicks();
         mActionClose = null;
         mActionLeft = null;
         mActionRight = null;
