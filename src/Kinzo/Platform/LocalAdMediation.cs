@@ -3,16 +3,16 @@ namespace Kinzo.Platform;
 /// <summary>
 /// The desktop's stand-in until the house advertisements exist: it initialises at once and never
 /// has an advertisement ready, so no offer is made and no interstitial is shown. The banner calls
-/// change nothing on screen. Its events are never raised.
+/// change nothing on screen. Its events are never raised. Tests override the readiness checks.
 /// </summary>
-public sealed class LocalAdMediation : IAdMediationPlatform
+public class LocalAdMediation : IAdMediationPlatform
 {
     public void SetSdkKey(string key) { }
     public void Initialize(Action onInitialized) => onInitialized();
 
     public void LoadInterstitial(string unit) { }
-    public bool IsInterstitialReady(string unit) => false;
-    public void ShowInterstitial(string unit) { }
+    public virtual bool IsInterstitialReady(string unit) => false;
+    public virtual void ShowInterstitial(string unit) { }
     public event Action? InterstitialLoaded { add { } remove { } }
     public event Action? InterstitialLoadFailed { add { } remove { } }
     public event Action? InterstitialDisplayed { add { } remove { } }
@@ -21,8 +21,8 @@ public sealed class LocalAdMediation : IAdMediationPlatform
     public event Action? InterstitialHidden { add { } remove { } }
 
     public void LoadRewarded(string unit) { }
-    public bool IsRewardedReady(string unit) => false;
-    public void ShowRewarded(string unit) { }
+    public virtual bool IsRewardedReady(string unit) => false;
+    public virtual void ShowRewarded(string unit) { }
     public event Action? RewardedLoaded { add { } remove { } }
     public event Action? RewardedLoadFailed { add { } remove { } }
     public event Action? RewardedDisplayed { add { } remove { } }

@@ -15,37 +15,12 @@ public class AdMediationManagerTests
     public void Failed_loads_wait_twice_as_long_each_time_up_to_a_minute(int failures, float seconds) =>
         Assert.Equal(seconds, AdMediationManager.RetryDelay(failures));
 
-    private sealed class ReadyAds : IAdMediationPlatform
+    /// <summary>The local stand-in with an interstitial always ready, counting the ones shown.</summary>
+    private sealed class ReadyAds : LocalAdMediation
     {
         public int Shown;
-        public void SetSdkKey(string key) { }
-        public void Initialize(Action onInitialized) => onInitialized();
-        public void LoadInterstitial(string unit) { }
-        public bool IsInterstitialReady(string unit) => true;
-        public void ShowInterstitial(string unit) => Shown++;
-        public event Action? InterstitialLoaded { add { } remove { } }
-        public event Action? InterstitialLoadFailed { add { } remove { } }
-        public event Action? InterstitialDisplayed { add { } remove { } }
-        public event Action? InterstitialDisplayFailed { add { } remove { } }
-        public event Action? InterstitialClicked { add { } remove { } }
-        public event Action? InterstitialHidden { add { } remove { } }
-        public void LoadRewarded(string unit) { }
-        public bool IsRewardedReady(string unit) => false;
-        public void ShowRewarded(string unit) { }
-        public event Action? RewardedLoaded { add { } remove { } }
-        public event Action? RewardedLoadFailed { add { } remove { } }
-        public event Action? RewardedDisplayed { add { } remove { } }
-        public event Action? RewardedDisplayFailed { add { } remove { } }
-        public event Action? RewardedClicked { add { } remove { } }
-        public event Action? RewardedHidden { add { } remove { } }
-        public event Action? RewardedReceived { add { } remove { } }
-        public event Action? RewardedRevenuePaid { add { } remove { } }
-        public void CreateBanner(string unit, Kinzo.Engine.Color background) { }
-        public void ShowBanner(string unit) { }
-        public void HideBanner(string unit) { }
-        public bool IsAppOpenReady(string unit) => false;
-        public void ShowAppOpen(string unit) { }
-        public void LoadAppOpen(string unit) { }
+        public override bool IsInterstitialReady(string unit) => true;
+        public override void ShowInterstitial(string unit) => Shown++;
     }
 
     [Fact]
