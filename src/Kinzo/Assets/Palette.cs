@@ -31,6 +31,11 @@ public static class Palette
 
     private static readonly string[] DiceNames = ["Red", "Pink", "Orange", "Green", "Black"];
 
+    // The interface's own colours, shared by every screen and dialog.
+    public static readonly Color Ivory = Color.Hex("#FBF6EC");
+    public static readonly Color Gold = Color.Hex("#FFBF3F");
+    public static readonly Color Wine = Color.Hex("#7A1620");
+
     /// <summary>The ivory die the game screen uses unless the player picks a colour.</summary>
     public static readonly Color IvoryBody = Color.Hex("#FBF8F2");
     public static readonly Color IvoryPip = Color.Hex("#1C1A1A");

@@ -1,3 +1,4 @@
+using Kinzo.Assets;
 using Kinzo.Engine;
 using Kinzo.Engine.Rendering;
 
@@ -26,7 +27,7 @@ public static class SheetLook
     /// <summary>The highlight of a chosen preview: warm and dark enough for the light chosen text.</summary>
     public static readonly Color ChoseColor = Color.Hex("#C8701E");
     /// <summary>The highlight of a recorded score, under white text.</summary>
-    public static readonly Color RecordedColor = Color.Hex("#7A1620");
+    public static readonly Color RecordedColor = Palette.Wine;
     public static readonly Color HighlightTurnColor = Color.Hex("#F6C945");
     public static readonly Color UnHighlightTurnColor = Color.Hex("#5A5F6B");
     public static readonly Color BurstColor = Color.Hex("#FFE7A8");

@@ -1,3 +1,4 @@
+using Kinzo.Assets;
 using System.Numerics;
 using Kinzo.Engine;
 using Kinzo.Engine.Rendering;
@@ -10,10 +11,10 @@ namespace Kinzo.UI;
 /// <summary>Small pieces the framework's templates are built from, in the game's colours.</summary>
 public static class MyGuiTemplateParts
 {
-    public static readonly Color Table = Color.Hex("#8E1B24");
-    public static readonly Color Ivory = Color.Hex("#FBF6EC");
-    public static readonly Color DarkRed = Color.Hex("#7A1620");
-    public static readonly Color Gold = Color.Hex("#FFBF3F");
+    public static readonly Color Table = Palette.TableColour(1);
+    public static readonly Color Ivory = Palette.Ivory;
+    public static readonly Color DarkRed = Palette.Wine;
+    public static readonly Color Gold = Palette.Gold;
     public static readonly Color Ink = Color.Hex("#2B1416");
     public static readonly Color Shadow = new(0, 0, 0, 0.35f);
 

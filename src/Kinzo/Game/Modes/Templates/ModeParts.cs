@@ -1,3 +1,4 @@
+using Kinzo.Assets;
 using System.Numerics;
 using Kinzo.Engine;
 using Kinzo.Engine.Scene;
@@ -13,10 +14,10 @@ namespace Kinzo.Game.Modes;
 /// </summary>
 internal static class ModeParts
 {
-    public static readonly Color Ivory = Color.Hex("#FBF6EC");
-    public static readonly Color Gold = Color.Hex("#FFBF3F");
+    public static readonly Color Ivory = Palette.Ivory;
+    public static readonly Color Gold = Palette.Gold;
     public static readonly Color DarkGold = Color.Hex("#5A3A08");
-    public static readonly Color Wine = Color.Hex("#7A1620");
+    public static readonly Color Wine = Palette.Wine;
     public static readonly Color Green = Color.Hex("#2E9C57");
     public static readonly Color Sand = Color.Hex("#E8D9BF");
     public static readonly Color Smoke = new(0, 0, 0, 0.28f);
