@@ -1,3 +1,4 @@
+using Kinzo.Util;
 using System.Numerics;
 using Kinzo.Engine;
 using Kinzo.Engine.Scene;
@@ -18,7 +19,7 @@ public partial class GameManager : Behaviour
     {
         get
         {
-            if (_instance != null && _instance.IsAlive && _instance.Node.World == World.Current) return _instance;
+            if (Live.Is(_instance)) return _instance;
             var world = World.Current ?? throw new InvalidOperationException("No world is running.");
             _instance = world.Scenes.FindObjectOfType<GameManager>(includeInactive: true);
             if (_instance == null)

@@ -1,3 +1,4 @@
+using Kinzo.Util;
 using Kinzo.Engine;
 using Kinzo.Engine.Scene;
 
@@ -17,7 +18,7 @@ public abstract partial class BaseGameRule : Behaviour
     /// </summary>
     public static BaseGameRule? Instance
     {
-        get => _instance != null && _instance.IsAlive && _instance.Node.World == World.Current ? _instance : null;
+        get => Live.Is(_instance) ? _instance : null;
         protected set => _instance = value;
     }
 

@@ -33,7 +33,7 @@ public partial class GameScene
     {
         get
         {
-            if (_effectParent is { IsDestroyed: false } p && p.World == World.Current) return p;
+            if (Live.Is(_effectParent)) return _effectParent;
             _effectParent = null;
             var world = World.Current;
             if (world == null) return null;

@@ -1,3 +1,4 @@
+using Kinzo.Util;
 using Kinzo.Engine;
 using Kinzo.Engine.Scene;
 
@@ -15,7 +16,7 @@ public sealed class BaseCombinationsManager : Behaviour
     {
         get
         {
-            if (_based != null && _based.IsAlive && _based.Node.World == World.Current) return _based;
+            if (Live.Is(_based)) return _based;
             _based = World.Current?.Scenes.FindObjectOfType<BaseCombinationsManager>(includeInactive: true);
             return _based;
         }

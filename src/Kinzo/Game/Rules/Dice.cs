@@ -346,7 +346,7 @@ public class Dice : Behaviour
     /// <summary>A game begins on the screen: the die goes home and nothing is rolling.</summary>
     public void OnSceneBegin()
     {
-        if (!IsAlive || Node.World != World.Current) return;
+        if (!Live.Is(this)) return;
         Node.Position = _isSave ? _oldPosition : (Node.Parent ?? Node).Position;
         effecting = false;
         Node.Rotation = 0;

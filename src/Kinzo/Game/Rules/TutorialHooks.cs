@@ -1,3 +1,4 @@
+using Kinzo.Util;
 using System.Numerics;
 using Kinzo.Engine;
 using Kinzo.Engine.Scene;
@@ -32,7 +33,7 @@ public static class TutorialHooks
     {
         get
         {
-            if (_director is Component c && (!c.IsAlive || c.Node.World != World.Current)) _director = null;
+            if (_director is Component c && !Live.Is(c)) _director = null;
             return _director;
         }
         set => _director = value;

@@ -9,10 +9,10 @@ namespace Kinzo.Util;
 /// </summary>
 internal static class Live
 {
-    public static bool Is(Component? component) =>
+    public static bool Is([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Component? component) =>
         component is not null && component.IsAlive && component.Node.World == World.Current;
 
-    public static bool Is(Node? node) =>
+    public static bool Is([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Node? node) =>
         node is not null && !node.IsDestroyed && node.World == World.Current;
 
     /// <summary>The running world; the library's class-wide services have nothing to work on without one.</summary>
