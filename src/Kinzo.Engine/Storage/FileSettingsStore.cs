@@ -60,6 +60,8 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     public bool HasKey(string key) { ThrowIfDisposed(); return _values.HasKey(key); }
     public void DeleteKey(string key) { ThrowIfDisposed(); _values.DeleteKey(key); }
     public void DeleteAll() { ThrowIfDisposed(); _values.DeleteAll(); }
+    public bool InBatch => _values.InBatch;
+    public IDisposable BeginBatch() { ThrowIfDisposed(); return _values.BeginBatch(); }
 
     /// <summary>
     /// Writes the values when something changed: first to <see cref="TempPath"/>, forced to disk,
@@ -70,7 +72,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     public void Save()
     {
         ThrowIfDisposed();
-        if (!_values.IsDirty) return;
+        if (!_values.IsDirty || _values.InBatch) return;
 
         var bytes = SettingsFileFormat.Write(_values.SortedEntries());
         try

@@ -21,4 +21,14 @@ public interface ISettingsStore
 
     /// <summary>Writes the changes out; a store that keeps nothing on disk only clears <see cref="IsDirty"/>.</summary>
     void Save();
+
+    /// <summary>
+    /// Opens a batch of changes that must reach the disk together: while any batch is open, <see cref="Save"/>
+    /// writes nothing, so a kill at any moment leaves either the state before the batch or the state after it.
+    /// Batches nest; dispose the returned handle (once) to close one.
+    /// </summary>
+    IDisposable BeginBatch();
+
+    /// <summary>True while a batch opened by <see cref="BeginBatch"/> is still open.</summary>
+    bool InBatch { get; }
 }

@@ -9,6 +9,7 @@ public sealed class MemorySettingsStore : ISettingsStore
 {
     // Values are boxed int, float or string; the box's type is the value's type.
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly BatchCounter _batches = new();
 
     public bool IsDirty { get; private set; }
 
@@ -58,7 +59,15 @@ public sealed class MemorySettingsStore : ISettingsStore
         IsDirty = true;
     }
 
-    public void Save() => IsDirty = false;
+    public void Save()
+    {
+        if (InBatch) return;
+        IsDirty = false;
+    }
+
+    public bool InBatch => _batches.IsOpen;
+
+    public IDisposable BeginBatch() => _batches.Open();
 
     /// <summary>The entries in ordinal key order, so a file written from them is stable between saves.</summary>
     internal List<KeyValuePair<string, object>> SortedEntries()

@@ -234,6 +234,39 @@ public abstract class SettingsStoreContract
         store.Save();
         AssertHolds(Reopen(store), "Offset", -0f);
     }
+
+    [Fact]
+    public void A_batch_reaches_the_disk_whole_or_not_at_all()
+    {
+        var store = Create();
+        store.SetInt("Games", 1);
+        store.Save();
+
+        var outer = store.BeginBatch();
+        store.SetInt("Games", 2);
+        var inner = store.BeginBatch();
+        store.SetInt("Best", 40);
+        inner.Dispose();
+        inner.Dispose(); // a second dispose must not close the outer batch
+        store.Save();    // the host's end-of-frame save, half way through the batch
+
+        Assert.True(store.InBatch);
+        Assert.True(store.IsDirty);
+        var midway = Reopen(store);
+        if (!ReferenceEquals(midway, store)) // a store with a disk behind it still holds the state before
+        {
+            Assert.Equal(1, midway.GetInt("Games"));
+            Assert.False(midway.HasKey("Best"));
+        }
+
+        outer.Dispose();
+        Assert.False(store.InBatch);
+        store.Save();
+        Assert.False(store.IsDirty);
+        var after = Reopen(store);
+        Assert.Equal(2, after.GetInt("Games"));
+        Assert.Equal(40, after.GetInt("Best"));
+    }
 }
 
 public sealed class MemorySettingsStoreTests : SettingsStoreContract
