@@ -15,7 +15,12 @@ public sealed class HeadlessHost
 {
     public const float FrameSeconds = 1f / 60f;
 
+    /// <summary>A screen point outside the frame, where a release lands after the pointer has left.</summary>
+    private static readonly Vector2 Outside = new(-1, -1);
+
     private readonly HashSet<Key> _held = new();
+    private readonly InputFrame _input = new();
+    private readonly List<PointerInput> _pointerEvents = new();
     private Vector2? _pointer;
     private bool _pointerDown;
 
@@ -38,19 +43,26 @@ public sealed class HeadlessHost
     /// <summary>Runs one frame with what is pressed now, plus keys pressed and text typed in it.</summary>
     public void Frame(IEnumerable<Key>? pressed = null, string? typed = null, float scroll = 0)
     {
-        var input = new InputFrame { Pointer = _pointer, PointerDown = _pointerDown, Scroll = scroll };
-        foreach (var k in _held) input.KeysDown.Add(k);
+        var input = NextInput();
+        input.Scroll = scroll;
         if (pressed != null) input.KeysPressed.AddRange(pressed);
         if (typed != null) input.Typed.AddRange(typed);
         World.Frame(FrameSeconds, input);
     }
 
     /// <summary>Runs one frame of any length (a hitch, a slow machine) with what is pressed now.</summary>
-    public void FrameOf(float realSeconds)
+    public void FrameOf(float realSeconds) => World.Frame(realSeconds, NextInput());
+
+    /// <summary>The pointer and keys as they are now, with the presses and releases queued since the last frame.</summary>
+    private InputFrame NextInput()
     {
-        var input = new InputFrame { Pointer = _pointer, PointerDown = _pointerDown };
-        foreach (var k in _held) input.KeysDown.Add(k);
-        World.Frame(realSeconds, input);
+        _input.Clear();
+        _input.Pointer = _pointer;
+        _input.PointerDown = _pointerDown;
+        _input.PointerEvents.AddRange(_pointerEvents);
+        _pointerEvents.Clear();
+        foreach (var k in _held) _input.KeysDown.Add(k);
+        return _input;
     }
 
     public void RunFrames(int frames)
@@ -79,9 +91,43 @@ public sealed class HeadlessHost
     private Vector2 ToScreen(Vector2 world) => new(world.X, World.ReferenceFrame.height - world.Y);
 
     public void PointerMove(Vector2 world) { _pointer = ToScreen(world); Frame(); }
-    public void PointerDown(Vector2 world) { _pointer = ToScreen(world); _pointerDown = true; Frame(); }
-    public void PointerUp() { _pointerDown = false; Frame(); }
+    public void PointerDown(Vector2 world) { QueuePointer(PointerAction.Down, world); Frame(); }
+    public void PointerUp() { QueueRelease(); Frame(); }
     public void PointerLeave() { _pointer = null; Frame(); }
+
+    /// <summary>Queues a press or a release at a world point for the next frame, as a window delivers one between frames.</summary>
+    public void QueuePointer(PointerAction action, Vector2 world)
+    {
+        _pointer = ToScreen(world);
+        _pointerDown = action == PointerAction.Down;
+        _pointerEvents.Add(new PointerInput(action, _pointer.Value));
+    }
+
+    /// <summary>Queues a release where the pointer is (outside the frame once it has left).</summary>
+    private void QueueRelease()
+    {
+        _pointerDown = false;
+        _pointerEvents.Add(new PointerInput(PointerAction.Up, _pointer ?? Outside));
+    }
+
+    /// <summary>A press and its release at one point within a single frame: the shortest click there is.</summary>
+    public void QuickTap(Vector2 world) => QuickTaps(world);
+
+    public void QuickTap(Node node) => QuickTap(CentreOf(node));
+
+    /// <summary>Several short clicks, one after the other, all within a single frame.</summary>
+    public void QuickTaps(params Vector2[] worlds)
+    {
+        foreach (var w in worlds)
+        {
+            QueuePointer(PointerAction.Down, w);
+            QueuePointer(PointerAction.Up, w);
+        }
+        Frame();
+    }
+
+    /// <summary>The world point at the centre of an object.</summary>
+    public static Vector2 CentreOf(Node node) => node.Rect.LocalToWorld.Apply(node.Rect.LocalRect.center);
 
     /// <summary>Presses and releases at a world point, one frame each.</summary>
     public void TapAt(Vector2 world)
@@ -91,7 +137,7 @@ public sealed class HeadlessHost
     }
 
     /// <summary>Taps the centre of an object, as a player would click it.</summary>
-    public void Tap(Node node) => TapAt(node.Rect.LocalToWorld.Apply(node.Rect.LocalRect.center));
+    public void Tap(Node node) => TapAt(CentreOf(node));
 
     /// <summary>Taps the first active object of that name in the loaded scenes; false when there is none.</summary>
     public bool Tap(string name)

@@ -19,7 +19,7 @@ public sealed class InputSystem
     private readonly List<char> _typed = new();
     private PointerEventData? _press;
     private Node? _hover;
-    private bool _wasPointerDown;
+    private Vector2 _lastPointer;
 
     /// <summary>Raised for every key pressed this frame, before the behaviours update.</summary>
     public event Action<Key>? keyPressed;
@@ -29,7 +29,9 @@ public sealed class InputSystem
 
     /// <summary>Pointer position in world coordinates (y up), or null when outside the frame.</summary>
     public Vector2? pointerPosition { get; private set; }
+    /// <summary>The button is held after this frame's presses and releases.</summary>
     public bool isPointerDown { get; private set; }
+    /// <summary>A press (or a release) was routed this frame; a short click has both.</summary>
     public bool pointerPressedThisFrame { get; private set; }
     public bool pointerReleasedThisFrame { get; private set; }
     public IReadOnlyList<char> typed => _typed;
@@ -64,16 +66,13 @@ public sealed class InputSystem
         _typed.Clear();
         _typed.AddRange(frame.Typed);
 
-        float h = _world.ReferenceFrame.height;
-        pointerPosition = frame.Pointer is { } p ? new Vector2(p.X, h - p.Y) : null;
-        isPointerDown = frame.PointerDown && pointerPosition.HasValue || frame.PointerDown && _wasPointerDown;
-        pointerPressedThisFrame = isPointerDown && !_wasPointerDown;
-        pointerReleasedThisFrame = !isPointerDown && _wasPointerDown;
-        _wasPointerDown = isPointerDown;
-
-        RoutePointer(frame.Scroll);
+        pointerPosition = frame.Pointer is { } p ? ToWorld(p) : null;
+        pointerPressedThisFrame = pointerReleasedThisFrame = false;
+        RoutePointer(frame);
         RouteKeys();
     }
+
+    private Vector2 ToWorld(Vector2 screen) => new(screen.X, _world.ReferenceFrame.height - screen.Y);
 
     private void RouteKeys()
     {
@@ -88,22 +87,60 @@ public sealed class InputSystem
     /// <summary>The topmost graphic under a world point that takes pointer events.</summary>
     public Graphic? Raycast(Vector2 world) => UiTraversal.Raycast(_world, world);
 
-    private void RoutePointer(float scroll)
+    private void RoutePointer(InputFrame frame)
     {
         var pos = pointerPosition;
-        var hit = pos.HasValue ? Raycast(pos.Value)?.Node : null;
-
-        UpdateHover(hit, pos);
-
-        if (pointerPressedThisFrame && pos.HasValue) PointerDown(hit, pos.Value);
-        else if (_press != null && isPointerDown && pos.HasValue) PointerMove(hit, pos.Value);
-        if (pointerReleasedThisFrame && _press != null) PointerUp(hit, pos ?? _press.position);
-
-        if (scroll != 0 && hit != null && pos.HasValue)
+        if (frame.PointerEvents.Count > 0)
         {
-            var e = new PointerEventData { position = pos.Value, scrollDelta = scroll, pointerCurrentRaycast = hit };
+            // Each press and release where it happened, so a click shorter than a frame is still a click.
+            foreach (var e in frame.PointerEvents) Route(e.Action, ToWorld(e.Position));
+        }
+        else if (frame.PointerDown && !isPointerDown)
+        {
+            // A press seen only as a state counts where the pointer is; one outside the frame waits until it comes in.
+            if (pos.HasValue) Route(PointerAction.Down, pos.Value);
+        }
+        else if (!frame.PointerDown && isPointerDown)
+        {
+            if (pos.HasValue) Route(PointerAction.Up, pos.Value);
+            else Release(null, _lastPointer); // let go outside the frame: over nothing
+        }
+
+        var hit = pos.HasValue ? Raycast(pos.Value)?.Node : null;
+        UpdateHover(hit, pos);
+        if (_press != null && isPointerDown && pos.HasValue) PointerMove(hit, pos.Value);
+        if (pos.HasValue) _lastPointer = pos.Value;
+
+        if (frame.Scroll != 0 && hit != null && pos.HasValue)
+        {
+            var e = new PointerEventData { position = pos.Value, scrollDelta = frame.Scroll, pointerCurrentRaycast = hit };
             Send<IScrollHandler>(hit, e, h => h.OnScroll(e));
         }
+    }
+
+    /// <summary>One press or release at a world point: hover first, as the pointer got there, then the event.</summary>
+    private void Route(PointerAction action, Vector2 at)
+    {
+        if (action == PointerAction.Up && !isPointerDown) return;
+        var hit = Raycast(at)?.Node;
+        UpdateHover(hit, at);
+        _lastPointer = at;
+        if (action == PointerAction.Down)
+        {
+            // A release that never came (the host lost it) is made up before the new press.
+            if (isPointerDown) Release(hit, at);
+            isPointerDown = true;
+            pointerPressedThisFrame = true;
+            PointerDown(hit, at);
+        }
+        else Release(hit, at);
+    }
+
+    private void Release(Node? hit, Vector2 at)
+    {
+        isPointerDown = false;
+        pointerReleasedThisFrame = true;
+        if (_press != null) PointerUp(hit, at);
     }
 
     private void UpdateHover(Node? hit, Vector2? pos)
