@@ -24,6 +24,7 @@ internal sealed class DesktopGame
     private readonly string _dataDir;
     private readonly Action<World> _install;
     private volatile bool _interrupted;
+    private PointerQueue? _clicks;
 
     /// <param name="install">What the world shows: the game, or a test scene for a screenshot.</param>
     public DesktopGame(DesktopOptions options, string dataDir, Action<World>? install = null)
@@ -133,7 +134,7 @@ internal sealed class DesktopGame
                 world.SetFocused(foc);
             }
 
-            var input = InputReader.Read(RaylibRenderer.CurrentLetterbox());
+            var input = InputReader.Read(RaylibRenderer.CurrentLetterbox(), _clicks);
             world.Frame(Raylib.GetFrameTime(), input);
             audio.Update();
         }
@@ -171,6 +172,10 @@ internal sealed class DesktopGame
         Raylib.SetWindowMinSize(DesktopOptions.MinWindowSide, DesktopOptions.MinWindowSide);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key; the close button closes.
         SetIcon();
+        _clicks = GlfwPointerCallbacks.TryInstall(out var why);
+        Log.Info(_clicks != null
+            ? "input: every click is queued between frames"
+            : $"input: clicks are read once a frame, so one shorter than a frame can be lost ({why})");
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Log.Info($"window: {sizing}; data folder {_dataDir}" + (_options.Seed is { } seed ? $"; seed {seed}" : ""));
     }

@@ -7,7 +7,8 @@ namespace Kinzo.Desktop;
 /// <summary>Reads raylib's devices into one <see cref="InputFrame"/> a frame, the pointer in reference coordinates.</summary>
 internal static class InputReader
 {
-    public static InputFrame Read(in Letterbox box)
+    /// <param name="clicks">Every press and release since the last frame, when the window's callbacks could be had.</param>
+    public static InputFrame Read(in Letterbox box, PointerQueue? clicks)
     {
         var frame = new InputFrame
         {
@@ -15,6 +16,7 @@ internal static class InputReader
             PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left),
             Scroll = Raylib.GetMouseWheelMove(),
         };
+        clicks?.Drain(frame, box);
 
         // raylib queues every key press, even one released within the same frame, which its
         // per-frame key state would miss.

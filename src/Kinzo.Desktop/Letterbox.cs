@@ -31,6 +31,13 @@ public readonly record struct Letterbox(float Scale, Vector2 Offset, Vector2 Ref
     public Rect ToWindow(Rect reference) =>
         new(Offset.X + reference.x * Scale, Offset.Y + reference.y * Scale, reference.width * Scale, reference.height * Scale);
 
+    /// <summary>
+    /// A window point in reference coordinates wherever it falls, bars and beyond the window
+    /// included (a release after the pointer left still needs a place); far outside when there is no frame.
+    /// </summary>
+    public Vector2 ToReferenceUnclipped(Vector2 window) =>
+        Scale > 0 && float.IsFinite(window.X) && float.IsFinite(window.Y) ? (window - Offset) / Scale : new Vector2(-1e6f, -1e6f);
+
     /// <summary>A window point in reference coordinates, or null when it falls outside the frame (on a bar or off the window).</summary>
     public Vector2? ToReference(Vector2 window)
     {
