@@ -56,6 +56,26 @@ public class EngineSceneTests
     }
 
     [Fact]
+    public void Switching_engine_scenes_drops_the_float_popups_with_the_plain_ones()
+    {
+        using var f = TwoEngineScenes();
+        f.Boot(ESceneID.MenuScene);
+        var floating = (RecordingPopup)f.Manager.ShowFloatPopup(EPopupID.DialogExit)!;
+        f.Host.RunFrames(3);
+        Assert.Same(floating, f.Manager.CurrentFloatPopup);
+
+        f.Manager.ShowEngineScene(Other, ESceneID.GameScene);
+        Assert.True(f.Host.RunUntil(() => f.Manager.CurrentScene is { State: EBaseState.Update }, 2));
+        f.Journal.Clear();
+        f.Host.RunFrames(3);
+
+        Assert.Empty(f.Manager.ListFloatPopup);
+        Assert.Null(f.Manager.CurrentFloatPopup);
+        Assert.Null(floating.GameObject);
+        Assert.Equal(0, f.Journal.Count("DialogExit.Update"));
+    }
+
+    [Fact]
     public void Switching_engine_scenes_closes_the_HUD_resets_the_scenes_drops_the_popups_and_loads_the_other_scene()
     {
         using var f = TwoEngineScenes();

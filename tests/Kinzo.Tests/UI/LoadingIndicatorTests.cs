@@ -134,6 +134,29 @@ public class LoadingIndicatorTests : GuiFixture
         Assert.Equal(expectHidden ? 1 : 0, timedOut);
     }
 
+    [Theory]
+    [InlineData(-1f, 0)]   // shown again without a time-out: the earlier one is off
+    [InlineData(2f, 0)]    // shown again with a longer one: only the new one counts
+    public void A_later_tips_show_cancels_the_time_out_an_earlier_show_armed(float laterTimeOut, int expectedTimeOuts)
+    {
+        int first = 0, later = 0;
+        Manager.ShowLoadingIndicatorWithTips("Tip", "Searching", false, 1f, () => first++);
+        Host.RunFor(0.5);
+        Manager.ShowLoadingIndicatorWithTips("Tip", "Still searching", false, laterTimeOut, () => later++);
+
+        Host.RunFor(1);
+
+        Assert.True(Shown);
+        Assert.Equal(0, first);
+        Assert.Equal(expectedTimeOuts, later);
+        if (laterTimeOut > 0)
+        {
+            Host.RunFor(1.1);
+            Assert.False(Shown);
+            Assert.Equal(1, later);
+        }
+    }
+
     [Fact]
     public void Cancel_hides_at_once_and_runs_the_cancel_callback_once()
     {

@@ -128,6 +128,32 @@ public class PopupTests : GuiFixture
         Assert.Equal(EBaseState.Invisible, popup.State);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_closed_repeatable_copy_is_destroyed_while_a_plain_popup_keeps_its_root_for_the_next_show(bool isFloat)
+    {
+        Boot();
+        var layer = isFloat ? Manager.CanvasOnTopFloatPopup! : Manager.CanvasOnTopPopup!;
+        for (int round = 0; round < 3; round++)
+        {
+            var copies = Enumerable.Range(0, 2)
+                .Select(_ => isFloat ? Manager.ShowRepeatableFloatPopup(EPopupID.DialogExit)! : Manager.ShowRepeatablePopup(EPopupID.DialogExit)!)
+                .ToList();
+            var plain = isFloat ? Manager.ShowFloatPopup(EPopupID.DialogSetting)! : Manager.ShowPopup(EPopupID.DialogSetting)!;
+            Host.RunFrames(3);
+            Assert.Equal(2, layer.Children.Count(c => c.Name.StartsWith("DialogExit_Reaptable")));
+
+            foreach (var p in copies) p.Hide();
+            plain.Hide();
+            Host.RunFrames(3);
+            Assert.All(copies, p => Assert.Null(p.GameObject));
+        }
+
+        Assert.DoesNotContain(layer.Children, c => c.Name.StartsWith("DialogExit"));
+        Assert.False(Assert.Single(layer.Children, c => c.Name == "DialogSetting").activeSelf);
+    }
+
     [Fact]
     public void A_scene_entry_hides_the_popups_but_leaves_the_float_popups()
     {

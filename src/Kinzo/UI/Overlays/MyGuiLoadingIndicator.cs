@@ -147,7 +147,9 @@ public sealed class MyGuiLoadingIndicator
         // A second show must not leave the dots of the first one running over the new text.
         MyCoroutiner.Stop(KEY_THREE_DOTS);
         if (isThreeDots && mDescription != null) MyCoroutiner.Start(KEY_THREE_DOTS, _ThreeDots(description));
+        // The time-out belongs to the show that armed it: a later show without one must not be cut short by it.
         if (timeOut > 0) MyCoroutiner.Start(KEY_HIDE_TIPS, _HideTipsAfter(timeOut, timeOutCallback));
+        else MyCoroutiner.Stop(KEY_HIDE_TIPS);
     }
 
     private IEnumerator _ThreeDots(string description)

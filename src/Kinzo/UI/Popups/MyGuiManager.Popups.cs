@@ -54,7 +54,12 @@ public sealed partial class MyGuiManager
             for (int i = list.Count - 1; i >= 0; i--)
             {
                 var open = list[i];
-                if (open == null || (!open.IsRepeatable && open.ID == popup.ID)) list.RemoveAt(i);
+                if (open == null) list.RemoveAt(i);
+                else if (!open.IsRepeatable && open.ID == popup.ID)
+                {
+                    list.RemoveAt(i);
+                    open.Drop();
+                }
             }
         }
         popup.AttachedData = attachedData;

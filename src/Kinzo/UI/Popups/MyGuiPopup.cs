@@ -85,11 +85,20 @@ public class MyGuiPopup : MyGuiBase
 
     private readonly List<(MyGuiButton button, Action<Kinzo.Engine.Input.PointerEventData> listener)> mBoundClicks = new();
 
+    /// <summary>
+    /// Entered and not hiding. A popup that has started to hide takes no more clicks, also those
+    /// that arrive later in the same frame, before its exit has taken its listeners off.
+    /// </summary>
+    protected bool IsTakingClicks => mState is EBaseState.Enter or EBaseState.Visible or EBaseState.Update;
+
     /// <summary>Listens to a button's clicks until <see cref="UnbindClicks"/>; nothing when the button is missing.</summary>
     protected void BindClick(MyGuiButton? button, Action onClick)
     {
         if (button == null) return;
-        Action<Kinzo.Engine.Input.PointerEventData> listener = _ => onClick();
+        Action<Kinzo.Engine.Input.PointerEventData> listener = _ =>
+        {
+            if (IsTakingClicks) onClick();
+        };
         button.OnEventPointerClick.AddListener(listener);
         mBoundClicks.Add((button, listener));
     }
@@ -99,6 +108,16 @@ public class MyGuiPopup : MyGuiBase
     {
         foreach (var (button, listener) in mBoundClicks) button.OnEventPointerClick.RemoveListener(listener);
         mBoundClicks.Clear();
+    }
+
+    /// <summary>
+    /// Another show of the same id takes over the root object: this popup leaves without its exit,
+    /// but its listeners go, or a click would run this popup's actions as well as the new one's.
+    /// </summary>
+    internal void Drop()
+    {
+        UnbindClicks();
+        mState = EBaseState.Idle;
     }
 
     public override void OnGuiExit()

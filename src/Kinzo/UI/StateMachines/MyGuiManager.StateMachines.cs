@@ -34,8 +34,10 @@ public sealed partial class MyGuiManager
                 }
                 foreach (var scene in engineScene.ListScene) scene.OnGuiDestroy();
                 mListPopup.Clear();
+                mListFloatPopup.Clear();
                 // The dropped popups are gone with their objects: none of them may stay current and keep the back key from the next scene.
                 mCurrentPopup = null;
+                mCurrentFloatPopup = null;
                 World.Resources.ReleaseUnused();
                 mEngineSceneUnloadUnusedAsset = _DoneOperation.Instance;
                 engineScene.State = EEngineSceneState.Unloading;
@@ -306,7 +308,9 @@ public sealed partial class MyGuiManager
                     if (mCurrentFloatPopup != null && mCurrentFloatPopup.ID == popup.ID) mCurrentFloatPopup = null;
                 }
                 else if (mCurrentPopup != null && mCurrentPopup.ID == popup.ID) mCurrentPopup = null;
-                popup.GameObject?.SetActive(false);
+                // No later show finds a repeatable copy again: it goes, instead of piling up in the layer.
+                if (popup.IsRepeatable) popup.GameObject?.Destroy();
+                else popup.GameObject?.SetActive(false);
                 var list = isFloat ? mListFloatPopup : mListPopup;
                 int slot = list.IndexOf(popup);
                 if (slot >= 0) list[slot] = null;
