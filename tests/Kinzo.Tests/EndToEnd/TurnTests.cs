@@ -51,6 +51,33 @@ public class TurnTests
         Assert.True(SaveGameHelper.Instance.soloIsSave());
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(12, false)]
+    [InlineData(13, true)]
+    public void Every_click_shorter_than_a_frame_reaches_the_die(int clicks, bool heldAfter)
+    {
+        var app = KinzoApp.Start();
+        app.Roll();
+        var die = app.Dice[2];
+
+        for (int i = 0; i < clicks; i++) app.Host.QuickTap(die.Node);
+
+        Assert.Equal(heldAfter, die.IsChose);
+    }
+
+    [Fact]
+    public void Short_clicks_on_two_dice_within_one_frame_hold_both()
+    {
+        var app = KinzoApp.Start();
+        app.Roll();
+
+        app.Host.QuickTaps(Kinzo.Engine.Hosting.HeadlessHost.CentreOf(app.Dice[0].Node), Kinzo.Engine.Hosting.HeadlessHost.CentreOf(app.Dice[4].Node));
+
+        Assert.Equal(new[] { 1, 0, 0, 0, 1 }, app.Player.ListLockDice);
+    }
+
     [Fact]
     public void Keys_roll_hold_and_play_only_when_their_buttons_would()
     {
