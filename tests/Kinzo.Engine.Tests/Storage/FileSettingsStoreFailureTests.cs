@@ -249,6 +249,40 @@ public sealed class FileSettingsStoreFailureTests : IDisposable
         Assert.Equal([0, 0.5, 1.5], attempts.Select(a => Math.Round(a - start, 3)));
     }
 
+    [ReadOnlyMountFact]
+    public void On_a_really_full_disk_the_old_file_stays_whole_and_the_save_lands_once_there_is_room()
+    {
+        using var mount = ReadOnlyMount.Small();
+        var path = Path.Combine(mount.Path, "settings.json");
+        var store = FileSettingsStore.Open(path, SettingsFiles.Real, _clock.Read);
+        store.SetString("Name", "Ann");
+        store.Save();
+        var saved = File.ReadAllBytes(path);
+        using var log = new LogCapture(mount.Path);
+
+        // Fill every last block, then ask for a save bigger than any crumb left.
+        var filler = Path.Combine(mount.Path, "filler");
+        using (var fill = new FileStream(filler, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        {
+            try { while (true) fill.Write(new byte[4096]); }
+            catch (IOException) { }
+        }
+        store.SetString("Name", new string('x', 64 * 1024));
+        store.Save();
+
+        Assert.True(store.SaveFailing);
+        Assert.Contains(log.At(LogLevel.Error), l => l.Contains("cannot save"));
+        Assert.Equal(saved, File.ReadAllBytes(path));
+        Assert.False(File.Exists(store.TempPath));
+
+        File.Delete(filler);
+        _clock.Advance(1);
+        store.Save();
+
+        Assert.False(store.SaveFailing);
+        Assert.Equal(64 * 1024, FileSettingsStore.Open(path).GetString("Name").Length);
+    }
+
     [Fact]
     public void Changes_made_while_saves_fail_wait_for_the_back_off_too()
     {

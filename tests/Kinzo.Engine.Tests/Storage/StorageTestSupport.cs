@@ -136,7 +136,8 @@ internal sealed class ManualClock
 
 /// <summary>
 /// A small file system mounted read-only on a folder of its own (tmpfs, filled first while it is
-/// still writable): a real EROFS that even root cannot write through. Needs Linux and the right to mount.
+/// still writable): a real EROFS that even root cannot write through; or, through <see cref="Small"/>,
+/// one small enough to fill. Needs Linux and the right to mount.
 /// </summary>
 internal sealed class ReadOnlyMount : IDisposable
 {
@@ -148,14 +149,21 @@ internal sealed class ReadOnlyMount : IDisposable
     public string Path { get; }
 
     /// <param name="fill">Writes the files the read-only file system is to hold, given its folder.</param>
-    public ReadOnlyMount(Action<string>? fill = null)
+    public ReadOnlyMount(Action<string>? fill = null) : this(fill, readOnly: true, size: "1m")
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kinzo-ro-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
-        Mount("-t", "tmpfs", "-o", "size=1m", "tmpfs", Path);
-        fill?.Invoke(Path);
-        Mount("-o", "remount,ro", Path);
     }
+
+    private ReadOnlyMount(Action<string>? fill, bool readOnly, string size)
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kinzo-fs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+        Mount("-t", "tmpfs", "-o", "size=" + size, "tmpfs", Path);
+        fill?.Invoke(Path);
+        if (readOnly) Mount("-o", "remount,ro", Path);
+    }
+
+    /// <summary>A small writable file system of its own, which a test can fill to the last byte (a real ENOSPC).</summary>
+    public static ReadOnlyMount Small(Action<string>? fill = null) => new(fill, readOnly: false, size: "256k");
 
     public void Dispose()
     {
@@ -201,7 +209,7 @@ internal sealed class ReadOnlyMount : IDisposable
     }
 }
 
-/// <summary>A test on a read-only mounted file system, skipped (saying why) where none can be mounted.</summary>
+/// <summary>A test on a file system mounted for it, skipped (saying why) where none can be mounted.</summary>
 internal sealed class ReadOnlyMountFactAttribute : FactAttribute
 {
     public ReadOnlyMountFactAttribute()
