@@ -12,7 +12,19 @@ internal class SettingsFiles
     public virtual bool FileExists(string path) => File.Exists(path);
     public virtual bool FolderExists(string path) => Directory.Exists(path);
     public virtual void CreateFolder(string path) => Directory.CreateDirectory(path);
-    public virtual byte[] ReadAll(string path) => File.ReadAllBytes(path);
+    /// <summary>
+    /// The whole file. Throws <see cref="IOException"/> for an entry that is not a regular file: a
+    /// named pipe would otherwise hold the game at its start until something wrote into it.
+    /// </summary>
+    public virtual byte[] ReadAll(string path)
+    {
+        if (!UnixFiles.IsUnix) return File.ReadAllBytes(path);
+        using var stream = UnixFiles.OpenForReadingWithoutWaiting(path);
+        if (!stream.CanSeek) throw new IOException($"{path} is not a regular file (a pipe, a socket or a device)");
+        var buffer = new MemoryStream();
+        stream.CopyTo(buffer);
+        return buffer.ToArray();
+    }
 
     /// <summary>Creates or truncates <paramref name="path"/> with <paramref name="bytes"/>, forced to disk before it returns.</summary>
     public virtual void WriteDurably(string path, byte[] bytes)
@@ -28,5 +40,5 @@ internal class SettingsFiles
     public virtual void Delete(string path) => File.Delete(path);
 
     /// <summary>Forces a folder's entries (a rename into it) to disk; throws <see cref="IOException"/> when that fails.</summary>
-    public virtual void SyncFolder(string path) => FolderSync.Sync(path);
+    public virtual void SyncFolder(string path) => UnixFiles.SyncFolder(path);
 }

@@ -85,6 +85,20 @@ public sealed class FileSettingsStoreFailureTests : IDisposable
         Assert.Equal(GoodFile, File.ReadAllBytes(Path.Combine(_path, "inside")));
     }
 
+    [Fact]
+    public async Task A_named_pipe_in_place_of_the_file_stops_the_store_at_once_instead_of_waiting_for_a_writer()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/mkfifo")) return; // no pipes to make here
+        using (var mkfifo = System.Diagnostics.Process.Start("/usr/bin/mkfifo", [_path])!) await mkfifo.WaitForExitAsync();
+
+        var opening = Task.Run(() => FileSettingsStore.Open(_path));
+        Assert.Same(opening, await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(20))));
+
+        var e = await Assert.ThrowsAsync<StorageUnavailableException>(() => opening);
+        Assert.Equal(StorageProblem.Unreadable, e.Problem);
+        Assert.Contains("not a regular file", e.Message);
+    }
+
     [UnprivilegedFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_file_without_read_permission_stops_the_store_and_keeps_its_contents()
@@ -381,11 +395,11 @@ public sealed class FileSettingsStoreFailureTests : IDisposable
     [Fact]
     public void The_real_folder_sync_works_on_a_folder_and_reports_one_that_is_not_there()
     {
-        FolderSync.Sync(_dir.Path);
+        UnixFiles.SyncFolder(_dir.Path);
 
         if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())) return; // nothing to sync elsewhere
         var missing = _dir.File("missing");
-        var e = Assert.Throws<IOException>(() => FolderSync.Sync(missing));
+        var e = Assert.Throws<IOException>(() => UnixFiles.SyncFolder(missing));
         Assert.Contains(missing, e.Message);
     }
 }
