@@ -47,7 +47,6 @@ internal static class SettingsFileFormat
     internal sealed class RawValue(byte[] utf8)
     {
         public byte[] Utf8 { get; } = utf8;
-        public override string ToString() => System.Text.Encoding.UTF8.GetString(Utf8);
     }
 
     internal sealed class ReadResult
