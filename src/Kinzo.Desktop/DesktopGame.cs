@@ -34,20 +34,34 @@ internal sealed class DesktopGame
         _install = install ?? KinzoGame.Install;
     }
 
-    /// <summary>Runs the game; the process's exit code.</summary>
+    /// <summary>
+    /// Runs the game; the process's exit code. Settings that cannot be read or a folder that cannot be
+    /// written throw <see cref="StorageUnavailableException"/> before any window opens.
+    /// </summary>
     public int Run()
+    {
+        var store = FileSettingsStore.Open(DataFolder.SettingsPath(_dataDir));
+        try
+        {
+            return Play(store);
+        }
+        finally
+        {
+            store.Dispose();
+        }
+    }
+
+    private int Play(FileSettingsStore store)
     {
         OpenWindow();
         RaylibAudio? audio = null;
         RaylibText? text = null;
         RaylibRenderer? renderer = null;
-        FileSettingsStore? store = null;
         try
         {
             audio = RaylibAudio.Open();
             text = RaylibText.Create();
             renderer = new RaylibRenderer(text);
-            store = FileSettingsStore.Open(DataFolder.SettingsPath(_dataDir));
             var world = new World(new WorldOptions
             {
                 Store = store,
@@ -64,7 +78,7 @@ internal sealed class DesktopGame
             string why = Loop(world, audio);
             Log.Info($"quitting: {why} after {world.Time.frameCount} frames, {world.Time.time:0.##} s of game time");
 
-            int code = 0;
+            int code = Program.ExitOk;
             if (_options.Screenshot is { } shot)
             {
                 if (renderer.RenderAndCapture(world.DrawList, world.ClearColor, shot))
@@ -72,10 +86,13 @@ internal sealed class DesktopGame
                 else
                 {
                     Log.Error($"screenshot: could not write {shot}");
-                    code = 1;
+                    code = Program.ExitFailure;
                 }
             }
             world.Shutdown();
+            // The last save, tried even while failed ones wait out their back-off; the store logs a failure.
+            store.Dispose();
+            if (store.SaveFailing) code = Program.ExitNotSaved;
             return code;
         }
         finally
@@ -84,7 +101,6 @@ internal sealed class DesktopGame
             text?.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
-            store?.Dispose();
         }
     }
 

@@ -40,7 +40,9 @@ public sealed record DesktopOptions
           -h, --help           Show this text and exit.
 
         Only one copy of the game runs on a data folder at a time: a second copy says so
-        on standard error and exits with code 3.
+        on standard error and exits with code 3. A settings file that exists but cannot be
+        read is never written over: the game says so and exits with code 4. A data folder
+        that cannot be written (read-only, no permission) stops the game with code 5.
 
         Environment: KINZO_RAYLIB_LOG=info|warning|error|none sets how much raylib itself
         reports on standard error (default: warning).
@@ -51,6 +53,9 @@ public sealed record DesktopOptions
              screenshot could not be written
           2  a bad command line
           3  another copy of the game is already running with this data folder
+          4  the settings file exists but cannot be read (it is left untouched)
+          5  the data folder cannot be created or written
+          6  the game ran, but its last save failed (what changed since is lost)
         """;
 
     /// <summary>The outcome of <see cref="Parse"/>: options, a request for help, or one line of error.</summary>

@@ -10,6 +10,12 @@ public static class Program
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
     public const int ExitAlreadyRunning = 3;
+    /// <summary>The settings file is there but cannot be read; it is left untouched.</summary>
+    public const int ExitSettingsUnreadable = 4;
+    /// <summary>The data folder cannot be created or written (read-only, no permission, a file in its place).</summary>
+    public const int ExitDataFolderUnwritable = 5;
+    /// <summary>The game ran, but its last save failed: what changed since the last good save is lost.</summary>
+    public const int ExitNotSaved = 6;
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -36,10 +42,10 @@ public static class Program
         {
             string dir;
             try { dir = DataFolder.Resolve(options.DataDir); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            catch (ArgumentException e)
             {
-                stderr.WriteLine($"kinzo: cannot use the data folder {options.DataDir ?? "(the default one)"}: {e.Message}");
-                return ExitFailure;
+                stderr.WriteLine($"kinzo: --data-dir {options.DataDir}: {e.Message}");
+                return ExitUsage;
             }
 
             if (!InstanceLock.TryAcquire(dir, out instance))
@@ -50,6 +56,13 @@ public static class Program
 
             log = new FileLogSink(dir, stderr).Attach();
             return new DesktopGame(options, dir).Run();
+        }
+        catch (StorageUnavailableException e)
+        {
+            Report(log, stderr, "kinzo: " + e.Message + (e.Problem == StorageProblem.Unreadable
+                ? "; fix it or move it away, or start with another --data-dir"
+                : "; make it writable, or start with another --data-dir"), null);
+            return e.Problem == StorageProblem.Unreadable ? ExitSettingsUnreadable : ExitDataFolderUnwritable;
         }
         catch (DesktopException e)
         {

@@ -21,6 +21,7 @@ public class ProgramTests
         Assert.Equal(0, code);
         Assert.Contains("Usage: kinzo", stdout);
         Assert.Contains("--screenshot", stdout);
+        foreach (var exit in new[] { 0, 1, 2, 3, 4, 5, 6 }) Assert.Matches($@"(?m)^\s+{exit}  \S", stdout);
         Assert.Equal("", stderr);
     }
 
@@ -49,19 +50,57 @@ public class ProgramTests
         Assert.Contains("--data-dir needs a value", stderr);
     }
 
-    [Fact]
-    public void A_data_folder_that_cannot_be_made_exits_1_with_one_line()
+    private static string OneLine(string stderr) => Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+
+    public static TheoryData<string> UnwritableFolders => new() { "a file where the folder should be", "a folder where the lock file should be" };
+
+    [Theory]
+    [MemberData(nameof(UnwritableFolders))]
+    public void A_data_folder_that_cannot_be_written_exits_5_with_one_line_and_is_not_called_already_running(string situation)
     {
-        var file = Path.GetTempFileName(); // a file where the folder should be
+        var root = Directory.CreateTempSubdirectory("kinzo-unwritable-").FullName;
         try
         {
-            var (code, _, stderr) = Run("--data-dir", Path.Combine(file, "inside"));
-            Assert.Equal(1, code);
-            var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            Assert.Single(lines);
-            Assert.StartsWith("kinzo: cannot use the data folder", lines[0]);
+            var dir = Path.Combine(root, "data");
+            if (situation == "a file where the folder should be") File.WriteAllText(dir, "x");
+            else Directory.CreateDirectory(Path.Combine(dir, InstanceLock.LockFileName));
+
+            var (code, stdout, stderr) = Run("--data-dir", dir, "--seconds", "1");
+
+            Assert.Equal(Program.ExitDataFolderUnwritable, code);
+            Assert.Equal(5, code);
+            Assert.Equal("", stdout);
+            var line = OneLine(stderr);
+            Assert.StartsWith("kinzo: cannot ", line);
+            Assert.Contains(dir, line);
+            Assert.Contains("--data-dir", line);
+            Assert.DoesNotContain("already running", line);
         }
-        finally { File.Delete(file); }
+        finally { Directory.Delete(root, true); }
+    }
+
+    [Fact]
+    public void A_settings_file_that_cannot_be_read_exits_4_with_one_line_and_is_left_alone()
+    {
+        // A folder in its place: a real unreadable settings file, even for root.
+        var dir = Directory.CreateTempSubdirectory("kinzo-unreadable-").FullName;
+        try
+        {
+            var settings = DataFolder.SettingsPath(dir);
+            Directory.CreateDirectory(settings);
+            File.WriteAllText(Path.Combine(settings, "keep"), "mine");
+
+            var (code, stdout, stderr) = Run("--data-dir", dir, "--seconds", "1");
+
+            Assert.Equal(Program.ExitSettingsUnreadable, code);
+            Assert.Equal(4, code);
+            Assert.Equal("", stdout);
+            var line = OneLine(stderr);
+            Assert.StartsWith("kinzo: cannot read the settings file " + settings, line);
+            Assert.Equal("mine", File.ReadAllText(Path.Combine(settings, "keep")));
+            Assert.Contains(line, File.ReadAllText(Path.Combine(dir, "kinzo.log")));
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public class RendererPixelTests(ITestOutputHelper output)
         list.Pie(new Vector2(800, 1150), 150, 0, 90, new Color(1, 0, 1));
         // Text in several sizes and colours, with accents, Vietnamese, Greek, Cyrillic and symbols.
         list.Text("Kinzo ÀÉÎõü Ắ ệ ★ ✓ ← → ♪ — “ok” …", Font.Default, 44, new Vector2(40, 1340), Color.White);
-        list.Text("Yahtzee-like · ΑΒΓ · Жизнь · Größe × 3", Font.Default, 32, new Vector2(40, 1410), Color.Yellow);
+        list.Text("Five dice, one sheet · ΑΒΓ · Жизнь · Größe × 3", Font.Default, 32, new Vector2(40, 1410), Color.Yellow);
         list.Text("BOLD 72", Font.Bold, 72, new Vector2(40, 1460), new Color(1, 0.75f, 0.25f));
         list.Text("small 16 px text stays readable", Font.Default, 24, new Vector2(40, 1560), Color.White);
         list.Text("Tiếng Việt: Đường phố", Font.Default, 40, new Vector2(40, 1600), new Color(0.6f, 1, 0.6f));

@@ -8,8 +8,8 @@ public static class DataFolder
 
     /// <summary>
     /// The data folder, created if missing: <paramref name="overrideDir"/> made absolute when given,
-    /// otherwise the user's own data folder. Throws when the folder cannot be created, since the
-    /// host must then decide whether to run without saving.
+    /// otherwise the user's own data folder. Throws <see cref="StorageUnavailableException"/> when the
+    /// folder cannot be created, and <see cref="ArgumentException"/> for an override that is no path.
     /// </summary>
     public static string Resolve(string? overrideDir)
     {
@@ -30,7 +30,14 @@ public static class DataFolder
                 Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
                 Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
         }
-        Directory.CreateDirectory(dir);
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new StorageUnavailableException(StorageProblem.Unwritable, dir, $"cannot create the data folder {dir}: {e.Message}", e);
+        }
         return dir;
     }
 

@@ -31,4 +31,13 @@ public interface ISettingsStore
 
     /// <summary>True while a batch opened by <see cref="BeginBatch"/> is still open.</summary>
     bool InBatch { get; }
+
+    /// <summary>True from a save that failed until one succeeds: changes are not reaching the disk.</summary>
+    bool SaveFailing { get; }
+
+    /// <summary>
+    /// Raised when saves begin to fail: once for a run of failures, again only after a save has
+    /// succeeded in between. The game tells the player that progress is not being saved.
+    /// </summary>
+    event Action? SaveFailingStarted;
 }

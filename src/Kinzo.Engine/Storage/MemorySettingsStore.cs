@@ -67,6 +67,15 @@ public sealed class MemorySettingsStore : ISettingsStore
 
     public bool InBatch => _batches.IsOpen;
 
+    /// <summary>Always false: keeping nothing on disk, this store has no save that can fail.</summary>
+    public bool SaveFailing => false;
+
+    public event Action? SaveFailingStarted
+    {
+        add { }
+        remove { }
+    }
+
     public IDisposable BeginBatch() => _batches.Open();
 
     /// <summary>The entries in ordinal key order, so a file written from them is stable between saves.</summary>

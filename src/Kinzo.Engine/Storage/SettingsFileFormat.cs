@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -23,6 +24,8 @@ namespace Kinzo.Engine.Storage;
 /// so those three are written as the strings "NaN", "Infinity" and "-Infinity" (a NaN's payload is
 /// not kept). Strings are UTF-8; a lone surrogate, which is not text, is written as U+FFFD.
 /// Members of the root other than these three are ignored, so a later version may add some.
+/// An entry this version cannot read (a type it does not know, a value out of range) is kept as its
+/// raw JSON and written back unchanged, since a later version may have written it.
 /// </summary>
 internal static class SettingsFileFormat
 {
@@ -40,13 +43,24 @@ internal static class SettingsFileFormat
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    /// <summary>An entry's value exactly as the file holds it, for an entry this version cannot read.</summary>
+    internal sealed class RawValue(byte[] utf8)
+    {
+        public byte[] Utf8 { get; } = utf8;
+    }
+
     internal sealed class ReadResult
     {
         /// <summary>Why the file as a whole is not a settings file we can read; null when it is.</summary>
         public string? Damage { get; init; }
+        /// <summary>The damage is only that a later version of the game wrote the file.</summary>
+        public bool NewerVersion { get; init; }
+        /// <summary>The entries in file order: int, float, string, or a <see cref="RawValue"/> for one this version cannot read.</summary>
         public List<KeyValuePair<string, object>> Entries { get; } = new();
-        /// <summary>One line for each entry that was skipped, the rest of the file being good.</summary>
+        /// <summary>One line for each entry kept raw or skipped, the rest of the file being good.</summary>
         public List<string> Skipped { get; } = new();
+        /// <summary>NUL bytes that followed the document (left by an interrupted write) and were ignored.</summary>
+        public int TrailingNuls { get; init; }
     }
 
     public static byte[] Write(IEnumerable<KeyValuePair<string, object>> entries)
@@ -60,6 +74,13 @@ internal static class SettingsFileFormat
             w.WriteStartObject("values");
             foreach (var (key, value) in entries)
             {
+                if (value is RawValue raw)
+                {
+                    // Parsed from the file it came from, so it is a whole JSON value: write it back byte for byte.
+                    w.WritePropertyName(key);
+                    w.WriteRawValue(raw.Utf8, skipInputValidation: true);
+                    continue;
+                }
                 w.WriteStartObject(key);
                 switch (value)
                 {
@@ -100,8 +121,13 @@ internal static class SettingsFileFormat
     {
         // Editors on some systems put a byte order mark in front; the JSON reader refuses it.
         if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
+        // A power cut can leave a file its full length with zeros where the end of the last write
+        // should be; a whole document followed only by those is still the document.
+        int end = bytes.Span.TrimEnd((ReadOnlySpan<byte>)[0, (byte)' ', (byte)'\t', (byte)'\r', (byte)'\n']).Length;
+        int nuls = bytes.Span[end..].Count((byte)0);
+        bytes = bytes[..end];
         if (bytes.Span.Trim((ReadOnlySpan<byte>)[(byte)' ', (byte)'\t', (byte)'\r', (byte)'\n']).IsEmpty)
-            return new ReadResult { Damage = "the file is empty" };
+            return new ReadResult { Damage = nuls > 0 ? "the file holds only zero bytes" : "the file is empty" };
 
         JsonDocument doc;
         try
@@ -124,11 +150,18 @@ internal static class SettingsFileFormat
             if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
                 return new ReadResult { Damage = "no version number" };
             if (!version.TryGetInt32(out var v) || v != Version)
-                return new ReadResult { Damage = $"version {version.GetRawText()}, this game reads version {Version}" };
+            {
+                bool newer = version.TryGetDouble(out var d) && d > Version && Math.Floor(d) == d;
+                return new ReadResult
+                {
+                    Damage = $"file version {version.GetRawText()}, this game reads version {Version}",
+                    NewerVersion = newer,
+                };
+            }
             if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
                 return new ReadResult { Damage = "no \"values\" object" };
 
-            var result = new ReadResult();
+            var result = new ReadResult { TrailingNuls = nuls };
             foreach (var member in values.EnumerateObject()) ReadEntry(member, result);
             return result;
         }
@@ -148,41 +181,43 @@ internal static class SettingsFileFormat
         }
 
         var typed = member.Value;
-        if (typed.ValueKind != JsonValueKind.Object || typed.GetPropertyCount() != 1)
+        var why = ReadValue(typed, out var value);
+        if (why is not null)
         {
-            result.Skipped.Add($"'{key}': not an object with one typed value");
+            result.Entries.Add(new(key, new RawValue(JsonMarshal.GetRawUtf8Value(typed).ToArray())));
+            result.Skipped.Add($"'{key}': {why}");
             return;
         }
+        result.Entries.Add(new(key, value!));
+    }
+
+    /// <summary>Reads one typed value; on failure gives why, and <paramref name="value"/> is null.</summary>
+    private static string? ReadValue(JsonElement typed, out object? value)
+    {
+        value = null;
+        if (typed.ValueKind != JsonValueKind.Object || typed.GetPropertyCount() != 1)
+            return "not an object with one typed value";
 
         var inner = typed.EnumerateObject().First();
-        object? value;
         try
         {
             var type = inner.Name;
             if (type is not (IntType or FloatType or StringType))
-            {
-                result.Skipped.Add($"'{key}': unknown type \"{type}\"");
-                return;
-            }
+                return $"unknown type \"{type}\"";
             value = type switch
             {
                 IntType => inner.Value.ValueKind == JsonValueKind.Number && inner.Value.TryGetInt32(out var i) ? i : null,
                 FloatType => ReadFloat(inner.Value),
                 _ => inner.Value.ValueKind == JsonValueKind.String ? inner.Value.GetString() : null,
             };
-            if (value is null)
-            {
-                result.Skipped.Add($"'{key}': {inner.Value.GetRawText()} is not a valid {type}");
-                return;
-            }
+            return value is null ? $"{inner.Value.GetRawText()} is not a valid {type}" : null;
         }
         catch (InvalidOperationException)
         {
             // A type name or string that is not valid UTF-8, or holds a broken escape.
-            result.Skipped.Add($"'{key}': not valid text");
-            return;
+            value = null;
+            return "not valid text";
         }
-        result.Entries.Add(new(key, value));
     }
 
     private static object? ReadFloat(JsonElement e)

@@ -1,3 +1,4 @@
+using System.Collections;
 using Kinzo.Engine;
 using Kinzo.Engine.Scene;
 using Kinzo.Engine.UI;
@@ -31,6 +32,16 @@ public static class KinzoGame
         GameScene.Register(world);
         world.Scenes.Register(MainSceneName, _ => BuildMainScene(world));
         world.Scenes.LoadScene(MainSceneName);
+        world.Store.SaveFailingStarted += () => world.StartRoutine(TellProgressNotSaved());
+    }
+
+    public const string KEY_PROGRESS_NOT_SAVED = "toast_progress_not_saved";
+
+    /// <summary>Once for each run of failed saves (the store logs the details): a toast, as soon as there is a screen to show it on.</summary>
+    private static IEnumerator TellProgressNotSaved()
+    {
+        while (!MyGuiManager.HasInstance) yield return null;
+        MyGuiManager.Instance.ShowToast(Localisation.MultiLang.GetString(KEY_PROGRESS_NOT_SAVED, "Progress is not being saved"), EToastDuration.Long);
     }
 
     private static void BuildMainScene(World world)

@@ -176,7 +176,11 @@ public sealed class FileSettingsStoreTests : IDisposable
             { "JSON of another shape", Encoding.UTF8.GetBytes("""{"Coins":3,"PlayerName":"Ann"}""") },
             { "another format marker", Encoding.UTF8.GetBytes(GoodFile.Replace("kinzo-settings", "other-game")) },
             { "format marker not a string", Encoding.UTF8.GetBytes(GoodFile.Replace("\"kinzo-settings\"", "1")) },
-            { "another version", Encoding.UTF8.GetBytes(GoodFile.Replace("\"version\": 1", "\"version\": 2")) },
+            { "an older version", Encoding.UTF8.GetBytes(GoodFile.Replace("\"version\": 1", "\"version\": 0")) },
+            { "a version that is not whole", Encoding.UTF8.GetBytes(GoodFile.Replace("\"version\": 1", "\"version\": 1.5")) },
+            { "zero bytes inside the document", [.. good[..40], 0, 0, 0, .. good[40..]] },
+            { "zero bytes then more text", [.. good, 0, 0, .. "}"u8] },
+            { "truncated, then zero bytes", [.. good[..(good.Length / 2)], .. new byte[100]] },
             { "no version", Encoding.UTF8.GetBytes(GoodFile.Replace("\"version\": 1,", "")) },
             { "values not an object", Encoding.UTF8.GetBytes("""{"format":"kinzo-settings","version":1,"values":[1,2]}""") },
             { "no values", Encoding.UTF8.GetBytes("""{"format":"kinzo-settings","version":1}""") },
@@ -243,45 +247,190 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Empty(_log.Lines);
     }
 
-    [Fact]
-    public void Bad_entries_in_a_good_file_are_skipped_one_log_line_each_and_the_rest_kept()
+    // Entries this version cannot read, each as a later version or a hand edit might write it.
+    private static readonly (string Key, string Json)[] UnreadableEntries =
+    [
+        ("Flag", """{ "bool": true }"""),
+        ("Half", """{ "int": 3.5 }"""),
+        ("Huge", """{ "int": 3000000000 }"""),
+        ("Quoted", """{ "int": "3" }"""),
+        ("Bare", "7"),
+        ("Both", """{ "int": 1, "float": 2 }"""),
+        ("Nothing", "{ }"),
+        ("Word", """{ "float": "nan" }"""),
+        ("Nul", """{ "string": null }"""),
+        ("Broken", """{ "string": "\uD800" }"""),
+        ("Nested", """{ "list": [1, {"a": "b"}, null] }"""),
+    ];
+
+    private void WriteFileWithUnreadableEntries()
     {
-        File.WriteAllText(_path, """
-            {
-              "format": "kinzo-settings",
-              "version": 1,
-              "values": {
-                "Coins": { "int": 3 },
-                "Flag": { "bool": true },
-                "Half": { "int": 3.5 },
-                "Huge": { "int": 3000000000 },
-                "Quoted": { "int": "3" },
-                "Bare": 7,
-                "Both": { "int": 1, "float": 2 },
-                "Nothing": { },
-                "Word": { "float": "nan" },
-                "Nul": { "string": null },
-                "Broken": { "string": "\uD800" },
-                "MyBGM_Volume": { "float": 0.25 },
-                "PlayerName": { "string": "Ann" }
-              }
-            }
-            """);
+        var entries = string.Join(",\n", UnreadableEntries.Select(e => $"    \"{e.Key}\": {e.Json}"));
+        File.WriteAllText(_path, "{\n  \"format\": \"kinzo-settings\",\n  \"version\": 1,\n  \"values\": {\n"
+            + "    \"Coins\": { \"int\": 3 },\n" + entries + ",\n    \"MyBGM_Volume\": { \"float\": 0.25 },\n"
+            + "    \"PlayerName\": { \"string\": \"Ann\" }\n  }\n}\n");
+    }
+
+    private string RawValueOnDisk(string key)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(_path));
+        return doc.RootElement.GetProperty("values").GetProperty(key).GetRawText();
+    }
+
+    [Fact]
+    public void Entries_this_version_cannot_read_are_logged_once_each_and_written_back_as_they_were()
+    {
+        WriteFileWithUnreadableEntries();
 
         var store = FileSettingsStore.Open(_path);
 
         AssertHolds(store, "Coins", 3);
         AssertHolds(store, "MyBGM_Volume", 0.25f);
         AssertHolds(store, "PlayerName", "Ann");
-        string[] bad = ["Flag", "Half", "Huge", "Quoted", "Bare", "Both", "Nothing", "Word", "Nul", "Broken"];
-        foreach (var key in bad) Assert.False(store.HasKey(key), key);
-
-        Assert.True(File.Exists(_path));
+        foreach (var (key, _) in UnreadableEntries)
+        {
+            Assert.False(store.HasKey(key), key);
+            Assert.Equal(-1, store.GetInt(key, -1));
+        }
+        Assert.False(store.IsDirty);
         var warnings = _log.At(LogLevel.Warning);
-        Assert.Equal(bad.Length, warnings.Count);
-        foreach (var key in bad) Assert.Single(warnings, w => w.Contains($"'{key}'"));
+        Assert.Equal(UnreadableEntries.Length, _log.Lines.Count);
+        foreach (var (key, _) in UnreadableEntries) Assert.Single(warnings, w => w.Contains($"'{key}'") && w.Contains("keeping it"));
         Assert.Contains(warnings, w => w.Contains("unknown type \"bool\""));
-        Assert.Equal(bad.Length, _log.Lines.Count);
+
+        store.SetInt("Coins", 4);
+        store.Save();
+
+        foreach (var (key, json) in UnreadableEntries) Assert.Equal(json, RawValueOnDisk(key));
+        // And once more through a store that reopened the file it wrote.
+        var again = FileSettingsStore.Open(_path);
+        again.SetInt("Coins", 5);
+        again.Save();
+        foreach (var (key, json) in UnreadableEntries) Assert.Equal(json, RawValueOnDisk(key));
+        Assert.Equal(5, FileSettingsStore.Open(_path).GetInt("Coins"));
+    }
+
+    public static TheoryData<string> WaysToReplace => new() { "set", "set as another type", "delete", "delete all" };
+
+    [Theory]
+    [MemberData(nameof(WaysToReplace))]
+    public void An_entry_kept_as_written_gives_way_when_the_game_sets_or_deletes_its_key(string how)
+    {
+        WriteFileWithUnreadableEntries();
+        var store = FileSettingsStore.Open(_path);
+
+        switch (how)
+        {
+            case "set": store.SetInt("Flag", 1); break;
+            case "set as another type": store.SetString("Huge", "big"); break;
+            case "delete": store.DeleteKey("Flag"); break;
+            case "delete all": store.DeleteAll(); break;
+        }
+        Assert.True(store.IsDirty);
+        store.Save();
+
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(_path));
+        var values = doc.RootElement.GetProperty("values");
+        switch (how)
+        {
+            case "set":
+                Assert.Equal(1, values.GetProperty("Flag").GetProperty("int").GetInt32());
+                Assert.Equal("""{ "int": 3000000000 }""", values.GetProperty("Huge").GetRawText());
+                break;
+            case "set as another type":
+                Assert.Equal("big", values.GetProperty("Huge").GetProperty("string").GetString());
+                break;
+            case "delete":
+                Assert.False(values.TryGetProperty("Flag", out _));
+                Assert.Equal("""{ "int": 3000000000 }""", values.GetProperty("Huge").GetRawText());
+                break;
+            case "delete all":
+                Assert.Empty(values.EnumerateObject());
+                break;
+        }
+    }
+
+    [Fact]
+    public void Of_two_entries_under_one_key_the_later_counts()
+    {
+        File.WriteAllText(_path, """
+            {"format":"kinzo-settings","version":1,"values":{
+              "A": { "int": 1 }, "A": { "bool": true },
+              "B": { "bool": false }, "B": { "int": 2 }
+            }}
+            """);
+
+        var store = FileSettingsStore.Open(_path);
+
+        Assert.False(store.HasKey("A"));
+        AssertHolds(store, "B", 2);
+        store.SetInt("C", 3);
+        store.Save();
+        Assert.Equal("""{ "bool": true }""", RawValueOnDisk("A"));
+        Assert.Equal(2, FileSettingsStore.Open(_path).GetInt("B"));
+    }
+
+    public static TheoryData<string, string> NewerVersions => new()
+    {
+        { "2", "2" },
+        { "a large one", "3000000000" },
+        { "a fraction above", "1.5e1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NewerVersions))]
+    public void A_file_of_a_newer_version_is_moved_aside_with_a_line_naming_both_versions(string situation, string version)
+    {
+        _ = situation;
+        var contents = Encoding.UTF8.GetBytes(GoodFile.Replace("\"version\": 1", "\"version\": " + version));
+        File.WriteAllBytes(_path, contents);
+
+        var store = FileSettingsStore.Open(_path);
+
+        Assert.False(store.HasKey("Coins"));
+        Assert.False(File.Exists(_path));
+        var aside = Assert.Single(Directory.GetFiles(_dir.Path, "settings.json.newer-*"));
+        Assert.Equal(contents, File.ReadAllBytes(aside));
+        var line = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains("newer version", line.Message);
+        Assert.Contains($"file version {version}", line.Message);
+        Assert.Contains("this game reads version 1", line.Message);
+        Assert.Contains(aside, line.Message);
+    }
+
+    public static TheoryData<string, byte[], bool> DocumentsWithATail()
+    {
+        var good = Encoding.UTF8.GetBytes(GoodFile);
+        return new()
+        {
+            { "zero bytes", [.. good, .. new byte[4096]], true },
+            { "a newline, then zero bytes", [.. good, (byte)'\n', .. new byte[17]], true },
+            { "zero bytes and whitespace mixed", [.. good, 0, (byte)' ', 0, (byte)'\r', (byte)'\n', 0, (byte)'\t'], true },
+            { "whitespace only", [.. good, .. " \r\n\t\n"u8], false },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DocumentsWithATail))]
+    public void A_whole_document_followed_only_by_zero_bytes_or_whitespace_is_read(string tail, byte[] contents, bool logged)
+    {
+        _ = tail;
+        File.WriteAllBytes(_path, contents);
+
+        var store = FileSettingsStore.Open(_path);
+
+        Assert.Equal(3, store.GetInt("Coins"));
+        Assert.Equal("Ann", store.GetString("PlayerName"));
+        Assert.Equal(contents, File.ReadAllBytes(_path));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.damaged-*"));
+        if (logged)
+        {
+            var line = Assert.Single(_log.Lines);
+            Assert.Equal(LogLevel.Warning, line.Level);
+            Assert.Contains("zero byte", line.Message);
+        }
+        else Assert.Empty(_log.Lines);
     }
 
     [Fact]
@@ -345,45 +494,44 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.False(File.Exists(_path + ".tmp"));
     }
 
-    public static TheoryData<string> Obstacles => new() { "the folder is a file", "the file is a folder" };
+    public static TheoryData<string> Obstacles => new() { "a folder where the temp file goes", "a folder where the file goes" };
 
     [Theory]
     [MemberData(nameof(Obstacles))]
-    public void A_save_that_cannot_be_written_logs_once_stays_dirty_and_succeeds_once_it_can(string obstacle)
+    public void A_save_that_cannot_be_written_logs_once_keeps_the_old_file_and_succeeds_once_it_can(string obstacle)
     {
         // Blocking the path with the wrong kind of entry stops even root, unlike permissions.
-        var folder = Path.Combine(_dir.Path, "data");
-        var path = Path.Combine(folder, "settings.json");
-        string blocker;
-        if (obstacle == "the folder is a file")
-        {
-            File.WriteAllText(folder, "in the way");
-            blocker = folder;
-        }
-        else
-        {
-            Directory.CreateDirectory(path);
-            blocker = path;
-        }
-
-        var store = FileSettingsStore.Open(path);
+        var clock = new ManualClock();
+        var store = FileSettingsStore.Open(_path, SettingsFiles.Real, clock.Read);
         store.SetInt("Coins", 3);
         store.Save();
-        store.Save();
-        store.Save();
+        var saved = File.ReadAllBytes(_path);
+        var blocker = obstacle == "a folder where the temp file goes" ? store.TempPath : _path;
+        if (blocker == _path) File.Delete(_path);
+        Directory.CreateDirectory(blocker);
+
+        store.SetInt("Coins", 4);
+        for (var i = 0; i < 5; i++)
+        {
+            store.Save();
+            clock.Advance(1);
+        }
 
         Assert.True(store.IsDirty);
+        Assert.True(store.SaveFailing);
         var error = Assert.Single(_log.At(LogLevel.Error));
-        Assert.Contains(path, error);
+        Assert.Contains(_path, error);
+        if (blocker == store.TempPath) Assert.Equal(saved, File.ReadAllBytes(_path));
 
-        if (File.Exists(blocker)) File.Delete(blocker);
-        else Directory.Delete(blocker);
+        Directory.Delete(blocker);
+        clock.Advance(60);
         store.Save();
 
         Assert.False(store.IsDirty);
+        Assert.False(store.SaveFailing);
         Assert.Single(_log.At(LogLevel.Error));
-        Assert.Single(_log.At(LogLevel.Info), l => l.Contains("3 failed attempt"));
-        Assert.Equal(3, FileSettingsStore.Open(path).GetInt("Coins"));
+        Assert.Single(_log.At(LogLevel.Info), l => l.Contains("failed attempt"));
+        Assert.Equal(4, FileSettingsStore.Open(_path).GetInt("Coins"));
     }
 
     [Fact]
