@@ -115,7 +115,7 @@ public class ScoringTests
         Assert.All(Scoring.Sheet.Skip(6), c => Assert.Equal(CombinationType.MAJOR, c.Type));
         Assert.Equal([1, 2, 3, 4, 5, 6, 0, 0, 0, 0, 0, 0, 0], Scoring.Sheet.Select(c => c.Face));
         Assert.Equal(11, Scoring.IndexOf("kinz"));
-        Assert.Equal(-1, Scoring.IndexOf("yahtzee"));
+        Assert.Equal(-1, Scoring.IndexOf("five of a kind"));
     }
 
     [Fact]
