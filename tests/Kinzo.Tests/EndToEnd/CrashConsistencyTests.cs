@@ -86,6 +86,7 @@ public class CrashConsistencyTests(ITestOutputHelper output)
                 if (trigger == null) throw new Xunit.Sdk.XunitException($"{where}: the moment \"{target.Kind}\" never came.\n{child.Tail()}");
                 child.SkipFrames(frames, TimeSpan.FromSeconds(10));
                 child.Kill();
+                CheckLogs(child, where);
 
                 var frameLines = child.AllLines().Where(l => l.StartsWith("S ", StringComparison.Ordinal) || l.StartsWith("R ", StringComparison.Ordinal)).ToList();
                 last = Shown.Parse(frameLines[^1]);
@@ -109,9 +110,7 @@ public class CrashConsistencyTests(ITestOutputHelper output)
     /// </summary>
     private static void CheckResumed(Shown resumed, Shown last, Shown? previous, string where, ChildProcess child)
     {
-        var logs = child.AllLines().Where(l => l.StartsWith("LOG ", StringComparison.Ordinal)
-            && (l.Contains("settings:", StringComparison.Ordinal) || l.Contains("SaveGameHelper", StringComparison.Ordinal))).ToList();
-        Assert.True(logs.Count == 0, $"{where}: the store or the saved game did not load cleanly:\n{string.Join("\n", logs)}");
+        CheckLogs(child, where);
 
         int upper = resumed.Cells.Take(Scoring.SIXES + 1).Where(c => c > 0).Sum();
         int rest = resumed.Total - resumed.Cells.Where(c => c > 0).Sum() - (upper >= 63 ? 35 : 0);
@@ -121,6 +120,14 @@ public class CrashConsistencyTests(ITestOutputHelper output)
         if (candidates.Any(c => c.SameGameAs(resumed))) return;
         throw new Xunit.Sdk.XunitException($"{where}: resumed\n  {resumed.Line}\nbut the screen last showed\n  {last.Line}\n"
             + (previous != null ? $"and before that\n  {previous.Line}\n" : "") + child.Tail());
+    }
+
+    /// <summary>The store loads and saves without a complaint, and no saved game is ever found impossible.</summary>
+    private static void CheckLogs(ChildProcess child, string where)
+    {
+        var logs = child.AllLines().Where(l => l.StartsWith("LOG ", StringComparison.Ordinal)
+            && (l.Contains("settings:", StringComparison.Ordinal) || l.Contains("SaveGameHelper", StringComparison.Ordinal))).ToList();
+        Assert.True(logs.Count == 0, $"{where}: the store or the saved game did not load or save cleanly:\n{string.Join("\n", logs)}");
     }
 
     /// <summary>A saved game with three turns left in the real settings file, so the first kills soon reach a game's end.</summary>
