@@ -112,6 +112,27 @@ public class SaveMomentTests
     }
 
     [Fact]
+    public void No_batch_outlives_the_frame_that_opened_it_over_a_whole_game()
+    {
+        var disk = new DiskStore();
+        var app = KinzoApp.Start(disk, seed: 9);
+        for (int turn = 0; turn < Scoring.COUNT; turn++)
+        {
+            app.Roll();
+            Assert.False(disk.InBatch);
+            app.Tap(app.Dice[turn % 5].Node);
+            Assert.False(disk.InBatch);
+            app.Choose(app.BestOpenCategory());
+            app.Play();
+            Assert.False(disk.InBatch);
+            Assert.Equal(turn + 1 < Scoring.COUNT ? 1 : 0, disk.OnDisk("solo_state"));
+        }
+        Assert.True(app.RunUntil(() => app.Panel.IsShown, 5));
+        Assert.False(disk.InBatch);
+        Assert.Equal(app.Player.PlayerScore.ToString(), disk.OnDiskText("BestScoreSolo"));
+    }
+
+    [Fact]
     public void Play_again_clears_the_saved_game_in_one_step()
     {
         var disk = new DiskStore();
