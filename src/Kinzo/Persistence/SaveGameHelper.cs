@@ -8,7 +8,8 @@ namespace Kinzo.Persistence;
 /// The game in progress of Solo, Vs, PvP and Triple, and the forced-exit marker, kept in the settings
 /// store so a game survives the application being closed. Holds nothing itself: every call goes
 /// straight to the store, and a key that is missing reads as its default, so a save cut short by
-/// the application being killed resumes with whatever was written.
+/// the application being killed resumes with whatever was written. Every change of several keys is
+/// made inside one store batch, so it reaches the file whole or not at all.
 /// </summary>
 public sealed class SaveGameHelper
 {
@@ -39,6 +40,8 @@ public sealed class SaveGameHelper
 
     private const string SOLO_SCORE = _SOLO_STATE_ + "player_solo_score";
     private const string SOLO_JOKER = _SOLO_STATE_ + "isJoker";
+    /// <summary>How many further five-of-a-kind bonuses of 50 the total holds, so it can be worked out again.</summary>
+    public const string SOLO_KINZ_BONUS = _SOLO_STATE_ + "kinzBonus";
 
     private const string TRIPLE_X1 = _TRIPLE_STATE_ + "X1";
     private const string TRIPLE_X2 = _TRIPLE_STATE_ + "X2";
@@ -94,11 +97,20 @@ public sealed class SaveGameHelper
     public void saveSolo(IReadOnlyList<int> scores, int playerScore, int kinzCount)
     {
         var store = Store;
+        using var batch = store.BeginBatch();
         store.SetInt(_SOLO_STATE_, 1);
         WriteList(store, _SOLO_STATE_, scores);
         store.SetInt(SOLO_SCORE, playerScore);
         store.SetInt(SOLO_JOKER, Game.p1IsJoker);
         store.SetInt(_SOLO_STATE_ + KINZ_COUNT, kinzCount);
+        // The bonuses are kept apart from the total so that reading back can add the total up again.
+        if (scores.Count == _MAX_COMBINATION_ && SavedGameCheck.KinzBonusesInTotal(scores, playerScore) is { } bonuses)
+            store.SetInt(SOLO_KINZ_BONUS, bonuses);
+        else
+        {
+            store.DeleteKey(SOLO_KINZ_BONUS);
+            Log.Warning($"[SaveGameHelper] saveSolo(): the total {playerScore} is not the recorded cells plus bonuses.");
+        }
     }
 
     public void saveDiceSolo(int currentRoll, IReadOnlyList<int> listScore, IReadOnlyList<int> listLock) =>
@@ -107,12 +119,64 @@ public sealed class SaveGameHelper
     public void clearSolo()
     {
         var store = Store;
+        using var batch = store.BeginBatch();
         store.SetInt(_SOLO_STATE_, 0);
         store.SetInt(_SOLO_STATE_ + KINZ_COUNT, 0);
         ClearList(store, _SOLO_STATE_);
         ClearDice(store, _SOLO_STATE_);
         store.SetInt(SOLO_SCORE, 0);
         store.SetInt(SOLO_JOKER, 0);
+        store.SetInt(SOLO_KINZ_BONUS, 0);
+    }
+
+    /// <summary>
+    /// The saved Solo game, checked: null when there is none, and null too when it holds something no
+    /// game can reach (a face of 7, more rolls than a turn has, a score above its category's
+    /// maximum...), in which case its keys are cleared with one log line rather than played. The
+    /// total is worked out from the cells and the bonuses, whatever the stored total says.
+    /// </summary>
+    public SavedSolo? readSolo()
+    {
+        var store = Store;
+        int flag = store.GetInt(_SOLO_STATE_, 0);
+        if (flag == 0) return null;
+        string? why = flag == 1 ? null : $"the saved-game flag {flag}";
+        var scores = ReadList(store, _SOLO_STATE_);
+        why ??= SavedGameCheck.CheckScores(scores);
+        var faces = ReadFaces(_SOLO_STATE_);
+        var holds = ReadHolds(_SOLO_STATE_);
+        int rolls = getCurrentRollSolo();
+        why ??= SavedGameCheck.CheckDice(faces, holds, rolls, FULL_ROLLS);
+        int joker = store.GetInt(SOLO_JOKER, 0);
+        if (joker is not (0 or 1)) why ??= $"the joker flag {joker}";
+        int kinzCount = GetKinzCountSolo();
+        if (kinzCount is < 0 or > SavedGameCheck.MAX_KINZ_COUNT) why ??= $"{kinzCount} rolls of five of a kind";
+        int savedTotal = GetSoloScore();
+        int bonuses = 0;
+        if (why == null)
+        {
+            if (store.HasKey(SOLO_KINZ_BONUS))
+            {
+                bonuses = store.GetInt(SOLO_KINZ_BONUS, 0);
+                if (bonuses < 0 || bonuses > SavedGameCheck.MaxKinzBonuses(scores)) why = $"{bonuses} five-of-a-kind bonuses";
+            }
+            else
+            {
+                // Written before the bonuses were kept: they are what the total holds beyond the cells, when that fits.
+                bonuses = SavedGameCheck.KinzBonusesInTotal(scores, savedTotal) ?? 0;
+            }
+        }
+        if (why != null)
+        {
+            clearSolo();
+            Log.Warning($"[SaveGameHelper] readSolo(): the saved Solo game holds {why}, which no game can reach; it is cleared.");
+            return null;
+        }
+        int total = SavedGameCheck.Total(scores, bonuses);
+        if (total != savedTotal)
+            Log.Warning($"[SaveGameHelper] readSolo(): the saved total {savedTotal} is not the recorded cells plus bonuses; counting {total}.");
+        // Fewer than no rolls left means rewarded extra rolls were taken: none is left either way.
+        return new SavedSolo(scores, total, kinzCount, bonuses, joker, Math.Max(0, rolls), faces, holds);
     }
 
     public bool soloIsSave() => Store.GetInt(_SOLO_STATE_, 0) == 1;
@@ -137,6 +201,7 @@ public sealed class SaveGameHelper
     {
         var store = Store;
         var game = Game;
+        using var batch = store.BeginBatch();
         store.SetInt(_TRIPLE_STATE_, 1);
         store.SetInt(TRIPLE_SCORE, score);
         store.SetInt(_TRIPLE_STATE_ + KINZ_COUNT, kinzCount);
@@ -158,6 +223,7 @@ public sealed class SaveGameHelper
     public void clearTriple()
     {
         var store = Store;
+        using var batch = store.BeginBatch();
         store.SetInt(_TRIPLE_STATE_, 0);
         store.SetInt(_TRIPLE_STATE_ + KINZ_COUNT, 0);
         ClearList(store, TRIPLE_X1);
@@ -288,6 +354,7 @@ public sealed class SaveGameHelper
     {
         var store = Store;
         var game = Game;
+        using var batch = store.BeginBatch();
         store.SetInt(k.Prefix, 1);
         store.SetInt(k.Player, currentPlayer);
         store.SetInt(k.Joker1, game.p1IsJoker);
@@ -300,6 +367,7 @@ public sealed class SaveGameHelper
     private static void WriteTotals(TwoSidedKeys k, int first, int second)
     {
         var store = Store;
+        using var batch = store.BeginBatch();
         store.SetInt(k.PlayerScore, first);
         store.SetInt(k.OtherScore, second);
     }
@@ -313,6 +381,7 @@ public sealed class SaveGameHelper
     private static void ClearTwoSided(TwoSidedKeys k)
     {
         var store = Store;
+        using var batch = store.BeginBatch();
         store.SetInt(k.Prefix, 0);
         store.SetInt(k.Prefix + KINZ_COUNT, 0);
         ClearList(store, k.Pl1);
@@ -349,6 +418,7 @@ public sealed class SaveGameHelper
     private static void WriteDice(string prefix, int currentRoll, IReadOnlyList<int> listScore, IReadOnlyList<int> listLock)
     {
         var store = Store;
+        using var batch = store.BeginBatch();
         store.SetInt(prefix + CURRENT_ROLL, currentRoll);
         for (int d = 0; d < listScore.Count; d++)
         {

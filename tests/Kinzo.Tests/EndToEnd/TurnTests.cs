@@ -44,11 +44,10 @@ public class TurnTests
         app.Tap("ButtonRoll");
         Assert.Equal(2, app.Rule!.mCountDownRoll);
         Assert.Equal(faces, app.Player.ListScoreDice);
+        // The press is saved in its own frame.
+        Assert.True(SaveGameHelper.Instance.soloIsSave());
         app.RunFor(0.1);
         Assert.True(app.ShowsText("All dice are held: release one to roll"));
-        Assert.False(SaveGameHelper.Instance.soloIsSave());
-        app.RunFor(0.5);
-        Assert.True(SaveGameHelper.Instance.soloIsSave());
     }
 
     [Theory]

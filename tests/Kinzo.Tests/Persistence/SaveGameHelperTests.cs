@@ -27,7 +27,8 @@ public class SaveGameHelperTests
         ["solo"] =
         [
             ("solo_state", 0), .. Indexed("solo_state", 13, -1), ("solo_stateplayer_solo_score", 0),
-            ("solo_stateisJoker", 0), ("solo_statekinzCount", 0), ("solo_statecurrent_roll", 3), .. DiceKeys("solo_state"),
+            ("solo_stateisJoker", 0), ("solo_statekinzCount", 0), ("solo_statekinzBonus", 0), ("solo_statecurrent_roll", 3),
+            .. DiceKeys("solo_state"),
         ],
         ["triple"] =
         [

@@ -240,7 +240,9 @@ public class BasePlayerTurnTests
         f.Player.forceScoreDice([2, 2, 2, 2, 2], [1, 0, 1, 0, 0]);
         Assert.Equal([2, 2, 2, 2, 2], f.Player.ListScoreDice);
         Assert.Equal([1, 0, 1, 0, 0], f.Player.ListLockDice);
-        Assert.True(f.Player._isKinz);
+        // A first five of a kind is no further one: it earns no bonus and is no joker.
+        Assert.False(f.Player._isKinz);
+        Assert.Equal(0, f.W.Gm.p1IsJoker);
         Assert.Equal("10", f.PreviewText(Scoring.TWOS));
         Assert.Equal("50", f.PreviewText(Scoring.KINZ));
         Assert.Equal(0, f.Player.KinzCount);

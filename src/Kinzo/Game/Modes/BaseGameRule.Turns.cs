@@ -104,6 +104,7 @@ public abstract partial class BaseGameRule : ILanguage
             mPLayer1.OnPlayerClick = null;
             mPLayer1.OnPlayerRolledDice = null;
             mPLayer1.OnPlayerCanPlay = null;
+            mPLayer1.OnPlayerHoldDice = null;
             mPLayer1.resetPlayer();
             mPLayer1.resetDice(true);
         }
@@ -130,6 +131,7 @@ public abstract partial class BaseGameRule : ILanguage
             mPLayer1.OnPlayerRolledDice = onPLayerRolledDice;
             mPLayer1.OnPlayerCanPlay = onPlayerCanPlay;
             mPLayer1.OnEndTurn = onPlayerEndTurn;
+            mPLayer1.OnPlayerHoldDice = onPlayerHoldDice;
         }
         if (mComp != null) mComp.OnEndTurn = onCompEndTurn;
         mButtonRoll?.onClick.RemoveListener(ClickRoll);
@@ -300,6 +302,12 @@ public abstract partial class BaseGameRule : ILanguage
 
     public virtual void onPlayerCanPlay(bool canPlay) => SetPlayEnabled(canPlay);
 
+    /// <summary>A die was held or let go: what the player did is saved in the same frame.</summary>
+    public virtual void onPlayerHoldDice()
+    {
+        if (canSave) SaveGame();
+    }
+
     public virtual void onPLayer2RolledDice()
     {
         SetRollEnabled(true);
@@ -411,6 +419,8 @@ public abstract partial class BaseGameRule : ILanguage
             mCountDownRoll = ROLLS_PER_TURN;
             amountRetarted++;
             onPLayerRolledDice();
+            // The turn starts over: its cleared dice and three rolls are saved now.
+            if (canSave) SaveGame();
             LogGamePlay("WatchingVideoComplete");
         }
         else
@@ -482,19 +492,28 @@ public abstract partial class BaseGameRule : ILanguage
     protected override void OnApplicationQuit()
     {
         SaveGame();
-        if (Node.activeInHierarchy) SaveGameHelper.Instance.forceOut(GameType);
+        MarkForcedExit();
     }
 
     protected override void OnApplicationFocus(bool focused)
     {
-        if (!focused && Node.activeInHierarchy) SaveGameHelper.Instance.forceOut(GameType);
+        if (!focused) MarkForcedExit();
     }
 
     protected override void OnApplicationPause(bool paused)
     {
         if (!paused) return;
         SaveGame();
-        if (Node.activeInHierarchy) SaveGameHelper.Instance.forceOut(GameType);
+        MarkForcedExit();
+    }
+
+    /// <summary>
+    /// Remembers the mode on screen so the next start reopens it; a finished game (the result panel)
+    /// has nothing to reopen, so it leaves no marker.
+    /// </summary>
+    private void MarkForcedExit()
+    {
+        if (Node.activeInHierarchy && !IsEndGame) SaveGameHelper.Instance.forceOut(GameType);
     }
 
     // ---- tutorial ----------------------------------------------------------------------------

@@ -363,7 +363,9 @@ public partial class GameScene : MyGuiScene
         if (rule == null) return;
         if (rule.IsEndGame)
         {
-            ShowSceneIfBuilt(ESceneID.MenuScene);
+            // The result panel's own way back, which starts a new Solo game while there is no menu.
+            if (rule.mPanelEndGame != null) rule.mPanelEndGame.OnClickBack();
+            else if (!ShowSceneIfBuilt(ESceneID.MenuScene)) rule.onClickPlayAgain();
             return;
         }
         if (ShowPopupIfBuilt(EPopupID.DialogLeaveGame, new Action(rule.SaveGame))) return;

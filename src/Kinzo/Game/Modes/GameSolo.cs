@@ -9,9 +9,9 @@ using Kinzo.UI;
 namespace Kinzo.Game.Modes;
 
 /// <summary>
-/// One player alone: thirteen turns into one column. Saves after every roll and every record,
-/// resumes a saved game at the same turn, and at the end records the statistics and the best
-/// score and shows the result.
+/// One player alone: thirteen turns into one column. Saves at every roll press, hold and record,
+/// resumes a checked saved game at the same turn, and at the end records the statistics and the
+/// best score, in the same frame as the last record, and shows the result.
 /// </summary>
 public sealed class GameSolo : BaseGameRule
 {
@@ -21,6 +21,9 @@ public sealed class GameSolo : BaseGameRule
     public Node? mBlockClick;
 
     private Routine? _roundRoutine;
+    private Routine? _resultRoutine;
+    /// <summary>The checked saved game this screen resumed, until its first round has put its dice back.</summary>
+    private SavedSolo? _resumed;
 
     public override int GameType => 1;
 
@@ -29,6 +32,8 @@ public sealed class GameSolo : BaseGameRule
         base.Awake();
         mBlockClick = Node.FindDeep(GameSceneTemplate.BLOCK_CLICK);
         var gm = GameManager.Instance;
+        // Checked before anything reads it: a save no game can reach is cleared here, not played.
+        var saved = _resumed = SaveGameHelper.Instance.readSolo();
         if (mPLayer1 != null)
         {
             mPLayer1.resetPlayer();
@@ -47,12 +52,12 @@ public sealed class GameSolo : BaseGameRule
         if (mPanelEndGame != null) mPanelEndGame.OnClickPlayAgain = onClickPlayAgain;
         mIsInit = true;
 
-        var save = SaveGameHelper.Instance;
-        if (save.soloIsSave() && mPLayer1 != null)
+        if (saved != null && mPLayer1 != null)
         {
-            var entries = save.getSaveSolo();
-            for (int i = 0; i < entries.Count; i++)
-                if (entries[i] >= 0) mPLayer1.recordCombination(i, entries[i], false, -1);
+            gm.p1IsJoker = saved.Joker;
+            for (int i = 0; i < saved.Scores.Count; i++)
+                if (saved.Scores[i] >= 0) mPLayer1.recordCombination(i, saved.Scores[i], false, -1);
+            mPLayer1.RestoreTotal(saved.Total);
         }
         RequestHideMenu();
         if (mInitCallStart)
@@ -74,6 +79,9 @@ public sealed class GameSolo : BaseGameRule
     {
         canSave = false;
         mPLayer1?.resetDice(!isStartingNewRound);
+        // The joker flags belong to the dice on the table: they go with them.
+        var gmFlags = GameManager.Instance;
+        gmFlags.p1IsJoker = gmFlags.p1IsJokerX2 = gmFlags.p1IsJokerX3 = 0;
         SetRollEnabled(false);
         mCountDownRoll = ROLLS_PER_TURN;
         updateRenderAmountRoll(0);
@@ -96,12 +104,12 @@ public sealed class GameSolo : BaseGameRule
 
         SetRollEnabled(true);
         IsEndGame = false;
-        var save = SaveGameHelper.Instance;
-        if (!isStartingNewRound && save.soloIsSave() && mPLayer1 != null)
+        if (!isStartingNewRound && mPLayer1 != null && _resumed is { } saved && SaveGameHelper.Instance.soloIsSave())
         {
-            mPLayer1.forceScoreDice(save.getListScoreDiceSolo(), save.getListLockDiceSolo());
-            mCountDownRoll = save.getCurrentRollSolo();
+            mPLayer1.forceScoreDice(saved.Faces.ToList(), saved.Holds.ToList());
+            mCountDownRoll = saved.RollsLeft;
         }
+        _resumed = null;
         if (loading) gui.HideLoadingIndicator(0.15f);
 
         if (mCountDownRoll <= 0)
@@ -125,10 +133,14 @@ public sealed class GameSolo : BaseGameRule
         base.onClickRoll();
     }
 
+    /// <summary>
+    /// The faces are drawn and the roll's outcome decided at the press, so the game is saved at once:
+    /// a kill while the dice tumble resumes with the roll spent and its faces shown.
+    /// </summary>
     public override IEnumerator NeedToSaveAfterRoll()
     {
-        yield return new WaitForSeconds(0.5f);
         SaveGame();
+        yield break;
     }
 
     public override void onClickPlay()
@@ -144,6 +156,9 @@ public sealed class GameSolo : BaseGameRule
         }
         if (mPLayer1 == null || mPLayer1.mCurrentCombination == null) return;
 
+        // The record, its total, and at the last one the end of the game with its statistics and
+        // best scores, reach the file together.
+        using var batch = World.Store.BeginBatch();
         isStartingNewRound = true;
         txtBonus?.SetActive(false);
         txtRestart?.SetActive(false);
@@ -186,10 +201,29 @@ public sealed class GameSolo : BaseGameRule
 
     public override void showEndGame(bool forceShowImmediately)
     {
-        base.showEndGame(forceShowImmediately);
-        IsEndGame = true;
-        PlayerInfo.Instance.gamePlay(false);
-        StartCoroutine(ResultSequence(forceShowImmediately ? 0f : RESULT_DELAY));
+        // The game counted, its statistics and its best and total scores: one step, so a kill
+        // leaves either none of them or all of them.
+        using (World.Store.BeginBatch())
+        {
+            base.showEndGame(forceShowImmediately);
+            IsEndGame = true;
+            var profile = PlayerInfo.Instance;
+            profile.gamePlay(false);
+            if (mPLayer1 is { } player)
+            {
+                profile.addMajorTraining(player.MajorPoint);
+                profile.addMinorTraining(player.MinorPoint);
+                profile.addKinz(false, player.KinzCount);
+                profile.addScoreTraining(player.PlayerScore);
+                if (GameScene.GAME_MODE == GameMode.SOLO)
+                {
+                    profile.BestScoreSolo = player.PlayerScore;
+                    profile.TotalSoloScore = player.PlayerScore;
+                }
+            }
+        }
+        if (_resultRoutine != null) StopCoroutine(_resultRoutine);
+        _resultRoutine = StartCoroutine(ResultSequence(forceShowImmediately ? 0f : RESULT_DELAY));
     }
 
     private IEnumerator ResultSequence(float delay)
@@ -197,28 +231,25 @@ public sealed class GameSolo : BaseGameRule
         float start = World.Time.time;
         var player = mPLayer1;
         if (player == null) yield break;
-        var profile = PlayerInfo.Instance;
-        profile.addMajorTraining(player.MajorPoint);
-        profile.addMinorTraining(player.MinorPoint);
-        profile.addKinz(false, player.KinzCount);
-        profile.addScoreTraining(player.PlayerScore);
         yield return null;
 
         if (GameScene.GAME_MODE == GameMode.SOLO)
-        {
-            profile.BestScoreSolo = player.PlayerScore;
-            profile.TotalSoloScore = player.PlayerScore;
             Engine.Log.Info("[GameSolo] The Solo scores would go to the leaderboards here; the game services are not built yet.");
-        }
         float left = delay - (World.Time.time - start);
         if (left > 0) yield return new WaitForSeconds(left);
-        mPanelEndGame?.showResult(player.PlayerScore, profile.BestScoreSolo);
+        _resultRoutine = null;
+        mPanelEndGame?.showResult(player.PlayerScore, PlayerInfo.Instance.BestScoreSolo);
     }
 
     public override void onClickPlayAgain()
     {
+        // A new game started before the result came up (the back key) does not get it afterwards.
+        if (_resultRoutine != null) StopCoroutine(_resultRoutine);
+        _resultRoutine = null;
         base.onClickPlayAgain();
         IsPlayed = false;
+        IsEndGame = false;
+        _resumed = null;
         mPLayer1?.resetPlayer();
         GiveCellsToPlayer1();
         SaveGameHelper.Instance.clearSolo();
@@ -230,6 +261,7 @@ public sealed class GameSolo : BaseGameRule
         if (checkEndGame() || !canSave || GameManager.Instance.isTutorial || mPLayer1 == null) return;
         var scores = mPLayer1.ListCombination.Select(c => c.IsRecorded ? c.ScoreRecord : -1).ToList();
         var save = SaveGameHelper.Instance;
+        using var batch = World.Store.BeginBatch();
         save.saveDiceSolo(mCountDownRoll, mPLayer1.ListScoreDice, mPLayer1.ListLockDice);
         save.saveSolo(scores, mPLayer1.PlayerScore, mPLayer1.KinzCount);
     }

@@ -127,9 +127,20 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         }
     }
 
-    private void OnClickBack()
+    /// <summary>
+    /// The Menu button, and the back key on a finished game: the menu. Until the menu exists, a new
+    /// Solo game instead, so a finished sheet is never a dead end.
+    /// </summary>
+    public void OnClickBack()
     {
         var gui = MyGuiManager.Instance;
+        if (gui.GetScene(ESceneID.MenuScene) == null)
+        {
+            GameScene.GAME_MODE = GameMode.SOLO;
+            OnClickPlayAgain?.Invoke();
+            Hide();
+            return;
+        }
         gui.ShowLoadingIndicator(0.5f);
         GameScene.ShowSceneIfBuilt(ESceneID.MenuScene);
         if (AdMediationManager.Instance.ShowInterstitial(false)) GameManager.Instance.ShowMask();

@@ -35,6 +35,8 @@ public class BasePlayer : Behaviour
     public Action? OnEndTurn;
     /// <summary>Any tap on a cell of this participant, chosen or not.</summary>
     public Action? OnPlayerClick;
+    /// <summary>One of this participant's dice was held or let go.</summary>
+    public Action? OnPlayerHoldDice;
 
     public int PlayerScore;
     public int MajorPoint;
@@ -77,6 +79,7 @@ public class BasePlayer : Behaviour
     {
         FindViewParts();
         if (mListDice.Count == 0) mListDice = Node.GetComponentsInChildren<Dice>(includeInactive: true);
+        foreach (var d in mListDice) d.OnHoldChanged = () => OnPlayerHoldDice?.Invoke();
         mImgTurnHighlight = mTextName?.Node.Parent?.GetComponent<Image>();
         mIsReachBonus = false;
     }
@@ -207,11 +210,13 @@ public class BasePlayer : Behaviour
         {
             RollTutorial(gm.tutoStep?.step);
         }
+        // The faces are drawn at the press, so the roll's outcome (the count of five of a kind and
+        // the joker flags) is decided now: a save made while the dice tumble holds the whole roll.
+        bool five = DecideOutcome(countFive: true);
         yield return new WaitForSeconds(SETTLE_SECONDS);
 
-        gm.p1IsJoker = gm.p1IsJokerX2 = gm.p1IsJokerX3 = 0;
-        _isKinz = _isKinzX2 = _isKinzX3 = false;
-        EvaluateAfterRoll();
+        if (five) mKinzEffect?.getKinz();
+        foreach (var cell in mListCombination) PreviewOpenColumns(cell);
         OnPlayerRolledDice?.Invoke();
     }
 
@@ -246,46 +251,31 @@ public class BasePlayer : Behaviour
     }
 
     /// <summary>
-    /// Evaluates and previews every open column in sheet order, each with its own joker flag; a
-    /// further five of a kind turns the joker on for a column whose matching upper category is full.
+    /// Decides what the dice as they lie mean for the sheet: whether they are five of a kind (counted
+    /// when <paramref name="countFive"/>), and for each column whether a further five of a kind after
+    /// a scored 50 is a joker, which it is when the matching upper category of that column is full.
     /// </summary>
-    private void EvaluateAfterRoll()
+    private bool DecideOutcome(bool countFive)
     {
         var gm = GameManager.Instance;
-        foreach (var cell in mListCombination)
-        {
-            if (cell.IsKinz && cell.checkScore(mListDice, 0, 0) > 0)
-            {
-                mKinzEffect?.getKinz();
-                KinzCount++;
-                int face = mListDice.Count > 0 ? mListDice[0].Value : 0;
-                _oldKinzDiceValue = face;
-                _isKinz = _isKinzX2 = _isKinzX3 = true;
+        gm.p1IsJoker = gm.p1IsJokerX2 = gm.p1IsJokerX3 = 0;
+        _isKinz = _isKinzX2 = _isKinzX3 = false;
+        var kinz = mListCombination.FirstOrDefault(c => c.IsKinz);
+        if (kinz == null || kinz.checkScore(mListDice, 0, 0) <= 0) return false;
 
-                if (_p1HasKinz && cell.IsRecorded && mListCombination.Any(c => c.BaseValue == face && c.IsRecorded))
-                {
-                    gm.p1IsJoker = 1;
-                    foreach (var c in mListCombination)
-                        if (!c.IsRecorded) { c.checkScore(mListDice, 0, 0); c.showScore(true); }
-                }
-                if (_p1HasKinzX2 && cell.IsRecordedX2 && mListCombination.Any(c => c.BaseValue == face && c.IsRecordedX2))
-                {
-                    gm.p1IsJokerX2 = 1;
-                    foreach (var c in mListCombination)
-                        if (!c.IsRecordedX2) { c.checkScore(mListDice, 0, 2); c.showScoreX2(true); }
-                }
-                if (_p1HasKinzX3 && cell.IsRecordedX3 && mListCombination.Any(c => c.BaseValue == face && c.IsRecordedX3))
-                {
-                    gm.p1IsJokerX3 = 1;
-                    foreach (var c in mListCombination)
-                        if (!c.IsRecordedX3) { c.checkScore(mListDice, 0, 3); c.showScoreX3(true); }
-                }
-                _isKinz = _p1HasKinz && cell.IsRecorded;
-                _isKinzX2 = _p1HasKinzX2 && cell.IsRecordedX2;
-                _isKinzX3 = _p1HasKinzX3 && cell.IsRecordedX3;
-            }
-            PreviewOpenColumns(cell);
-        }
+        if (countFive) KinzCount++;
+        int face = mListDice.Count > 0 ? mListDice[0].Value : 0;
+        _oldKinzDiceValue = face;
+        if (_p1HasKinz && kinz.IsRecorded && mListCombination.Any(c => c.BaseValue == face && c.IsRecorded))
+            gm.p1IsJoker = 1;
+        if (_p1HasKinzX2 && kinz.IsRecordedX2 && mListCombination.Any(c => c.BaseValue == face && c.IsRecordedX2))
+            gm.p1IsJokerX2 = 1;
+        if (_p1HasKinzX3 && kinz.IsRecordedX3 && mListCombination.Any(c => c.BaseValue == face && c.IsRecordedX3))
+            gm.p1IsJokerX3 = 1;
+        _isKinz = _p1HasKinz && kinz.IsRecorded;
+        _isKinzX2 = _p1HasKinzX2 && kinz.IsRecordedX2;
+        _isKinzX3 = _p1HasKinzX3 && kinz.IsRecordedX3;
+        return true;
     }
 
     private void PreviewOpenColumns(BaseCombination cell)
@@ -355,15 +345,9 @@ public class BasePlayer : Behaviour
             mListDice[i].forceValue(listScore[i]);
             mListDice[i].forceChoose(i < listLock.Count && listLock[i] == 1);
         }
-        foreach (var cell in mListCombination)
-        {
-            if (cell.IsKinz)
-            {
-                bool five = cell.checkScore(mListDice, 0, 0) == 50;
-                _isKinz = _isKinzX2 = _isKinzX3 = five;
-            }
-            PreviewOpenColumns(cell);
-        }
+        // The joker flags follow from the faces and the sheet, exactly as after the roll that made them.
+        DecideOutcome(countFive: false);
+        foreach (var cell in mListCombination) PreviewOpenColumns(cell);
     }
 
     // ---- player 1's record handler ---------------------------------------------
@@ -436,6 +420,13 @@ public class BasePlayer : Behaviour
         }
         MajorPoint = major;
         MinorPoint = minor;
+    }
+
+    /// <summary>Puts back the total of a resumed game, worked out from its cells and bonuses, and shows it.</summary>
+    public void RestoreTotal(int total)
+    {
+        PlayerScore = total;
+        ShowTotalNow();
     }
 
     protected void ShowTotalNow()

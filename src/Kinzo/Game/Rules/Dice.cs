@@ -55,6 +55,8 @@ public class Dice : Behaviour
     /// <summary>When not 0, every roll of this die lands on this face.</summary>
     public int CustomValue;
     public Action? OnRollAnimDone;
+    /// <summary>A tap held the die or let it go.</summary>
+    public Action? OnHoldChanged;
     /// <summary>A hide flight of this die is under way.</summary>
     public bool effecting;
 
@@ -267,6 +269,7 @@ public class Dice : Behaviour
             TutorialHooks.PlayTapPointer(Node.Parent ?? Node);
         }
         highlight?.SetActive(IsChose);
+        OnHoldChanged?.Invoke();
     }
 
     // ---- clearing ------------------------------------------------------------

@@ -1,0 +1,94 @@
+using Kinzo.Engine.Input;
+using Kinzo.Engine.Storage;
+using Kinzo.Game.Modes;
+using Kinzo.Game.Rules;
+using Kinzo.Persistence;
+
+namespace Kinzo.Tests.EndToEnd;
+
+/// <summary>The result panel: it leaves no forced-exit marker behind and always has a way on.</summary>
+public class EndOfGameTests
+{
+    /// <summary>Resumes a game with one turn left and plays it; the result panel is up when this returns.</summary>
+    private static KinzoApp FinishedGame(bool waitForPanel = true)
+    {
+        var store = SoloSaveFixture.Write(new MemorySettingsStore(), SoloSaveFixture.OneTurnLeft, SoloSaveFixture.OneTurnLeftTotal);
+        var app = KinzoApp.Start(store, seed: 2);
+        app.Roll();
+        app.Choose(Scoring.CHANCE);
+        app.Play();
+        Assert.True(app.Rule!.IsEndGame);
+        if (waitForPanel)
+        {
+            Assert.True(app.RunUntil(() => app.Panel.IsShown, 3));
+            app.RunFor(3.5);
+        }
+        return app;
+    }
+
+    public static TheoryData<string> Leavings => new() { "focus lost", "paused", "closed" };
+
+    [Theory]
+    [MemberData(nameof(Leavings))]
+    public void Leaving_a_finished_game_leaves_no_forced_exit_marker(string how)
+    {
+        var app = FinishedGame();
+        Assert.Equal(0, SaveGameHelper.Instance.isForceOut());
+        switch (how)
+        {
+            case "focus lost": app.World.SetFocused(false); break;
+            case "paused": app.World.SetPaused(true); break;
+            default: app.Close(); break;
+        }
+        Assert.Equal(0, SaveGameHelper.Instance.isForceOut());
+        Assert.False(SaveGameHelper.Instance.soloIsSave());
+    }
+
+    [Fact]
+    public void Leaving_a_new_game_started_from_the_result_panel_marks_it_again()
+    {
+        var app = FinishedGame();
+        app.Tap(PanelEndGameTemplate.BUTTON_PLAY_AGAIN);
+        Assert.True(app.RunUntil(() => app.Rule!.CanPressRoll && !app.LoadingShown && !app.OverlayShown, 5));
+        app.World.SetFocused(false);
+        Assert.Equal(1, SaveGameHelper.Instance.isForceOut());
+    }
+
+    public static TheoryData<string> WaysOn => new() { "Menu button", "Escape" };
+
+    [Theory]
+    [MemberData(nameof(WaysOn))]
+    public void Menu_and_Escape_on_the_result_panel_start_a_new_Solo_game_while_there_is_no_menu(string how)
+    {
+        var app = FinishedGame();
+        GameScene.GAME_MODE = GameMode.TRIPLE;
+        if (how == "Escape") app.PressKey(Key.Escape);
+        else app.Tap(PanelEndGameTemplate.BUTTON_BACK);
+
+        Assert.True(app.RunUntil(() => app.Rule!.CanPressRoll && !app.LoadingShown && !app.OverlayShown, 5), "no new game could be rolled");
+        Assert.Equal(GameMode.SOLO, GameScene.GAME_MODE);
+        Assert.False(app.Panel.IsShown);
+        Assert.False(app.Rule!.IsEndGame);
+        Assert.All(app.Cells, c => Assert.False(c.IsRecorded));
+        Assert.Equal(0, app.Player.PlayerScore);
+        app.Roll();
+        app.Choose(app.BestOpenCategory());
+        app.Play();
+        Assert.Single(app.Cells, c => c.IsRecorded);
+        Assert.True(SaveGameHelper.Instance.soloIsSave());
+    }
+
+    [Fact]
+    public void Escape_before_the_result_comes_up_starts_the_new_game_and_the_old_result_stays_away()
+    {
+        var app = FinishedGame(waitForPanel: false);
+        Assert.False(app.Panel.IsShown);
+        app.PressKey(Key.Escape);
+        Assert.True(app.RunUntil(() => app.Rule!.CanPressRoll && !app.LoadingShown && !app.OverlayShown, 5));
+        app.RunFor(3);
+        Assert.False(app.Panel.IsShown);
+        Assert.False(app.Rule!.IsEndGame);
+        // The finished game was counted once, at its last record.
+        Assert.Equal(1, PlayerInfo.Instance.getTrainingInfo(PlayerInfo.Instance._prefix_game_play_));
+    }
+}
