@@ -16,6 +16,10 @@ public sealed class DiskStore : ISettingsStore
     public bool IsDirty { get; private set; }
     public bool InBatch => _batches > 0;
 
+    // This store's "disk" never fails.
+    public bool SaveFailing => false;
+    public event Action? SaveFailingStarted { add { } remove { } }
+
     /// <summary>How many saves reached the disk.</summary>
     public int Writes { get; private set; }
 
