@@ -12,8 +12,17 @@ public sealed class Canvas : Behaviour
     public int sortingOrder;
     public bool overrideSorting;
 
-    /// <summary>The frame interface layouts are made for.</summary>
+    /// <summary>The frame interface layouts are made for in a tall window.</summary>
     public static readonly System.Numerics.Vector2 ReferenceResolution = new(1080, 1920);
+
+    /// <summary>The frame for a window wider than it is tall.</summary>
+    public static readonly System.Numerics.Vector2 LandscapeResolution = new(1920, 1080);
+
+    /// <summary>Landscape only when the window is wider than tall: a square window keeps the portrait arrangement.</summary>
+    public static ScreenShape ShapeFor(float width, float height) => width > height ? ScreenShape.Landscape : ScreenShape.Portrait;
+
+    public static System.Numerics.Vector2 ResolutionFor(ScreenShape shape) =>
+        shape == ScreenShape.Landscape ? LandscapeResolution : ReferenceResolution;
 
     public bool IsLayerRoot => Node.Parent == null || overrideSorting;
 

@@ -67,8 +67,8 @@ public sealed class PanelEndGame : Behaviour, ILanguage
 
     protected override void Awake()
     {
-        var frame = World.ReferenceFrame;
-        mPosGroupButtonHide = new Vector2(0, -(1080 * frame.height / frame.width));
+        mPosGroupButtonHide = HiddenButtons();
+        World.ShapeChanged += OnShapeChanged;
         _yourBlock = Node.Find(PanelEndGameTemplate.YOUR_BLOCK);
         _compBlock = Node.Find(PanelEndGameTemplate.COMP_BLOCK);
         mTxtYourName = FindText(PanelEndGameTemplate.YOUR_NAME);
@@ -93,7 +93,40 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         _initialised = true;
     }
 
-    protected override void OnDestroy() => MultiLang.RemoveListener(this);
+    protected override void OnDestroy()
+    {
+        MultiLang.RemoveListener(this);
+        World.ShapeChanged -= OnShapeChanged;
+    }
+
+    // ---- the window's shape ---------------------------------------------------------------
+
+    private bool _titlePlaced, _buttonsShown;
+
+    private bool IsLandscape => World.Shape == ScreenShape.Landscape;
+
+    /// <summary>Where the title rests: above the score cards, inside the frame of either shape.</summary>
+    private float TitleY => IsLandscape ? 405 : GameManager.Instance.isTutorial ? 500 : 600;
+
+    /// <summary>Where the buttons rest: below the score cards.</summary>
+    private float ButtonsY => IsLandscape ? -395 : -600;
+
+    /// <summary>Just below the frame, whatever its shape.</summary>
+    private Vector2 HiddenButtons() => new(0, -World.ReferenceFrame.height);
+
+    /// <summary>A reshaped window mid-reveal: what has arrived or is on its way goes to its new resting place.</summary>
+    private void OnShapeChanged(ScreenShape shape)
+    {
+        mPosGroupButtonHide = HiddenButtons();
+        if (mTxtTitle != null && _titlePlaced) mTxtTitle.Node.LocalPosition = new Vector2(0, TitleY);
+        if (mGroupButton == null) return;
+        if (_buttonsShown)
+        {
+            mGroupButton.KillTweens();
+            mGroupButton.LocalPosition = new Vector2(0, ButtonsY);
+        }
+        else mGroupButton.LocalPosition = mPosGroupButtonHide;
+    }
 
     private Text? FindText(string name) => Node.FindDeep(name)?.GetComponent<Text>();
 
@@ -353,7 +386,8 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         if (!string.IsNullOrEmpty(_sfxPath)) MySoundManager.Instance.PlaySFX(_sfxPath);
         MySoundManager.Instance.PlaySFX(SOUND_COUNT);
         StartCounting();
-        if (mTxtTitle != null) mTxtTitle.Node.LocalPosition = new Vector2(0, GameManager.Instance.isTutorial ? 500 : 600);
+        if (mTxtTitle != null) mTxtTitle.Node.LocalPosition = new Vector2(0, TitleY);
+        _titlePlaced = true;
         yield return new WaitForSeconds(COUNT_SECONDS);
 
         mTxtTitle?.Node.ScaleTo(1f, TITLE_SECONDS).Ease(Ease.OutBack);
@@ -365,7 +399,8 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         }
         yield return new WaitForSeconds(TITLE_SECONDS);
 
-        mGroupButton?.MoveTo(new Vector2(0, -600), SLIDE_SECONDS).Ease(Ease.OutQuad);
+        _buttonsShown = true;
+        mGroupButton?.MoveTo(new Vector2(0, ButtonsY), SLIDE_SECONDS).Ease(Ease.OutQuad);
     }
 
     // ---- counting up -----------------------------------------------------------------------
@@ -408,6 +443,8 @@ public sealed class PanelEndGame : Behaviour, ILanguage
             mTxtTitle.Node.LocalScale = Vector2.Zero;
             mTxtTitle.Node.LocalPosition = Vector2.Zero;
         }
+        _titlePlaced = _buttonsShown = false;
+        mPosGroupButtonHide = HiddenButtons();
         if (mGroupButton != null) mGroupButton.LocalPosition = mPosGroupButtonHide;
     }
 
