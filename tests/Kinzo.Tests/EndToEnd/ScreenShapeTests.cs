@@ -3,7 +3,10 @@ using Kinzo.Engine;
 using Kinzo.Engine.Scene;
 using Kinzo.Engine.UI;
 using Kinzo.Game.Modes;
+using Kinzo.Game.Players;
 using Kinzo.Game.Rules;
+using Kinzo.Engine.Input;
+using Kinzo.UI;
 
 namespace Kinzo.Tests.EndToEnd;
 
@@ -181,5 +184,102 @@ public class ScreenShapeTests
 
         moved.Roll();
         Assert.All(moved.Dice, d => Assert.InRange(d.Value, 1, 6));
+    }
+
+    /// <summary>Plays every turn by taps: roll twice, write the best preview.</summary>
+    private static void PlayWholeGame(KinzoApp app)
+    {
+        for (int turn = 0; turn < Scoring.COUNT; turn++)
+        {
+            app.Roll();
+            app.Roll();
+            app.Choose(app.BestOpenCategory());
+            app.Play();
+        }
+        Assert.True(app.RunUntil(() => app.Panel.IsShown, 5));
+    }
+
+    private static void AssertRestsInFrame(KinzoApp app, params string[] names)
+    {
+        var frame = app.World.ReferenceFrame;
+        var panel = app.Panel.Node;
+        var parts = names.Select(n => panel.FindDeep(n)!).ToList();
+        foreach (var part in parts)
+            Assert.True(Inside(frame, part.Rect.WorldBounds()), $"{part.Name} at {part.Rect.WorldBounds()} is outside the {frame} frame");
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+                Assert.False(Overlap(parts[i].Rect.WorldBounds(), parts[j].Rect.WorldBounds()), $"{parts[i].Name} overlaps {parts[j].Name}");
+    }
+
+    private static readonly string[] PanelParts =
+    [
+        PanelEndGameTemplate.TITLE, PanelEndGameTemplate.YOUR_BLOCK, PanelEndGameTemplate.BUTTON_PLAY_AGAIN,
+        PanelEndGameTemplate.BUTTON_BACK, PanelEndGameTemplate.BUTTON_STATISTIC,
+    ];
+
+    [Theory]
+    [InlineData(1920, 1080, 540, 960)]
+    [InlineData(540, 960, 2560, 1440)]
+    public void The_result_panel_rests_inside_the_window_even_when_reshaped_while_it_is_revealed(int w, int h, int w2, int h2)
+    {
+        var app = KinzoApp.Start();
+        app.Host.SetWindowSize(w, h);
+        PlayWholeGame(app);
+        app.RunFor(1.0);
+        app.Host.SetWindowSize(w2, h2);
+        app.RunFor(4);
+        AssertRestsInFrame(app, PanelParts);
+
+        app.Host.SetWindowSize(w, h);
+        app.RunFor(0.1);
+        AssertRestsInFrame(app, PanelParts);
+        app.Tap(PanelEndGameTemplate.BUTTON_PLAY_AGAIN);
+        Assert.True(app.RunUntil(() => !app.Panel.IsShown && app.Rule!.CanPressRoll, 5), "play again did not start a game");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    [InlineData(3200, 1000)]
+    public void A_dialog_stands_centred_inside_the_window(int w, int h)
+    {
+        var app = KinzoApp.Start();
+        app.Host.SetWindowSize(w, h);
+        app.PressKey(Key.Escape);
+        app.RunFor(0.6);
+        var popup = MyGuiManager.Instance.CurrentPopup;
+        Assert.NotNull(popup);
+        var container = popup!.GameObject!.FindDeep("Container")!;
+        var frame = app.World.ReferenceFrame;
+        var box = container.Rect.WorldBounds();
+        Assert.True(Inside(frame, box), $"the dialog at {box} is outside the {frame} frame");
+        Assert.InRange(box.center.X - frame.center.X, -1f, 1f);
+        Assert.InRange(box.center.Y - frame.center.Y, -100f, 100f);
+        app.Tap("ButtonLeft");
+        app.RunFor(0.5);
+        Assert.Null(MyGuiManager.Instance.CurrentPopup);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void The_earned_bonus_tick_and_its_count_sit_inside_the_board(int w, int h)
+    {
+        var app = KinzoApp.Start();
+        app.Host.SetWindowSize(w, h);
+        app.RunFor(0.1);
+        var background = app.Player.mImgBonus!.Node;
+        var board = background.Parent!;
+        // What the board shows once the upper section reaches the bonus.
+        var done = background.Find(PlayerBoardTemplate.DONE)!;
+        done.SetActive(true);
+        background.Find(PlayerBoardTemplate.BONUS_TEXT)!.SetActive(false);
+        var reached = done.Children.Single(c => c.GetComponent<Text>() != null);
+        var inside = board.Rect.WorldBounds();
+        foreach (var part in new[] { done, reached })
+            Assert.True(Inside(inside, part.Rect.WorldBounds()), $"{part.Name} at {part.Rect.WorldBounds()} sticks out of the board {inside}");
+        Assert.Equal("63", RichText.Strip(reached.GetComponent<Text>()!.text).Split('/')[0]);
+        var hint = board.Find("BonusHint")!;
+        Assert.False(Overlap(reached.Rect.WorldBounds(), hint.Rect.WorldBounds()), "the count runs into the bonus hint");
     }
 }

@@ -106,10 +106,19 @@ public sealed class PanelEndGame : Behaviour, ILanguage
     private bool IsLandscape => World.Shape == ScreenShape.Landscape;
 
     /// <summary>Where the title rests: above the score cards, inside the frame of either shape.</summary>
-    private float TitleY => IsLandscape ? 405 : GameManager.Instance.isTutorial ? 500 : 600;
+    private float TitleY => IsLandscape ? 400 : GameManager.Instance.isTutorial ? 500 : 600;
 
     /// <summary>Where the buttons rest: below the score cards.</summary>
     private float ButtonsY => IsLandscape ? -395 : -600;
+
+    /// <summary>The score cards are a little smaller in the short landscape frame, so title, cards and buttons all fit.</summary>
+    private float BlockScale => IsLandscape ? 0.85f : 1f;
+
+    private void ScaleBlocks()
+    {
+        foreach (var block in new[] { _yourBlock, _compBlock })
+            if (block != null) block.LocalScale = new Vector2(BlockScale, BlockScale);
+    }
 
     /// <summary>Just below the frame, whatever its shape.</summary>
     private Vector2 HiddenButtons() => new(0, -World.ReferenceFrame.height);
@@ -118,6 +127,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
     private void OnShapeChanged(ScreenShape shape)
     {
         mPosGroupButtonHide = HiddenButtons();
+        ScaleBlocks();
         if (mTxtTitle != null && _titlePlaced) mTxtTitle.Node.LocalPosition = new Vector2(0, TitleY);
         if (mGroupButton == null) return;
         if (_buttonsShown)
@@ -445,6 +455,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         }
         _titlePlaced = _buttonsShown = false;
         mPosGroupButtonHide = HiddenButtons();
+        ScaleBlocks();
         if (mGroupButton != null) mGroupButton.LocalPosition = mPosGroupButtonHide;
     }
 

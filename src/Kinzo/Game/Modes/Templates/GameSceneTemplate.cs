@@ -278,7 +278,7 @@ public static class GameSceneTemplate
         var layout = row.AddComponent<HorizontalLayout>();
         layout.spacing = 30;
         layout.childAlignment = TextAnchor.MiddleCenter;
-        ModeParts.Wide(row, WideRightX, 790);
+        ModeParts.Wide(row, WideRightX, 790, WideTrayScale);
         var roll = ModeParts.Button(row, BUTTON_ROLL, 280, 85, 560, 170, "ROLL", ModeParts.Gold, ModeParts.DarkGold, 76, 48);
         var label = roll.Node.Find("Text")!;
         label.Rect.Fill();
