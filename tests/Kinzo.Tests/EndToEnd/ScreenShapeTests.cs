@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kinzo.Engine;
 using Kinzo.Engine.Scene;
+using Kinzo.Engine.Tweening;
 using Kinzo.Engine.UI;
 using Kinzo.Game.Modes;
 using Kinzo.Game.Players;
@@ -281,5 +282,30 @@ public class ScreenShapeTests
         Assert.Equal("63", RichText.Strip(reached.GetComponent<Text>()!.text).Split('/')[0]);
         var hint = board.Find("BonusHint")!;
         Assert.False(Overlap(reached.Rect.WorldBounds(), hint.Rect.WorldBounds()), "the count runs into the bonus hint");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void The_bonus_sweep_lights_copies_that_cover_the_cells_exactly(int w, int h)
+    {
+        var app = KinzoApp.Start();
+        app.Host.SetWindowSize(w, h);
+        app.RunFor(0.1);
+        var gm = global::Kinzo.Shell.GameManager.Instance;
+        gm.isOpened = true;
+        gm.ShowAnimSection(1);
+        app.RunFor(0.05);
+        var fake = app.Host.Find(GameSceneTemplate.FAKE)!;
+        for (int i = 0; i < 6; i++)
+        {
+            var cell = gm.left[i]!.GetChild(1).Rect.WorldBounds();
+            var copy = fake.GetChild(i);
+            copy.KillTweens();
+            copy.LocalScale = Vector2.One;
+            var bounds = copy.Rect.WorldBounds();
+            Assert.True((bounds.center - cell.center).Length() < 0.5f && (bounds.size - cell.size).Length() < 0.5f,
+                $"copy {i} at {bounds} does not cover its cell {cell}");
+        }
     }
 }

@@ -309,12 +309,15 @@ public static class GameSceneTemplate
     /// <summary>One copy cell per row of the upper half, which the bonus sweep lights up over the sheet.</summary>
     private static void BuildSectionLayer(Node root, Node sheet)
     {
-        var fake = new Node(root.World, FAKE, root);
-        fake.Rect.Fill();
+        // The layer lies exactly over the upper half, in either arrangement, so its copies have the cells' size there.
+        var fake = ModeParts.At(root, FAKE, 290, SheetTop + HalfHeight / 2, HalfWidth, HalfHeight);
+        ModeParts.Wide(fake, WideHalfX[0], WideSheetTop + HalfHeight * WideSheetScale / 2, WideSheetScale);
         for (int i = 0; i < 7; i++)
         {
             var copy = ModeParts.Centred(fake, "Copy" + i, CellSize.X, CellSize.Y);
             var image = copy.AddComponent<Image>();
+            // The bonus row's copy keeps this: it lights up in the turn colour.
+            image.sprite = SheetLook.highlight_turn;
             image.type = ImageType.Sliced;
             image.raycastTarget = false;
             var text = ModeParts.Centred(copy, "Text", CellSize.X - 30, CellSize.Y - 16);
