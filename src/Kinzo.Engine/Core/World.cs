@@ -54,7 +54,11 @@ public sealed class World
     public DrawList DrawList { get; } = new();
     public Color ClearColor { get; set; } = Color.Black;
 
-    /// <summary>The interface reference frame, y up, origin bottom-left: the portrait or the landscape one, by the window's shape.</summary>
+    /// <summary>
+    /// The interface reference frame, y up, origin bottom-left: the portrait (1080 x 1920) or the
+    /// landscape (1920 x 1080) resolution by the window's shape, stretched on one axis to the
+    /// window's proportions (<see cref="Canvas.FrameFor"/>).
+    /// </summary>
     public Rect ReferenceFrame { get; private set; } = new(0, 0, Canvas.ReferenceResolution.X, Canvas.ReferenceResolution.Y);
 
     /// <summary>The window's size in pixels, as the host last reported it (the portrait frame's until then).</summary>
@@ -110,11 +114,11 @@ public sealed class World
     {
         if (!(width > 0) || !(height > 0) || !float.IsFinite(width) || !float.IsFinite(height)) return;
         WindowSize = new System.Numerics.Vector2(width, height);
+        var size = Canvas.FrameFor(width, height);
+        ReferenceFrame = new Rect(0, 0, size.X, size.Y);
         var shape = Canvas.ShapeFor(width, height);
         if (shape == Shape) return;
         Shape = shape;
-        var size = Canvas.ResolutionFor(shape);
-        ReferenceFrame = new Rect(0, 0, size.X, size.Y);
         foreach (var b in Behaviours.ToArray())
             if (b is ShapeLayout layout && !layout.IsDestroyed) SafeCall(layout, layout.Apply);
         var changed = ShapeChanged;

@@ -12,20 +12,25 @@ public class ShapeLayoutTests
 
     public static TheoryData<float, float, ScreenShape, float, float> Windows => new()
     {
+        // The shape's resolution, stretched on one axis to the window's proportions.
         { 540, 960, ScreenShape.Portrait, 1080, 1920 },
-        { 1000, 1000, ScreenShape.Portrait, 1080, 1920 },
-        { 1001, 1000, ScreenShape.Landscape, 1920, 1080 },
-        { 1280, 800, ScreenShape.Landscape, 1920, 1080 },
-        { 3200, 900, ScreenShape.Landscape, 1920, 1080 },
+        { 540, 1200, ScreenShape.Portrait, 1080, 2400 },
+        { 1000, 1000, ScreenShape.Portrait, 1920, 1920 },
+        { 1080, 1000, ScreenShape.Landscape, 1920, 1920 * 1000f / 1080 },
+        { 1920, 1080, ScreenShape.Landscape, 1920, 1080 },
+        { 1280, 800, ScreenShape.Landscape, 1920, 1200 },
+        { 3200, 900, ScreenShape.Landscape, 3840, 1080 },
     };
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void The_window_shape_picks_the_reference_frame(float w, float h, ScreenShape shape, float frameW, float frameH)
+    public void The_window_shape_picks_the_reference_frame_which_fills_the_window(float w, float h, ScreenShape shape, float frameW, float frameH)
     {
         _host.SetWindowSize(w, h);
         Assert.Equal(shape, World.Shape);
-        Assert.Equal(new Rect(0, 0, frameW, frameH), World.ReferenceFrame);
+        Assert.Equal(frameW, World.ReferenceFrame.width, 2);
+        Assert.Equal(frameH, World.ReferenceFrame.height, 2);
+        Assert.Equal(w / h, World.ReferenceFrame.width / World.ReferenceFrame.height, 3);
         Assert.Equal(new Vector2(w, h), World.WindowSize);
     }
 

@@ -123,6 +123,14 @@ public sealed class PanelEndGame : Behaviour, ILanguage
     /// <summary>Just below the frame, whatever its shape.</summary>
     private Vector2 HiddenButtons() => new(0, -World.ReferenceFrame.height);
 
+    /// <summary>The cards wait one and a half frame widths off to each side.</summary>
+    private void HideBlocksOffFrame()
+    {
+        float off = 1.5f * World.ReferenceFrame.width;
+        mPosYouHide = new Vector2(-off, 0);
+        mPosCompHide = new Vector2(off, 0);
+    }
+
     /// <summary>A reshaped window mid-reveal: what has arrived or is on its way goes to its new resting place.</summary>
     private void OnShapeChanged(ScreenShape shape)
     {
@@ -377,6 +385,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
 
     private IEnumerator Reveal()
     {
+        HideBlocksOffFrame();
         if (_yourBlock != null) _yourBlock.LocalPosition = mPosYouHide;
         if (mIsHaveComp)
         {
@@ -442,6 +451,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
     /// <summary>Both name blocks off to the sides, the title at zero size in the middle, the buttons below the screen.</summary>
     private void ResetLayout()
     {
+        HideBlocksOffFrame();
         _yourBlock?.KillTweens();
         _compBlock?.KillTweens();
         mGroupButton?.KillTweens();

@@ -54,6 +54,8 @@ public static class GameSceneTemplate
     public const string TRIPLE_PANEL = "TriplePanel";
     public const string TRAY_HINT = "TrayHint";
     public const string BUTTON_ROW = "ButtonRow";
+    public const string CONTENT = "Content";
+    public const string MENU_LAYER = "MenuLayer";
 
     // The landscape arrangement: the left column holds the board and the sheet, the right one the
     // title, the tray and the buttons.
@@ -83,14 +85,18 @@ public static class GameSceneTemplate
         var tableImage = table.AddComponent<Image>();
         tableImage.sprite = world.Resources.Load<Sprite>("Sprites/Tables/table_" + PlayerInfo.Instance.BgColor);
 
-        BuildTopBar(root);
-        BuildTitles(root);
-        var sheet = BuildSheet(root);
-        BuildPlayer(root);
-        BuildButtons(root);
-        BuildSectionLayer(root, sheet);
+        // The parts sit in a box of the shape's resolution in the middle of the window; the table,
+        // the effect layer, the blocker and the end panel reach every edge.
+        var content = ContentBox(root, CONTENT);
 
-        var holder = ModeParts.At(root, GameManager.SCORE_TEXT_NAME, 540, 960, 260, 120);
+        BuildTopBar(content);
+        BuildTitles(content);
+        var sheet = BuildSheet(content);
+        BuildPlayer(content);
+        BuildButtons(content);
+        BuildSectionLayer(content, sheet);
+
+        var holder = ModeParts.At(content, GameManager.SCORE_TEXT_NAME, 540, 960, 260, 120);
         ModeParts.Wide(holder, WideRightX, 540);
         var floating = ModeParts.Centred(holder, "Text", 260, 120);
         var ft = ModeParts.Label(floating, "0", 90, ModeParts.Gold, bold: true);
@@ -104,9 +110,19 @@ public static class GameSceneTemplate
         blocker.AddComponent<Image>().color = Color.Clear;
         blocker.SetActive(false);
 
-        BuildMenuPanel(root);
+        // Over the blocker: the menu stays usable while the dice fly.
+        BuildMenuPanel(ContentBox(root, MENU_LAYER));
         world.Resources.Load<Template>(PanelEndGameTemplate.TEMPLATE)?.Instantiate(root);
         return root;
+    }
+
+    /// <summary>A box of the shape's resolution (1080 x 1920 or 1920 x 1080) in the middle of the frame.</summary>
+    public static Node ContentBox(Node parent, string name)
+    {
+        var box = new Node(parent.World, name, parent);
+        box.Rect.sizeDelta = Canvas.ReferenceResolution;
+        box.PlaceWhen(ScreenShape.Landscape, r => r.sizeDelta = Canvas.LandscapeResolution);
+        return box;
     }
 
     private static void BuildTopBar(Node root)
