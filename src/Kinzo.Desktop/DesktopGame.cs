@@ -75,7 +75,7 @@ internal sealed class DesktopGame
             // Ctrl+C in a terminal or a polite kill ends the game the way the close button does, saving.
             using var sigint = OnSignal(PosixSignal.SIGINT);
             using var sigterm = OnSignal(PosixSignal.SIGTERM);
-            string why = Loop(world, audio);
+            string why = Loop(world, audio, renderer);
             Log.Info($"quitting: {why} after {world.Time.frameCount} frames, {world.Time.time:0.##} s of game time");
 
             int code = Program.ExitOk;
@@ -116,7 +116,7 @@ internal sealed class DesktopGame
         _interrupted = true;
     }
 
-    private string Loop(World world, RaylibAudio audio)
+    private string Loop(World world, RaylibAudio audio, RaylibRenderer renderer)
     {
         bool minimised = false, focused = true;
         int fps = -1;
@@ -150,7 +150,11 @@ internal sealed class DesktopGame
                 world.SetFocused(foc);
             }
 
-            var input = InputReader.Read(RaylibRenderer.CurrentLetterbox(), _clicks);
+            // The window's shape picks the reference frame before anything of the frame is read or drawn.
+            world.SetWindowSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var reference = world.ReferenceFrame.size;
+            renderer.Reference = reference;
+            var input = InputReader.Read(RaylibRenderer.CurrentLetterbox(reference), _clicks);
             world.Frame(Raylib.GetFrameTime(), input);
             audio.Update();
         }
@@ -185,7 +189,7 @@ internal sealed class DesktopGame
         }
         else sizing = $"{w0}x{h0}, from --size";
 
-        Raylib.SetWindowMinSize(DesktopOptions.MinWindowSide, DesktopOptions.MinWindowSide);
+        Raylib.SetWindowMinSize(DesktopOptions.MinResizableSide, DesktopOptions.MinResizableSide);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key; the close button closes.
         SetIcon();
         _clicks = GlfwPointerCallbacks.TryInstall(out var why);

@@ -7,6 +7,8 @@ namespace Kinzo.Desktop;
 public sealed record DesktopOptions
 {
     public const int MinWindowSide = 200;
+    /// <summary>How small the player can drag the window: below this the sheet's text is no longer readable.</summary>
+    public const int MinResizableSide = 540;
     public const int MaxWindowSide = 8000;
 
     /// <summary>Where the settings and the log live; null: the user's own data folder.</summary>

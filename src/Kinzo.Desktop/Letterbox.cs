@@ -4,7 +4,8 @@ using Kinzo.Engine;
 namespace Kinzo.Desktop;
 
 /// <summary>
-/// How the 1080 x 1920 reference frame sits in a window: scaled uniformly to fit, centred, the
+/// How a reference frame (the portrait 1080 x 1920 unless another is given, such as the landscape
+/// one the world picks for a wide window) sits in a window: scaled uniformly to fit, centred, the
 /// rest of the window left as bars. Window and reference coordinates both have their origin at
 /// the top-left with y going down.
 /// </summary>

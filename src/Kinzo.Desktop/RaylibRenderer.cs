@@ -10,7 +10,7 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Kinzo.Desktop;
 
 /// <summary>
-/// Draws a world's draw list in the raylib window: the 1080 x 1920 reference frame scaled to fit
+/// Draws a world's draw list in the raylib window: the world's reference frame scaled to fit
 /// and centred, the bars around it in the clear colour. Textures go to the GPU on first use
 /// (mipmapped, filtered) and are freed once the game has let go of them.
 /// </summary>
@@ -34,13 +34,18 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The letterbox of the last frame drawn.</summary>
     public Letterbox Box { get; private set; } = Letterbox.Fit(1080, 1920);
 
+    /// <summary>The reference frame the world lays out in (portrait or landscape); the host sets it every frame.</summary>
+    public System.Numerics.Vector2 Reference { get; set; } = Letterbox.ReferenceSize;
+
     public int CachedTextureCount => _textures.Count;
 
-    public static Letterbox CurrentLetterbox() => Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    /// <summary>How a reference frame (the portrait one unless given) sits in the window now.</summary>
+    public static Letterbox CurrentLetterbox(System.Numerics.Vector2? reference = null) =>
+        Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), reference);
 
     public void Render(DrawList list, Engine.Color clearColor)
     {
-        Box = CurrentLetterbox();
+        Box = CurrentLetterbox(Reference);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRl(clearColor));
         // Nothing strays onto the bars: the frame is the outermost clip.
@@ -64,6 +69,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndScissorMode();
         if (_capturePath is not null) Capture();
         Raylib.EndDrawing();
+        _text.EndFrame();
 
         if (_sinceSweep.Elapsed.TotalSeconds >= SweepSeconds) SweepTextures();
     }

@@ -26,6 +26,22 @@ public class LetterboxTests
         Near(800, b.FrameInWindow.height);
     }
 
+    [Theory]
+    [InlineData(1920, 1080, 1f, 0, 0)]
+    [InlineData(1280, 800, 2f / 3f, 0, 40)]
+    [InlineData(3200, 1000, 1000f / 1080f, (3200 - 1920 * 1000f / 1080f) / 2, 0)]
+    public void A_wide_window_in_the_landscape_frame_is_filled_or_nearly(int w, int h, float scale, float x, float y)
+    {
+        var b = Letterbox.Fit(w, h, Engine.UI.Canvas.ResolutionFor(Engine.UI.Canvas.ShapeFor(w, h)));
+        Near(scale, b.Scale);
+        Near(x, b.Offset.X);
+        Near(y, b.Offset.Y);
+        // A click in the window's middle is the middle of the landscape frame.
+        var middle = b.ToReference(new Vector2(w / 2f, h / 2f))!.Value;
+        Near(960, middle.X);
+        Near(540, middle.Y);
+    }
+
     [Fact]
     public void Tall_window_gets_bars_top_and_bottom()
     {

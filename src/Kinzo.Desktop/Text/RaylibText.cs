@@ -11,15 +11,21 @@ namespace Kinzo.Desktop.Text;
 
 /// <summary>
 /// The game's text on raylib: measures in reference units and draws runs crisply at any window
-/// size. Each typeface is rasterised lazily into atlases of a few pixel sizes, and a run is drawn
-/// from the smallest atlas at least as large as its size on screen. The pen advances by the
+/// size. Each typeface is rasterised lazily at the whole pixel size a run has on screen, one
+/// block of characters at a time (Basic Latin, Cyrillic, ...), so glyphs are drawn one texel to a
+/// pixel instead of being scaled from a bitmap of another size; atlases no frame has used for a
+/// while are let go once there are many of them (a window dragged through sizes). The pen advances by the
 /// font file's own advance widths (read with <see cref="TrueTypeMetrics"/>), scaled linearly, so
 /// a string measures, and is laid out, the same whatever the window size and whichever atlas
 /// draws it. Extra spacing is 0 and a line is 1.2 sizes high, the glyphs centred in it.
 /// </summary>
 internal sealed class RaylibText : ITextMeasurer, IDisposable
 {
-    public static readonly int[] AtlasSizes = { 16, 24, 36, 54, 80, 120, 180 };
+    /// <summary>Pixel sizes are whole numbers in this range; larger runs are drawn from the largest atlas, scaled.</summary>
+    public const int MinAtlasPixels = 4, MaxAtlasPixels = 320;
+    /// <summary>How many atlases may stay loaded before those unused for <see cref="IdleFramesBeforeRelease"/> frames go.</summary>
+    public const int MaxLoadedAtlases = 48;
+    public const int IdleFramesBeforeRelease = 120;
     public const float LineHeight = 1.2f;
     private const int MaxCachedMeasures = 20000;
 
@@ -50,6 +56,7 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
     };
 
     private readonly Face _regular, _bold;
+    private long _frame;
     private readonly Dictionary<(Face face, string text), float> _unitWidths = new();
 
     public FontChoice Choice { get; }
@@ -100,7 +107,7 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
         float px = size * box.Scale;
         if (px < 1f) return;
         var face = FaceOf(font);
-        var atlas = face.AtlasFor(px);
+        int pixels = AtlasPixels(px);
         float penX = topLeft.X;
         float lineTop = topLeft.Y;
         foreach (var rune in text.EnumerateRunes())
@@ -111,10 +118,23 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
             {
                 // Whole pixels keep the strokes sharp; the layout itself stays in exact units.
                 var at = box.ToWindow(new Vector2(penX, lineTop + size * (LineHeight - 1f) / 2f));
-                DrawGlyph(atlas, face.IndexOf(atlas, face.Drawn(rune.Value)), new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), px, color);
+                int drawn = face.Drawn(rune.Value);
+                var atlas = face.AtlasFor(pixels, drawn, _frame);
+                DrawGlyph(atlas, face.IndexOf(atlas, drawn), new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), px, color);
             }
             penX += advance;
         }
+    }
+
+    /// <summary>The atlas size a run of <paramref name="pixels"/> on screen is drawn from: its own size, in whole pixels.</summary>
+    public static int AtlasPixels(float pixels) => Math.Clamp((int)MathF.Round(pixels), MinAtlasPixels, MaxAtlasPixels);
+
+    /// <summary>Called once a frame has been shown: counts frames and lets go of atlases no longer drawn.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        _regular.Release(_frame, ReferenceEquals(_bold, _regular) ? 0 : _bold.LoadedCount);
+        if (!ReferenceEquals(_bold, _regular)) _bold.Release(_frame, _regular.LoadedCount);
     }
 
     /// <summary>What raylib's DrawTextCodepoint does, without its search through every glyph for the index.</summary>
@@ -145,7 +165,9 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
         private readonly string _fileType = ".ttf";
         private readonly TrueTypeMetrics? _metrics;
         private readonly int[] _codepoints = Array.Empty<int>();
-        private readonly RlFont?[] _atlases = new RlFont?[AtlasSizes.Length];
+        private readonly Dictionary<(int Pixels, int Block), (RlFont Font, long LastUsed)> _atlases = new();
+        private readonly Dictionary<int, int> _blockOf = new();
+        private int[][] _blocks = Array.Empty<int[]>();
         private readonly Dictionary<int, float> _advances = new();
         private readonly Dictionary<uint, Dictionary<int, int>> _indices = new();
         private Dictionary<int, int>? _defaultIndices;
@@ -170,11 +192,20 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
                 return;
             }
             var wanted = new List<int>();
+            var blocks = new List<int[]>();
             foreach (var (first, last) in Ranges)
+            {
+                var block = new List<int>();
                 for (int cp = first; cp <= last; cp++)
-                    if (_metrics is null || _metrics.Has(cp)) wanted.Add(cp);
+                    if (_metrics is null || _metrics.Has(cp)) { block.Add(cp); _blockOf[cp] = blocks.Count; }
+                wanted.AddRange(block);
+                blocks.Add(block.ToArray());
+            }
             _codepoints = wanted.ToArray();
+            _blocks = blocks.ToArray();
         }
+
+        public int LoadedCount => _atlases.Count;
 
         /// <summary>The codepoint the atlas draws for a character: itself, or '?' when the font lacks it.</summary>
         public int Drawn(int codepoint) => _metrics is null || _metrics.Has(codepoint) ? codepoint : '?';
@@ -191,7 +222,7 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
                 a = _metrics.Advance(cp) ?? _metrics.Advance('?') ?? 0.5f;
             else
             {
-                var atlas = AtlasFor(80);
+                var atlas = AtlasFor(80, cp, 0);
                 int index = Raylib.GetGlyphIndex(atlas, cp);
                 a = AtlasAdvance(atlas, index) / atlas.BaseSize;
                 if (_builtIn) a += 0.1f; // raylib's own font is drawn with a tenth of its size between letters
@@ -224,30 +255,51 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
             return map.TryGetValue('?', out index) ? index : 0;
         }
 
-        /// <summary>The smallest atlas at least <paramref name="pixels"/> high, made on first use.</summary>
-        public RlFont AtlasFor(float pixels)
+        /// <summary>The atlas of the block holding <paramref name="codepoint"/> at exactly <paramref name="pixels"/>, made on first use.</summary>
+        public RlFont AtlasFor(int pixels, int codepoint, long frame)
         {
             if (_builtIn) return Raylib.GetFontDefault();
-            int slot = AtlasSizes.Length - 1;
-            for (int i = 0; i < AtlasSizes.Length; i++)
-                if (AtlasSizes[i] >= pixels - 0.01f) { slot = i; break; }
-            if (_atlases[slot] is { } ready) return ready;
-            var font = Load(AtlasSizes[slot]);
+            // Characters outside every block are drawn as raylib's fallback from the first block.
+            int block = _blockOf.TryGetValue(codepoint, out int b) ? b : 0;
+            var key = (pixels, block);
+            if (_atlases.TryGetValue(key, out var ready))
+            {
+                if (ready.LastUsed != frame) _atlases[key] = (ready.Font, frame);
+                return ready.Font;
+            }
+            var font = Load(pixels, _blocks.Length > 0 && _blocks[block].Length > 0 ? _blocks[block] : _codepoints);
             if (font is null)
             {
                 _builtIn = true;
                 _advances.Clear();
                 return Raylib.GetFontDefault();
             }
-            _atlases[slot] = font;
+            _atlases[key] = (font.Value, frame);
             return font.Value;
         }
 
-        private unsafe RlFont? Load(int size)
+        /// <summary>Unloads the atlases unused for a while, once the two faces hold more than the limit between them.</summary>
+        public void Release(long frame, int otherFaceCount)
+        {
+            if (_atlases.Count + otherFaceCount <= MaxLoadedAtlases) return;
+            List<(int, int)>? stale = null;
+            foreach (var (key, entry) in _atlases)
+                if (frame - entry.LastUsed > IdleFramesBeforeRelease) (stale ??= new()).Add(key);
+            if (stale == null) return;
+            foreach (var key in stale)
+            {
+                var font = _atlases[key].Font;
+                _indices.Remove(font.Texture.Id);
+                Raylib.UnloadFont(font);
+                _atlases.Remove(key);
+            }
+        }
+
+        private unsafe RlFont? Load(int size, int[] codepoints)
         {
             RlFont font;
             fixed (byte* data = _data)
-            fixed (int* cps = _codepoints)
+            fixed (int* cps = codepoints)
             {
                 var type = Encoding.ASCII.GetBytes(_fileType + "\0");
                 // raylib warns about every tall glyph (stacked accents); the atlas is right all the same.
@@ -256,7 +308,7 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
                 try
                 {
                     fixed (byte* t = type)
-                        font = Raylib.LoadFontFromMemory((sbyte*)t, data, _data!.Length, size, cps, _codepoints.Length);
+                        font = Raylib.LoadFontFromMemory((sbyte*)t, data, _data!.Length, size, cps, codepoints.Length);
                 }
                 finally { Raylib.SetTraceLogLevel(level); }
             }
@@ -265,7 +317,7 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
                 Log.Warning($"fonts: raylib could not load the {_name} font at {size} px; using raylib's built-in font");
                 return null;
             }
-            Raylib.GenTextureMipmaps(ref font.Texture);
+            // Drawn at the size it was made for, an atlas needs no smaller copies of itself.
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
             return font;
@@ -273,11 +325,9 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
 
         public void Dispose()
         {
-            for (int i = 0; i < _atlases.Length; i++)
-            {
-                if (_atlases[i] is { } f) Raylib.UnloadFont(f);
-                _atlases[i] = null;
-            }
+            foreach (var (font, _) in _atlases.Values) Raylib.UnloadFont(font);
+            _atlases.Clear();
+            _indices.Clear();
         }
     }
 }

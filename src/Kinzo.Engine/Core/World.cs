@@ -54,8 +54,21 @@ public sealed class World
     public DrawList DrawList { get; } = new();
     public Color ClearColor { get; set; } = Color.Black;
 
-    /// <summary>The interface reference frame, y up, origin bottom-left.</summary>
-    public Rect ReferenceFrame { get; } = new(0, 0, Canvas.ReferenceResolution.X, Canvas.ReferenceResolution.Y);
+    /// <summary>
+    /// The interface reference frame, y up, origin bottom-left: the portrait (1080 x 1920) or the
+    /// landscape (1920 x 1080) resolution by the window's shape, stretched on one axis to the
+    /// window's proportions (<see cref="Canvas.FrameFor"/>).
+    /// </summary>
+    public Rect ReferenceFrame { get; private set; } = new(0, 0, Canvas.ReferenceResolution.X, Canvas.ReferenceResolution.Y);
+
+    /// <summary>The window's size in pixels, as the host last reported it (the portrait frame's until then).</summary>
+    public System.Numerics.Vector2 WindowSize { get; private set; } = Canvas.ReferenceResolution;
+
+    /// <summary>The shape of the window, which chooses the reference frame and every part's placement.</summary>
+    public ScreenShape Shape { get; private set; } = ScreenShape.Portrait;
+
+    /// <summary>Raised after the parts have moved to a new shape's placements.</summary>
+    public event Action<ScreenShape>? ShapeChanged;
 
     public bool QuitRequested { get; private set; }
     public bool IsPaused => _paused;
@@ -90,6 +103,31 @@ public sealed class World
         var r = new Routine(routine, null, this);
         Routines.Start(r);
         return r;
+    }
+
+    /// <summary>
+    /// The host's window is this size now (call it before a frame, as often as you like). When the
+    /// shape changes, the reference frame switches and every part moves to its placement for the new
+    /// shape at once; nothing else about the game changes.
+    /// </summary>
+    public void SetWindowSize(float width, float height)
+    {
+        if (!(width > 0) || !(height > 0) || !float.IsFinite(width) || !float.IsFinite(height)) return;
+        WindowSize = new System.Numerics.Vector2(width, height);
+        var size = Canvas.FrameFor(width, height);
+        ReferenceFrame = new Rect(0, 0, size.X, size.Y);
+        var shape = Canvas.ShapeFor(width, height);
+        if (shape == Shape) return;
+        Shape = shape;
+        foreach (var b in Behaviours.ToArray())
+            if (b is ShapeLayout layout && !layout.IsDestroyed) SafeCall(layout, layout.Apply);
+        var changed = ShapeChanged;
+        if (changed == null) return;
+        foreach (var handler in changed.GetInvocationList())
+        {
+            try { ((Action<ScreenShape>)handler)(shape); }
+            catch (Exception e) { Log.Error($"[World] SetWindowSize(): a shape listener failed: {e}"); }
+        }
     }
 
     /// <summary>Asks the host to end the game after this frame.</summary>

@@ -40,6 +40,9 @@ public sealed class HeadlessHost
 
     public float Time => World.Time.time;
 
+    /// <summary>Gives the world a window of that size (its shape picks the arrangement), as a resize would.</summary>
+    public void SetWindowSize(float width, float height) => World.SetWindowSize(width, height);
+
     /// <summary>Runs one frame with what is pressed now, plus keys pressed and text typed in it.</summary>
     public void Frame(IEnumerable<Key>? pressed = null, string? typed = null, float scroll = 0)
     {

@@ -53,11 +53,18 @@ public partial class GameManager : Behaviour
 
     private Vector2 _targetPostition;
 
+    /// <summary>The cell at <see cref="targetPosition"/>, when there is one: flying dice follow it if the layout moves it.</summary>
+    public Node? targetSpot;
+
     /// <summary>Where recorded dice fly to: the score cell being recorded.</summary>
     public Vector2 targetPosition
     {
         get => _targetPostition;
-        set => _targetPostition = value;
+        set
+        {
+            _targetPostition = value;
+            targetSpot = null;
+        }
     }
 
     private TutorElement? _tutoStep;

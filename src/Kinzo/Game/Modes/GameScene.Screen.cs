@@ -79,6 +79,12 @@ public partial class GameScene : MyGuiScene
         gm._txtHolder = root.FindDeep(GameManager.SCORE_TEXT_NAME);
     }
 
+    /// <summary>The parts have moved to the new shape's places; the titles follow their columns.</summary>
+    private void OnShapeChanged(ScreenShape shape)
+    {
+        if (mTitleGroup != null && MainGameRule != null) PlaceTitlesNow(mTitleGroup);
+    }
+
     private static MyGuiButton? Button(Node root, string name) => root.FindDeep(name)?.GetComponent<MyGuiButton>();
 
     private static Node?[] Rows(Node? half) =>
@@ -221,6 +227,11 @@ public partial class GameScene : MyGuiScene
         yield return null;
         yield return null;
         if (!group) yield break;
+        PlaceTitlesNow(group);
+    }
+
+    private void PlaceTitlesNow(Node group)
+    {
         foreach (var t in group.Children) t.SetActive(false);
         (int title, int column)[] upper, lower;
         if (IsTriple)
@@ -261,9 +272,9 @@ public partial class GameScene : MyGuiScene
         if (rule == null) return;
         if (mBonusProgress != null && rule.mPLayer1 is { } p1)
             mBonusProgress.text = p1.mIsReachBonus ? "✓ 63" : Math.Min(p1._tempBonus, p1.PONIT_TO_BONUS) + "/" + p1.PONIT_TO_BONUS;
-        // The empty tray says how to start a turn.
+        // The empty tray says how to start a turn, once the last turn's dice have flown to their cell.
         mTrayHint?.SetActive(!rule.IsEndGame && rule.mCountDownRoll == BaseGameRule.ROLLS_PER_TURN
-            && rule.mPLayer1 is { } p && p.mListDice.All(d => d.Value == 0));
+            && rule.mPLayer1 is { } p && p.mListDice.All(d => d.Value == 0 && !d.effecting));
         HandleKeys(rule);
     }
 
@@ -302,6 +313,12 @@ public partial class GameScene : MyGuiScene
 
     private void Bind(bool on)
     {
+        var world = GameObject?.World;
+        if (world != null)
+        {
+            world.ShapeChanged -= OnShapeChanged;
+            if (on) world.ShapeChanged += OnShapeChanged;
+        }
         Set(mBtnBack, OnClickBack, on);
         Set(mBtnMenu, OnClickMenu, on);
         Set(mBtnNewGame, OnClickNewGame, on);

@@ -67,8 +67,8 @@ public sealed class PanelEndGame : Behaviour, ILanguage
 
     protected override void Awake()
     {
-        var frame = World.ReferenceFrame;
-        mPosGroupButtonHide = new Vector2(0, -(1080 * frame.height / frame.width));
+        mPosGroupButtonHide = HiddenButtons();
+        World.ShapeChanged += OnShapeChanged;
         _yourBlock = Node.Find(PanelEndGameTemplate.YOUR_BLOCK);
         _compBlock = Node.Find(PanelEndGameTemplate.COMP_BLOCK);
         mTxtYourName = FindText(PanelEndGameTemplate.YOUR_NAME);
@@ -93,7 +93,58 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         _initialised = true;
     }
 
-    protected override void OnDestroy() => MultiLang.RemoveListener(this);
+    protected override void OnDestroy()
+    {
+        MultiLang.RemoveListener(this);
+        World.ShapeChanged -= OnShapeChanged;
+    }
+
+    // ---- the window's shape ---------------------------------------------------------------
+
+    private bool _titlePlaced, _buttonsShown;
+
+    private bool IsLandscape => World.Shape == ScreenShape.Landscape;
+
+    /// <summary>Where the title rests: above the score cards, inside the frame of either shape.</summary>
+    private float TitleY => IsLandscape ? 400 : GameManager.Instance.isTutorial ? 500 : 600;
+
+    /// <summary>Where the buttons rest: below the score cards.</summary>
+    private float ButtonsY => IsLandscape ? -395 : -600;
+
+    /// <summary>The score cards are a little smaller in the short landscape frame, so title, cards and buttons all fit.</summary>
+    private float BlockScale => IsLandscape ? 0.85f : 1f;
+
+    private void ScaleBlocks()
+    {
+        foreach (var block in new[] { _yourBlock, _compBlock })
+            if (block != null) block.LocalScale = new Vector2(BlockScale, BlockScale);
+    }
+
+    /// <summary>Just below the frame, whatever its shape.</summary>
+    private Vector2 HiddenButtons() => new(0, -World.ReferenceFrame.height);
+
+    /// <summary>The cards wait one and a half frame widths off to each side.</summary>
+    private void HideBlocksOffFrame()
+    {
+        float off = 1.5f * World.ReferenceFrame.width;
+        mPosYouHide = new Vector2(-off, 0);
+        mPosCompHide = new Vector2(off, 0);
+    }
+
+    /// <summary>A reshaped window mid-reveal: what has arrived or is on its way goes to its new resting place.</summary>
+    private void OnShapeChanged(ScreenShape shape)
+    {
+        mPosGroupButtonHide = HiddenButtons();
+        ScaleBlocks();
+        if (mTxtTitle != null && _titlePlaced) mTxtTitle.Node.LocalPosition = new Vector2(0, TitleY);
+        if (mGroupButton == null) return;
+        if (_buttonsShown)
+        {
+            mGroupButton.KillTweens();
+            mGroupButton.LocalPosition = new Vector2(0, ButtonsY);
+        }
+        else mGroupButton.LocalPosition = mPosGroupButtonHide;
+    }
 
     private Text? FindText(string name) => Node.FindDeep(name)?.GetComponent<Text>();
 
@@ -345,6 +396,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
 
     private IEnumerator Reveal()
     {
+        HideBlocksOffFrame();
         if (_yourBlock != null) _yourBlock.LocalPosition = mPosYouHide;
         if (mIsHaveComp)
         {
@@ -364,7 +416,8 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         if (!string.IsNullOrEmpty(_sfxPath)) MySoundManager.Instance.PlaySFX(_sfxPath);
         MySoundManager.Instance.PlaySFX(SOUND_COUNT);
         StartCounting();
-        if (mTxtTitle != null) mTxtTitle.Node.LocalPosition = new Vector2(0, GameManager.Instance.isTutorial ? 500 : 600);
+        if (mTxtTitle != null) mTxtTitle.Node.LocalPosition = new Vector2(0, TitleY);
+        _titlePlaced = true;
         yield return new WaitForSeconds(COUNT_SECONDS);
 
         mTxtTitle?.Node.ScaleTo(1f, TITLE_SECONDS).Ease(Ease.OutBack);
@@ -376,7 +429,8 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         }
         yield return new WaitForSeconds(TITLE_SECONDS);
 
-        mGroupButton?.MoveTo(new Vector2(0, -600), SLIDE_SECONDS).Ease(Ease.OutQuad);
+        _buttonsShown = true;
+        mGroupButton?.MoveTo(new Vector2(0, ButtonsY), SLIDE_SECONDS).Ease(Ease.OutQuad);
     }
 
     // ---- counting up -----------------------------------------------------------------------
@@ -408,6 +462,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
     /// <summary>Both name blocks off to the sides, the title at zero size in the middle, the buttons below the screen.</summary>
     private void ResetLayout()
     {
+        HideBlocksOffFrame();
         _yourBlock?.KillTweens();
         _compBlock?.KillTweens();
         mGroupButton?.KillTweens();
@@ -419,6 +474,9 @@ public sealed class PanelEndGame : Behaviour, ILanguage
             mTxtTitle.Node.LocalScale = Vector2.Zero;
             mTxtTitle.Node.LocalPosition = Vector2.Zero;
         }
+        _titlePlaced = _buttonsShown = false;
+        mPosGroupButtonHide = HiddenButtons();
+        ScaleBlocks();
         if (mGroupButton != null) mGroupButton.LocalPosition = mPosGroupButtonHide;
     }
 

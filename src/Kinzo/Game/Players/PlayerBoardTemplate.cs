@@ -105,11 +105,18 @@ public static class PlayerBoardTemplate
         barImage.cornerRadius = 20;
         barImage.color = SheetLook.HighlightTurnColor;
         barImage.raycastTarget = false;
-        var done = Child(world, DONE, bg, new Vector2(56, 56), new Vector2(300, 0));
+        // Once the bonus is earned the mark takes the count's place under the bar, inside the board,
+        // and says the count was reached.
+        var done = Child(world, DONE, bg, new Vector2(44, 44), new Vector2(-42, -65));
         var doneImage = done.AddComponent<Image>();
         doneImage.sprite = SheetLook.Shape("Sprites/Shapes/check");
         doneImage.color = SheetLook.HighlightTurnColor;
         doneImage.raycastTarget = false;
+        var reached = Child(world, "Reached", done, new Vector2(200, 50), new Vector2(-130, 0));
+        var reachedText = Label(reached, 40);
+        reachedText.text = "<size=45>63</size>/63";
+        reachedText.alignment = TextAnchor.MiddleRight;
+        reachedText.raycastTarget = false;
         done.SetActive(false);
         // The count sits under the bar, beside the bonus it earns.
         var text = Child(world, BONUS_TEXT, bg, new Vector2(230, 50), new Vector2(-135, -65));

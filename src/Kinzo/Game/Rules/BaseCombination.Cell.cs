@@ -235,7 +235,11 @@ public abstract partial class BaseCombination
         if (col.IsRecorded) return;
         if (col.HighlightImage != null) col.HighlightImage.sprite = SheetLook.chose_button;
         var spot = col.Highlight ?? col.ButtonNode;
-        if (spot != null) gm.targetPosition = spot.Position;
+        if (spot != null)
+        {
+            gm.targetPosition = spot.Position;
+            gm.targetSpot = spot;
+        }
         col.IsChoose = !col.IsChoose;
         if (col.Text != null) col.Text.color = col.IsChoose ? mColorTextChoose : mColorTextNormal;
         col.Highlight?.SetActive(col.IsChoose);

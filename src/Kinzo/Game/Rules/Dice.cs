@@ -50,8 +50,6 @@ public class Dice : Behaviour
     /// <summary>The face shown: 1 to 6, or 0 after a clear.</summary>
     public int Value;
     public bool mIsChose;
-    private bool _isSave;
-    private Vector2 _oldPosition;
     /// <summary>When not 0, every roll of this die lands on this face.</summary>
     public int CustomValue;
     public Action? OnRollAnimDone;
@@ -277,11 +275,6 @@ public class Dice : Behaviour
     /// <summary>Clears the die for a new turn: at once, or by flying it to the recorded cell.</summary>
     public void reset(bool immediately)
     {
-        if (!_isSave)
-        {
-            _oldPosition = (Node.Parent ?? Node).Position;
-            _isSave = true;
-        }
         var gm = GameManager.Instance;
         gm.isLoading = true;
         IsChose = false;
@@ -296,14 +289,14 @@ public class Dice : Behaviour
             return;
         }
         var target = gm.targetPosition;
-        var delta = target - Node.Position;
-        var direction = delta.Length() > 1e-5f ? Vector2.Normalize(delta) : Vector2.Zero;
+        // The cell itself, when it is known: a window reshaped mid-flight moves it, and the die follows.
+        var spot = gm.targetSpot;
         if (effecting) return;
         effecting = true;
-        StartCoroutine(HideSequence(target, direction));
+        StartCoroutine(HideSequence(target, spot));
     }
 
-    private IEnumerator HideSequence(Vector2 target, Vector2 direction)
+    private IEnumerator HideSequence(Vector2 target, Node? spot)
     {
         int slot = Node.Parent?.SiblingIndex ?? 0;
         yield return new WaitForSeconds(slot / 5f);
@@ -313,9 +306,21 @@ public class Dice : Behaviour
         }
         else
         {
-            var local = ToAnchored(target);
-            Node.MoveXTo(local.X, FlightSeconds).Ease(Ease.InOutCirc);
-            Node.MoveYTo(local.Y, FlightSeconds).Ease(Ease.Linear).OnComplete(() => SpawnFlyEffect(target, direction));
+            Vector2 Target() => spot is { IsDestroyed: false } ? spot.Position : target;
+            // Across and along the flight ease differently; both run from home to wherever the cell is now.
+            float across = 0, along = 0;
+            void Place()
+            {
+                var home = Home();
+                var to = ToAnchored(Target());
+                Node.LocalPosition = new Vector2(home.X + (to.X - home.X) * across, home.Y + (to.Y - home.Y) * along);
+            }
+            var direction = Vector2.Zero;
+            var delta = Target() - Node.Position;
+            if (delta.Length() > 1e-5f) direction = Vector2.Normalize(delta);
+            World.To(() => across, v => { across = v; Place(); }, 1f, FlightSeconds, Node).Ease(Ease.InOutCirc);
+            World.To(() => along, v => { along = v; Place(); }, 1f, FlightSeconds, Node).Ease(Ease.Linear)
+                .OnComplete(() => SpawnFlyEffect(Target(), direction));
             Node.ScaleTo(0.2f, FlightSeconds).Ease(Ease.Linear).OnComplete(() => Node.LocalScale = Vector2.Zero);
             Node.RotateTo(World.Random.Range(0, 2) == 0 ? 180f : -180f, FlightSeconds).Ease(Ease.Linear);
             yield return new WaitForSeconds(FlightSeconds);
@@ -325,10 +330,15 @@ public class Dice : Behaviour
         }
         if (BaseGameRule.Instance is not { IsPlayed: true }) Node.LocalScale = Vector2.Zero;
         GameManager.Instance.isLoading = false;
-        Node.Position = _oldPosition;
+        GoHome();
         effecting = false;
         Node.Rotation = 0;
     }
+
+    /// <summary>The die's place: on its slot's pivot, wherever the layout has put the slot.</summary>
+    private void GoHome() => Node.LocalPosition = Home();
+
+    private Vector2 Home() => Node.Parent == null ? Node.LocalPosition : ToAnchored(Node.Parent.Position);
 
     /// <summary>The anchored position that puts this die's pivot on a world point.</summary>
     private Vector2 ToAnchored(Vector2 world)
@@ -350,7 +360,7 @@ public class Dice : Behaviour
     public void OnSceneBegin()
     {
         if (!Live.Is(this)) return;
-        Node.Position = _isSave ? _oldPosition : (Node.Parent ?? Node).Position;
+        GoHome();
         effecting = false;
         Node.Rotation = 0;
         _counted = false;

@@ -24,8 +24,8 @@ public static class SheetLook
 
     /// <summary>The face of an open cell.</summary>
     public static readonly Color CellColor = Color.Hex("#FFF4E4");
-    /// <summary>The highlight of a chosen preview: warm and dark enough for the light chosen text.</summary>
-    public static readonly Color ChoseColor = Color.Hex("#C8701E");
+    /// <summary>The highlight of a chosen preview: a deep amber, dark enough for the pale chosen digits to read (over 5:1).</summary>
+    public static readonly Color ChoseColor = Color.Hex("#86390A");
     /// <summary>The highlight of a recorded score, under white text.</summary>
     public static readonly Color RecordedColor = Palette.Wine;
     public static readonly Color HighlightTurnColor = Color.Hex("#F6C945");

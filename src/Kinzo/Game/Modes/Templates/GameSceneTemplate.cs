@@ -18,6 +18,9 @@ namespace Kinzo.Game.Modes;
 /// lower seven), the dice tray, roll with its pips and Play, the click blocker, the floating score,
 /// the bonus sweep layer and the end panel. Player 1 owns the board, the tray and the
 /// five-of-a-kind celebration, so they sit under its object.
+/// Every part is built once in the portrait frame; the parts that move between arrangements say
+/// where they sit in the landscape frame too (<see cref="ModeParts.Wide"/>): the board and the sheet
+/// on the left, the title, the tray and the buttons on the right.
 /// </summary>
 public static class GameSceneTemplate
 {
@@ -50,6 +53,15 @@ public static class GameSceneTemplate
     public const string FAKE = "SectionFake";
     public const string TRIPLE_PANEL = "TriplePanel";
     public const string TRAY_HINT = "TrayHint";
+    public const string BUTTON_ROW = "ButtonRow";
+    public const string CONTENT = "Content";
+    public const string MENU_LAYER = "MenuLayer";
+
+    // The landscape arrangement: the left column holds the board and the sheet, the right one the
+    // title, the tray and the buttons.
+    public const float WideSheetScale = 0.9f, WideBoardScale = 0.8f, WideTrayScale = 0.9f;
+    public const float WideRightX = 1435, WideTopY = 85, WideTitlesY = 230, WideSheetTop = 262;
+    public static readonly float[] WideHalfX = [257, 707];
 
     // The sheet's geometry: two halves of seven rows, one score column each in Solo.
     private const float HalfWidth = 470, HalfHeight = 860, SheetTop = 480;
@@ -73,14 +85,19 @@ public static class GameSceneTemplate
         var tableImage = table.AddComponent<Image>();
         tableImage.sprite = world.Resources.Load<Sprite>("Sprites/Tables/table_" + PlayerInfo.Instance.BgColor);
 
-        BuildTopBar(root);
-        BuildTitles(root);
-        var sheet = BuildSheet(root);
-        BuildPlayer(root);
-        BuildButtons(root);
-        BuildSectionLayer(root, sheet);
+        // The parts sit in a box of the shape's resolution in the middle of the window; the table,
+        // the effect layer, the blocker and the end panel reach every edge.
+        var content = ContentBox(root, CONTENT);
 
-        var holder = ModeParts.At(root, GameManager.SCORE_TEXT_NAME, 540, 960, 260, 120);
+        BuildTopBar(content);
+        BuildTitles(content);
+        var sheet = BuildSheet(content);
+        BuildPlayer(content);
+        BuildButtons(content);
+        BuildSectionLayer(content, sheet);
+
+        var holder = ModeParts.At(content, GameManager.SCORE_TEXT_NAME, 540, 960, 260, 120);
+        ModeParts.Wide(holder, WideRightX, 540);
         var floating = ModeParts.Centred(holder, "Text", 260, 120);
         var ft = ModeParts.Label(floating, "0", 90, ModeParts.Gold, bold: true);
         ft.bestFit = false;
@@ -93,16 +110,28 @@ public static class GameSceneTemplate
         blocker.AddComponent<Image>().color = Color.Clear;
         blocker.SetActive(false);
 
-        BuildMenuPanel(root);
+        // Over the blocker: the menu stays usable while the dice fly.
+        BuildMenuPanel(ContentBox(root, MENU_LAYER));
         world.Resources.Load<Template>(PanelEndGameTemplate.TEMPLATE)?.Instantiate(root);
         return root;
+    }
+
+    /// <summary>A box of the shape's resolution (1080 x 1920 or 1920 x 1080) in the middle of the frame.</summary>
+    public static Node ContentBox(Node parent, string name)
+    {
+        var box = new Node(parent.World, name, parent);
+        box.Rect.sizeDelta = Canvas.ReferenceResolution;
+        box.PlaceWhen(ScreenShape.Landscape, r => r.sizeDelta = Canvas.LandscapeResolution);
+        return box;
     }
 
     private static void BuildTopBar(Node root)
     {
         var back = ModeParts.Button(root, BUTTON_BACK, 100, 110, 120, 120, "<", Color.White.WithAlpha(0.2f), ModeParts.Ivory, 64, 32);
         back.SFXClick = "Sounds/sfx_click";
+        ModeParts.Wide(back.Node, 85, WideTopY, 0.92f);
         var menu = ModeParts.Button(root, BUTTON_MENU, 980, 110, 120, 120, "", Color.White.WithAlpha(0.2f), ModeParts.Ivory, 64, 32);
+        ModeParts.Wide(menu.Node, 1835, WideTopY, 0.92f);
         // Three bars, drawn: not every font has the menu sign.
         for (int i = 0; i < 3; i++)
         {
@@ -114,6 +143,7 @@ public static class GameSceneTemplate
         }
         var title = ModeParts.At(root, TITLE, 540, 110, 620, 110);
         ModeParts.Label(title, "SOLO", 68, Color.Hex("#FFE9C2"), bold: true);
+        ModeParts.Wide(title, WideRightX, WideTopY);
     }
 
     private static void BuildTitles(Node root)
@@ -124,6 +154,8 @@ public static class GameSceneTemplate
         {
             var title = ModeParts.At(group, "Title" + i, i % 2 == 0 ? 290 : 790, 445, 300, 60);
             ModeParts.Label(title, i % 2 == 0 ? "MINOR" : "MAJOR", 40, Color.Hex("#F3D9C0"), bold: true);
+            // The screen puts each shown title over its column; only the height differs here.
+            ModeParts.Wide(title, WideHalfX[i % 2], WideTitlesY);
         }
     }
 
@@ -133,8 +165,8 @@ public static class GameSceneTemplate
         var sheet = new Node(world, SHEET, root);
         sheet.Rect.Fill();
         var rowTemplate = world.Resources.Load<Template>(ScoreCellTemplate.TEMPLATE)!;
-        var upper = Half(sheet, UPPER, 290);
-        var lower = Half(sheet, LOWER, 790);
+        var upper = Half(sheet, UPPER, 290, WideHalfX[0]);
+        var lower = Half(sheet, LOWER, 790, WideHalfX[1]);
         for (int i = 0; i < Scoring.COUNT; i++)
         {
             bool isUpper = i < 6;
@@ -157,10 +189,11 @@ public static class GameSceneTemplate
         return sheet;
     }
 
-    private static Node Half(Node sheet, string name, float x)
+    private static Node Half(Node sheet, string name, float x, float wideX)
     {
         var half = ModeParts.At(sheet, name, x, SheetTop + HalfHeight / 2, HalfWidth, HalfHeight);
         ModeParts.Panel(half, Color.Hex("#FBF3E6"), 30);
+        ModeParts.Wide(half, wideX, WideSheetTop + HalfHeight * WideSheetScale / 2, WideSheetScale);
         return half;
     }
 
@@ -239,8 +272,10 @@ public static class GameSceneTemplate
         var board = world.Resources.Load<Template>(PlayerBoardTemplate.TEMPLATE)!.Instantiate(player);
         board.Rect.Anchor(new Vector2(0.5f, 1));
         board.Rect.anchoredPosition = new Vector2(0, -300);
+        ModeParts.Wide(board, 535, 115, WideBoardScale);
 
         var frame = ModeParts.At(player, DICE_FRAME, 540, 1500, 980, 240);
+        ModeParts.Wide(frame, WideRightX, 470, WideTrayScale);
         var frameImage = ModeParts.Panel(frame, ModeParts.Smoke, 36);
         frameImage.raycastTarget = false;
         var hint = ModeParts.Centred(frame, TRAY_HINT, 900, 100);
@@ -252,9 +287,15 @@ public static class GameSceneTemplate
         player.AddComponent<Player>();
     }
 
+    /// <summary>Roll and Play side by side in a row that centres what is shown (roll alone before the first roll).</summary>
     private static void BuildButtons(Node root)
     {
-        var roll = ModeParts.Button(root, BUTTON_ROLL, 330, 1745, 560, 170, "ROLL", ModeParts.Gold, ModeParts.DarkGold, 76, 48);
+        var row = ModeParts.At(root, BUTTON_ROW, 540, 1745, 920, 170);
+        var layout = row.AddComponent<HorizontalLayout>();
+        layout.spacing = 30;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        ModeParts.Wide(row, WideRightX, 790, WideTrayScale);
+        var roll = ModeParts.Button(row, BUTTON_ROLL, 280, 85, 560, 170, "ROLL", ModeParts.Gold, ModeParts.DarkGold, 76, 48);
         var label = roll.Node.Find("Text")!;
         label.Rect.Fill();
         label.Rect.offsetMin = new Vector2(30, 10);
@@ -278,18 +319,21 @@ public static class GameSceneTemplate
             ModeParts.Label(offer, text, 36, ModeParts.DarkGold, bold: true);
             offer.SetActive(false);
         }
-        ModeParts.Button(root, BUTTON_PLAY, 850, 1745, 330, 170, "PLAY", ModeParts.Green, Color.White, 76, 48);
+        ModeParts.Button(row, BUTTON_PLAY, 755, 85, 330, 170, "PLAY", ModeParts.Green, Color.White, 76, 48);
     }
 
     /// <summary>One copy cell per row of the upper half, which the bonus sweep lights up over the sheet.</summary>
     private static void BuildSectionLayer(Node root, Node sheet)
     {
-        var fake = new Node(root.World, FAKE, root);
-        fake.Rect.Fill();
+        // The layer lies exactly over the upper half, in either arrangement, so its copies have the cells' size there.
+        var fake = ModeParts.At(root, FAKE, 290, SheetTop + HalfHeight / 2, HalfWidth, HalfHeight);
+        ModeParts.Wide(fake, WideHalfX[0], WideSheetTop + HalfHeight * WideSheetScale / 2, WideSheetScale);
         for (int i = 0; i < 7; i++)
         {
             var copy = ModeParts.Centred(fake, "Copy" + i, CellSize.X, CellSize.Y);
             var image = copy.AddComponent<Image>();
+            // The bonus row's copy keeps this: it lights up in the turn colour.
+            image.sprite = SheetLook.highlight_turn;
             image.type = ImageType.Sliced;
             image.raycastTarget = false;
             var text = ModeParts.Centred(copy, "Text", CellSize.X - 30, CellSize.Y - 16);
@@ -301,6 +345,7 @@ public static class GameSceneTemplate
     private static void BuildMenuPanel(Node root)
     {
         var panel = ModeParts.At(root, MENU_PANEL, 790, 420, 480, 500);
+        ModeParts.Wide(panel, 1620, 410);
         ModeParts.Panel(panel, Color.Hex("#3B0D12").WithAlpha(0.95f), 30);
         string[] names = [BUTTON_NEW_GAME, BUTTON_STATISTICS, BUTTON_SETTINGS, BUTTON_RULES];
         string[] labels = ["New game", "Statistics", "Settings", "Rules"];

@@ -32,6 +32,24 @@ internal static class ModeParts
         return node;
     }
 
+    /// <summary>
+    /// Where a part sits in the landscape frame (1920 x 1080): its centre at (x, y) from the parent's
+    /// top-left corner, at <paramref name="scale"/>, optionally with another size. The portrait
+    /// placement is the one the part was built with.
+    /// </summary>
+    public static Node Wide(Node node, float x, float y, float scale = 1f, Vector2? size = null)
+    {
+        node.PlaceWhen(ScreenShape.Landscape, r =>
+        {
+            r.Anchor(new Vector2(0, 1));
+            r.pivot = new Vector2(0.5f, 0.5f);
+            if (size is { } s) r.sizeDelta = s;
+            r.anchoredPosition = new Vector2(x, -y);
+            r.localScale = new Vector2(scale, scale);
+        });
+        return node;
+    }
+
     /// <summary>A child of a fixed size centred on its parent's centre plus an offset (y up).</summary>
     public static Node Centred(Node parent, string name, float width, float height, float x = 0, float y = 0)
     {

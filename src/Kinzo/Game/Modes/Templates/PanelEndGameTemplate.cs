@@ -48,7 +48,10 @@ public static class PanelEndGameTemplate
         Block(root, YOUR_BLOCK, YOUR_NAME, YOUR_POINT);
         Block(root, COMP_BLOCK, COMP_NAME, COMP_POINT);
 
-        var title = ModeParts.Centred(root, TITLE, 1000, 320);
+        var title = ModeParts.Centred(root, TITLE, 1000, 180);
+        // An opaque ribbon: through the dim alone the header's numbers showed behind the title.
+        var ribbon = ModeParts.Panel(title, Color.Hex("#3B0D12"), 50);
+        ribbon.raycastTarget = false;
         var titleText = ModeParts.Label(title, "", 72, ModeParts.Gold, bold: true);
         titleText.wrap = true;
         titleText.minSize = 36;
