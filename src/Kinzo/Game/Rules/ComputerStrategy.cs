@@ -23,6 +23,15 @@ public static class ComputerStrategy
     /// <summary>The dice to hold (bit i: die i): exactly those showing <see cref="HoldFace"/>.</summary>
     public static int HoldMask(ReadOnlySpan<int> faces)
     {
+        int key = Scoring.RollKey(faces);
+        return key >= 0 ? ScoreTable.HoldMask(key) : HoldMaskOf(faces);
+    }
+
+    /// <summary>The holds of a roll by its key (see <see cref="Scoring.RollKey"/>).</summary>
+    public static int HoldMaskOfKey(int key) => ScoreTable.HoldMask(key);
+
+    internal static int HoldMaskOf(ReadOnlySpan<int> faces)
+    {
         int face = HoldFace(faces), mask = 0;
         for (int i = 0; i < faces.Length; i++) if (faces[i] == face) mask |= 1 << i;
         return mask;

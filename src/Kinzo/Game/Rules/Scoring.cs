@@ -90,6 +90,15 @@ public static class Scoring
         return true;
     }
 
+    /// <summary>
+    /// The key of a roll of five real faces (0 to 7775), or -1: score many categories of one roll
+    /// with <see cref="ScoreOfKey"/> for one look-up each.
+    /// </summary>
+    public static int RollKey(ReadOnlySpan<int> faces) => faces.Length == 5 && ScoreTable.TryKey(faces, out int key) ? key : -1;
+
+    /// <summary>The score of the roll with key <paramref name="key"/> (see <see cref="RollKey"/>) in a category.</summary>
+    public static int ScoreOfKey(int key, int index, bool joker = false) => ScoreTable.Score(key, index, joker);
+
     /// <summary>The rules themselves, for any number of dice; faces outside 1..6 count for nothing.</summary>
     internal static int ScoreSlow(int index, ReadOnlySpan<int> faces, bool joker)
     {
@@ -226,6 +235,9 @@ internal static class ScoreTable
     /// <summary>The face of a five of a kind, 0 for any other roll.</summary>
     public static int FiveFace(int key) => Scores[key * Stride + Scoring.COUNT];
 
+    /// <summary>The dice the Normal computer holds on this roll (see <see cref="ComputerStrategy.HoldMask"/>).</summary>
+    public static int HoldMask(int key) => Scores[key * Stride + Scoring.COUNT + 1];
+
     private static byte[] Build()
     {
         var table = new byte[Keys * Stride];
@@ -240,6 +252,7 @@ internal static class ScoreTable
             }
             for (int c = 0; c < Scoring.COUNT; c++) table[key * Stride + c] = (byte)Scoring.ScoreSlow(c, faces, false);
             table[key * Stride + Scoring.COUNT] = (byte)(Scoring.AllEqual(faces) ? faces[0] : 0);
+            table[key * Stride + Scoring.COUNT + 1] = (byte)ComputerStrategy.HoldMaskOf(faces);
         }
         return table;
     }
