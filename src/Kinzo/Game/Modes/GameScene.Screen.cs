@@ -131,6 +131,7 @@ public partial class GameScene : MyGuiScene
         mMainGameRule = root.GetComponent<BaseGameRule>() ?? AttachMode(root);
         var title = root.FindDeep(GameSceneTemplate.TITLE)?.GetComponent<Text>();
         if (title != null) title.text = ModeTitle();
+        SecondColumnTemplate.Apply(root, GAME_MODE);
         LayOutRows();
         PlaceTitles();
 
@@ -158,7 +159,9 @@ public partial class GameScene : MyGuiScene
     private static BaseGameRule AttachMode(Node root) => GAME_MODE switch
     {
         GameMode.SOLO => root.AddComponent<GameSolo>(),
-        // The other modes are not built yet; until they are, every mode plays as Solo.
+        GameMode.VS_COMPONENT => root.AddComponent<GameVs>(),
+        GameMode.PVP => root.AddComponent<GamePvp>(),
+        // Triple and Online are not built yet; until they are, they play as Solo.
         _ => root.AddComponent<GameSolo>(),
     };
 

@@ -77,6 +77,7 @@ public static class GameSceneTemplate
         BuildTitles(root);
         var sheet = BuildSheet(root);
         BuildPlayer(root);
+        SecondColumnTemplate.Build(root);
         BuildButtons(root);
         BuildSectionLayer(root, sheet);
 
