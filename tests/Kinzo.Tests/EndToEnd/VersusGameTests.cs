@@ -1,5 +1,6 @@
 using Kinzo.Engine.Storage;
 using Kinzo.Game.Modes;
+using Kinzo.Game.Players;
 using Kinzo.Game.Rules;
 using Kinzo.Persistence;
 
@@ -56,5 +57,101 @@ public class VersusGameTests
         Assert.Equal(human, profile.BestScoreBot);
         Assert.Equal(human > computer ? 1 : 0, app.Store.GetInt("winstreak", -1));
         Assert.True(app.RunUntil(() => app.TextOf("CompPoint")?.text == computer.ToString(), 4));
+    }
+
+    [Fact]
+    public void Two_games_in_a_row_count_the_win_streak_and_the_best_score()
+    {
+        var app = KinzoApp.Start(seed: 12, mode: GameMode.VS_COMPONENT);
+        PlayToTheEnd(app);
+        bool firstWon = app.Player.PlayerScore > app.Computer.PlayerScore;
+        int firstScore = app.Player.PlayerScore;
+        Assert.True(app.RunUntil(() => app.Host.Find("ButtonPlayAgain") is { activeInHierarchy: true } b && b.Position.Y > 0, 6));
+        app.RunFor(1);
+        app.Tap("ButtonPlayAgain");
+        Assert.True(app.RunUntil(() => !app.Panel.IsShown, 3));
+        Assert.All(app.Cells, c => Assert.False(c.IsRecorded || c.IsSubRecorded));
+        Assert.Equal(0, app.Computer.PlayerScore);
+        PlayToTheEnd(app);
+        bool secondWon = app.Player.PlayerScore > app.Computer.PlayerScore;
+
+        var profile = PlayerInfo.Instance;
+        Assert.Equal(2, profile.getMultiInfo(profile._prefix_game_play_));
+        Assert.Equal((firstWon ? 1 : 0) + (secondWon ? 1 : 0), profile.getMultiInfo(profile._prefix_game_won_));
+        Assert.Equal(secondWon ? (firstWon ? 2 : 1) : 0, app.Store.GetInt("winstreak", -1));
+        Assert.Equal(firstWon || secondWon ? 1 : 0, profile.getMultiInfo(profile._prefix_win_in_row_) >= 1 ? 1 : 0);
+        Assert.Equal(Math.Max(firstScore, app.Player.PlayerScore), profile.BestScoreBot);
+        Assert.Equal(firstScore + app.Player.PlayerScore, profile.TotalBotScore);
+    }
+
+    [Fact]
+    public void Quitting_while_the_computer_shows_its_dice_resumes_with_the_same_faces_in_the_same_cell()
+    {
+        var store = new MemorySettingsStore();
+        var app = KinzoApp.Start(store, seed: 21, mode: GameMode.VS_COMPONENT);
+        // The human plays once, so the computer's turn comes with a save behind it.
+        if (!app.Player.isYourTurn) Assert.True(app.RunUntil(() => app.Player.isYourTurn && app.Rule!.CanPressRoll && !app.LoadingShown, 30));
+        app.Roll();
+        app.Choose(app.BestOpenCategory());
+        app.Tap("ButtonPlay");
+        Assert.True(app.RunUntil(() => store.GetInt(SaveGameHelper.SAVE_COMP_DICE, 0) == 1, 20), "the computer never showed its dice");
+        var faces = app.Computer.mListDiceComp.Select(d => d.Face).ToArray();
+        int cell = app.Computer._index;
+        Assert.All(faces, f => Assert.InRange(f, 1, 6));
+        Assert.False(app.Cells[cell].IsSubRecorded);
+        int humanTotal = app.Player.PlayerScore;
+        int computerCells = app.Cells.Count(c => c.IsSubRecorded);
+        app.Close();
+        Assert.Equal(2, store.GetInt("force_out", 0));
+
+        // No mode asked for: the forced-exit marker brings the Vs game back.
+        var again = new KinzoApp(store, seed: 77);
+        Assert.True(again.RunUntil(() => again.Rule is GameVs && again.Cells[cell].IsSubRecorded, 20), "the resumed computer never recorded");
+        Assert.Equal(faces, again.Computer.mListDiceComp.Select(d => d.Face).ToArray());
+        int expected = Scoring.Score(cell, faces);
+        Assert.Equal(expected, again.Cells[cell].ScoreSubRecord);
+        Assert.Equal(humanTotal, again.Player.PlayerScore);
+        Assert.Equal(0, store.GetInt(SaveGameHelper.SAVE_COMP_DICE, -1));
+        Assert.Equal(computerCells + 1, again.Cells.Count(c => c.IsSubRecorded));
+    }
+
+    [Fact]
+    public void A_fresh_game_does_not_replay_the_faces_left_by_a_killed_one()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(SaveGameHelper.SAVE_COMP_DICE, 1);
+        for (int d = 0; d < 5; d++) store.SetInt(SaveGameHelper.COMP_DICE + d, 6);
+        var app = KinzoApp.Start(store, seed: 2, mode: GameMode.VS_COMPONENT);
+        if (app.Player.isYourTurn)
+        {
+            app.Roll();
+            app.Choose(app.BestOpenCategory());
+            app.Tap("ButtonPlay");
+        }
+        Assert.True(app.RunUntil(() => app.Cells.Any(c => c.IsSubRecorded), 20));
+        Assert.NotEqual(new[] { 6, 6, 6, 6, 6 }, app.Computer.mListDice.Select(d => d.Value).Concat(app.Computer.mListDiceComp.Select(d => d.Face)).Take(5).ToArray());
+        Assert.False(app.Cells[Scoring.KINZ].IsSubRecorded && app.Cells[Scoring.KINZ].ScoreSubRecord == 50);
+    }
+
+    [Theory]
+    [InlineData(Difficulty.Normal, 31)]
+    [InlineData(Difficulty.Normal, 32)]
+    [InlineData(Difficulty.Hard, 33)]
+    public void A_seeded_computer_game_on_screen_fills_the_same_cells_with_the_same_total_as_on_the_core(Difficulty difficulty, int seed)
+    {
+        if (difficulty == Difficulty.Hard) _ = HardTable.Shared;
+        var store = new MemorySettingsStore();
+        store.SetInt("comp_difficulty", (int)difficulty);
+        var app = new KinzoApp(store, seed, GameMode.VS_COMPONENT);
+        Assert.True(app.RunUntil(() => app.Rule is GameVs, 5));
+        var rng = new DiceRandom((ulong)seed);
+        app.Computer.faceSource = () => rng.Face();
+        Assert.Equal(difficulty, app.Computer.difficulty);
+        PlayToTheEnd(app);
+
+        var cells = new int[Scoring.COUNT];
+        var sheet = Simulation.PlayGame(difficulty, shown: false, (ulong)seed, cells);
+        Assert.Equal(cells, app.Cells.Select(c => c.ScoreSubRecord).ToArray());
+        Assert.Equal(sheet.Total, app.Computer.PlayerScore);
     }
 }

@@ -265,7 +265,7 @@ public partial class GameScene : MyGuiScene
         if (mBonusProgress != null && rule.mPLayer1 is { } p1)
             mBonusProgress.text = p1.mIsReachBonus ? "✓ 63" : Math.Min(p1._tempBonus, p1.PONIT_TO_BONUS) + "/" + p1.PONIT_TO_BONUS;
         // The empty tray says how to start a turn.
-        mTrayHint?.SetActive(!rule.IsEndGame && rule.mCountDownRoll == BaseGameRule.ROLLS_PER_TURN
+        mTrayHint?.SetActive(!rule.IsEndGame && rule.mCountDownRoll == BaseGameRule.ROLLS_PER_TURN && rule.mComp is not { isYourTurn: true }
             && rule.mPLayer1 is { } p && p.mListDice.All(d => d.Value == 0));
         HandleKeys(rule);
     }

@@ -37,6 +37,8 @@ public class Computer : BasePlayer
     public bool IsAllRecorded;
     /// <summary>Which computer plays this game (Vs only); the mode sets it from the profile or the save.</summary>
     public Difficulty difficulty = Difficulty.Normal;
+    /// <summary>Where the hidden rolls' faces come from instead of the world's random source, when set (replaying a simulated game).</summary>
+    public Func<int>? faceSource;
 
     private Routine? _turnRoutine;
     private Routine? _manualRoll;
@@ -60,6 +62,8 @@ public class Computer : BasePlayer
         base.hideAll(isHide);
         Node.FindDeep(BOARD)?.SetActive(!isHide);
         Node.FindDeep(TRAY)?.SetActive(!isHide);
+        // Dice that were switched off kept their look; an empty tray until the first roll.
+        if (!isHide) resetDice(true);
         if (isHide)
         {
             mCompLoading?.SetActive(false);
@@ -152,13 +156,11 @@ public class Computer : BasePlayer
 
         if (difficulty == Difficulty.Hard && !HardTable.IsReady)
         {
+            // The table takes a second or two of the processor: wait for it on the wall clock,
+            // and play the Normal way if it is still not there.
             HardTable.WarmUp();
-            float waited = 0;
-            while (!HardTable.IsReady && waited < 10f)
-            {
-                waited += World.Time.deltaTime;
-                yield return null;
-            }
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!HardTable.IsReady && waited.Elapsed.TotalSeconds < 15) yield return null;
         }
 
         gm.compIsJoker = 0;
@@ -263,7 +265,11 @@ public class Computer : BasePlayer
             {
                 // The hidden roll draws all five afresh; the Hard computer keeps what it holds.
                 for (int i = 0; i < mListDice.Count; i++)
-                    if (difficulty != Difficulty.Hard || !mListDice[i].IsChose || ReplaysSavedDice) mListDice[i].virtualRoll(i);
+                {
+                    if (difficulty == Difficulty.Hard && mListDice[i].IsChose && !ReplaysSavedDice) continue;
+                    if (faceSource != null && !ReplaysSavedDice) mListDice[i].Value = faceSource();
+                    else mListDice[i].virtualRoll(i);
+                }
             }
 
             var faces = Faces();

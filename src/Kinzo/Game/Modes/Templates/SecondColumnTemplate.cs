@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kinzo.Engine;
 using Kinzo.Engine.Rendering;
 using Kinzo.Engine.Resources;
@@ -58,9 +59,10 @@ public static class SecondColumnTemplate
             die.SetActive(false);
         }
 
-        var loading = ModeParts.At(comp, Computer.LOADING, 540 + BoardShift, 430, 300, 56);
-        ModeParts.Panel(loading, Color.Black.WithAlpha(0.45f), 28, shadow: false).raycastTarget = false;
-        ModeParts.Label(ModeParts.Centred(loading, "Text", 280, 48), "playing…", 36, SheetLook.HighlightTurnColor, bold: true);
+        // On the lower edge of the computer's board, between its bar and the column titles.
+        var loading = ModeParts.At(comp, Computer.LOADING, 540 + BoardShift, 398, 240, 44);
+        ModeParts.Panel(loading, Color.Black.WithAlpha(0.55f), 22, shadow: false).raycastTarget = false;
+        ModeParts.Label(ModeParts.Centred(loading, "Text", 220, 38), "playing…", 30, SheetLook.HighlightTurnColor, bold: true);
         loading.SetActive(false);
 
         world.Resources.Load<Template>(KinzEffectTemplate.TEMPLATE)?.Instantiate(comp);
@@ -75,7 +77,8 @@ public static class SecondColumnTemplate
     /// <summary>What a node looked like in the one-column layout, to go back to it.</summary>
     private sealed record Placement(Vector2 Size, Vector2 At, bool Active);
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Node, Placement> Original = new();
+    private static readonly ConditionalWeakTable<Node, Placement> Original = new();
+    private static readonly ConditionalWeakTable<Text, StrongBox<float>> OriginalFont = new();
 
     /// <summary>Lays the screen out for the mode: two columns for Vs and PvP, one otherwise.</summary>
     public static void Apply(Node root, GameMode mode)
@@ -103,7 +106,15 @@ public static class SecondColumnTemplate
         }
         var titles = root.FindDeep(GameSceneTemplate.TITLE_GROUP);
         if (titles != null)
-            foreach (var title in titles.Children) Resize(title, two, new Vector2(TwoCellWidth + 10, 60));
+            foreach (var title in titles.Children)
+            {
+                Resize(title, two, new Vector2(TwoCellWidth + 10, 60));
+                if (title.GetComponent<Text>() is { } text)
+                {
+                    float first = OriginalFont.GetValue(text, t => new StrongBox<float>(t.fontSize)).Value;
+                    text.fontSize = two ? 30 : first;
+                }
+            }
 
         var player = root.FindDeep(GameSceneTemplate.PLAYER1)?.Find("PlayerBoard");
         var comp = root.FindDeep(COMPUTER)?.Find("PlayerBoard");
