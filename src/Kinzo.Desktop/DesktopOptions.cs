@@ -20,6 +20,8 @@ public sealed record DesktopOptions
     public string? Screenshot { get; init; }
     /// <summary>The mode to open (resuming its saved game); null: the game picks as usual.</summary>
     public Kinzo.Game.Modes.GameMode? Mode { get; init; }
+    /// <summary>The computer's difficulty to keep in the profile for new Vs games; null: leave it as it is.</summary>
+    public Kinzo.Game.Rules.Difficulty? Difficulty { get; init; }
 
     public const string Usage =
         """
@@ -41,6 +43,8 @@ public sealed record DesktopOptions
                                The file must end in .png and its folder must exist.
           --mode MODE          Open this mode: solo, vs (against the computer) or pvp (two
                                players on one device); a saved game of it goes on.
+          --difficulty D       The computer's play for new Vs games, normal or hard; kept
+                               in the profile (a saved game keeps its own).
           -h, --help           Show this text and exit.
 
         Simulator: kinzo simulate --opponent computer|hard [--games N] [--seed S] [--shown]
@@ -109,7 +113,7 @@ public sealed record DesktopOptions
 
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--size", "--seed", "--seconds", "--screenshot", "--mode",
+        "--data-dir", "--size", "--seed", "--seconds", "--screenshot", "--mode", "--difficulty",
     };
 
     private static string Metavar(string name) => name switch
@@ -120,6 +124,7 @@ public sealed record DesktopOptions
         "--seconds" => "a number of seconds",
         "--screenshot" => "FILE.png",
         "--mode" => "solo, vs or pvp",
+        "--difficulty" => "normal or hard",
         _ => "a value",
     };
 
@@ -172,6 +177,14 @@ public sealed record DesktopOptions
                     "vs" => (o with { Mode = Kinzo.Game.Modes.GameMode.VS_COMPONENT }, null),
                     "pvp" => (o with { Mode = Kinzo.Game.Modes.GameMode.PVP }, null),
                     _ => (null, $"--mode is solo, vs or pvp, got {Quote(value)}"),
+                };
+
+            case "--difficulty":
+                return value.Trim().ToLowerInvariant() switch
+                {
+                    "normal" => (o with { Difficulty = Kinzo.Game.Rules.Difficulty.Normal }, null),
+                    "hard" => (o with { Difficulty = Kinzo.Game.Rules.Difficulty.Hard }, null),
+                    _ => (null, $"--difficulty is normal or hard, got {Quote(value)}"),
                 };
 
             case "--screenshot":

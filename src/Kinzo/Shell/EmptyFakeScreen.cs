@@ -19,6 +19,9 @@ public sealed class EmptyFakeScreen : MyGuiScene
     /// <summary>A mode to open at start-up whatever the marker says (the desktop's --mode); null: the usual choice.</summary>
     public static GameMode? RequestedMode;
 
+    /// <summary>A difficulty to store in the profile at start-up (the desktop's --difficulty); null: leave it.</summary>
+    public static Kinzo.Game.Rules.Difficulty? RequestedDifficulty;
+
     public EmptyFakeScreen(ESceneID id, string templateName, bool isInitWhenLoadEngineScene, bool isHideHUD = false,
         float fadeInDuration = 0.5f, float fadeOutDuration = 0.5f)
         : base(id, templateName, isInitWhenLoadEngineScene, isHideHUD, fadeInDuration, fadeOutDuration)
@@ -41,6 +44,7 @@ public sealed class EmptyFakeScreen : MyGuiScene
     {
         base.OnGuiInit();
         var save = SaveGameHelper.Instance;
+        if (RequestedDifficulty.HasValue) PlayerInfo.Instance.Difficulty = RequestedDifficulty.Value;
         int forced = save.isForceOut();
         var gm = GameManager.Instance;
         if (gm.isTutorial && Show(ESceneID.WelcomeScene)) return;

@@ -45,6 +45,7 @@ public sealed class GameVs : BaseGameRule
         var save = SaveGameHelper.Instance;
         if (Comp != null) Comp.difficulty = save.compIsSave() ? save.GetCompDifficulty() : PlayerInfo.Instance.Difficulty;
         if (Comp?.difficulty == Difficulty.Hard) HardTable.WarmUp();
+        ShowDifficulty();
         if (save.compIsSave() && mPLayer1 != null && mComp != null)
         {
             var first = save.getCompPl1();
@@ -58,6 +59,19 @@ public sealed class GameVs : BaseGameRule
             mInitCallStart = false;
             startNewRound();
         }
+    }
+
+    /// <summary>The badge on the computer's board says which computer plays this game.</summary>
+    private void ShowDifficulty()
+    {
+        var tag = mComp?.Node.FindDeep(SecondColumnTemplate.DIFFICULTY_TAG);
+        if (tag == null || Comp == null) return;
+        tag.SetActive(true);
+        var text = tag.Find("Text")?.GetComponent<Engine.UI.Text>();
+        if (text != null)
+            text.text = Comp.difficulty == Difficulty.Hard
+                ? MultiLang.GetString("difficulty_hard", "HARD")
+                : MultiLang.GetString("difficulty_normal", "NORMAL");
     }
 
     private void GiveCellsToBoth()
@@ -124,6 +138,7 @@ public sealed class GameVs : BaseGameRule
             Comp.difficulty = PlayerInfo.Instance.Difficulty;
             if (Comp.difficulty == Difficulty.Hard) HardTable.WarmUp();
         }
+        ShowDifficulty();
         bool humanBegins = World.Random.Range(0, 10) < 5;
         if (humanBegins) StartCoroutine(HumanBegins());
         else StartCoroutine(ComputerBegins());

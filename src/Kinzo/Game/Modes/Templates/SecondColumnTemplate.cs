@@ -23,6 +23,7 @@ public static class SecondColumnTemplate
     public const string PREVENT_CLICK = "PreventClick";
     public const string RESULT_DICE = "ResultDice";
     public const string RESULT_DIE = "ResultDie";
+    public const string DIFFICULTY_TAG = "DifficultyTag";
 
     // Two columns in a half of the sheet: player 1's, then the second participant's.
     private const float FirstCellX = 207, SecondCellX = 372, TwoCellWidth = 160;
@@ -38,6 +39,11 @@ public static class SecondColumnTemplate
         var board = world.Resources.Load<Template>(PlayerBoardTemplate.TEMPLATE)!.Instantiate(comp);
         board.Rect.Anchor(new Vector2(0.5f, 1));
         board.Rect.anchoredPosition = new Vector2(BoardShift, -300);
+        // A badge on the board's top edge: which computer this is.
+        var tag = ModeParts.Centred(board, DIFFICULTY_TAG, 120, 38, 170, 100);
+        ModeParts.Panel(tag, ModeParts.Wine, 19, shadow: false).raycastTarget = false;
+        ModeParts.Label(ModeParts.Centred(tag, "Text", 110, 32), "NORMAL", 26, ModeParts.Ivory, bold: true);
+        tag.SetActive(false);
         board.SetActive(false);
 
         var tray = world.Resources.Load<Template>(DiceTemplate.TEMPLATE)!.Instantiate(comp);
@@ -62,7 +68,7 @@ public static class SecondColumnTemplate
         // On the lower edge of the computer's board, between its bar and the column titles.
         var loading = ModeParts.At(comp, Computer.LOADING, 540 + BoardShift, 398, 240, 44);
         ModeParts.Panel(loading, Color.Black.WithAlpha(0.55f), 22, shadow: false).raycastTarget = false;
-        ModeParts.Label(ModeParts.Centred(loading, "Text", 220, 38), "playing…", 30, SheetLook.HighlightTurnColor, bold: true);
+        ModeParts.Label(ModeParts.Centred(loading, "Text", 220, 38), Localisation.MultiLang.GetString("comp_playing", "playing…"), 30, SheetLook.HighlightTurnColor, bold: true);
         loading.SetActive(false);
 
         world.Resources.Load<Template>(KinzEffectTemplate.TEMPLATE)?.Instantiate(comp);
