@@ -127,4 +127,27 @@ public class TwoPlayerGameTests
         Assert.Equal(1, again.Rule!.mCountDownRoll);
         Assert.Contains(again.Cells, c => !c.IsSubRecorded && c.CanSubChoose);
     }
+
+    [Fact]
+    public void Roll_with_all_five_dice_held_uses_no_roll_and_still_saves()
+    {
+        var store = new MemorySettingsStore();
+        var app = KinzoApp.Start(store, seed: 14, mode: GameMode.PVP);
+        WaitForTurn(app);
+        Roll(app);
+        var player = FirstOnTurn(app) ? app.Player : (Kinzo.Game.Players.BasePlayer)app.Computer;
+        // The keys hold the dice of whoever is on turn.
+        foreach (var key in new[] { Kinzo.Engine.Input.Key.D1, Kinzo.Engine.Input.Key.D2, Kinzo.Engine.Input.Key.D3, Kinzo.Engine.Input.Key.D4, Kinzo.Engine.Input.Key.D5 })
+        {
+            app.PressKey(key);
+            app.RunFor(0.05);
+        }
+        Assert.All(player.mListDice, d => Assert.True(d.IsChose));
+        store.SetInt("pvp_state", 0);
+        app.Tap("ButtonRoll");
+        Assert.Equal(2, app.Rule!.mCountDownRoll);
+        app.RunFor(0.7);
+        Assert.True(SaveGameHelper.Instance.pvpIsSave());
+        Assert.Equal(new[] { 1, 1, 1, 1, 1 }, SaveGameHelper.Instance.getListLockDicePvp());
+    }
 }

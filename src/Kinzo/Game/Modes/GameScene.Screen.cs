@@ -281,7 +281,8 @@ public partial class GameScene : MyGuiScene
         if ((input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.R)) && rule.CanPressRoll) rule.mButtonRoll!.Press();
         if (input.GetKeyDown(Key.Enter) && rule.CanPressPlay) rule.mButtonPlay!.Press();
         Key[] digits = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5];
-        var dice = rule.mPLayer1?.mListDice;
+        // With two players on one device the keys hold the dice of whoever is on turn.
+        var dice = (GAME_MODE == GameMode.PVP && rule.mComp is { isYourTurn: true } second ? second : rule.mPLayer1)?.mListDice;
         if (dice == null) return;
         for (int i = 0; i < digits.Length && i < dice.Count; i++)
             if (input.GetKeyDown(digits[i]) && dice[i].Value > 0 && rule.mCountDownRoll < BaseGameRule.ROLLS_PER_TURN) dice[i].onClick();
