@@ -116,6 +116,32 @@ public class VersusGameTests
     }
 
     [Fact]
+    public void Quitting_after_the_computers_last_shown_roll_resumes_with_the_same_dice_into_the_same_cell()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("ShowMove", 1);
+        var app = KinzoApp.Start(store, seed: 23, mode: GameMode.VS_COMPONENT);
+        if (!app.Player.isYourTurn) Assert.True(app.RunUntil(() => app.Player.isYourTurn && app.Rule!.CanPressRoll && !app.LoadingShown, 30));
+        app.Roll();
+        app.Choose(app.BestOpenCategory());
+        app.Tap("ButtonPlay");
+        int before = app.Cells.Count(c => c.IsSubRecorded);
+        // Its rolling is over (its last roll settled) and its cell not yet taken.
+        Assert.True(app.RunUntil(() => app.Computer.isYourTurn && app.Computer.mCountRoll > 3
+            && app.Computer.mListDice.All(d => d.Value > 0) && Kinzo.Game.Rules.Dice.RollDone, 30));
+        var faces = app.Computer.ListScoreDice;
+        var c0 = app.Computer;
+        bool joker = ComputerStrategy.IsJoker(faces.ToArray(), c0.OpenMask, c0._comHasKinz);
+        int expectedCell = ComputerStrategy.ChooseCategory(faces.ToArray(), c0.OpenMask, joker, faces.All(f => f == faces[0]) ? faces[0] : 10);
+        app.Close();
+
+        var again = new KinzoApp(store, seed: 50);
+        Assert.True(again.RunUntil(() => again.Rule is GameVs && again.Cells.Count(c => c.IsSubRecorded) == before + 1, 20));
+        Assert.True(again.Cells[expectedCell].IsSubRecorded);
+        Assert.Equal(Scoring.Score(expectedCell, faces.ToArray(), joker), again.Cells[expectedCell].ScoreSubRecord);
+    }
+
+    [Fact]
     public void A_fresh_game_does_not_replay_the_faces_left_by_a_killed_one()
     {
         var store = new MemorySettingsStore();

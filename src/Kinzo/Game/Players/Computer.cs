@@ -164,6 +164,8 @@ public class Computer : BasePlayer
         }
 
         gm.compIsJoker = 0;
+        // Dice put back by a resumed turn keep the joker they had.
+        if (Scoring.AllFaces(Faces()) && ComputerStrategy.IsJoker(Faces(), OpenMask, _comHasKinz)) gm.compIsJoker = 1;
         yield return RollRoutine();
         yield return new WaitForSeconds(1f);
 
