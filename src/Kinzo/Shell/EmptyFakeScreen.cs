@@ -45,6 +45,7 @@ public sealed class EmptyFakeScreen : MyGuiScene
         base.OnGuiInit();
         var save = SaveGameHelper.Instance;
         if (RequestedDifficulty.HasValue) PlayerInfo.Instance.Difficulty = RequestedDifficulty.Value;
+        RequestedDifficulty = null;
         int forced = save.isForceOut();
         var gm = GameManager.Instance;
         if (gm.isTutorial && Show(ESceneID.WelcomeScene)) return;
@@ -64,8 +65,9 @@ public sealed class EmptyFakeScreen : MyGuiScene
         }
         if (RequestedMode.HasValue)
         {
-            // The mode asked for on the command line wins over the marker; it resumes its own save.
+            // The mode asked for on the command line wins over the marker, once; it resumes its own save.
             mode = RequestedMode.Value;
+            RequestedMode = null;
         }
         if (mode == GameMode.TRIPLE && !MyGuiScreenRegistry.IsSceneRegistered("MenuScene"))
         {
