@@ -142,6 +142,30 @@ public class VersusGameTests
     }
 
     [Fact]
+    public void While_the_computer_plays_the_table_takes_no_taps()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("ShowMove", 1);
+        var app = KinzoApp.Start(store, seed: 3, mode: GameMode.VS_COMPONENT);
+        if (app.Player.isYourTurn)
+        {
+            app.Roll();
+            app.Choose(app.BestOpenCategory());
+            app.Tap("ButtonPlay");
+        }
+        Assert.True(app.RunUntil(() => app.Computer.isYourTurn && app.Computer.mListDice.All(d => d.Value > 0) && Kinzo.Game.Rules.Dice.RollDone, 20));
+        Assert.True(app.Host.Find(SecondColumnTemplate.PREVENT_CLICK)!.activeSelf);
+        Assert.True(app.Computer.mCompLoading!.activeInHierarchy, "the playing indicator is not shown");
+        var held = app.Computer.ListLockDice;
+        app.Tap(app.Computer.mListDice[0].Node);
+        var open = app.Cells.First(c => !c.IsSubRecorded);
+        app.Tap(open.ButtonChoose2!);
+        Assert.Equal(held, app.Computer.ListLockDice);
+        Assert.False(open.IsSubChoose);
+        Assert.False(app.Rule!.CanPressRoll);
+    }
+
+    [Fact]
     public void A_fresh_game_does_not_replay_the_faces_left_by_a_killed_one()
     {
         var store = new MemorySettingsStore();
