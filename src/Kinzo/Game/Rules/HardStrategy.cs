@@ -282,6 +282,9 @@ public sealed class HardTable
         lock (Lazy) _warming ??= Task.Run(() => _ = Lazy.Value);
     }
 
+    // One core is left to the game's own frame while the table is worked out beside it.
+    private static readonly ParallelOptions Workers = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+
     private static int Index(int open, int upper, int kinz) => (open << 7) | (upper << 1) | kinz;
 
     public float Value(int openMask, int upper, bool hasKinz) => _values[Index(openMask, Math.Min(upper, 63), hasKinz ? 1 : 0)];
@@ -314,7 +317,7 @@ public sealed class HardTable
         for (int layer = 1; layer <= Scoring.COUNT; layer++)
         {
             var masks = byOpenCount[layer];
-            Parallel.For(0, masks.Count, () => new float[DiceSets.Rolls * 2 + DiceSets.Keepers], (i, _, scratch) =>
+            Parallel.For(0, masks.Count, Workers, () => new float[DiceSets.Rolls * 2 + DiceSets.Keepers], (i, _, scratch) =>
             {
                 int open = masks[i];
                 ulong sums = reach[~open & 63];
