@@ -41,6 +41,7 @@ Console.WriteLine($"wall time / frame:       {wall.Elapsed.TotalMilliseconds / f
 Console.WriteLine($"peak memory (working set): {process.PeakWorkingSet64 / (1024.0 * 1024.0):F1} MB");
 Console.WriteLine($"managed heap now:        {GC.GetTotalMemory(false) / (1024.0 * 1024.0):F1} MB");
 Console.WriteLine($"pure scoring core:       {sim.Elapsed.TotalMilliseconds * 1000 / games:F1} µs a whole game (greedy player, average total {totals / (double)games:F0})");
+CoreBench.Print();
 
 /// <summary>A whole Solo game decided by the scoring core alone: three rolls a turn, keep the most common face, take the best open category.</summary>
 static class SimulatedGame

@@ -70,6 +70,8 @@ internal sealed class DesktopGame
                 TextMeasurer = text,
                 Renderer = renderer,
             });
+            EmptyFakeScreen.RequestedMode = _options.Mode;
+            EmptyFakeScreen.RequestedDifficulty = _options.Difficulty;
             _install(world);
 
             // Ctrl+C in a terminal or a polite kill ends the game the way the close button does, saving.

@@ -20,6 +20,10 @@ public sealed record DesktopOptions
     public double? Seconds { get; init; }
     /// <summary>Absolute path of the PNG written just before quitting.</summary>
     public string? Screenshot { get; init; }
+    /// <summary>The mode to open (resuming its saved game); null: the game picks as usual.</summary>
+    public Kinzo.Game.Modes.GameMode? Mode { get; init; }
+    /// <summary>The computer's difficulty to keep in the profile for new Vs games; null: leave it as it is.</summary>
+    public Kinzo.Game.Rules.Difficulty? Difficulty { get; init; }
 
     public const string Usage =
         """
@@ -39,7 +43,14 @@ public sealed record DesktopOptions
                                seconds of real time.
           --screenshot FILE    Write the window as a PNG file just before quitting.
                                The file must end in .png and its folder must exist.
+          --mode MODE          Open this mode: solo, vs (against the computer) or pvp (two
+                               players on one device); a saved game of it goes on.
+          --difficulty D       The computer's play for new Vs games, normal or hard; kept
+                               in the profile (a saved game keeps its own).
           -h, --help           Show this text and exit.
+
+        Simulator: kinzo simulate --opponent computer|hard [--games N] [--seed S] [--shown]
+        plays whole games of a computer opponent without a window (simulate --help).
 
         Only one copy of the game runs on a data folder at a time: a second copy says so
         on standard error and exits with code 3. A settings file that exists but cannot be
@@ -109,7 +120,7 @@ public sealed record DesktopOptions
 
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--size", "--seed", "--seconds", "--screenshot",
+        "--data-dir", "--size", "--seed", "--seconds", "--screenshot", "--mode", "--difficulty",
     };
 
     private static string Metavar(string name) => name switch
@@ -119,6 +130,8 @@ public sealed record DesktopOptions
         "--seed" => "an integer",
         "--seconds" => "a number of seconds",
         "--screenshot" => "FILE.png",
+        "--mode" => "solo, vs or pvp",
+        "--difficulty" => "normal or hard",
         _ => "a value",
     };
 
@@ -163,6 +176,23 @@ public sealed record DesktopOptions
                     return (null, $"--seconds needs a number of seconds, got {Quote(value)}");
                 if (s <= 0) return (null, $"--seconds must be more than 0, got {Quote(value)}");
                 return (o with { Seconds = s }, null);
+
+            case "--mode":
+                return value.Trim().ToLowerInvariant() switch
+                {
+                    "solo" => (o with { Mode = Kinzo.Game.Modes.GameMode.SOLO }, null),
+                    "vs" => (o with { Mode = Kinzo.Game.Modes.GameMode.VS_COMPONENT }, null),
+                    "pvp" => (o with { Mode = Kinzo.Game.Modes.GameMode.PVP }, null),
+                    _ => (null, $"--mode is solo, vs or pvp, got {Quote(value)}"),
+                };
+
+            case "--difficulty":
+                return value.Trim().ToLowerInvariant() switch
+                {
+                    "normal" => (o with { Difficulty = Kinzo.Game.Rules.Difficulty.Normal }, null),
+                    "hard" => (o with { Difficulty = Kinzo.Game.Rules.Difficulty.Hard }, null),
+                    _ => (null, $"--difficulty is normal or hard, got {Quote(value)}"),
+                };
 
             case "--screenshot":
             {

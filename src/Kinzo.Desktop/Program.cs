@@ -22,6 +22,7 @@ public static class Program
     /// <summary>The whole program with its standard streams given, so tests can run it in-process.</summary>
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        if (args.Length > 0 && args[0] == SimulateCommand.Name) return SimulateCommand.Run(args[1..], stdout, stderr);
         var parsed = DesktopOptions.Parse(args);
         if (parsed.ShowHelp)
         {

@@ -29,6 +29,7 @@ public sealed class PlayerInfo
     private const string KEY_COMP_NAME = "CompName";
     private const string KEY_SHOW_MOVE = "ShowMove";
     private const string KEY_KINZO_EFFECT = "show_kinzo_effect";
+    private const string KEY_DIFFICULTY = "comp_difficulty";
     private const string KEY_EXTRA_BONUS = "show_extra_bonus";
     private const string KEY_NOTI = "IsNoti";
     private const string KEY_CAN_RATE = "CanRate";
@@ -173,6 +174,13 @@ public sealed class PlayerInfo
 
     /// <summary>Watch the computer's moves.</summary>
     public bool IsShowMove { get => GetBool(KEY_SHOW_MOVE, false); set => SetBool(KEY_SHOW_MOVE, value); }
+
+    /// <summary>The computer's difficulty for new Vs games (a saved game keeps its own).</summary>
+    public Kinzo.Game.Rules.Difficulty Difficulty
+    {
+        get => Store.GetInt(KEY_DIFFICULTY, 0) == 1 ? Kinzo.Game.Rules.Difficulty.Hard : Kinzo.Game.Rules.Difficulty.Normal;
+        set => Store.SetInt(KEY_DIFFICULTY, (int)value);
+    }
 
     /// <summary>Play the five-of-a-kind celebration.</summary>
     public bool KinZoEffect { get => GetBool(KEY_KINZO_EFFECT, true); set => SetBool(KEY_KINZO_EFFECT, value); }

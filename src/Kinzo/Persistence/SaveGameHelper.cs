@@ -26,6 +26,8 @@ public sealed class SaveGameHelper
     public const string COMP_DICE = "compDice";
     /// <summary>1 while the computer's shown dice wait to be recorded; the computer reads and writes it.</summary>
     public const string SAVE_COMP_DICE = "saveCompDice";
+    /// <summary>The computer's difficulty in the saved Vs game.</summary>
+    public const string COMP_DIFFICULTY = _COMP_STATE_ + "difficulty";
 
     private const int DICE = 5;
     private const int OPEN = -1;
@@ -304,6 +306,12 @@ public sealed class SaveGameHelper
     }
 
     public void clearComp() => ClearTwoSided(Comp);
+
+    /// <summary>Which computer the saved Vs game is played against (0 Normal, 1 Hard), so a resumed game keeps it.</summary>
+    public void SaveCompDifficulty(Kinzo.Game.Rules.Difficulty difficulty) => Store.SetInt(COMP_DIFFICULTY, (int)difficulty);
+
+    public Kinzo.Game.Rules.Difficulty GetCompDifficulty() =>
+        Store.GetInt(COMP_DIFFICULTY, 0) == 1 ? Kinzo.Game.Rules.Difficulty.Hard : Kinzo.Game.Rules.Difficulty.Normal;
 
     /// <summary>The face shown on the computer's result die <paramref name="id"/>, kept to replay an interrupted turn.</summary>
     public void SaveCompDice(int id, int value) => Store.SetInt(COMP_DICE + id, value);

@@ -16,6 +16,12 @@ public sealed class EmptyFakeScreen : MyGuiScene
 {
     public const string TEMPLATE_NAME = nameof(EmptyFakeScreen);
 
+    /// <summary>A mode to open at start-up whatever the marker says (the desktop's --mode); null: the usual choice.</summary>
+    public static GameMode? RequestedMode;
+
+    /// <summary>A difficulty to store in the profile at start-up (the desktop's --difficulty); null: leave it.</summary>
+    public static Kinzo.Game.Rules.Difficulty? RequestedDifficulty;
+
     public EmptyFakeScreen(ESceneID id, string templateName, bool isInitWhenLoadEngineScene, bool isHideHUD = false,
         float fadeInDuration = 0.5f, float fadeOutDuration = 0.5f)
         : base(id, templateName, isInitWhenLoadEngineScene, isHideHUD, fadeInDuration, fadeOutDuration)
@@ -38,6 +44,8 @@ public sealed class EmptyFakeScreen : MyGuiScene
     {
         base.OnGuiInit();
         var save = SaveGameHelper.Instance;
+        if (RequestedDifficulty.HasValue) PlayerInfo.Instance.Difficulty = RequestedDifficulty.Value;
+        RequestedDifficulty = null;
         int forced = save.isForceOut();
         var gm = GameManager.Instance;
         if (gm.isTutorial && Show(ESceneID.WelcomeScene)) return;
@@ -55,9 +63,15 @@ public sealed class EmptyFakeScreen : MyGuiScene
             save.clearForceOut();
             Kinzo.Game.Players.PlayerAnalytics.Log("QuickContinute", "mode", (mode ?? GameMode.ONLINE).ToString().ToLowerInvariant());
         }
-        if (mode.HasValue && mode != GameMode.SOLO && !MyGuiScreenRegistry.IsSceneRegistered("MenuScene"))
+        if (RequestedMode.HasValue)
         {
-            // Only Solo is built: a game of another mode waits for its mode and opens Solo meanwhile.
+            // The mode asked for on the command line wins over the marker, once; it resumes its own save.
+            mode = RequestedMode.Value;
+            RequestedMode = null;
+        }
+        if (mode == GameMode.TRIPLE && !MyGuiScreenRegistry.IsSceneRegistered("MenuScene"))
+        {
+            // Triple is not built yet: its game waits for it and Solo opens meanwhile.
             mode = GameMode.SOLO;
         }
         if (mode.HasValue)

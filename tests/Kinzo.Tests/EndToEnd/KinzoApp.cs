@@ -24,25 +24,28 @@ public sealed class KinzoApp
     public ISettingsStore Store { get; }
     public World World => Host.World;
 
-    public KinzoApp(ISettingsStore? store = null, int seed = 5)
+    public KinzoApp(ISettingsStore? store = null, int seed = 5, GameMode? mode = null)
     {
         Store = store ?? new MemorySettingsStore();
         GameScene.GAME_MODE = GameMode.SOLO;
+        EmptyFakeScreen.RequestedMode = mode;
         TutorialHooks.Director = null;
         Host = new HeadlessHost(Store, seed);
         KinzoGame.Install(Host.World);
     }
 
     /// <summary>Boots and waits until the first turn can be rolled.</summary>
-    public static KinzoApp Start(ISettingsStore? store = null, int seed = 5)
+    public static KinzoApp Start(ISettingsStore? store = null, int seed = 5, GameMode? mode = null)
     {
-        var app = new KinzoApp(store, seed);
+        var app = new KinzoApp(store, seed, mode);
         Assert.True(app.RunUntil(() => app.Rule != null && app.Rule.CanPressRoll && !app.LoadingShown && !app.OverlayShown, 10), "the game screen never became playable");
         return app;
     }
 
     public BaseGameRule? Rule => BaseGameRule.Instance;
     public BasePlayer Player => Rule!.mPLayer1!;
+    /// <summary>The second participant: the computer in Vs, player 2 in PvP.</summary>
+    public Computer Computer => (Computer)Rule!.mComp!;
     public List<Dice> Dice => Player.mListDice;
     public List<BaseCombination> Cells => BaseCombinationsManager.Based!.list;
     public PanelEndGame Panel => Rule!.mPanelEndGame!;

@@ -137,6 +137,7 @@ public partial class GameScene : MyGuiScene
         mMainGameRule = root.GetComponent<BaseGameRule>() ?? AttachMode(root);
         var title = root.FindDeep(GameSceneTemplate.TITLE)?.GetComponent<Text>();
         if (title != null) title.text = ModeTitle();
+        SecondColumnTemplate.Apply(root, GAME_MODE);
         LayOutRows();
         PlaceTitles();
 
@@ -164,7 +165,9 @@ public partial class GameScene : MyGuiScene
     private static BaseGameRule AttachMode(Node root) => GAME_MODE switch
     {
         GameMode.SOLO => root.AddComponent<GameSolo>(),
-        // The other modes are not built yet; until they are, every mode plays as Solo.
+        GameMode.VS_COMPONENT => root.AddComponent<GameVs>(),
+        GameMode.PVP => root.AddComponent<GamePvp>(),
+        // Triple and Online are not built yet; until they are, they play as Solo.
         _ => root.AddComponent<GameSolo>(),
     };
 
@@ -273,7 +276,7 @@ public partial class GameScene : MyGuiScene
         if (mBonusProgress != null && rule.mPLayer1 is { } p1)
             mBonusProgress.text = p1.mIsReachBonus ? "✓ 63" : Math.Min(p1._tempBonus, p1.PONIT_TO_BONUS) + "/" + p1.PONIT_TO_BONUS;
         // The empty tray says how to start a turn, once the last turn's dice have flown to their cell.
-        mTrayHint?.SetActive(!rule.IsEndGame && rule.mCountDownRoll == BaseGameRule.ROLLS_PER_TURN
+        mTrayHint?.SetActive(!rule.IsEndGame && rule.mCountDownRoll == BaseGameRule.ROLLS_PER_TURN && rule.mComp is not { isYourTurn: true }
             && rule.mPLayer1 is { } p && p.mListDice.All(d => d.Value == 0 && !d.effecting));
         HandleKeys(rule);
     }
@@ -289,7 +292,8 @@ public partial class GameScene : MyGuiScene
         if ((input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.R)) && rule.CanPressRoll) rule.mButtonRoll!.Press();
         if (input.GetKeyDown(Key.Enter) && rule.CanPressPlay) rule.mButtonPlay!.Press();
         Key[] digits = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5];
-        var dice = rule.mPLayer1?.mListDice;
+        // With two players on one device the keys hold the dice of whoever is on turn.
+        var dice = (GAME_MODE == GameMode.PVP && rule.mComp is { isYourTurn: true } second ? second : rule.mPLayer1)?.mListDice;
         if (dice == null) return;
         for (int i = 0; i < digits.Length && i < dice.Count; i++)
             if (input.GetKeyDown(digits[i]) && dice[i].Value > 0 && rule.mCountDownRoll < BaseGameRule.ROLLS_PER_TURN) dice[i].onClick();

@@ -78,25 +78,54 @@ public static class Scoring
     {
         score = 0;
         if ((uint)index >= COUNT) return false;
-        var info = Sheet[index];
-        if (info.ChecksFaces && !AllFaces(faces)) return false;
-        if (info.JokerScore > 0 && joker && AllEqual(faces))
+        // Five real dice, the case every turn ends on, is one look-up.
+        if (faces.Length == 5 && ScoreTable.TryKey(faces, out int key))
         {
-            score = info.JokerScore;
+            score = ScoreTable.Score(key, index, joker);
             return true;
         }
-        score = index switch
-        {
-            <= SIXES => Upper(info.Face, faces),
-            THREE_OF_A_KIND => OfAKind(faces, 3),
-            FOUR_OF_A_KIND => OfAKind(faces, 4),
-            FULL_HOUSE => FullHouse(faces),
-            SMALL_STRAIGHT => SmallStraight(faces),
-            LARGE_STRAIGHT => LargeStraight(faces),
-            KINZ => AllEqual(faces) ? KINZ_SCORE : 0,
-            _ => Sum(faces),
-        };
+        var info = Sheet[index];
+        if (info.ChecksFaces && !AllFaces(faces)) return false;
+        score = ScoreSlow(index, faces, joker);
         return true;
+    }
+
+    /// <summary>
+    /// The key of a roll of five real faces (0 to 7775), or -1: score many categories of one roll
+    /// with <see cref="ScoreOfKey"/> for one look-up each.
+    /// </summary>
+    public static int RollKey(ReadOnlySpan<int> faces) => faces.Length == 5 && ScoreTable.TryKey(faces, out int key) ? key : -1;
+
+    /// <summary>The score of the roll with key <paramref name="key"/> (see <see cref="RollKey"/>) in a category.</summary>
+    public static int ScoreOfKey(int key, int index, bool joker = false) => ScoreTable.Score(key, index, joker);
+
+    /// <summary>The rules themselves, for any number of dice; faces outside 1..6 count for nothing.</summary>
+    internal static int ScoreSlow(int index, ReadOnlySpan<int> faces, bool joker)
+    {
+        var info = Sheet[index];
+        if (info.JokerScore > 0 && joker && AllEqual(faces)) return info.JokerScore;
+        Span<int> counts = stackalloc int[7];
+        int sum = 0, present = 0;
+        foreach (var f in faces)
+        {
+            sum += f;
+            if (f >= 1 && f <= 6)
+            {
+                counts[f]++;
+                present |= 1 << f;
+            }
+        }
+        return index switch
+        {
+            <= SIXES => counts[info.Face] * info.Face,
+            THREE_OF_A_KIND => MaxCount(counts) >= 3 ? sum : 0,
+            FOUR_OF_A_KIND => MaxCount(counts) >= 4 ? sum : 0,
+            FULL_HOUSE => FullHouse(counts),
+            SMALL_STRAIGHT => SmallStraight(present),
+            LARGE_STRAIGHT => LargeStraight(counts, present, faces.Length),
+            KINZ => AllEqual(faces) ? KINZ_SCORE : 0,
+            _ => sum,
+        };
     }
 
     /// <summary>Every face is a real face, 1 to 6.</summary>
@@ -136,55 +165,95 @@ public static class Scoring
         return counts;
     }
 
-    private static int OfAKind(ReadOnlySpan<int> faces, int needed)
+    private static int MaxCount(ReadOnlySpan<int> counts)
     {
-        foreach (var c in CountFaces(faces)) if (c >= needed) return Sum(faces);
-        return 0;
+        int max = 0;
+        for (int f = 1; f <= 6; f++) if (counts[f] > max) max = counts[f];
+        return max;
     }
 
-    private static int FullHouse(ReadOnlySpan<int> faces)
+    private static int FullHouse(ReadOnlySpan<int> counts)
     {
-        var counts = CountFaces(faces);
-        int pair = -1, triple = -1;
-        for (int face = 0; face < 6; face++)
+        bool pair = false, triple = false;
+        for (int f = 1; f <= 6; f++)
         {
-            if (counts[face] == 2) pair = face;
-            if (counts[face] == 3) triple = face;
+            if (counts[f] == 2) pair = true;
+            if (counts[f] == 3) triple = true;
         }
-        return pair >= 0 && triple >= 0 && pair != triple ? FULL_HOUSE_SCORE : 0;
+        return pair && triple ? FULL_HOUSE_SCORE : 0;
     }
 
-    private static int SmallStraight(ReadOnlySpan<int> faces)
+    // Faces as bits 1..6: a run of four anywhere, repeated faces not breaking it.
+    private static int SmallStraight(int present) =>
+        (present & 0b0011110) == 0b0011110 || (present & 0b0111100) == 0b0111100 || (present & 0b1111000) == 0b1111000
+            ? SMALL_STRAIGHT_SCORE : 0;
+
+    // Every die a different face, and the faces one unbroken run.
+    private static int LargeStraight(ReadOnlySpan<int> counts, int present, int dice)
     {
-        var sorted = Sorted(faces);
-        int run = 1;
-        for (int i = 1; i < sorted.Length; i++)
+        if (dice == 0) return 0;
+        for (int f = 1; f <= 6; f++) if (counts[f] > 1) return 0;
+        int low = System.Numerics.BitOperations.TrailingZeroCount(present);
+        return present >> low == (1 << dice) - 1 ? LARGE_STRAIGHT_SCORE : 0;
+    }
+}
+
+/// <summary>
+/// Every category's score for every roll of five real dice, worked out once by the rules above, so
+/// scoring a roll costs a key and a look-up and allocates nothing.
+/// </summary>
+internal static class ScoreTable
+{
+    public const int Keys = 7776;
+    private const int Stride = 16;
+    private static readonly byte[] Scores = Build();
+
+    /// <summary>The roll's key (0..7775) when all five faces are real.</summary>
+    public static bool TryKey(ReadOnlySpan<int> faces, out int key)
+    {
+        key = 0;
+        for (int i = 0; i < 5; i++)
         {
-            int prev = sorted[i - 1], next = sorted[i];
-            if (next == prev + 1) run++;
-            else if (next == prev) continue;
-            else
+            uint f = (uint)(faces[i] - 1);
+            if (f > 5) return false;
+            key = key * 6 + (int)f;
+        }
+        return true;
+    }
+
+    public static int Score(int key, int index, bool joker)
+    {
+        int s = Scores[key * Stride + index];
+        if (joker && Scores[key * Stride + Scoring.COUNT] != 0)
+        {
+            int fixedScore = Scoring.Sheet[index].JokerScore;
+            if (fixedScore > 0) return fixedScore;
+        }
+        return s;
+    }
+
+    /// <summary>The face of a five of a kind, 0 for any other roll.</summary>
+    public static int FiveFace(int key) => Scores[key * Stride + Scoring.COUNT];
+
+    /// <summary>The dice the Normal computer holds on this roll (see <see cref="ComputerStrategy.HoldMask"/>).</summary>
+    public static int HoldMask(int key) => Scores[key * Stride + Scoring.COUNT + 1];
+
+    private static byte[] Build()
+    {
+        var table = new byte[Keys * Stride];
+        Span<int> faces = stackalloc int[5];
+        for (int key = 0; key < Keys; key++)
+        {
+            int rest = key;
+            for (int i = 4; i >= 0; i--)
             {
-                if (run > 3) return SMALL_STRAIGHT_SCORE;
-                run = 1;
+                faces[i] = rest % 6 + 1;
+                rest /= 6;
             }
+            for (int c = 0; c < Scoring.COUNT; c++) table[key * Stride + c] = (byte)Scoring.ScoreSlow(c, faces, false);
+            table[key * Stride + Scoring.COUNT] = (byte)(Scoring.AllEqual(faces) ? faces[0] : 0);
+            table[key * Stride + Scoring.COUNT + 1] = (byte)ComputerStrategy.HoldMaskOf(faces);
         }
-        return run > 3 ? SMALL_STRAIGHT_SCORE : 0;
-    }
-
-    private static int LargeStraight(ReadOnlySpan<int> faces)
-    {
-        if (faces.Length == 0) return 0;
-        var sorted = Sorted(faces);
-        for (int i = 1; i < sorted.Length; i++)
-            if (sorted[i] != sorted[i - 1] + 1) return 0;
-        return LARGE_STRAIGHT_SCORE;
-    }
-
-    private static int[] Sorted(ReadOnlySpan<int> faces)
-    {
-        var copy = faces.ToArray();
-        Array.Sort(copy);
-        return copy;
+        return table;
     }
 }

@@ -93,6 +93,7 @@ public static class GameSceneTemplate
         BuildTitles(content);
         var sheet = BuildSheet(content);
         BuildPlayer(content);
+        SecondColumnTemplate.Build(content);
         BuildButtons(content);
         BuildSectionLayer(content, sheet);
 

@@ -1,0 +1,406 @@
+using System.Collections;
+using System.Numerics;
+using Kinzo.Engine.Scene;
+using Kinzo.Engine.Time;
+using Kinzo.Game.Players;
+using Kinzo.Game.Rules;
+using Kinzo.Localisation;
+using Kinzo.Persistence;
+using Kinzo.Shell;
+using Kinzo.UI;
+
+namespace Kinzo.Game.Modes;
+
+/// <summary>
+/// The human against the computer on one sheet: turns alternate until both columns are full and
+/// the higher total wins (a tie is lost). The game is saved at every Play, a second after each of
+/// the computer's turns and when the application is left, and resumes in either side's turn.
+/// </summary>
+public sealed class GameVs : BaseGameRule
+{
+    public const float RESULT_DELAY = 2f;
+
+    /// <summary>Keeps taps off the table while the computer plays.</summary>
+    public Node? mObjPreventClick;
+
+    public override int GameType => 2;
+
+    private Computer? Comp => mComp as Computer;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        mObjPreventClick = Node.FindDeep(SecondColumnTemplate.PREVENT_CLICK);
+        mPLayer1?.resetPlayer();
+        mPLayer1?.resetDice(true);
+        mComp?.resetPlayer();
+        mComp?.resetDice(true);
+        GiveCellsToBoth();
+        mComp?.clearTextComputer();
+        mComp?.hideAll(false);
+        if (mPanelEndGame != null) mPanelEndGame.OnClickPlayAgain = onClickPlayAgain;
+        WireEvents();
+        mIsInit = true;
+
+        var save = SaveGameHelper.Instance;
+        if (Comp != null) Comp.difficulty = save.compIsSave() ? save.GetCompDifficulty() : PlayerInfo.Instance.Difficulty;
+        if (Comp?.difficulty == Difficulty.Hard) HardTable.WarmUp();
+        ShowDifficulty();
+        if (save.compIsSave() && mPLayer1 != null && mComp != null)
+        {
+            var first = save.getCompPl1();
+            var second = save.getCompPl2();
+            for (int i = 0; i < first.Count; i++) if (first[i] >= 0) mPLayer1.recordCombination(i, first[i], false, -1);
+            for (int i = 0; i < second.Count; i++) if (second[i] >= 0) mComp.recordCombination(i, second[i], false, -1);
+        }
+        RequestHideMenu();
+        if (mInitCallStart)
+        {
+            mInitCallStart = false;
+            startNewRound();
+        }
+    }
+
+    /// <summary>The badge on the computer's board says which computer plays this game.</summary>
+    private void ShowDifficulty()
+    {
+        var tag = mComp?.Node.FindDeep(SecondColumnTemplate.DIFFICULTY_TAG);
+        if (tag == null || Comp == null) return;
+        tag.SetActive(true);
+        var text = tag.Find("Text")?.GetComponent<Engine.UI.Text>();
+        if (text != null)
+            text.text = Comp.difficulty == Difficulty.Hard
+                ? MultiLang.GetString("difficulty_hard", "HARD")
+                : MultiLang.GetString("difficulty_normal", "NORMAL");
+    }
+
+    private void GiveCellsToBoth()
+    {
+        var registry = BaseCombinationsManager.Based;
+        if (registry == null) return;
+        foreach (var cell in registry.list)
+        {
+            cell.resetValue();
+            mPLayer1?.addCombination(cell);
+            mComp?.addCombination(cell);
+        }
+    }
+
+    public override void OnUpdatedLanguage()
+    {
+        base.OnUpdatedLanguage();
+        if (mTitleGroup != null && mTitleGroup.ChildCount >= 4)
+        {
+            SetTextTitle(mTitleGroup, 0, MultiLang.GetString("you", "You"));
+            SetTextTitle(mTitleGroup, 1, MultiLang.GetString("you", "You"));
+            SetTextTitle(mTitleGroup, 2, MultiLang.GetString("them", "Them"));
+            SetTextTitle(mTitleGroup, 3, MultiLang.GetString("them", "Them"));
+        }
+        mComp?.setPlayerName(PlayerInfo.Instance.CompName);
+    }
+
+    // ---- starting ---------------------------------------------------------------------------
+
+    public override void startNewRound()
+    {
+        base.startNewRound();
+        StopAllCoroutines();
+        var save = SaveGameHelper.Instance;
+        if (isStartingNewRound || !save.compIsSave())
+        {
+            NewGame();
+            return;
+        }
+        mCountDownRoll = save.getCurrentRollComp();
+        if (save.currentCompPlayer() == 2 && Comp != null)
+        {
+            SetRollEnabled(false);
+            HidePlay();
+            Comp.SetCountSave(mCountDownRoll);
+            StartCoroutine(ComputerTurnResumes());
+            return;
+        }
+        mObjPreventClick?.SetActive(false);
+        Highlight(human: true);
+        mPLayer1?.resetDice(true);
+        SetRollEnabled(false);
+        HidePlay();
+        StartCoroutine(HumanTurnBegins());
+    }
+
+    private void NewGame()
+    {
+        IsEndGame = false;
+        // A fresh game never replays the result dice of a turn that was cut short in another one.
+        World.Store.SetInt(SaveGameHelper.SAVE_COMP_DICE, 0);
+        if (Comp != null)
+        {
+            Comp.difficulty = PlayerInfo.Instance.Difficulty;
+            if (Comp.difficulty == Difficulty.Hard) HardTable.WarmUp();
+        }
+        ShowDifficulty();
+        bool humanBegins = World.Random.Range(0, 10) < 5;
+        if (humanBegins) StartCoroutine(HumanBegins());
+        else StartCoroutine(ComputerBegins());
+    }
+
+    private IEnumerator HumanBegins()
+    {
+        mObjPreventClick?.SetActive(false);
+        Highlight(human: true);
+        mPLayer1?.resetDice(false);
+        SetRollEnabled(false);
+        updateRenderAmountRoll(0);
+        HidePlay();
+        mPLayer1?.onTurn();
+        yield return Pause();
+        MyGuiManager.Instance.HideLoadingIndicator(0.15f);
+        SetRollEnabled(true);
+        mCountDownRoll = ROLLS_PER_TURN;
+        HidePlay();
+        updateRenderAmountRoll(mCountDownRoll);
+    }
+
+    private IEnumerator ComputerBegins()
+    {
+        SetRollEnabled(false);
+        mCountDownRoll = ROLLS_PER_TURN;
+        updateRenderAmountRoll(0);
+        HidePlay();
+        mComp?.onTurn();
+        yield return Pause();
+        MyGuiManager.Instance.HideLoadingIndicator(0.15f);
+        mObjPreventClick?.SetActive(true);
+        Highlight(human: false);
+    }
+
+    /// <summary>1.5 s after a recorded turn; a new or resumed game shows the loading indicator for 0.5 s.</summary>
+    private IEnumerator Pause()
+    {
+        if (isStartingNewRound)
+        {
+            yield return new WaitForSeconds(1.5f);
+            yield break;
+        }
+        MyGuiManager.Instance.ShowLoadingIndicator();
+        yield return new WaitForSeconds(0.5f);
+    }
+
+    private void Highlight(bool human)
+    {
+        mPLayer1?.highlight(human);
+        mComp?.highlight(!human);
+    }
+
+    // ---- turns --------------------------------------------------------------------------------
+
+    private IEnumerator HumanTurnBegins()
+    {
+        nextIsBonus = lastIsBonus = nextIsRestart = false;
+        RollBonus = true;
+        ResetRollADs(true);
+        PlayerAnalytics.Log("delay_p1_on_turn", "step", "Delay Player 1 on turn!");
+        bool hidden = !PlayerInfo.Instance.IsShowMove;
+        mPLayer1?.resetDice(hidden);
+        mPLayer1?.onTurn();
+        mPLayer1?.resetDice(hidden);
+        updateRenderAmountRoll(0);
+        mCountDownRoll = ROLLS_PER_TURN;
+        Highlight(human: true);
+        bool resuming = !isStartingNewRound;
+        yield return Pause();
+
+        GameManager.Instance.targetPosition = Vector2.Zero;
+        var save = SaveGameHelper.Instance;
+        if (resuming && save.compIsSave())
+        {
+            mCountDownRoll = Math.Clamp(save.getCurrentRollComp(), 0, ROLLS_PER_TURN);
+            if (mCountDownRoll != ROLLS_PER_TURN) mPLayer1?.forceScoreDice(save.getListScoreDiceComp(), save.getListLockDiceComp());
+        }
+        MyGuiManager.Instance.HideLoadingIndicator(0.15f);
+        mObjPreventClick?.SetActive(false);
+        SetRollEnabled(true);
+        if (mCountDownRoll <= 0)
+        {
+            ShowPlayDisabled();
+            SetRollEnabled(false);
+        }
+        else if (mCountDownRoll < ROLLS_PER_TURN)
+        {
+            ShowPlayDisabled();
+        }
+        isStartingNewRound = false;
+        updateRenderAmountRoll(mCountDownRoll);
+    }
+
+    private IEnumerator ComputerTurnResumes()
+    {
+        mComp?.resetDice(!isStartingNewRound);
+        mComp?.onTurn();
+        updateRenderAmountRoll(0);
+        yield return Pause();
+
+        var save = SaveGameHelper.Instance;
+        if (save.compIsSave() && PlayerInfo.Instance.IsShowMove)
+        {
+            mCountDownRoll = save.getCurrentRollComp();
+            mComp?.forceScoreDice(save.getListScoreDiceComp(), save.getListLockDiceComp());
+        }
+        else
+        {
+            mCountDownRoll = ROLLS_PER_TURN;
+        }
+        MyGuiManager.Instance.HideLoadingIndicator(0.15f);
+        mObjPreventClick?.SetActive(true);
+        SetRollEnabled(false);
+        updateRenderAmountRoll(0);
+        HidePlay();
+        Highlight(human: false);
+        RequestHideMenu();
+
+        isStartingNewRound = false;
+        canSave = true;
+        save.clearComp();
+        SaveGame();
+    }
+
+    public override void onClickPlay()
+    {
+        var gm = GameManager.Instance;
+        gm.isOpened = true;
+        amountRetarted = 0;
+        txtBonus?.SetActive(false);
+        txtRestart?.SetActive(false);
+        iconAdsRollRewarded?.SetActive(false);
+        ResetRollADs(true);
+        if (mPLayer1 == null || mPLayer1.mCurrentCombination == null) return;
+        canSave = true;
+        SaveGame();
+        SetRollEnabled(false);
+        mCountDownRoll = ROLLS_PER_TURN;
+        updateRenderAmountRoll(0);
+        HidePlay();
+        mPLayer1.recordCurrentCombination();
+        isStartingNewRound = true;
+    }
+
+    public override void onPlayerEndTurn()
+    {
+        if (checkEndGame())
+        {
+            mPLayer1?.resetDice(false);
+            showEndGame(false);
+            return;
+        }
+        mObjPreventClick?.SetActive(true);
+        // The human's dice fly to the cell just recorded, clearing the tray for the computer.
+        mPLayer1?.resetDice(false);
+        SetRollEnabled(false);
+        mCountDownRoll = ROLLS_PER_TURN;
+        updateRenderAmountRoll(0);
+        HidePlay();
+        Highlight(human: false);
+        mComp?.onTurn();
+        RequestHideMenu();
+    }
+
+    public override void onCompEndTurn()
+    {
+        if (checkEndGame())
+        {
+            showEndGame(false);
+            return;
+        }
+        isStartingNewRound = true;
+        mPLayer1?.resetDice(!PlayerInfo.Instance.IsShowMove);
+        StartCoroutine(SaveAfterComputer());
+        StartCoroutine(HumanTurnBegins());
+    }
+
+    private IEnumerator SaveAfterComputer()
+    {
+        yield return new WaitForSeconds(1f);
+        canSave = true;
+        SaveGame();
+        canSave = false;
+    }
+
+    // ---- the end ------------------------------------------------------------------------------
+
+    /// <summary>True when both columns are full; a finished game's save and marker go at once.</summary>
+    public override bool checkEndGame()
+    {
+        var registry = BaseCombinationsManager.Based;
+        if (registry == null || registry.list.Count == 0 || !registry.list.All(c => c.IsRecorded && c.IsSubRecorded)) return false;
+        var save = SaveGameHelper.Instance;
+        save.clearComp();
+        save.clearForceOut();
+        return true;
+    }
+
+    public override void showEndGame(bool forceShowImmediately)
+    {
+        base.showEndGame(forceShowImmediately);
+        IsEndGame = true;
+        mObjPreventClick?.SetActive(false);
+        PlayerInfo.Instance.gamePlay(true);
+        StartCoroutine(ResultSequence(forceShowImmediately ? 0f : RESULT_DELAY));
+    }
+
+    private IEnumerator ResultSequence(float delay)
+    {
+        float start = World.Time.time;
+        var player = mPLayer1;
+        var comp = mComp;
+        if (player == null || comp == null) yield break;
+        var profile = PlayerInfo.Instance;
+        profile.addMajorMulti(player.MajorPoint);
+        profile.addMinorMulti(player.MinorPoint);
+        profile.addKinz(true, player.KinzCount);
+        profile.addScoreMulti(player.PlayerScore);
+        yield return null;
+
+        profile.BestScoreBot = player.PlayerScore;
+        profile.TotalBotScore = player.PlayerScore;
+        Engine.Log.Info("[GameVs] The Vs scores would go to the leaderboards here; the game services are not built yet.");
+        bool won = player.PlayerScore > comp.PlayerScore;
+        profile.addWin(won);
+        if (won) profile.gameWon(true);
+        else profile.gameLost(true);
+
+        float left = delay - (World.Time.time - start);
+        if (left > 0) yield return new WaitForSeconds(left);
+        mPanelEndGame?.showResult(player.PlayerScore, comp.PlayerScore);
+    }
+
+    public override void onClickPlayAgain()
+    {
+        base.onClickPlayAgain();
+        IsPlayed = false;
+        mPLayer1?.resetPlayer();
+        mPLayer1?.resetDice(!isStartingNewRound);
+        mComp?.resetPlayer();
+        mComp?.resetDice(!isStartingNewRound);
+        GiveCellsToBoth();
+        mComp?.clearTextComputer();
+        SaveGameHelper.Instance.clearComp();
+        startNewRound();
+    }
+
+    // ---- saving -----------------------------------------------------------------------------------
+
+    public override void SaveGame()
+    {
+        if (checkEndGame() || !canSave || mPLayer1 == null || mComp == null || Comp == null) return;
+        var cells = mPLayer1.ListCombination;
+        var first = cells.Select(c => c.IsRecorded ? c.ScoreRecord : -1).ToList();
+        var second = cells.Select(c => c.IsSubRecorded ? c.ScoreSubRecord : -1).ToList();
+        bool computerTurn = mComp.isYourTurn;
+        var onTurn = computerTurn ? mComp : mPLayer1;
+        var save = SaveGameHelper.Instance;
+        save.saveDiceComp(computerTurn ? Comp.GetCountSave() : mCountDownRoll, onTurn.ListScoreDice, onTurn.ListLockDice);
+        save.saveComp(first, second, computerTurn ? 2 : 1, mPLayer1.KinzCount);
+        save.saveCompScore(mPLayer1.PlayerScore, mComp.PlayerScore);
+        save.SaveCompDifficulty(Comp.difficulty);
+    }
+}
