@@ -55,9 +55,9 @@ public sealed class EmptyFakeScreen : MyGuiScene
             save.clearForceOut();
             Kinzo.Game.Players.PlayerAnalytics.Log("QuickContinute", "mode", (mode ?? GameMode.ONLINE).ToString().ToLowerInvariant());
         }
-        if (mode.HasValue && mode != GameMode.SOLO && !MyGuiScreenRegistry.IsSceneRegistered("MenuScene"))
+        if (mode.HasValue && !GameScene.IsModeBuilt(mode.Value) && !MyGuiScreenRegistry.IsSceneRegistered("MenuScene"))
         {
-            // Only Solo is built: a game of another mode waits for its mode and opens Solo meanwhile.
+            // A game of a mode not built yet waits for its mode and opens Solo meanwhile.
             mode = GameMode.SOLO;
         }
         if (mode.HasValue)

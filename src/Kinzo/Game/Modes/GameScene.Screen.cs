@@ -158,9 +158,13 @@ public partial class GameScene : MyGuiScene
     private static BaseGameRule AttachMode(Node root) => GAME_MODE switch
     {
         GameMode.SOLO => root.AddComponent<GameSolo>(),
-        // The other modes are not built yet; until they are, every mode plays as Solo.
+        GameMode.TRIPLE => root.AddComponent<GameTriple>(),
+        // The other modes are not built yet; until they are, they play as Solo.
         _ => root.AddComponent<GameSolo>(),
     };
+
+    /// <summary>Whether the mode has its own rule on this screen (the others play as Solo for now).</summary>
+    public static bool IsModeBuilt(GameMode mode) => mode is GameMode.SOLO or GameMode.TRIPLE;
 
     private static string ModeTitle() => GAME_MODE switch
     {
