@@ -16,6 +16,9 @@ public sealed class EmptyFakeScreen : MyGuiScene
 {
     public const string TEMPLATE_NAME = nameof(EmptyFakeScreen);
 
+    /// <summary>The mode the game opens on while there is no menu and no game to resume.</summary>
+    public static GameMode FirstMode = GameMode.SOLO;
+
     public EmptyFakeScreen(ESceneID id, string templateName, bool isInitWhenLoadEngineScene, bool isHideHUD = false,
         float fadeInDuration = 0.5f, float fadeOutDuration = 0.5f)
         : base(id, templateName, isInitWhenLoadEngineScene, isHideHUD, fadeInDuration, fadeOutDuration)
@@ -67,8 +70,8 @@ public sealed class EmptyFakeScreen : MyGuiScene
             return;
         }
         if (Show(ESceneID.MenuScene)) return;
-        // No menu yet: the game opens on Solo, which resumes a saved Solo game by itself.
-        GameScene.GAME_MODE = GameMode.SOLO;
+        // No menu yet: the game opens on Solo (which resumes a saved Solo game by itself), or the chosen first mode.
+        GameScene.GAME_MODE = FirstMode;
         MyGuiManager.Instance.ShowScene(ESceneID.GameScene, false, false, true);
     }
 

@@ -24,10 +24,11 @@ public sealed class KinzoApp
     public ISettingsStore Store { get; }
     public World World => Host.World;
 
-    public KinzoApp(ISettingsStore? store = null, int seed = 5)
+    public KinzoApp(ISettingsStore? store = null, int seed = 5, GameMode firstMode = GameMode.SOLO)
     {
         Store = store ?? new MemorySettingsStore();
         GameScene.GAME_MODE = GameMode.SOLO;
+        EmptyFakeScreen.FirstMode = firstMode;
         TutorialHooks.Director = null;
         Host = new HeadlessHost(Store, seed);
         KinzoGame.Install(Host.World);

@@ -159,12 +159,13 @@ public partial class GameScene : MyGuiScene
     {
         GameMode.SOLO => root.AddComponent<GameSolo>(),
         GameMode.TRIPLE => root.AddComponent<GameTriple>(),
+        GameMode.ONLINE => root.AddComponent<GameOnline>(),
         // The other modes are not built yet; until they are, they play as Solo.
         _ => root.AddComponent<GameSolo>(),
     };
 
     /// <summary>Whether the mode has its own rule on this screen (the others play as Solo for now).</summary>
-    public static bool IsModeBuilt(GameMode mode) => mode is GameMode.SOLO or GameMode.TRIPLE;
+    public static bool IsModeBuilt(GameMode mode) => mode is GameMode.SOLO or GameMode.TRIPLE or GameMode.ONLINE;
 
     private static string ModeTitle() => GAME_MODE switch
     {

@@ -27,7 +27,7 @@ public sealed class GameTriple : BaseGameRule
     public Node? mBlockClick;
 
     private Routine? _roundRoutine;
-    private readonly TripleSheetLayout _layout = new();
+    private readonly SheetColumnsLayout _layout = new();
 
     public override int GameType => 4;
 

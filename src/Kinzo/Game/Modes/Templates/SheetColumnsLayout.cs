@@ -8,15 +8,17 @@ using Kinzo.Game.Rules;
 namespace Kinzo.Game.Modes;
 
 /// <summary>
-/// Turns the game screen's one-column sheet into Triple's three columns while a Triple game is on
-/// it, and puts everything back afterwards, since the same screen serves every mode. Columns are
-/// placed by anchors as fractions of their row, so they follow the row in any window shape. The
-/// bonus row gets a progress count per column and player 1's board its three bonus bars.
+/// Turns the game screen's one-column sheet into side-by-side columns (Triple's three, or player 1
+/// and the opponent online) while such a game is on it, and puts everything back afterwards, since
+/// the same screen serves every mode. Columns are placed by anchors as fractions of their row, so
+/// they follow the row in any window shape. In Triple the bonus row gets a progress count per
+/// column and player 1's board its three bonus bars.
 /// </summary>
-public sealed class TripleSheetLayout
+public sealed class SheetColumnsLayout
 {
     public const string BONUS_X2_TEXT = "BonusProgressX2";
     public const string BONUS_X3_TEXT = "BonusProgressX3";
+    public const string BONUS_SECOND_TEXT = "BonusProgressSecond";
 
     // Fractions of a row: the label, then three equal columns.
     private const float LabelFrom = 0.005f, LabelTo = 0.2f, ColumnsFrom = 0.215f, ColumnsTo = 0.995f;
@@ -27,7 +29,19 @@ public sealed class TripleSheetLayout
     private readonly List<Node> _made = new();
     private Text? _x2, _x3;
 
+    public static readonly string[] TripleColumns = [ScoreCellTemplate.CELL_P1, ScoreCellTemplate.CELL_X2, ScoreCellTemplate.CELL_X3];
+    public static readonly string[] TwoColumns = [ScoreCellTemplate.CELL_P1, ScoreCellTemplate.CELL_P2];
+
+    /// <summary>Triple's three columns, the bonus row's three counts and the board's three bars.</summary>
     public void Apply(Node screen, Player? player)
+    {
+        Columns(screen, TripleColumns);
+        BonusRow(screen);
+        if (player != null) Board(player);
+    }
+
+    /// <summary>Places the named cells of every row side by side, in that order.</summary>
+    public void Columns(Node screen, string[] columns)
     {
         foreach (var halfName in new[] { GameSceneTemplate.UPPER, GameSceneTemplate.LOWER })
         {
@@ -37,12 +51,11 @@ public sealed class TripleSheetLayout
             {
                 if (row.Find(ScoreCellTemplate.LABEL) is not { } label) continue;
                 Place(label, LabelFrom, LabelTo, label.Rect.sizeDelta.Y);
-                string[] columns = [ScoreCellTemplate.CELL_P1, ScoreCellTemplate.CELL_X2, ScoreCellTemplate.CELL_X3];
                 for (int k = 0; k < columns.Length; k++)
                 {
                     var cell = row.Find(columns[k]);
                     if (cell == null) continue;
-                    float step = (ColumnsTo - ColumnsFrom) / 3;
+                    float step = (ColumnsTo - ColumnsFrom) / columns.Length;
                     Place(cell, ColumnsFrom + k * step, ColumnsFrom + (k + 1) * step, cell.Rect.sizeDelta.Y);
                     var text = cell.Find(ScoreCellTemplate.TEXT);
                     if (text != null)
@@ -53,8 +66,22 @@ public sealed class TripleSheetLayout
                 }
             }
         }
-        BonusRow(screen);
-        if (player != null) Board(player);
+    }
+
+    /// <summary>Hides a node for as long as the layout is applied.</summary>
+    public void Hide(Node? node)
+    {
+        if (node == null) return;
+        _shown.Add((node, node.activeSelf));
+        node.SetActive(false);
+    }
+
+    /// <summary>Moves a rectangle for as long as the layout is applied.</summary>
+    public void Move(Node? node, Vector2 anchoredPosition)
+    {
+        if (node == null) return;
+        Save(node.Rect);
+        node.Rect.anchoredPosition = anchoredPosition;
     }
 
     /// <summary>Stretches a row's child between two fractions of the row's width, centred vertically.</summary>
@@ -82,6 +109,19 @@ public sealed class TripleSheetLayout
         var template = x1.GetComponent<Text>();
         _x2 = Copy(row, BONUS_X2_TEXT, template, ColumnsFrom + step, ColumnsFrom + 2 * step, x1.Rect.sizeDelta.Y);
         _x3 = Copy(row, BONUS_X3_TEXT, template, ColumnsFrom + 2 * step, ColumnsTo, x1.Rect.sizeDelta.Y);
+    }
+
+    /// <summary>Two columns: the bonus row's count of player 1 over its column and a second count beside it.</summary>
+    public Text? SecondBonusCount(Node screen)
+    {
+        var row = screen.FindDeep(GameSceneTemplate.BONUS_ROW);
+        var x1 = row?.Find(GameSceneTemplate.BONUS_ROW_TEXT);
+        if (row == null || x1 == null) return null;
+        var label = row.Find(ScoreCellTemplate.LABEL);
+        if (label != null) Place(label, LabelFrom, LabelTo, label.Rect.sizeDelta.Y);
+        float middle = (ColumnsFrom + ColumnsTo) / 2;
+        Place(x1, ColumnsFrom, middle, x1.Rect.sizeDelta.Y);
+        return Copy(row, BONUS_SECOND_TEXT, x1.GetComponent<Text>(), middle, ColumnsTo, x1.Rect.sizeDelta.Y);
     }
 
     private Text Copy(Node row, string name, Text? like, float from, float to, float height)
@@ -115,12 +155,7 @@ public sealed class TripleSheetLayout
             ModeParts.Label(name, title, 30, Color.White, bold: true);
             _made.Add(name);
         }
-        var hint = player.Node.FindDeep("BonusHint");
-        if (hint != null)
-        {
-            _shown.Add((hint, hint.activeSelf));
-            hint.SetActive(false);
-        }
+        Hide(player.Node.FindDeep("BonusHint"));
     }
 
     /// <summary>The bonus row's counts of the ×2 and ×3 columns (the ×1 count is the screen's own).</summary>
