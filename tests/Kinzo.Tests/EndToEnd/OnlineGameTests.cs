@@ -116,6 +116,16 @@ public class OnlineGameTests
         app.RunFor(10);
         Assert.False(rule.playerOnlineTurn);
         Assert.False(rule.playerTurn);
+
+        // Play again: a new search, a clean sheet, and a new match.
+        Assert.True(app.RunUntil(() => app.Host.Find("ButtonPlayAgain") != null && !app.OverlayShown, 5));
+        app.Tap("ButtonPlayAgain");
+        Assert.True(app.RunUntil(() => !rule.foungPlayer || rule.playerTurn || rule.playerOnlineTurn, 2));
+        Assert.True(app.RunUntil(() => rule.playerTurn || rule.playerOnlineTurn, 13), "the next match never began");
+        Assert.False(rule.IsEndGame);
+        Assert.False(rule.lockAction.activeSelf);
+        Assert.DoesNotContain(app.Cells, c => c.IsRecorded || c.IsSubRecorded);
+        Assert.Equal(0, app.Player.PlayerScore);
     }
 
     [Fact]

@@ -88,7 +88,8 @@ public static class OnlinePartsTemplate
         return player;
     }
 
-    private static Node BuildTimer(Node screen)
+    /// <summary>The clock bar, with its effect copy, line and sparks, centred above the tray.</summary>
+    public static Node BuildTimer(Node screen)
     {
         var world = screen.World;
         var root = ModeParts.At(screen, SliderTimer.OBJECT_NAME, 540, 1362, 980, 26);
