@@ -7,8 +7,11 @@ using Kinzo.Shell;
 
 namespace Kinzo.Tests.EndToEnd;
 
-public class OnlineGameTests
+public sealed class OnlineGameTests : IDisposable
 {
+    // The boot's first mode is class-wide: the next test must find Solo there again.
+    public void Dispose() => EmptyFakeScreen.FirstMode = GameMode.SOLO;
+
     private static (KinzoApp app, GameOnline rule) StartOnline(int seed, MemorySettingsStore? store = null)
     {
         var app = new KinzoApp(store ?? new MemorySettingsStore(), seed, GameMode.ONLINE);
@@ -60,6 +63,10 @@ public class OnlineGameTests
             humanTurns++;
             Assert.False(rule.mCompCombiLock!.activeSelf);
             app.Roll();
+            var die = app.Dice[humanTurns % 5];
+            app.Tap(die.Node);
+            Assert.True(die.IsChose, "a die can be held on every turn");
+            app.Roll();
             app.Choose(app.BestOpenCategory());
             Assert.True(rule.CanPressPlay);
             app.Tap("ButtonPlay");
@@ -72,7 +79,8 @@ public class OnlineGameTests
 
         int you = app.Player.PlayerScore, them = opponent.PlayerScore;
         Assert.Equal(Expected(app.Cells.Select(c => c.ScoreRecord)), you);
-        Assert.Equal(Expected(app.Cells.Select(c => c.ScoreSubRecord)), them);
+        // A further five of a kind after the five-of-a-kind category is recorded earns 50 more.
+        Assert.Equal(Expected(app.Cells.Select(c => c.ScoreSubRecord)) + 50 * opponent.KinzBonuses, them);
         Assert.Equal(opponent.have, Enumerable.Repeat(true, Scoring.COUNT));
 
         var profile = PlayerInfo.Instance;

@@ -37,7 +37,7 @@ public sealed class GameOnline : BaseGameRule
     public bool LastLost;
 
     private PlayerOnline? Opponent => mPlayerOnline as PlayerOnline;
-    private Routine? _matchRoutine, _searchRoutine, _handOver;
+    private Routine? _matchRoutine, _searchRoutine, _handOver, _trayRoutine;
     private readonly SheetColumnsLayout _layout = new();
     private Text? _opponentBonus;
     private bool _awake;
@@ -127,6 +127,8 @@ public sealed class GameOnline : BaseGameRule
     protected override void OnDestroy()
     {
         _layout.Undo();
+        var mine = mPLayer1?.Node.FindDeep(GameSceneTemplate.DICE_FRAME);
+        if (mine != null) mine.LocalScale = System.Numerics.Vector2.One;
         mPlayerOnline?.Node.SetActive(false);
         lockAction?.SetActive(false);
         mCompCombiLock?.SetActive(false);
@@ -233,11 +235,29 @@ public sealed class GameOnline : BaseGameRule
         }
     }
 
-    /// <summary>Each side rolls its own tray in the same place: the one on turn is shown.</summary>
+    /// <summary>
+    /// Each side rolls its own tray in the same place: the one on turn is shown at once, the other
+    /// goes once its dice have landed on the recorded cell. A tray is hidden by scale, never switched
+    /// off: a die switched off keeps the dice's shared busy flag set, and no die could be held again.
+    /// </summary>
     private void ShowTray(bool opponent)
     {
-        mPLayer1?.Node.FindDeep(GameSceneTemplate.DICE_FRAME)?.SetActive(!opponent);
-        mPlayerOnline?.Node.FindDeep(OnlinePartsTemplate.ONLINE_DICE_FRAME)?.SetActive(opponent);
+        var mine = mPLayer1?.Node.FindDeep(GameSceneTemplate.DICE_FRAME);
+        var theirs = mPlayerOnline?.Node.FindDeep(OnlinePartsTemplate.ONLINE_DICE_FRAME);
+        var coming = opponent ? theirs : mine;
+        if (coming != null) coming.LocalScale = System.Numerics.Vector2.One;
+        var leaving = opponent ? mine : theirs;
+        var dice = (opponent ? mPLayer1 : mPlayerOnline)?.mListDice ?? new List<Dice>();
+        if (_trayRoutine != null) StopCoroutine(_trayRoutine);
+        _trayRoutine = StartCoroutine(HideWhenLanded(leaving, dice));
+    }
+
+    private IEnumerator HideWhenLanded(Node? frame, List<Dice> dice)
+    {
+        float until = World.Time.time + 3f;
+        while (dice.Any(d => d.effecting) && World.Time.time < until) yield return null;
+        if (frame != null) frame.LocalScale = System.Numerics.Vector2.Zero;
+        _trayRoutine = null;
     }
 
     public override void onClickPlay()

@@ -24,6 +24,9 @@ public sealed class PlayerOnline : BasePlayer
     public int rollRemain = 3;
     public static readonly int[] MaxPoint = OnlineStrategy.MaxPoint;
 
+    /// <summary>How many further five-of-a-kind bonuses of 50 this game has earned.</summary>
+    public int KinzBonuses;
+
     /// <summary>The analysis of the last roll.</summary>
     public OnlineStrategy.RollResult? LastRoll;
 
@@ -45,6 +48,7 @@ public sealed class PlayerOnline : BasePlayer
         StopTurn();
         base.resetPlayer();
         Array.Clear(have);
+        KinzBonuses = 0;
         mKinzBonusPopup?.Hide();
     }
 
@@ -183,7 +187,11 @@ public sealed class PlayerOnline : BasePlayer
         if (immediately)
         {
             if (!mIsReachBonus && upper && mPointToBonus + score >= PONIT_TO_BONUS) PlayerScore += BONUS_POINT;
-            if (have[Scoring.KINZ] && _isKinz) score += BONUS_KINZ_MULTI;
+            if (have[Scoring.KINZ] && _isKinz)
+            {
+                score += BONUS_KINZ_MULTI;
+                KinzBonuses++;
+            }
             PlayerScore += score;
             if (combination.Type == CombinationType.MINOR) MinorPoint += combination.ScoreSubRecord;
             else MajorPoint += combination.ScoreSubRecord;

@@ -81,7 +81,8 @@ public static class OnlinePartsTemplate
         ModeParts.Panel(frame, ModeParts.Smoke, 36).raycastTarget = false;
         var tray = world.Resources.Load<Template>(DiceTemplate.TEMPLATE)!.Instantiate(frame);
         tray.Rect.anchoredPosition = Vector2.Zero;
-        frame.SetActive(false);
+        // Hidden by scale until the opponent's turn: its dice stay switched on.
+        frame.LocalScale = Vector2.Zero;
 
         world.Resources.Load<Template>(KinzEffectTemplate.TEMPLATE)?.Instantiate(player);
         player.AddComponent<PlayerOnline>();
