@@ -51,7 +51,7 @@ public static class TriplePanelTemplate
         var sw = toggle.AddComponent<Switch>();
         sw.knob = knob;
         sw.background = track;
-        ModeParts.Label(ModeParts.At(card, "ToggleLabel", 520, 640, 560, 70), "Don't show this again", 42, ModeParts.Ivory,
+        ModeParts.Label(ModeParts.At(card, "ToggleLabel", 550, 640, 560, 70), "Don't show this again", 42, ModeParts.Ivory,
             alignment: TextAnchor.MiddleLeft);
 
         ModeParts.Button(card, OK, 450, 790, 360, 130, "OK", ModeParts.Gold, ModeParts.DarkGold, 64, 40);
