@@ -43,8 +43,9 @@ public sealed record DesktopOptions
                                seconds of real time.
           --screenshot FILE    Write the window as a PNG file just before quitting.
                                The file must end in .png and its folder must exist.
-          --mode MODE          Open this mode: solo, vs (against the computer) or pvp (two
-                               players on one device); a saved game of it goes on.
+          --mode MODE          Open this mode: solo, vs (against the computer), pvp (two
+                               players on one device), triple or online; a saved game of
+                               it goes on.
           --difficulty D       The computer's play for new Vs games, normal or hard; kept
                                in the profile (a saved game keeps its own).
           -h, --help           Show this text and exit.
@@ -130,7 +131,7 @@ public sealed record DesktopOptions
         "--seed" => "an integer",
         "--seconds" => "a number of seconds",
         "--screenshot" => "FILE.png",
-        "--mode" => "solo, vs or pvp",
+        "--mode" => "solo, vs, pvp, triple or online",
         "--difficulty" => "normal or hard",
         _ => "a value",
     };
@@ -183,7 +184,9 @@ public sealed record DesktopOptions
                     "solo" => (o with { Mode = Kinzo.Game.Modes.GameMode.SOLO }, null),
                     "vs" => (o with { Mode = Kinzo.Game.Modes.GameMode.VS_COMPONENT }, null),
                     "pvp" => (o with { Mode = Kinzo.Game.Modes.GameMode.PVP }, null),
-                    _ => (null, $"--mode is solo, vs or pvp, got {Quote(value)}"),
+                    "triple" => (o with { Mode = Kinzo.Game.Modes.GameMode.TRIPLE }, null),
+                    "online" => (o with { Mode = Kinzo.Game.Modes.GameMode.ONLINE }, null),
+                    _ => (null, $"--mode is solo, vs, pvp, triple or online, got {Quote(value)}"),
                 };
 
             case "--difficulty":

@@ -9,6 +9,8 @@ public class ModeOptionTests
     [InlineData("solo", GameMode.SOLO)]
     [InlineData("vs", GameMode.VS_COMPONENT)]
     [InlineData("PVP", GameMode.PVP)]
+    [InlineData("triple", GameMode.TRIPLE)]
+    [InlineData(" Online ", GameMode.ONLINE)]
     public void Mode_names_the_mode_to_open(string value, GameMode mode)
     {
         var r = DesktopOptions.Parse(["--mode", value]);
@@ -23,7 +25,7 @@ public class ModeOptionTests
         Assert.Equal(difficulty, DesktopOptions.Parse(["--difficulty", value]).Options!.Difficulty);
 
     [Theory]
-    [InlineData("--mode", "triple")]
+    [InlineData("--mode", "versus")]
     [InlineData("--mode", "")]
     [InlineData("--difficulty", "easy")]
     public void Other_values_are_refused_naming_the_option(string option, string value)

@@ -69,11 +69,6 @@ public sealed class EmptyFakeScreen : MyGuiScene
             mode = RequestedMode.Value;
             RequestedMode = null;
         }
-        if (mode == GameMode.TRIPLE && !MyGuiScreenRegistry.IsSceneRegistered("MenuScene"))
-        {
-            // Triple is not built yet: its game waits for it and Solo opens meanwhile.
-            mode = GameMode.SOLO;
-        }
         if (mode.HasValue)
         {
             GameScene.GAME_MODE = mode.Value;

@@ -167,7 +167,8 @@ public partial class GameScene : MyGuiScene
         GameMode.SOLO => root.AddComponent<GameSolo>(),
         GameMode.VS_COMPONENT => root.AddComponent<GameVs>(),
         GameMode.PVP => root.AddComponent<GamePvp>(),
-        // Triple and Online are not built yet; until they are, they play as Solo.
+        GameMode.TRIPLE => root.AddComponent<GameTriple>(),
+        GameMode.ONLINE => root.AddComponent<GameOnline>(),
         _ => root.AddComponent<GameSolo>(),
     };
 

@@ -1,0 +1,290 @@
+using System.Collections;
+using System.Numerics;
+using Kinzo.Engine;
+using Kinzo.Engine.Scene;
+using Kinzo.Engine.Time;
+using Kinzo.Engine.UI;
+using Kinzo.Game.Players;
+using Kinzo.Game.Rules;
+using Kinzo.Persistence;
+using Kinzo.Shell;
+using Kinzo.UI;
+
+namespace Kinzo.Game.Modes;
+
+/// <summary>
+/// One player, three columns: every category is filled once in X1, once in X2 (counting twice)
+/// and once in X3 (counting three times), 39 turns in all. Otherwise it plays, saves and resumes
+/// as Solo does, with its own saved game and best score.
+/// </summary>
+public sealed class GameTriple : BaseGameRule
+{
+    public const string KEY_SHOW_TUTORIAL = "show_tutorial_triple";
+    public const float RESULT_DELAY = 2f;
+    public const int TURNS = 3 * Scoring.COUNT;
+
+    /// <summary>The game screen's click blocker, hidden by every round set-up.</summary>
+    public Node? mBlockClick;
+
+    private Routine? _roundRoutine;
+    private readonly SheetColumnsLayout _layout = new();
+
+    public override int GameType => 4;
+
+    protected override void Awake()
+    {
+        // The explanation panel is part of this mode's look; the base finds it by name.
+        TriplePanelTemplate.Ensure(Node);
+        base.Awake();
+        if (World.Store.GetInt(KEY_SHOW_TUTORIAL, 0) == 0) ShowTriplePanel();
+
+        mBlockClick = Node.FindDeep(GameSceneTemplate.BLOCK_CLICK);
+        if (mPLayer1 != null)
+        {
+            mPLayer1.resetPlayer();
+            mPLayer1.resetDice(true);
+        }
+        var registry = BaseCombinationsManager.Based;
+        if (registry != null)
+            foreach (var cell in registry.list)
+            {
+                cell.resetValue();
+                mPLayer1?.addCombination(cell);
+            }
+        mComp?.hideAll(true);
+        WireEvents();
+        if (mPanelEndGame != null) mPanelEndGame.OnClickPlayAgain = onClickPlayAgain;
+        _layout.Apply(Node, mPLayer1 as Player);
+        mIsInit = true;
+
+        var save = SaveGameHelper.Instance;
+        if (save.tripleIsSave() && mPLayer1 != null)
+        {
+            Restore(save.getTripleX1(), mPLayer1.recordCombination);
+            Restore(save.getTripleX2(), mPLayer1.recordCombinationX2);
+            Restore(save.getTripleX3(), mPLayer1.recordCombinationX3);
+        }
+        RequestHideMenu();
+        if (mInitCallStart)
+        {
+            mInitCallStart = false;
+            startNewRound();
+        }
+    }
+
+    private static void Restore(List<int> entries, Action<int, int, bool, int> record)
+    {
+        for (int i = 0; i < entries.Count; i++)
+            if (entries[i] >= 0) record(i, entries[i], false, -1);
+    }
+
+    protected override void OnDestroy()
+    {
+        _layout.Undo();
+        mTriplePanel?.SetActive(false);
+        base.OnDestroy();
+    }
+
+    // ---- the explanation panel ---------------------------------------------------------
+
+    private void ShowTriplePanel()
+    {
+        if (mTriplePanel == null) return;
+        mTriplePanel.SetActive(true);
+        mTriplePanel.SetAsLastSibling();
+        var ok = mButtonOkTriplePanel?.GetComponent<MyGuiButton>();
+        if (ok == null) return;
+        ok.onClick.RemoveListener(OnClickOkTriplePanel);
+        ok.onClick.AddListener(OnClickOkTriplePanel);
+    }
+
+    private void OnClickOkTriplePanel()
+    {
+        mTriplePanel?.SetActive(false);
+        if (mToggleTriplePanel?.GetComponent<Switch>() is { isOn: true }) World.Store.SetInt(KEY_SHOW_TUTORIAL, 1);
+    }
+
+    // ---- rounds ----------------------------------------------------------------------------
+
+    public override void startNewRound()
+    {
+        base.startNewRound();
+        if (_roundRoutine != null) StopCoroutine(_roundRoutine);
+        _roundRoutine = StartCoroutine(RoundSetUp());
+    }
+
+    private IEnumerator RoundSetUp()
+    {
+        canSave = false;
+        mPLayer1?.resetDice(!isStartingNewRound);
+        SetRollEnabled(false);
+        mCountDownRoll = ROLLS_PER_TURN;
+        updateRenderAmountRoll(0);
+        HidePlay();
+        mBlockClick?.SetActive(false);
+
+        var gui = MyGuiManager.Instance;
+        bool loading = false;
+        if (isStartingNewRound)
+        {
+            yield return new WaitForSeconds(1.5f);
+        }
+        else
+        {
+            gui.ShowLoadingIndicator();
+            loading = true;
+            yield return new WaitForSeconds(0.5f);
+        }
+
+        SetRollEnabled(true);
+        IsEndGame = false;
+        var save = SaveGameHelper.Instance;
+        if (!isStartingNewRound && save.tripleIsSave() && mPLayer1 != null)
+        {
+            mPLayer1.forceScoreDice(save.getListScoreDiceTriple(), save.getListLockDiceTriple());
+            mCountDownRoll = save.getCurrentRollTriple();
+        }
+        if (loading) gui.HideLoadingIndicator(0.15f);
+
+        if (mCountDownRoll <= 0)
+        {
+            ShowPlayDisabled();
+            SetRollEnabled(false);
+        }
+        else if (mCountDownRoll < ROLLS_PER_TURN)
+        {
+            ShowPlayDisabled();
+        }
+        isStartingNewRound = false;
+        updateRenderAmountRoll(mCountDownRoll);
+        _roundRoutine = null;
+    }
+
+    public override void onClickRoll()
+    {
+        // Every press shows the pips as used at once, a refused one (all dice held) included.
+        updateRenderAmountRoll(0);
+        base.onClickRoll();
+    }
+
+    public override IEnumerator NeedToSaveAfterRoll()
+    {
+        yield return new WaitForSeconds(0.5f);
+        SaveGame();
+    }
+
+    public override void onClickPlay()
+    {
+        GameManager.Instance.isOpened = true;
+        amountRetarted = 0;
+        if (mPLayer1 == null || mPLayer1.mCurrentCombination == null) return;
+
+        isStartingNewRound = true;
+        txtBonus?.SetActive(false);
+        txtRestart?.SetActive(false);
+        iconAdsRollRewarded?.SetActive(false);
+        ResetRollADs(true);
+        SetRollEnabled(false);
+        mCountDownRoll = ROLLS_PER_TURN;
+        updateRenderAmountRoll(0);
+        HidePlay();
+
+        mPLayer1.recordCurrentCombination();
+        canSave = true;
+        SaveGame();
+    }
+
+    public override void onPlayerEndTurn()
+    {
+        if (checkEndGame())
+        {
+            showEndGame(false);
+            mPLayer1?.resetDice(false);
+            return;
+        }
+        RequestHideMenu();
+        startNewRound();
+    }
+
+    public override void onCompEndTurn() => RequestHideMenu();
+
+    /// <summary>True when every column of every category is recorded; a finished game's save and marker go at once.</summary>
+    public override bool checkEndGame()
+    {
+        var registry = BaseCombinationsManager.Based;
+        if (registry == null || registry.list.Count == 0
+            || !registry.list.All(c => c.IsRecorded && c.IsRecordedX2 && c.IsRecordedX3)) return false;
+        var save = SaveGameHelper.Instance;
+        save.clearTriple();
+        save.clearForceOut();
+        return true;
+    }
+
+    // ---- the end ------------------------------------------------------------------------
+
+    public override void showEndGame(bool forceShowImmediately)
+    {
+        base.showEndGame(forceShowImmediately);
+        IsEndGame = true;
+        PlayerInfo.Instance.gamePlay(false);
+        StartCoroutine(ResultSequence(forceShowImmediately ? 0f : RESULT_DELAY));
+    }
+
+    private IEnumerator ResultSequence(float delay)
+    {
+        float start = World.Time.time;
+        var player = mPLayer1;
+        if (player == null) yield break;
+        var profile = PlayerInfo.Instance;
+        profile.addMajorTraining(player.MajorPoint);
+        profile.addMinorTraining(player.MinorPoint);
+        profile.addKinz(false, player.KinzCount);
+        profile.addScoreTraining(player.PlayerScore);
+        yield return null;
+
+        if (GameScene.GAME_MODE == GameMode.TRIPLE)
+        {
+            profile.BestScoreTriple = player.PlayerScore;
+            profile.TotalTripleScore = player.PlayerScore;
+            Log.Info("[GameTriple] The Triple scores would go to the leaderboards here; the game services are not built yet.");
+        }
+        float left = delay - (World.Time.time - start);
+        if (left > 0) yield return new WaitForSeconds(left);
+        mPanelEndGame?.showResult(player.PlayerScore, profile.BestScoreTriple);
+    }
+
+    public override void onClickPlayAgain()
+    {
+        base.onClickPlayAgain();
+        IsPlayed = false;
+        mPLayer1?.resetPlayer();
+        GiveCellsToPlayer1();
+        SaveGameHelper.Instance.clearTriple();
+        startNewRound();
+    }
+
+    public override void SaveGame()
+    {
+        if (checkEndGame() || !canSave || mPLayer1 == null) return;
+        var cells = mPLayer1.ListCombination;
+        var x1 = cells.Select(c => c.IsRecorded ? c.ScoreRecord : -1).ToList();
+        var x2 = cells.Select(c => c.IsRecordedX2 ? c.ScoreRecordX2 : -1).ToList();
+        var x3 = cells.Select(c => c.IsRecordedX3 ? c.ScoreRecordX3 : -1).ToList();
+        var save = SaveGameHelper.Instance;
+        save.saveDiceTriple(mCountDownRoll, mPLayer1.ListScoreDice, mPLayer1.ListLockDice);
+        save.saveTriple(x1, x2, x3, mPLayer1.PlayerScore, mPLayer1.KinzCount);
+    }
+
+    public override void OnUpdatedLanguage()
+    {
+        base.OnUpdatedLanguage();
+        if (mTitleGroup == null) return;
+        string[] titles = ["X1", "X1", "X2", "X2", "X3", "X3"];
+        for (int i = 0; i < titles.Length; i++) SetTextTitle(mTitleGroup, i, titles[i]);
+    }
+
+    protected override void Update()
+    {
+        if (mPLayer1 is Player p) _layout.ShowProgress(p);
+    }
+}

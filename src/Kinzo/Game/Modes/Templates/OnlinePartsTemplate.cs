@@ -1,0 +1,150 @@
+using System.Numerics;
+using Kinzo.Engine;
+using Kinzo.Engine.Animation;
+using Kinzo.Engine.Resources;
+using Kinzo.Engine.Scene;
+using Kinzo.Engine.UI;
+using Kinzo.Game.Players;
+using Kinzo.Game.Rules;
+using Kinzo.Shell;
+
+namespace Kinzo.Game.Modes;
+
+/// <summary>
+/// What an online match adds to the game screen: the opponent (its name plate and score on the
+/// right of player 1's board, its own tray of dice where player 1's sits, its celebration), the
+/// turn clock bar between the sheet and the tray, the lock over the sheet and the tray while the
+/// opponent plays, and the full-screen lock when a clock runs out. Parts hang from the screen's
+/// edges and centre by anchors, so they follow the window's shape.
+/// </summary>
+public static class OnlinePartsTemplate
+{
+    public const string PLAYER_ONLINE = "PlayerOnline";
+    public const string ONLINE_BOARD = "OnlineBoard";
+    public const string ONLINE_DICE_FRAME = "OnlineDiceFrame";
+    public const string COMP_COMBI_LOCK = "CompCombiLock";
+    public const string LOCK_ACTION = "LockAction";
+    public const string SLIDER_BAR = "Bar";
+    public const string SLIDER_EFFECT = "BarEffect";
+    public const string SLIDER_LINE = "Line";
+    public const string SLIDER_SPARKS = "Sparks";
+
+    /// <summary>Builds the parts under <paramref name="screen"/> unless they are already there; they go under the menu and the end panel.</summary>
+    public static void Ensure(Node screen)
+    {
+        if (screen.FindDeep(PLAYER_ONLINE) != null) return;
+        var world = screen.World;
+
+        var timer = BuildTimer(screen);
+        var combiLock = new Node(world, COMP_COMBI_LOCK, screen);
+        // From the column titles down to the bottom of the tray.
+        combiLock.Rect.Stretch(new Vector2(0, 0), new Vector2(1, 1), 0, 1920 - 1620, 0, 420);
+        combiLock.AddComponent<Image>().color = new Color(0, 0, 0, 0.12f);
+        combiLock.SetActive(false);
+
+        var lockAction = new Node(world, LOCK_ACTION, screen);
+        lockAction.Rect.Fill();
+        lockAction.AddComponent<Image>().color = new Color(0, 0, 0, 0.35f);
+        lockAction.SetActive(false);
+
+        var player = BuildPlayer(screen);
+        var menu = screen.Find(GameSceneTemplate.MENU_PANEL);
+        if (menu == null) return;
+        foreach (var node in new[] { timer, player, combiLock, lockAction }) node.SiblingIndex = menu.SiblingIndex;
+    }
+
+    private static Node BuildPlayer(Node screen)
+    {
+        var world = screen.World;
+        var player = new Node(world, PLAYER_ONLINE, screen);
+        player.Rect.Fill();
+
+        // The plate mirrors player 1's on the right half of the same board.
+        var board = new Node(world, ONLINE_BOARD, player);
+        board.Rect.Anchor(new Vector2(0.5f, 1));
+        board.Rect.sizeDelta = PlayerBoardTemplate.BoardSize;
+        board.Rect.anchoredPosition = new Vector2(0, -300);
+        var plate = Child(board, PlayerBoardTemplate.NAME_PANEL, new Vector2(300, 70), new Vector2(300, 45));
+        var plateImage = plate.AddComponent<Image>();
+        plateImage.sprite = SheetLook.unHighlight_turn;
+        plateImage.type = ImageType.Sliced;
+        plateImage.color = Color.White.WithAlpha(0.35f);
+        plateImage.raycastTarget = false;
+        var name = Child(plate, PlayerBoardTemplate.NAME, new Vector2(270, 62), Vector2.Zero);
+        ModeParts.Label(name, "", 46, Color.White, bold: true);
+        var score = Child(board, PlayerBoardTemplate.SCORE, new Vector2(300, 100), new Vector2(300, -45));
+        ModeParts.Label(score, "0", 84, SheetLook.HighlightTurnColor, bold: true);
+        var versus = Child(board, "Versus", new Vector2(120, 80), Vector2.Zero);
+        ModeParts.Label(versus, "VS", 56, Color.Hex("#F3D9C0"), bold: true);
+
+        var frame = ModeParts.At(player, ONLINE_DICE_FRAME, 540, 1500, 980, 240);
+        ModeParts.Panel(frame, ModeParts.Smoke, 36).raycastTarget = false;
+        var tray = world.Resources.Load<Template>(DiceTemplate.TEMPLATE)!.Instantiate(frame);
+        tray.Rect.anchoredPosition = Vector2.Zero;
+        // Hidden by scale until the opponent's turn: its dice stay switched on.
+        frame.LocalScale = Vector2.Zero;
+
+        world.Resources.Load<Template>(KinzEffectTemplate.TEMPLATE)?.Instantiate(player);
+        player.AddComponent<PlayerOnline>();
+        return player;
+    }
+
+    /// <summary>The clock bar, with its effect copy, line and sparks, centred above the tray.</summary>
+    public static Node BuildTimer(Node screen)
+    {
+        var world = screen.World;
+        var root = ModeParts.At(screen, SliderTimer.OBJECT_NAME, 540, 1362, 980, 26);
+        var line = new Node(world, SLIDER_LINE, root);
+        line.Rect.Fill();
+        var lineImage = line.AddComponent<Image>();
+        lineImage.color = new Color(0, 0, 0, 0.35f);
+        lineImage.cornerRadius = 13;
+        lineImage.raycastTarget = false;
+
+        Slider Bar(string name, Color colour, float inset)
+        {
+            var node = new Node(world, name, line);
+            node.Rect.Fill(inset);
+            var fill = new Node(world, "Fill", node);
+            fill.Rect.Stretch(Vector2.Zero, Vector2.One);
+            var image = fill.AddComponent<Image>();
+            image.color = colour;
+            image.cornerRadius = 10;
+            image.raycastTarget = false;
+            var slider = node.AddComponent<Slider>();
+            slider.fillRect = fill;
+            slider.interactable = false;
+            slider.value = 1;
+            return slider;
+        }
+        var effect = Bar(SLIDER_EFFECT, SheetLook.HighlightTurnColor.WithAlpha(0.35f), 0);
+        var bar = Bar(SLIDER_BAR, SheetLook.HighlightTurnColor, 4);
+
+        var sparks = new Node(world, SLIDER_SPARKS, root);
+        sparks.Rect.sizeDelta = new Vector2(10, 10);
+        var emitter = sparks.AddComponent<ParticleEmitter>();
+        emitter.rate = 30;
+        emitter.lifetime = new FloatRange(0.3f, 0.6f);
+        emitter.speed = new FloatRange(40, 120);
+        emitter.startSize = 14;
+        emitter.endSize = 2;
+        emitter.startColor = SheetLook.HighlightTurnColor;
+        emitter.emitting = true;
+        emitter.raycastTarget = false;
+
+        var timer = root.AddComponent<SliderTimer>();
+        timer.slider = bar;
+        timer.sliEffect = effect;
+        timer.imageLine = lineImage;
+        timer.par = emitter;
+        return root;
+    }
+
+    private static Node Child(Node parent, string name, Vector2 size, Vector2 at)
+    {
+        var n = new Node(parent.World, name, parent);
+        n.Rect.sizeDelta = size;
+        n.Rect.anchoredPosition = at;
+        return n;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Kinzo.Engine;
+using Kinzo.Engine.Scene;
+using Kinzo.Engine.UI;
+
+namespace Kinzo.Game.Modes;
+
+/// <summary>
+/// The Triple explanation panel: a dim over the table, a card that tells how the three columns
+/// count, a switch that stops it from coming back, and OK. Anchored to the middle of the screen so
+/// it stays centred in a tall or a wide window.
+/// </summary>
+public static class TriplePanelTemplate
+{
+    public const string OK = "ButtonOk";
+    public const string TOGGLE = "Toggle";
+    public const string TEXT = "TextExplain";
+
+    public const string EXPLANATION =
+        "Every category can be filled three times: once in X1, once in X2 and once in X3.\n"
+        + "X2 counts twice and X3 three times, each column with its own upper bonus.\n"
+        + "Each turn fills one cell of one column: 39 turns in all.";
+
+    /// <summary>Builds the panel under <paramref name="root"/>, hidden, unless it is already there.</summary>
+    public static Node Ensure(Node root)
+    {
+        var existing = root.FindDeep(GameSceneTemplate.TRIPLE_PANEL);
+        if (existing != null) return existing;
+        var world = root.World;
+        var panel = new Node(world, GameSceneTemplate.TRIPLE_PANEL, root);
+        panel.Rect.Fill();
+        panel.AddComponent<Image>().color = new Color(0, 0, 0, 0.6f);
+
+        var card = ModeParts.Centred(panel, "Card", 900, 900);
+        ModeParts.Panel(card, Color.Hex("#3B0D12").WithAlpha(0.97f), 40);
+        ModeParts.Label(ModeParts.At(card, "Title", 450, 100, 800, 110), "TRIPLE", 80, ModeParts.Gold, bold: true);
+
+        var text = ModeParts.At(card, TEXT, 450, 360, 800, 380);
+        var t = ModeParts.Label(text, EXPLANATION, 42, ModeParts.Ivory);
+        t.wrap = true;
+        t.bestFit = false;
+
+        var toggle = ModeParts.At(card, TOGGLE, 170, 640, 130, 64);
+        var track = toggle.AddComponent<Image>();
+        track.cornerRadius = 32;
+        var knob = ModeParts.Centred(toggle, "Knob", 56, 56);
+        var knobImage = knob.AddComponent<Image>();
+        knobImage.color = Color.White;
+        knobImage.cornerRadius = 28;
+        knobImage.raycastTarget = false;
+        var sw = toggle.AddComponent<Switch>();
+        sw.knob = knob;
+        sw.background = track;
+        ModeParts.Label(ModeParts.At(card, "ToggleLabel", 550, 640, 560, 70), "Don't show this again", 42, ModeParts.Ivory,
+            alignment: TextAnchor.MiddleLeft);
+
+        ModeParts.Button(card, OK, 450, 790, 360, 130, "OK", ModeParts.Gold, ModeParts.DarkGold, 64, 40);
+        panel.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,381 @@
+using Kinzo.Engine;
+
+namespace Kinzo.Game.Rules;
+
+/// <summary>
+/// The online opponent's decisions, free of the screen: the target patterns, the analysis of a roll
+/// (scores, ratings, the rules that record at once), the choice of the faces to hold, the taps that
+/// turn the dice's holds into the wanted ones, the experience of a finished match, and a whole game
+/// played alone from a seed for the simulator.
+/// </summary>
+public static class OnlineStrategy
+{
+    /// <summary>The score that rates a category 1, by sheet index.</summary>
+    public static readonly int[] MaxPoint = [5, 10, 15, 20, 25, 30, 30, 30, 25, 30, 40, 50, 36];
+
+    public const int TIME_ONLINE = 60;
+
+    /// <summary>The category groups the hold limits ask about.</summary>
+    public enum T { Minor = 0, Stra = 1, Kinzo = 2, Kind = 3, House = 4 }
+
+    // ---- target patterns: six counts, faces 1 to 6 ------------------------------------------
+
+    public static readonly int[][][] FaceAI = Enumerable.Range(0, 6).Select(f => new[] { Of((f, 5)) }).ToArray();
+    public static readonly int[][] x3AI = [Of((2, 3)), Of((3, 3)), Of((4, 3)), Of((5, 3))];
+    public static readonly int[][] x4AI = [Of((2, 4)), Of((3, 4)), Of((4, 4)), Of((5, 4))];
+    public static readonly int[][] fullhouseAI =
+        (from a in Enumerable.Range(0, 6) from b in Enumerable.Range(0, 6) where a != b select Of((a, 3), (b, 2))).ToArray();
+    public static readonly int[][] smallAI = [Run(0, 4), Run(1, 4), Run(2, 4)];
+    public static readonly int[][] largeAI = [Run(0, 5), Run(1, 5)];
+    public static readonly int[][] KinzoAI = Enumerable.Range(0, 6).Select(f => Of((f, 5))).ToArray();
+    public static readonly int[][] customAI = [Of((4, 1), (5, 4)), Of((4, 2), (5, 3)), Of((4, 3), (5, 2)), Of((4, 4), (5, 1))];
+
+    private static int[] Of(params (int face, int count)[] parts)
+    {
+        var p = new int[6];
+        foreach (var (face, count) in parts) p[face] = count;
+        return p;
+    }
+
+    private static int[] Run(int from, int length)
+    {
+        var p = new int[6];
+        for (int i = from; i < from + length; i++) p[i] = 1;
+        return p;
+    }
+
+    /// <summary>
+    /// The pattern of the list nearest to the dice: how many dice are missing and the faces kept
+    /// (ascending). Ties go to the later pattern; an empty list misses 6.
+    /// </summary>
+    public static (int missing, List<int> kept) Match(int[] counts, int[][] patterns)
+    {
+        int best = 6;
+        var kept = new List<int>();
+        foreach (var pattern in patterns)
+        {
+            int total = 0, have = 0;
+            var faces = new List<int>();
+            for (int f = 0; f < 6; f++)
+            {
+                total += pattern[f];
+                int k = Math.Min(pattern[f], counts[f]);
+                have += k;
+                for (int i = 0; i < k; i++) faces.Add(f + 1);
+            }
+            int missing = total - have;
+            if (missing <= best)
+            {
+                best = missing;
+                kept = faces;
+            }
+        }
+        return (best, kept);
+    }
+
+    // ---- the analysis of a roll --------------------------------------------------------------
+
+    /// <summary>What the opponent makes of one roll.</summary>
+    public sealed class RollResult
+    {
+        public bool NeedSave, NeedPlay;
+        public int idCombination = -1;
+        public List<int> SavesDice = new();
+        public int[] value = new int[6];
+        public float[] percent = new float[13];
+        public float maxPercent;
+        public bool haveFiveOfAKind;
+        public int valueKinzo;
+        public int[] point = new int[13];
+        public bool NeedPLayNow, NeedSaveNow;
+        /// <summary>The straights and the full house were scored as jokers.</summary>
+        public bool isJoker;
+    }
+
+    public static bool IsFull(bool[] have, T group) => group switch
+    {
+        T.Minor => have[0] && have[1] && have[2] && have[3] && have[4] && have[5],
+        T.Kind => have[6] && have[7],
+        T.House => have[8],
+        T.Stra => have[9] && have[10],
+        _ => have[12],
+    };
+
+    /// <summary>
+    /// Analyses five faces with <paramref name="have"/> the categories already recorded and
+    /// <paramref name="rollsLeft"/> the rolls still to come this turn.
+    /// </summary>
+    public static RollResult Analyse(IReadOnlyList<int> faces, bool[] have, int rollsLeft)
+    {
+        var r = new RollResult();
+        var dice = faces.ToArray();
+        bool joker = false;
+        for (int i = 12; i >= 0; i--)
+        {
+            int score = Scoring.Score(i, dice, joker);
+            if (score == Scoring.KINZ_SCORE)
+            {
+                r.haveFiveOfAKind = true;
+                r.valueKinzo = dice[0];
+                if (dice[0] >= 1 && dice[0] <= 6 && have[dice[0] - 1] && have[Scoring.KINZ]) joker = true;
+            }
+            r.point[i] = have[i] ? 0 : score;
+        }
+        r.isJoker = joker;
+        r.value = Scoring.CountFaces(dice);
+
+        int first = Array.IndexOf(have, false);
+        if (first < 0) return r;
+        for (int i = 0; i < first; i++) r.percent[i] = -1;
+        float best = 0;
+        int id = first;
+        for (int i = first; i <= 12; i++)
+        {
+            float p = have[i] ? -1 : (float)r.point[i] / MaxPoint[i];
+            r.percent[i] = p;
+            if (p >= best)
+            {
+                best = p;
+                id = i;
+            }
+        }
+        r.idCombination = id;
+        r.maxPercent = best;
+        ApplyRatingRules(r, have);
+
+        if (rollsLeft > 0 && !r.NeedPLayNow)
+        {
+            if (r.NeedSaveNow && r.SavesDice.Count > 0)
+            {
+                r.NeedSave = true;
+                return r;
+            }
+            var hold = ChooseHold(r, have);
+            if (hold != null && hold.Count < 5)
+            {
+                r.SavesDice = hold;
+                r.NeedSave = true;
+                return r;
+            }
+        }
+        r.SavesDice = new List<int>();
+        r.NeedSave = false;
+        r.NeedPlay = true;
+        return r;
+    }
+
+    private static bool AllUpper(bool[] have) => IsFull(have, T.Minor);
+
+    private static void ApplyRatingRules(RollResult r, bool[] have)
+    {
+        bool one = r.maxPercent >= 1f;
+        switch (r.idCombination)
+        {
+            case Scoring.THREE_OF_A_KIND when AllUpper(have) && have[Scoring.KINZ] && have[Scoring.FOUR_OF_A_KIND]:
+            case Scoring.FOUR_OF_A_KIND when AllUpper(have) && have[Scoring.KINZ]:
+                if (one || r.haveFiveOfAKind) r.NeedPLayNow = true;
+                break;
+            case Scoring.THREE_OF_A_KIND:
+            case Scoring.FOUR_OF_A_KIND:
+                if (r.haveFiveOfAKind && r.valueKinzo is >= 1 and <= 6 && !have[r.valueKinzo - 1])
+                {
+                    r.idCombination = r.valueKinzo - 1;
+                    r.NeedPLayNow = true;
+                }
+                break;
+            case Scoring.SMALL_STRAIGHT when one:
+                if (have[Scoring.LARGE_STRAIGHT])
+                {
+                    r.NeedPLayNow = true;
+                    break;
+                }
+                int start = r.value[0] > 0 && r.value[1] > 0 && r.value[2] > 0 && r.value[3] > 0 ? 1
+                    : r.value[1] > 0 && r.value[2] > 0 && r.value[3] > 0 && r.value[4] > 0 ? 2 : 3;
+                r.SavesDice = Enumerable.Range(start, 4).ToList();
+                r.NeedSaveNow = true;
+                break;
+            case Scoring.SMALL_STRAIGHT:
+                break;
+            default:
+                if (one) r.NeedPLayNow = true;
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The faces to hold, or null when the dice should be recorded now; an empty list rolls all five.
+    /// </summary>
+    public static List<int>? ChooseHold(RollResult r, bool[] have)
+    {
+        if (r.point[Scoring.KINZ] == Scoring.KINZ_SCORE || r.point[Scoring.LARGE_STRAIGHT] == Scoring.LARGE_STRAIGHT_SCORE
+            || (r.point[Scoring.SMALL_STRAIGHT] == Scoring.SMALL_STRAIGHT_SCORE && have[Scoring.LARGE_STRAIGHT]))
+            return null;
+        bool minor = IsFull(have, T.Minor), kind = IsFull(have, T.Kind), house = IsFull(have, T.House);
+        bool stra = IsFull(have, T.Stra), kinzo = IsFull(have, T.Kinzo);
+        var c = r.value;
+
+        List<int>? Try(int category, int[][] patterns, int limit)
+        {
+            if (have[category]) return null;
+            var (missing, kept) = Match(c, patterns);
+            return missing < limit ? kept : null;
+        }
+
+        int kinzLimit = minor && kind && house && stra ? 6
+            : Enumerable.Range(0, 6).Any(f => have[f] && c[f] == 4) ? 2 : 3;
+        var hold = Try(Scoring.KINZ, KinzoAI, kinzLimit);
+        if (hold != null) return hold;
+
+        int faceLimit = kind && house ? (kinzo ? 4 : 6) : (kinzo ? 4 : 3);
+        for (int f = 5; f >= 0; f--)
+        {
+            hold = Try(f, FaceAI[f], faceLimit);
+            if (hold != null) return hold;
+        }
+
+        hold = Try(Scoring.SMALL_STRAIGHT, smallAI, minor && kind && house && kinzo ? 6 : 2);
+        if (hold != null) return hold;
+        hold = Try(Scoring.LARGE_STRAIGHT, largeAI, kind && house && kinzo ? (minor ? 6 : 2) : 1);
+        if (hold != null) return hold;
+
+        bool noFourNeeded = have[3] && have[4] && have[5] && have[Scoring.THREE_OF_A_KIND] && have[Scoring.FULL_HOUSE] && have[Scoring.KINZ];
+        if (!noFourNeeded)
+        {
+            hold = Try(Scoring.FOUR_OF_A_KIND, x4AI, minor && house && stra && kinzo ? 6 : 2);
+            if (hold != null) return hold;
+        }
+        bool threeOpenOnly = have[3] && have[4] && have[5] && have[Scoring.FOUR_OF_A_KIND] && have[Scoring.FULL_HOUSE] && have[12];
+        hold = Try(Scoring.THREE_OF_A_KIND, x3AI, (minor && house && stra && kinzo) || threeOpenOnly ? 6 : 4);
+        if (hold != null) return hold;
+        hold = Try(Scoring.CHANCE, customAI, minor && kind && house && stra && kinzo ? 6 : 4);
+        if (hold != null) return hold;
+        hold = Try(Scoring.FULL_HOUSE, fullhouseAI, minor && kind && house && kinzo ? 6 : 4);
+        return hold ?? new List<int>();
+    }
+
+    // ---- holding --------------------------------------------------------------------------
+
+    /// <summary>
+    /// The dice to tap so that exactly the wanted faces (a multiset) end up held: held dice of a
+    /// wanted face stay, other held dice are released, free dice of a still-wanted face are held.
+    /// </summary>
+    public static List<int> TapsToHold(IReadOnlyList<int> faces, IReadOnlyList<bool> held, IEnumerable<int> wanted)
+    {
+        var left = new int[7];
+        foreach (var w in wanted) if (w is >= 1 and <= 6) left[w]++;
+        var keep = new bool[faces.Count];
+        for (int i = 0; i < faces.Count; i++)
+        {
+            if (!held[i] || faces[i] is < 1 or > 6 || left[faces[i]] == 0) continue;
+            left[faces[i]]--;
+            keep[i] = true;
+        }
+        var taps = new List<int>();
+        for (int i = 0; i < faces.Count; i++)
+        {
+            if (keep[i]) continue;
+            if (held[i]) taps.Add(i);
+            else if (faces[i] is >= 1 and <= 6 && left[faces[i]] > 0)
+            {
+                left[faces[i]]--;
+                taps.Add(i);
+            }
+        }
+        return taps;
+    }
+
+    /// <summary>
+    /// The taps in the order a person would make them: now and then one or two idle double taps on a
+    /// die, and everything shuffled.
+    /// </summary>
+    public static List<int> HumanTaps(List<int> taps, IRandomSource random)
+    {
+        var all = new List<int>(taps);
+        if (random.Range(0, 20) == 0)
+        {
+            int die = random.Range(0, 5);
+            all.Add(die);
+            all.Add(die);
+            if (random.Range(0, 2) == 0)
+            {
+                die = random.Range(0, 5);
+                all.Add(die);
+                all.Add(die);
+            }
+        }
+        for (int i = all.Count - 1; i > 0; i--)
+        {
+            int j = random.Range(0, i + 1);
+            (all[i], all[j]) = (all[j], all[i]);
+        }
+        return all;
+    }
+
+    // ---- the end of a match ------------------------------------------------------------------
+
+    /// <summary>
+    /// Whether the human lost: <paramref name="whoLose"/> is -1 for a full sheet, 0 when the human's
+    /// clock ran out, 1 when the opponent's did. A tie is a win.
+    /// </summary>
+    public static bool HumanLost(int whoLose, int yourTotal, int opponentTotal) =>
+        whoLose == 0 || (whoLose != 1 && yourTotal < opponentTotal);
+
+    /// <summary>The experience a finished match earns.</summary>
+    public static int Experience(int yourTotal, int opponentTotal, int whoLose)
+    {
+        if (whoLose == 0) return 0;
+        int d = yourTotal - opponentTotal;
+        return d < 0 ? 10 - d / 100 : 40 + d / 10;
+    }
+
+    // ---- a whole game, for the simulator -------------------------------------------------------
+
+    public sealed record GameResult(int Total, int[] Scores, int UpperBonus, int KinzBonus, int Kinzos);
+
+    /// <summary>
+    /// Plays the opponent's thirteen turns alone with dice drawn from <paramref name="seed"/>, with
+    /// the upper bonus and the bonus for a further five of a kind as its score routine counts them.
+    /// </summary>
+    public static GameResult PlayGame(int seed) => PlayGame(new SeededRandom(seed));
+
+    public static GameResult PlayGame(IRandomSource random)
+    {
+        var have = new bool[13];
+        var scores = Enumerable.Repeat(-1, 13).ToArray();
+        int total = 0, upper = 0, upperBonus = 0, kinzBonus = 0, kinzos = 0;
+        var faces = new int[5];
+        var held = new bool[5];
+        for (int turn = 0; turn < 13; turn++)
+        {
+            Array.Clear(held);
+            int rollsLeft = 3;
+            RollResult r;
+            while (true)
+            {
+                for (int i = 0; i < 5; i++) if (!held[i]) faces[i] = random.Range(1, 7);
+                rollsLeft--;
+                r = Analyse(faces, have, rollsLeft);
+                if (!r.NeedSave) break;
+                foreach (var tap in TapsToHold(faces, held, r.SavesDice)) held[tap] = !held[tap];
+            }
+            if (r.haveFiveOfAKind) kinzos++;
+            int id = r.idCombination;
+            int score = r.point[id];
+            if (id <= Scoring.SIXES && upper < 63 && upper + score >= 63)
+            {
+                total += 35;
+                upperBonus = 35;
+            }
+            if (id <= Scoring.SIXES) upper += score;
+            if (have[Scoring.KINZ] && r.haveFiveOfAKind)
+            {
+                total += 50;
+                kinzBonus += 50;
+            }
+            total += score;
+            scores[id] = score;
+            have[id] = true;
+        }
+        return new GameResult(total, scores, upperBonus, kinzBonus, kinzos);
+    }
+}
