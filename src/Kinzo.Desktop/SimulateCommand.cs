@@ -15,13 +15,15 @@ public static class SimulateCommand
 
     public const string Usage =
         """
-        Usage: kinzo simulate --opponent computer|hard [--games N] [--seed S] [--shown] [--threads T]
+        Usage: kinzo simulate --opponent computer|hard|online [--games N] [--seed S] [--shown] [--threads T]
 
-        Plays N whole games of a computer opponent on the rules alone (no window) and prints the
+        Plays N whole games of an opponent on the rules alone (no window) and prints the
         mean, the standard deviation and a histogram of the totals, the share of games with the
         upper bonus and with 50 in the five-of-a-kind cell, and games per second.
 
-          --opponent computer|hard  computer: the Normal computer; hard: the Hard one
+          --opponent computer|hard|online
+                                    computer: the Normal computer; hard: the Hard one;
+                                    online: the automatic player of the Online match
           --games N                 how many games (1..100000000, default 10000)
           --seed S                  the run's seed, an integer (default 1)
           --shown                   the Normal computer as it plays with its moves shown (it
@@ -32,7 +34,7 @@ public static class SimulateCommand
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        Difficulty? difficulty = null;
+        SimulatedOpponent? opponent = null;
         int games = 10_000, threads = 0;
         long seed = 1;
         bool shown = false;
@@ -56,13 +58,14 @@ public static class SimulateCommand
             switch (arg)
             {
                 case "--opponent":
-                    difficulty = value switch
+                    opponent = value switch
                     {
-                        "computer" or "normal" => Difficulty.Normal,
-                        "hard" => Difficulty.Hard,
+                        "computer" or "normal" => SimulatedOpponent.Computer,
+                        "hard" => SimulatedOpponent.Hard,
+                        "online" => SimulatedOpponent.Online,
                         _ => null,
                     };
-                    if (difficulty == null) return Fail(stderr, $"--opponent is computer or hard, got \"{value}\"");
+                    if (opponent == null) return Fail(stderr, $"--opponent is computer, hard or online, got \"{value}\"");
                     break;
                 case "--games":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out games) || games < 1 || games > MaxGames)
@@ -78,9 +81,9 @@ public static class SimulateCommand
                     break;
             }
         }
-        if (difficulty == null) return Fail(stderr, "--opponent computer|hard is needed");
+        if (opponent == null) return Fail(stderr, "--opponent computer|hard|online is needed");
 
-        var summary = SimulationSummary.Run(difficulty.Value, games, seed, shown, threads);
+        var summary = SimulationSummary.Run(opponent.Value, games, seed, shown, threads);
         Print(summary, stdout, threads > 0 ? threads : Environment.ProcessorCount);
         return Program.ExitOk;
     }
@@ -94,7 +97,12 @@ public static class SimulateCommand
     public static void Print(SimulationSummary s, TextWriter o, int cores)
     {
         var inv = CultureInfo.InvariantCulture;
-        string who = s.Difficulty == Difficulty.Hard ? "hard" : "computer" + (s.Shown ? ", moves shown" : ", moves hidden");
+        string who = s.Opponent switch
+        {
+            SimulatedOpponent.Hard => "hard",
+            SimulatedOpponent.Online => "online",
+            _ => "computer" + (s.Shown ? ", moves shown" : ", moves hidden"),
+        };
         o.WriteLine(string.Format(inv, "opponent {0}: {1} games, seed {2}", who, s.Games, s.Seed));
         o.WriteLine(string.Format(inv, "mean {0:F1}, standard deviation {1:F1}, lowest {2}, highest {3}", s.Mean, s.StandardDeviation, s.Min, s.Max));
         o.WriteLine(string.Format(inv, "upper bonus in {0:F1}% of games; 50 in five of a kind in {1:F1}%; {2:F2} rolls of five of a kind a game",

@@ -46,18 +46,22 @@ public class SimulateCommandTests
         return (code, o.ToString(), e.ToString());
     }
 
-    [Fact]
-    public void Prints_the_figures_and_the_same_ones_on_one_core_as_on_many()
+    [Theory]
+    [InlineData("computer", "--shown", "opponent computer, moves shown: 3000 games, seed 5")]
+    [InlineData("online", "", "opponent online: 3000 games, seed 5")]
+    public void Prints_the_figures_and_the_same_ones_on_one_core_as_on_many(string opponent, string flag, string heading)
     {
-        var (code, one, _) = Run("--opponent", "computer", "--games", "3000", "--seed", "5", "--shown", "--threads", "1");
+        string[] Args(string threads) =>
+            ["--opponent", opponent, "--games", "3000", "--seed", "5", .. flag.Length > 0 ? new[] { flag } : [], "--threads", threads];
+        var (code, one, _) = Run(Args("1"));
         Assert.Equal(Program.ExitOk, code);
-        var (_, many, _) = Run("--opponent", "computer", "--games", "3000", "--seed", "5", "--shown", "--threads", "8");
+        var (_, many, _) = Run(Args("8"));
         foreach (var text in new[] { "mean ", "standard deviation ", "upper bonus in ", "games per second", "totals:" })
             Assert.Contains(text, one);
         // Everything but the speed line is the same.
         static string Figures(string s) => string.Join('\n', s.Split('\n').Where(l => !l.Contains("games per second")));
         Assert.Equal(Figures(one), Figures(many));
-        Assert.Contains("opponent computer, moves shown: 3000 games, seed 5", one);
+        Assert.Contains(heading, one);
     }
 
     [Fact]

@@ -7,6 +7,14 @@ public enum Difficulty
     Hard = 1,
 }
 
+/// <summary>Who the simulator plays: the two computers, or the staged online opponent.</summary>
+public enum SimulatedOpponent
+{
+    Computer = 0,
+    Hard = 1,
+    Online = 2,
+}
+
 /// <summary>One column of the sheet as plain numbers, with the computer's bonuses.</summary>
 public struct SheetState
 {
@@ -125,7 +133,7 @@ public static class Simulation
 
 /// <summary>The figures of a run of simulated games.</summary>
 public sealed record SimulationSummary(
-    Difficulty Difficulty,
+    SimulatedOpponent Opponent,
     bool Shown,
     long Seed,
     int Games,
@@ -145,10 +153,14 @@ public sealed record SimulationSummary(
     /// Plays <paramref name="games"/> games, game g from its own seed derived from
     /// <paramref name="seed"/> and g, so the figures are the same whatever the number of threads.
     /// </summary>
-    public static SimulationSummary Run(Difficulty difficulty, int games, long seed, bool shown, int threads = 0)
+    public static SimulationSummary Run(Difficulty difficulty, int games, long seed, bool shown, int threads = 0) =>
+        Run(difficulty == Difficulty.Hard ? SimulatedOpponent.Hard : SimulatedOpponent.Computer, games, seed, shown, threads);
+
+    public static SimulationSummary Run(SimulatedOpponent opponent, int games, long seed, bool shown, int threads = 0)
     {
         if (games < 1) throw new ArgumentOutOfRangeException(nameof(games), games, "At least one game.");
-        if (difficulty == Difficulty.Hard) _ = HardTable.Shared;
+        if (opponent == SimulatedOpponent.Hard) _ = HardTable.Shared;
+        var difficulty = opponent == SimulatedOpponent.Hard ? Difficulty.Hard : Difficulty.Normal;
         var totals = new int[games];
         var bonus = new bool[games];
         var kinz = new bool[games];
@@ -163,6 +175,16 @@ public sealed record SimulationSummary(
             Span<int> cells = stackalloc int[Scoring.COUNT];
             for (int g = b * Block; g < end; g++)
             {
+                if (opponent == SimulatedOpponent.Online)
+                {
+                    // The online opponent draws its dice from the engine's random source, seeded per game.
+                    var online = OnlineStrategy.PlayGame(unchecked((int)DiceRandom.GameSeed(seed, g)));
+                    totals[g] = online.Total;
+                    bonus[g] = online.UpperBonus > 0;
+                    kinz[g] = online.Scores[Scoring.KINZ] == Scoring.KINZ_SCORE;
+                    rolls[g] = online.Kinzos;
+                    continue;
+                }
                 var sheet = Simulation.PlayGame(difficulty, shown, DiceRandom.GameSeed(seed, g), cells);
                 totals[g] = sheet.Total;
                 bonus[g] = sheet.UpperBonus;
@@ -177,7 +199,7 @@ public sealed record SimulationSummary(
         double variance = 0;
         foreach (var t in totals) variance += (t - mean) * (t - mean);
         double sd = games > 1 ? Math.Sqrt(variance / (games - 1)) : 0;
-        return new SimulationSummary(difficulty, shown, seed, games, mean, sd, totals.Min(), totals.Max(),
+        return new SimulationSummary(opponent, shown && opponent == SimulatedOpponent.Computer, seed, games, mean, sd, totals.Min(), totals.Max(),
             bonus.Count(x => x) / (double)games, kinz.Count(x => x) / (double)games, rolls.Sum() / (double)games,
             totals, watch.Elapsed.TotalSeconds);
     }

@@ -29,28 +29,31 @@ public static class OnlinePartsTemplate
     public const string SLIDER_LINE = "Line";
     public const string SLIDER_SPARKS = "Sparks";
 
-    /// <summary>Builds the parts under <paramref name="screen"/> unless they are already there; they go under the menu and the end panel.</summary>
+    /// <summary>
+    /// Builds the parts under <paramref name="screen"/> unless they are already there: the clock, the
+    /// opponent's plate and the sheet's lock with the screen's other parts, the full-window lock
+    /// under the menu and the end panel, so those stay pressable when a match ends locked.
+    /// </summary>
     public static void Ensure(Node screen)
     {
         if (screen.FindDeep(PLAYER_ONLINE) != null) return;
         var world = screen.World;
+        var content = screen.Find(GameSceneTemplate.CONTENT) ?? screen;
 
-        var timer = BuildTimer(screen);
-        var combiLock = new Node(world, COMP_COMBI_LOCK, screen);
+        BuildTimer(content);
+        var combiLock = new Node(world, COMP_COMBI_LOCK, content);
         // From the column titles down to the bottom of the tray.
         combiLock.Rect.Stretch(new Vector2(0, 0), new Vector2(1, 1), 0, 1920 - 1620, 0, 420);
         combiLock.AddComponent<Image>().color = new Color(0, 0, 0, 0.12f);
         combiLock.SetActive(false);
+        BuildPlayer(content);
 
         var lockAction = new Node(world, LOCK_ACTION, screen);
         lockAction.Rect.Fill();
         lockAction.AddComponent<Image>().color = new Color(0, 0, 0, 0.35f);
         lockAction.SetActive(false);
-
-        var player = BuildPlayer(screen);
-        var menu = screen.Find(GameSceneTemplate.MENU_PANEL);
-        if (menu == null) return;
-        foreach (var node in new[] { timer, player, combiLock, lockAction }) node.SiblingIndex = menu.SiblingIndex;
+        var menu = screen.Find(GameSceneTemplate.MENU_LAYER) ?? screen.Find(GameSceneTemplate.MENU_PANEL);
+        if (menu != null) lockAction.SiblingIndex = menu.SiblingIndex;
     }
 
     private static Node BuildPlayer(Node screen)
