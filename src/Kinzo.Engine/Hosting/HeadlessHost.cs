@@ -16,6 +16,8 @@ public sealed class HeadlessHost
     public const float FrameSeconds = 1f / 60f;
 
     private readonly HashSet<Key> _held = new();
+    // One frame of input, refilled every frame: a steady run of frames allocates nothing.
+    private readonly InputFrame _input = new();
     private Vector2? _pointer;
     private bool _pointerDown;
 
@@ -38,8 +40,8 @@ public sealed class HeadlessHost
     /// <summary>Runs one frame with what is pressed now, plus keys pressed and text typed in it.</summary>
     public void Frame(IEnumerable<Key>? pressed = null, string? typed = null, float scroll = 0)
     {
-        var input = new InputFrame { Pointer = _pointer, PointerDown = _pointerDown, Scroll = scroll };
-        foreach (var k in _held) input.KeysDown.Add(k);
+        var input = NextInput();
+        input.Scroll = scroll;
         if (pressed != null) input.KeysPressed.AddRange(pressed);
         if (typed != null) input.Typed.AddRange(typed);
         World.Frame(FrameSeconds, input);
@@ -48,9 +50,20 @@ public sealed class HeadlessHost
     /// <summary>Runs one frame of any length (a hitch, a slow machine) with what is pressed now.</summary>
     public void FrameOf(float realSeconds)
     {
-        var input = new InputFrame { Pointer = _pointer, PointerDown = _pointerDown };
+        World.Frame(realSeconds, NextInput());
+    }
+
+    private InputFrame NextInput()
+    {
+        var input = _input;
+        input.Pointer = _pointer;
+        input.PointerDown = _pointerDown;
+        input.Scroll = 0;
+        input.KeysDown.Clear();
+        input.KeysPressed.Clear();
+        input.Typed.Clear();
         foreach (var k in _held) input.KeysDown.Add(k);
-        World.Frame(realSeconds, input);
+        return input;
     }
 
     public void RunFrames(int frames)
