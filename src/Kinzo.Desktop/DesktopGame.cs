@@ -20,10 +20,17 @@ internal sealed class DesktopGame
     /// <summary>With --seconds, a game that stopped its clock still quits after this much extra real time.</summary>
     public const double RealTimeGrace = 30;
 
+    /// <summary>
+    /// A frame that changes nothing is not drawn again; the window is still drawn this often, so a
+    /// window uncovered by another (raylib reports no expose) never stays damaged for long.
+    /// </summary>
+    public const double RefreshSeconds = 0.5;
+
     private readonly DesktopOptions _options;
     private readonly string _dataDir;
     private readonly Action<World> _install;
     private volatile bool _interrupted;
+    private readonly BenchProbe? _probe = BenchProbe.FromEnvironment();
 
     /// <param name="install">What the world shows: the game, or a test scene for a screenshot.</param>
     public DesktopGame(DesktopOptions options, string dataDir, Action<World>? install = null)
@@ -60,7 +67,7 @@ internal sealed class DesktopGame
             // Ctrl+C in a terminal or a polite kill ends the game the way the close button does, saving.
             using var sigint = OnSignal(PosixSignal.SIGINT);
             using var sigterm = OnSignal(PosixSignal.SIGTERM);
-            string why = Loop(world, audio);
+            string why = Loop(world, audio, renderer);
             Log.Info($"quitting: {why} after {world.Time.frameCount} frames, {world.Time.time:0.##} s of game time");
 
             int code = 0;
@@ -84,6 +91,7 @@ internal sealed class DesktopGame
             audio?.Dispose();
             Raylib.CloseWindow();
             store?.Dispose();
+            if (_probe is not null) BenchProbe.ReportPeakMemory();
         }
     }
 
@@ -99,10 +107,16 @@ internal sealed class DesktopGame
         _interrupted = true;
     }
 
-    private string Loop(World world, RaylibAudio audio)
+    private string Loop(World world, RaylibAudio audio, RaylibRenderer renderer)
     {
         bool minimised = false, focused = true;
-        int fps = -1;
+        int fps = world.Time.targetFrameRate;
+        // The loop keeps its own time: raylib's frame timer only runs in frames that are drawn.
+        Raylib.SetTargetFPS(0);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double frameStart = 0, deadline = 0, lastShown = double.NegativeInfinity;
+        bool first = true;
+        var size = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         while (true)
         {
             if (Raylib.WindowShouldClose()) return "the window was closed";
@@ -113,12 +127,7 @@ internal sealed class DesktopGame
                 if (world.Time.time >= s) return $"--seconds {s} reached";
                 if (world.Time.realtimeSinceStartup >= s + RealTimeGrace) return $"--seconds {s}: the game clock stood still, stopping on real time";
             }
-
-            if (world.Time.targetFrameRate != fps)
-            {
-                fps = world.Time.targetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(0, fps));
-            }
+            fps = world.Time.targetFrameRate;
 
             bool min = Raylib.IsWindowMinimized();
             if (min != minimised)
@@ -132,11 +141,45 @@ internal sealed class DesktopGame
                 focused = foc;
                 world.SetFocused(foc);
             }
+            var now = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            if (now != size || Raylib.IsWindowResized())
+            {
+                size = now;
+                world.RequestRedraw();
+            }
+
+            double started = clock.Elapsed.TotalSeconds;
+            if (started - lastShown >= RefreshSeconds) world.RequestRedraw();
+            float dt = first ? 0 : (float)(started - frameStart);
+            frameStart = started;
+            first = false;
 
             var input = InputReader.Read(RaylibRenderer.CurrentLetterbox());
-            world.Frame(Raylib.GetFrameTime(), input);
+            long rendered = world.FramesRendered;
+            world.Frame(dt, input);
+            bool shown = world.FramesRendered != rendered;
+            // A drawn frame's buffer swap reads the window's events; a skipped one reads them here.
+            if (shown) lastShown = clock.Elapsed.TotalSeconds;
+            else Raylib.PollInputEvents();
             audio.Update();
+            if (_probe?.AfterFrame(world, shown) is { } done) return done;
+
+            deadline = NextDeadline(deadline, clock.Elapsed.TotalSeconds, fps, shown);
+            double wait = deadline - clock.Elapsed.TotalSeconds;
+            if (wait > 0) Raylib.WaitTime(wait);
         }
+    }
+
+    /// <summary>
+    /// When the next frame starts: one period after the last deadline at the game's frame rate,
+    /// or at once when it runs uncapped and draws; a frame that fell far behind starts the count afresh.
+    /// </summary>
+    internal static double NextDeadline(double deadline, double now, int fps, bool shown)
+    {
+        if (fps <= 0 && shown) return now;
+        double period = 1.0 / (fps > 0 ? fps : 60);
+        double next = deadline + period;
+        return next < now - period ? now : next;
     }
 
     private void OpenWindow()
@@ -146,7 +189,7 @@ internal sealed class DesktopGame
             throw new DesktopException("no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set)");
 
         Raylib.SetTraceLogLevel(RaylibLogLevel());
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var (w0, h0) = _options.Size ?? (540, 960);
         Raylib.InitWindow(w0, h0, KinzoGame.Title);
         if (!Raylib.IsWindowReady()) throw new DesktopException("could not open a window (raylib could not start the display or OpenGL)");

@@ -12,7 +12,7 @@ namespace Kinzo.Desktop;
 /// <summary>
 /// Draws a world's draw list in the raylib window: the 1080 x 1920 reference frame scaled to fit
 /// and centred, the bars around it in the clear colour. Textures go to the GPU on first use
-/// (mipmapped, filtered) and are freed once the game has let go of them.
+/// (filtered, without mipmaps) and are freed once the game has let go of them.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -223,8 +223,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (gpu.Id == 0) Log.Warning($"renderer: the GPU refused texture \"{texture.Name}\" ({texture.Width}x{texture.Height})");
         else
         {
-            Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            // Interface pictures are drawn near their own size: bilinear filtering is enough, and
+            // building mipmaps costs more than the whole upload in software drawing.
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         }
         _textures[texture.Id] = (new WeakReference<Engine.Rendering.Texture>(texture), gpu);

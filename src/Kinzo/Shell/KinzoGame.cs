@@ -33,6 +33,15 @@ public static class KinzoGame
         world.Scenes.LoadScene(MainSceneName);
     }
 
+    /// <summary>Whether the first real screen (not the empty boot page) is up and shown, so the frame just drawn shows it.</summary>
+    public static bool ShowsFirstScreen(World world)
+    {
+        if (!MyGuiManager.HasInstance) return false;
+        return MyGuiManager.Instance.CurrentScene is { } scene and not EmptyFakeScreen
+            && scene.State is EBaseState.Visible or EBaseState.Update
+            && scene.GameObject is { activeInHierarchy: true };
+    }
+
     private static void BuildMainScene(World world)
     {
         new Node(world, "Canvas").AddComponent<Canvas>();
