@@ -31,6 +31,12 @@ internal sealed class DesktopGame
     private readonly Action<World> _install;
     private volatile bool _interrupted;
     private readonly BenchProbe? _probe = BenchProbe.FromEnvironment();
+    /// <summary>The game's window stays hidden until its first real screen is drawn: no black or half-built frames.</summary>
+    private readonly bool _waitsForFirstScreen;
+    private bool _hidden = true;
+
+    /// <summary>However long the first screen takes, the window is shown after this many seconds.</summary>
+    public const double FirstScreenPatience = 5;
 
     /// <param name="install">What the world shows: the game, or a test scene for a screenshot.</param>
     public DesktopGame(DesktopOptions options, string dataDir, Action<World>? install = null)
@@ -38,6 +44,7 @@ internal sealed class DesktopGame
         _options = options;
         _dataDir = dataDir;
         _install = install ?? KinzoGame.Install;
+        _waitsForFirstScreen = install is null;
     }
 
     /// <summary>Runs the game; the process's exit code.</summary>
@@ -68,6 +75,7 @@ internal sealed class DesktopGame
             using var sigint = OnSignal(PosixSignal.SIGINT);
             using var sigterm = OnSignal(PosixSignal.SIGTERM);
             string why = Loop(world, audio, renderer);
+            Reveal();
             Log.Info($"quitting: {why} after {world.Time.frameCount} frames, {world.Time.time:0.##} s of game time");
 
             int code = 0;
@@ -158,11 +166,19 @@ internal sealed class DesktopGame
             long rendered = world.FramesRendered;
             world.Frame(dt, input);
             bool shown = world.FramesRendered != rendered;
+            if (_hidden && (shown && (!_waitsForFirstScreen || KinzoGame.ShowsFirstScreen(world)) || clock.Elapsed.TotalSeconds >= FirstScreenPatience))
+            {
+                // The frame just drawn went to the hidden window: shown now, it is drawn again at once.
+                Reveal();
+                renderer.Render(world.DrawList, world.ClearColor);
+                world.RequestRedraw();
+                shown = true;
+            }
             // A drawn frame's buffer swap reads the window's events; a skipped one reads them here.
             if (shown) lastShown = clock.Elapsed.TotalSeconds;
             else Raylib.PollInputEvents();
             audio.Update();
-            if (_probe?.AfterFrame(world, shown) is { } done) return done;
+            if (!_hidden && _probe?.AfterFrame(world, shown) is { } done) return done;
 
             deadline = NextDeadline(deadline, clock.Elapsed.TotalSeconds, fps, shown);
             double wait = deadline - clock.Elapsed.TotalSeconds;
@@ -214,8 +230,14 @@ internal sealed class DesktopGame
         Raylib.SetWindowMinSize(DesktopOptions.MinWindowSide, DesktopOptions.MinWindowSide);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key; the close button closes.
         SetIcon();
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Log.Info($"window: {sizing}; data folder {_dataDir}" + (_options.Seed is { } seed ? $"; seed {seed}" : ""));
+    }
+
+    private void Reveal()
+    {
+        if (!_hidden) return;
+        _hidden = false;
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     /// <summary>raylib's own messages (to standard error): warnings and errors, or as KINZO_RAYLIB_LOG says (info, warning, error, none).</summary>

@@ -49,6 +49,14 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
         (0xFFFD, 0xFFFD), // replacement character
     };
 
+    /// <summary>
+    /// The ranges every atlas starts with: what the game's own screens use. The other scripts'
+    /// letters are rasterised only once a run needs them, so the first frame does not wait for
+    /// a thousand glyphs at every size.
+    /// </summary>
+    internal static bool IsCommon(int codepoint) =>
+        codepoint is (>= 0x0020 and <= 0x007E) or (>= 0x00A0 and <= 0x00FF) or >= 0x2010;
+
     private readonly Face _regular, _bold;
     private readonly Dictionary<(Face face, string text), float> _unitWidths = new();
 
@@ -100,7 +108,7 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
         float px = size * box.Scale;
         if (px < 1f) return;
         var face = FaceOf(font);
-        var atlas = face.AtlasFor(px);
+        var atlas = face.AtlasFor(px, face.NeedsFullSet(text));
         float penX = topLeft.X;
         float lineTop = topLeft.Y;
         foreach (var rune in text.EnumerateRunes())
@@ -145,7 +153,9 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
         private readonly string _fileType = ".ttf";
         private readonly TrueTypeMetrics? _metrics;
         private readonly int[] _codepoints = Array.Empty<int>();
+        private readonly int[] _commonCodepoints = Array.Empty<int>();
         private readonly RlFont?[] _atlases = new RlFont?[AtlasSizes.Length];
+        private readonly RlFont?[] _fullAtlases = new RlFont?[AtlasSizes.Length];
         private readonly Dictionary<int, float> _advances = new();
         private readonly Dictionary<uint, Dictionary<int, int>> _indices = new();
         private Dictionary<int, int>? _defaultIndices;
@@ -174,6 +184,16 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
                 for (int cp = first; cp <= last; cp++)
                     if (_metrics is null || _metrics.Has(cp)) wanted.Add(cp);
             _codepoints = wanted.ToArray();
+            _commonCodepoints = wanted.Where(IsCommon).ToArray();
+        }
+
+        /// <summary>Whether a run draws a character beyond the common ranges, so it needs the atlas with every range.</summary>
+        public bool NeedsFullSet(string text)
+        {
+            if (_builtIn) return false;
+            foreach (var rune in text.EnumerateRunes())
+                if (!IsCommon(Drawn(rune.Value)) && !Rune.IsWhiteSpace(rune) && !Rune.IsControl(rune)) return true;
+            return false;
         }
 
         /// <summary>The codepoint the atlas draws for a character: itself, or '?' when the font lacks it.</summary>
@@ -191,7 +211,7 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
                 a = _metrics.Advance(cp) ?? _metrics.Advance('?') ?? 0.5f;
             else
             {
-                var atlas = AtlasFor(80);
+                var atlas = AtlasFor(80, true);
                 int index = Raylib.GetGlyphIndex(atlas, cp);
                 a = AtlasAdvance(atlas, index) / atlas.BaseSize;
                 if (_builtIn) a += 0.1f; // raylib's own font is drawn with a tenth of its size between letters
@@ -224,30 +244,35 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
             return map.TryGetValue('?', out index) ? index : 0;
         }
 
-        /// <summary>The smallest atlas at least <paramref name="pixels"/> high, made on first use.</summary>
-        public RlFont AtlasFor(float pixels)
+        /// <summary>
+        /// The smallest atlas at least <paramref name="pixels"/> high, made on first use: the one
+        /// of the common ranges, or with <paramref name="full"/> the one with every range (which
+        /// also serves common runs once it exists).
+        /// </summary>
+        public RlFont AtlasFor(float pixels, bool full)
         {
             if (_builtIn) return Raylib.GetFontDefault();
             int slot = AtlasSizes.Length - 1;
             for (int i = 0; i < AtlasSizes.Length; i++)
                 if (AtlasSizes[i] >= pixels - 0.01f) { slot = i; break; }
-            if (_atlases[slot] is { } ready) return ready;
-            var font = Load(AtlasSizes[slot]);
+            if (_fullAtlases[slot] is { } all) return all;
+            if (!full && _atlases[slot] is { } ready) return ready;
+            var font = Load(AtlasSizes[slot], full ? _codepoints : _commonCodepoints);
             if (font is null)
             {
                 _builtIn = true;
                 _advances.Clear();
                 return Raylib.GetFontDefault();
             }
-            _atlases[slot] = font;
+            (full ? _fullAtlases : _atlases)[slot] = font;
             return font.Value;
         }
 
-        private unsafe RlFont? Load(int size)
+        private unsafe RlFont? Load(int size, int[] codepoints)
         {
             RlFont font;
             fixed (byte* data = _data)
-            fixed (int* cps = _codepoints)
+            fixed (int* cps = codepoints)
             {
                 var type = Encoding.ASCII.GetBytes(_fileType + "\0");
                 // raylib warns about every tall glyph (stacked accents); the atlas is right all the same.
@@ -256,7 +281,7 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
                 try
                 {
                     fixed (byte* t = type)
-                        font = Raylib.LoadFontFromMemory((sbyte*)t, data, _data!.Length, size, cps, _codepoints.Length);
+                        font = Raylib.LoadFontFromMemory((sbyte*)t, data, _data!.Length, size, cps, codepoints.Length);
                 }
                 finally { Raylib.SetTraceLogLevel(level); }
             }
@@ -273,11 +298,12 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
 
         public void Dispose()
         {
-            for (int i = 0; i < _atlases.Length; i++)
-            {
-                if (_atlases[i] is { } f) Raylib.UnloadFont(f);
-                _atlases[i] = null;
-            }
+            foreach (var atlases in new[] { _atlases, _fullAtlases })
+                for (int i = 0; i < atlases.Length; i++)
+                {
+                    if (atlases[i] is { } f) Raylib.UnloadFont(f);
+                    atlases[i] = null;
+                }
         }
     }
 }
