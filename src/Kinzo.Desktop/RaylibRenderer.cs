@@ -12,18 +12,22 @@ namespace Kinzo.Desktop;
 /// <summary>
 /// Draws a world's draw list in the raylib window: the 1080 x 1920 reference frame scaled to fit
 /// and centred, the bars around it in the clear colour. Textures go to the GPU on first use
-/// (filtered, without mipmaps) and are freed once the game has let go of them.
+/// (filtered; mipmapped only when small) and are freed once the game has let go of them.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private const double SweepSeconds = 5;
     private const float DarkenFactor = 0.6f;
+    /// <summary>Textures no larger than this on either side get mipmaps.</summary>
+    private const int MipmappedSide = 256;
 
     private readonly RaylibText _text;
     private readonly Dictionary<int, (WeakReference<Engine.Rendering.Texture> Owner, RlTexture Gpu)> _textures = new();
     private readonly Stopwatch _sinceSweep = Stopwatch.StartNew();
     private Shader? _grayscale;
     private bool _grayscaleTried;
+    private RoundedRectShader? _rounded;
+    private bool _roundedTried;
     private readonly HashSet<string> _reported = new();
     private int _clipDepth;
     private string? _capturePath;
@@ -151,6 +155,15 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (r.width <= 0 || r.height <= 0) return;
         float radius = Math.Clamp(c.Radius * Box.Scale, 0, Math.Min(r.width, r.height) / 2);
         var color = ToRl(c.Color);
+        if (radius >= 0.5f && Rounded() is { } smooth)
+        {
+            var box = new Rectangle(r.x, r.y, r.width, r.height);
+            float band = c.Outline > 0 ? Math.Min(c.Outline * Box.Scale, Math.Min(r.width, r.height) / 2) : 0;
+            // An outline that leaves no hole is the filled shape, as below.
+            if (band > 0 && (r.width - 2 * band <= 0.5f || r.height - 2 * band <= 0.5f)) band = 0;
+            smooth.Draw(box, radius, band, color);
+            return;
+        }
         if (c.Outline > 0)
         {
             // The outline lies inside the rectangle (raylib draws it outward from the one it is given).
@@ -223,9 +236,15 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (gpu.Id == 0) Log.Warning($"renderer: the GPU refused texture \"{texture.Name}\" ({texture.Width}x{texture.Height})");
         else
         {
-            // Interface pictures are drawn near their own size: bilinear filtering is enough, and
-            // building mipmaps costs more than the whole upload in software drawing.
-            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            // Large interface pictures (tables, panels) are drawn near their own size: bilinear
+            // filtering is enough, and their mipmaps cost more than the whole upload in software
+            // drawing. Small sprites such as the dice are drawn far smaller and keep theirs.
+            if (texture.Width <= MipmappedSide && texture.Height <= MipmappedSide)
+            {
+                Raylib.GenTextureMipmaps(ref gpu);
+                Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            }
+            else Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         }
         _textures[texture.Id] = (new WeakReference<Engine.Rendering.Texture>(texture), gpu);
@@ -246,6 +265,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             _textures.Remove(id);
         }
         return dead.Count;
+    }
+
+    private RoundedRectShader? Rounded()
+    {
+        if (_roundedTried) return _rounded;
+        _roundedTried = true;
+        return _rounded = RoundedRectShader.TryLoad();
     }
 
     // ---- greyscale -----------------------------------------------------------
@@ -314,5 +340,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _textures.Clear();
         if (_grayscale is { } s) Raylib.UnloadShader(s);
         _grayscale = null;
+        _rounded?.Dispose();
+        _rounded = null;
     }
 }
