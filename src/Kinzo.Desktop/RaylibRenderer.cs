@@ -220,6 +220,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (_textures.TryGetValue(texture.Id, out var cached)) return cached.Gpu;
         var pixels = AlphaBleed.Prepare(texture.Image);
+        // Large interface pictures (tables, panels) are drawn near their own size: bilinear
+        // filtering is enough. Small sprites such as the dice are drawn far smaller and get
+        // mipmaps, made on the processor: asking software OpenGL for them costs far more.
+        bool mipmapped = texture.Width <= MipmappedSide && texture.Height <= MipmappedSide;
         RlTexture gpu;
         fixed (byte* p = pixels)
         {
@@ -231,24 +235,29 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            gpu = Raylib.LoadTextureFromImage(image);
+            gpu = mipmapped ? LoadMipmapped(image) : Raylib.LoadTextureFromImage(image);
         }
         if (gpu.Id == 0) Log.Warning($"renderer: the GPU refused texture \"{texture.Name}\" ({texture.Width}x{texture.Height})");
         else
         {
-            // Large interface pictures (tables, panels) are drawn near their own size: bilinear
-            // filtering is enough, and their mipmaps cost more than the whole upload in software
-            // drawing. Small sprites such as the dice are drawn far smaller and keep theirs.
-            if (texture.Width <= MipmappedSide && texture.Height <= MipmappedSide)
-            {
-                Raylib.GenTextureMipmaps(ref gpu);
-                Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
-            }
-            else Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(gpu, mipmapped && gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         }
         _textures[texture.Id] = (new WeakReference<Engine.Rendering.Texture>(texture), gpu);
         return gpu;
+    }
+
+    /// <summary>Uploads a picture with every mipmap level, the levels made by raylib on the processor.</summary>
+    internal static RlTexture LoadMipmapped(Image image)
+    {
+        // The levels need memory raylib owns, as it grows the picture's buffer for them.
+        var copy = Raylib.ImageCopy(image);
+        try
+        {
+            Raylib.ImageMipmaps(ref copy);
+            return Raylib.LoadTextureFromImage(copy);
+        }
+        finally { Raylib.UnloadImage(copy); }
     }
 
     /// <summary>Frees the GPU copies of textures the game no longer holds.</summary>

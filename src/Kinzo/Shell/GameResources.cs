@@ -28,7 +28,21 @@ public static class GameResources
             var sound = make;
             var n = name;
             res.Register(n, () => new AudioClip(n, Synthesised.GetOrAdd(n, _ => new Lazy<PcmData>(sound)).Value));
+            // The music takes about a third of a second to make and the first screen starts it:
+            // it is made on a worker thread from the start, while the window opens and the screen is built.
+            if (n == Kinzo.Util.MySoundManager.BGM_NAME) SynthesiseInBackground(n, sound);
         }
+    }
+
+    private static void SynthesiseInBackground(string name, Func<PcmData> sound)
+    {
+        var lazy = Synthesised.GetOrAdd(name, _ => new Lazy<PcmData>(sound));
+        if (lazy.IsValueCreated) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static l =>
+        {
+            // A failure shows when the clip is loaded, where it is reported.
+            try { _ = l.Value; } catch (Exception) { }
+        }, lazy, preferLocal: false);
     }
 
     /// <summary>Pictures are named after the last part of their resource name, as atlases look them up.</summary>
