@@ -114,7 +114,8 @@ public sealed class Text : Graphic
         void PutWord()
         {
             if (word.Count == 0) return;
-            float w = word.Sum(p => Width(p.run, p.text));
+            float w = 0;
+            foreach (var (run, text) in word) w += Width(run, text);
             if (lineWidth + w > maxWidth + 0.5f && lineWidth > 0) EndLine(word[0].run.Size);
             if (w <= maxWidth + 0.5f)
                 foreach (var (run, text) in word) Put(run, text, Width(run, text));
@@ -161,8 +162,12 @@ public sealed class Text : Graphic
         }
         PutWord();
         EndLine(size);
-        float width = lines.Max(l => l.Width);
-        float height = lines.Sum(l => l.Height);
+        float width = float.MinValue, height = 0;
+        foreach (var l in lines)
+        {
+            width = Math.Max(width, l.Width);
+            height += l.Height;
+        }
         return new LayoutResult(lines, width, height, size);
     }
 
