@@ -50,17 +50,24 @@ internal sealed class DesktopGame
     /// <summary>Runs the game; the process's exit code.</summary>
     public int Run()
     {
-        OpenWindow();
+        StartJitProfile();
         RaylibAudio? audio = null;
         RaylibText? text = null;
         RaylibRenderer? renderer = null;
         FileSettingsStore? store = null;
+        // Finding the fonts (fontconfig runs as a process) and reading the settings need no window:
+        // they go on while the window opens.
+        var fontsAndStore = Task.Run(() =>
+        {
+            text = RaylibText.Create();
+            store = FileSettingsStore.Open(DataFolder.SettingsPath(_dataDir));
+        });
         try
         {
+            OpenWindow();
             audio = RaylibAudio.Open();
-            text = RaylibText.Create();
-            renderer = new RaylibRenderer(text);
-            store = FileSettingsStore.Open(DataFolder.SettingsPath(_dataDir));
+            fontsAndStore.GetAwaiter().GetResult();
+            renderer = new RaylibRenderer(text!);
             var world = new World(new WorldOptions
             {
                 Store = store,
@@ -94,6 +101,8 @@ internal sealed class DesktopGame
         }
         finally
         {
+            // Whatever went wrong, the worker is done before what it made is closed.
+            try { fontsAndStore.Wait(); } catch (AggregateException) { }
             renderer?.Dispose();
             text?.Dispose();
             audio?.Dispose();
@@ -180,7 +189,8 @@ internal sealed class DesktopGame
             audio.Update();
             if (!_hidden && _probe?.AfterFrame(world, shown) is { } done) return done;
 
-            deadline = NextDeadline(deadline, clock.Elapsed.TotalSeconds, fps, shown);
+            // While the window is still hidden the boot's frames run back to back: nobody watches them.
+            deadline = NextDeadline(deadline, clock.Elapsed.TotalSeconds, _hidden ? 0 : fps, _hidden || shown);
             double wait = deadline - clock.Elapsed.TotalSeconds;
             if (wait > 0) Raylib.WaitTime(wait);
         }
@@ -231,6 +241,22 @@ internal sealed class DesktopGame
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key; the close button closes.
         SetIcon();
         Log.Info($"window: {sizing}; data folder {_dataDir}" + (_options.Seed is { } seed ? $"; seed {seed}" : ""));
+    }
+
+    /// <summary>
+    /// Records which methods the start compiles, beside the executable, so the next start
+    /// compiles them ahead on spare cores; nothing happens where that folder cannot be written.
+    /// </summary>
+    private static void StartJitProfile()
+    {
+        try
+        {
+            var dir = AppContext.BaseDirectory;
+            if (!Directory.Exists(dir)) return;
+            System.Runtime.ProfileOptimization.SetProfileRoot(dir);
+            System.Runtime.ProfileOptimization.StartProfile("kinzo.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
     }
 
     private void Reveal()
