@@ -62,9 +62,11 @@ internal sealed class DesktopGame
             text = RaylibText.Create();
             store = FileSettingsStore.Open(DataFolder.SettingsPath(_dataDir));
         });
+        bool windowOpen = false;
         try
         {
             OpenWindow();
+            windowOpen = true;
             audio = RaylibAudio.Open();
             fontsAndStore.GetAwaiter().GetResult();
             renderer = new RaylibRenderer(text!);
@@ -106,7 +108,7 @@ internal sealed class DesktopGame
             renderer?.Dispose();
             text?.Dispose();
             audio?.Dispose();
-            Raylib.CloseWindow();
+            if (windowOpen) Raylib.CloseWindow();
             store?.Dispose();
             if (_probe is not null) BenchProbe.ReportPeakMemory();
         }
