@@ -148,13 +148,14 @@ internal sealed class DesktopGame
             }
             fps = world.Time.targetFrameRate;
 
-            bool min = Raylib.IsWindowMinimized();
+            // A window still hidden for the boot is neither minimised nor unfocused: the game starts as shown.
+            bool min = !_hidden && Raylib.IsWindowMinimized();
             if (min != minimised)
             {
                 minimised = min;
                 world.SetPaused(min);
             }
-            bool foc = !min && Raylib.IsWindowFocused();
+            bool foc = _hidden || (!min && Raylib.IsWindowFocused());
             if (foc != focused)
             {
                 focused = foc;
