@@ -51,6 +51,7 @@ internal sealed class DesktopGame
     public int Run()
     {
         StartJitProfile();
+        if (_waitsForFirstScreen) GameResources.PrepareFirstScreen();
         RaylibAudio? audio = null;
         RaylibText? text = null;
         RaylibRenderer? renderer = null;
@@ -61,6 +62,7 @@ internal sealed class DesktopGame
         {
             text = RaylibText.Create();
             store = FileSettingsStore.Open(DataFolder.SettingsPath(_dataDir));
+            if (_waitsForFirstScreen) GameResources.PrepareTable(store);
         });
         bool windowOpen = false;
         try
