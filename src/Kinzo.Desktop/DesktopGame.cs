@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Kinzo.Desktop.Text;
 using Kinzo.Engine;
+using Kinzo.Engine.Rendering;
 using Kinzo.Engine.Storage;
 using Kinzo.Shell;
 using Raylib_cs;
@@ -34,6 +35,7 @@ internal sealed class DesktopGame
     /// <summary>The game's window stays hidden until its first real screen is drawn: no black or half-built frames.</summary>
     private readonly bool _waitsForFirstScreen;
     private bool _hidden = true;
+    private readonly System.Diagnostics.Stopwatch _sinceStart = System.Diagnostics.Stopwatch.StartNew();
 
     /// <summary>However long the first screen takes, the window is shown after this many seconds.</summary>
     public const double FirstScreenPatience = 5;
@@ -72,20 +74,22 @@ internal sealed class DesktopGame
             audio = RaylibAudio.Open();
             fontsAndStore.GetAwaiter().GetResult();
             renderer = new RaylibRenderer(text!);
+            var boot = new BootRenderer(this, renderer);
             var world = new World(new WorldOptions
             {
                 Store = store,
                 Random = new SeededRandom(_options.Seed),
                 Audio = audio,
                 TextMeasurer = text,
-                Renderer = renderer,
+                Renderer = boot,
             });
+            boot.World = world;
             _install(world);
 
             // Ctrl+C in a terminal or a polite kill ends the game the way the close button does, saving.
             using var sigint = OnSignal(PosixSignal.SIGINT);
             using var sigterm = OnSignal(PosixSignal.SIGTERM);
-            string why = Loop(world, audio, renderer);
+            string why = Loop(world, audio, boot);
             Reveal();
             Log.Info($"quitting: {why} after {world.Time.frameCount} frames, {world.Time.time:0.##} s of game time");
 
@@ -128,7 +132,7 @@ internal sealed class DesktopGame
         _interrupted = true;
     }
 
-    private string Loop(World world, RaylibAudio audio, RaylibRenderer renderer)
+    private string Loop(World world, RaylibAudio audio, BootRenderer boot)
     {
         bool minimised = false, focused = true;
         int fps = world.Time.targetFrameRate;
@@ -179,15 +183,7 @@ internal sealed class DesktopGame
             var input = InputReader.Read(RaylibRenderer.CurrentLetterbox());
             long rendered = world.FramesRendered;
             world.Frame(dt, input);
-            bool shown = world.FramesRendered != rendered;
-            if (_hidden && (shown && (!_waitsForFirstScreen || KinzoGame.ShowsFirstScreen(world)) || clock.Elapsed.TotalSeconds >= FirstScreenPatience))
-            {
-                // The frame just drawn went to the hidden window: shown now, it is drawn again at once.
-                Reveal();
-                renderer.Render(world.DrawList, world.ClearColor);
-                world.RequestRedraw();
-                shown = true;
-            }
+            bool shown = world.FramesRendered != rendered && boot.Drew;
             // A drawn frame's buffer swap reads the window's events; a skipped one reads them here.
             if (shown) lastShown = clock.Elapsed.TotalSeconds;
             else Raylib.PollInputEvents();
@@ -262,6 +258,36 @@ internal sealed class DesktopGame
             System.Runtime.ProfileOptimization.StartProfile("kinzo.jitprofile");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
+    }
+
+    /// <summary>Whether the hidden window may be shown: its first real screen is drawn in this frame, or it has waited long enough.</summary>
+    private bool ReadyToShow(World world) =>
+        !_waitsForFirstScreen || KinzoGame.ShowsFirstScreen(world) || _sinceStart.Elapsed.TotalSeconds >= FirstScreenPatience;
+
+    /// <summary>
+    /// Between the world and the window: while the window is hidden for the boot nothing is drawn,
+    /// until the frame that shows the first real screen, which is drawn as the window appears.
+    /// </summary>
+    private sealed class BootRenderer(DesktopGame game, RaylibRenderer inner) : IRenderer
+    {
+        public World? World { get; set; }
+
+        /// <summary>Whether the last frame handed over was drawn (and its buffer swapped).</summary>
+        public bool Drew { get; private set; }
+
+        public void Render(DrawList list, Engine.Color clearColor)
+        {
+            Drew = false;
+            if (game._hidden)
+            {
+                if (World is null || !game.ReadyToShow(World)) return;
+                game.Reveal();
+                // Drawn again next frame too, should the window not be on screen yet for this one.
+                World.RequestRedraw();
+            }
+            inner.Render(list, clearColor);
+            Drew = true;
+        }
     }
 
     private void Reveal()
