@@ -1,29 +1,22 @@
 using System.Diagnostics;
-using Kinzo.Engine.Hosting;
 using Kinzo.Game.Rules;
-using Kinzo.Shell;
 
-// Prints figures for the headless host on the game screen and for the pure scoring core;
-// nothing here passes or fails.
-int frames = args.Length > 0 && int.TryParse(args[0], out var f) && f > 0 ? f : 6000;
-var process = Process.GetCurrentProcess();
+// Prints figures for the game screen headless and in a real window beside an empty baseline
+// window, and for the pure scoring core; nothing here passes or fails.
+//   Kinzo.Bench [frames per block] [--blocks N] [--launches N] [--no-window] [--no-build]
+if (args.Length >= 1 && args[0] == BaselineWindow.Flag) return BaselineWindow.Run(args.Length > 1 ? args[1] : "open");
 
-var startWatch = Stopwatch.StartNew();
-var host = new HeadlessHost(seed: 7);
-KinzoGame.Install(host.World);
-host.Frame();
-double startupMs = startWatch.Elapsed.TotalMilliseconds;
+int frames = args.Length > 0 && int.TryParse(args[0], out var f) && f > 0 ? f : 2000;
+int blocks = Option("--blocks", 5), launches = Option("--launches", 5);
+int Option(string name, int fallback)
+{
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) && v > 0 ? v : fallback;
+}
 
-// Warm up so the figures show the steady state, not the first calls' compilation.
-host.RunFrames(120);
-
-process.Refresh();
-var cpuBefore = process.TotalProcessorTime;
-var wall = Stopwatch.StartNew();
-host.RunFrames(frames);
-wall.Stop();
-process.Refresh();
-var cpu = process.TotalProcessorTime - cpuBefore;
+HeadlessBench.Run(frames, blocks);
+if (!args.Contains("--no-window")) WindowBench.Run(build: !args.Contains("--no-build"), launches, blocks);
+else Console.WriteLine("window figures skipped: --no-window");
 
 const int games = 2000;
 SimulatedGame.Play(new Random(1)); // warm-up
@@ -33,15 +26,9 @@ var rng = new Random(2);
 for (int g = 0; g < games; g++) totals += SimulatedGame.Play(rng);
 sim.Stop();
 
-Console.WriteLine($"headless game screen (Solo, waiting for a roll), {frames} frames");
-Console.WriteLine($"start-up to first frame: {startupMs:F1} ms");
-Console.WriteLine($"frames per second:       {frames / wall.Elapsed.TotalSeconds:F0}");
-Console.WriteLine($"processor time / frame:  {cpu.TotalMilliseconds / frames:F3} ms");
-Console.WriteLine($"wall time / frame:       {wall.Elapsed.TotalMilliseconds / frames:F3} ms");
-Console.WriteLine($"peak memory (working set): {process.PeakWorkingSet64 / (1024.0 * 1024.0):F1} MB");
-Console.WriteLine($"managed heap now:        {GC.GetTotalMemory(false) / (1024.0 * 1024.0):F1} MB");
 Console.WriteLine($"pure scoring core:       {sim.Elapsed.TotalMilliseconds * 1000 / games:F1} µs a whole game (greedy player, average total {totals / (double)games:F0})");
 CoreBench.Print();
+return 0;
 
 /// <summary>A whole Solo game decided by the scoring core alone: three rolls a turn, keep the most common face, take the best open category.</summary>
 static class SimulatedGame

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Kinzo.Desktop.Text;
 using Kinzo.Engine;
+using Kinzo.Engine.Rendering;
 using Kinzo.Engine.Storage;
 using Kinzo.Shell;
 using Raylib_cs;
@@ -20,11 +21,25 @@ internal sealed class DesktopGame
     /// <summary>With --seconds, a game that stopped its clock still quits after this much extra real time.</summary>
     public const double RealTimeGrace = 30;
 
+    /// <summary>
+    /// A frame that changes nothing is not drawn again; the window is still drawn this often, so a
+    /// window uncovered by another (raylib reports no expose) never stays damaged for long.
+    /// </summary>
+    public const double RefreshSeconds = 0.5;
+
     private readonly DesktopOptions _options;
     private readonly string _dataDir;
     private readonly Action<World> _install;
     private volatile bool _interrupted;
     private PointerQueue? _clicks;
+    private readonly BenchProbe? _probe = BenchProbe.FromEnvironment();
+    /// <summary>The game's window stays hidden until its first real screen is drawn: no black or half-built frames.</summary>
+    private readonly bool _waitsForFirstScreen;
+    private bool _hidden = true;
+    private readonly System.Diagnostics.Stopwatch _sinceStart = System.Diagnostics.Stopwatch.StartNew();
+
+    /// <summary>However long the first screen takes, the window is shown after this many seconds.</summary>
+    public const double FirstScreenPatience = 5;
 
     /// <param name="install">What the world shows: the game, or a test scene for a screenshot.</param>
     public DesktopGame(DesktopOptions options, string dataDir, Action<World>? install = null)
@@ -32,14 +47,14 @@ internal sealed class DesktopGame
         _options = options;
         _dataDir = dataDir;
         _install = install ?? KinzoGame.Install;
+        _waitsForFirstScreen = install is null;
     }
 
-    /// <summary>
-    /// Runs the game; the process's exit code. Settings that cannot be read or a folder that cannot be
-    /// written throw <see cref="StorageUnavailableException"/> before any window opens.
-    /// </summary>
+    /// <summary>Runs the game; the process's exit code.</summary>
     public int Run()
     {
+        // A settings file that cannot be read or a folder that cannot be written stops the game
+        // before any window opens.
         var store = FileSettingsStore.Open(DataFolder.SettingsPath(_dataDir));
         try
         {
@@ -48,28 +63,42 @@ internal sealed class DesktopGame
         finally
         {
             store.Dispose();
+            if (_probe is not null) BenchProbe.ReportPeakMemory();
         }
     }
 
     private int Play(FileSettingsStore store)
     {
-        OpenWindow();
+        StartJitProfile();
+        if (_waitsForFirstScreen) GameResources.PrepareFirstScreen();
         RaylibAudio? audio = null;
         RaylibText? text = null;
         RaylibRenderer? renderer = null;
+        // Finding the fonts (fontconfig runs as a process) and painting the table need no window:
+        // they go on while the window opens.
+        var fontsAndTable = Task.Run(() =>
+        {
+            text = RaylibText.Create();
+            if (_waitsForFirstScreen) GameResources.PrepareTable(store);
+        });
+        bool windowOpen = false;
         try
         {
+            OpenWindow();
+            windowOpen = true;
             audio = RaylibAudio.Open();
-            text = RaylibText.Create();
-            renderer = new RaylibRenderer(text);
+            fontsAndTable.GetAwaiter().GetResult();
+            renderer = new RaylibRenderer(text!);
+            var boot = new BootRenderer(this, renderer);
             var world = new World(new WorldOptions
             {
                 Store = store,
                 Random = new SeededRandom(_options.Seed),
                 Audio = audio,
                 TextMeasurer = text,
-                Renderer = renderer,
+                Renderer = boot,
             });
+            boot.World = world;
             EmptyFakeScreen.RequestedMode = _options.Mode;
             EmptyFakeScreen.RequestedDifficulty = _options.Difficulty;
             _install(world);
@@ -77,7 +106,8 @@ internal sealed class DesktopGame
             // Ctrl+C in a terminal or a polite kill ends the game the way the close button does, saving.
             using var sigint = OnSignal(PosixSignal.SIGINT);
             using var sigterm = OnSignal(PosixSignal.SIGTERM);
-            string why = Loop(world, audio, renderer);
+            string why = Loop(world, audio, renderer, boot);
+            Reveal();
             Log.Info($"quitting: {why} after {world.Time.frameCount} frames, {world.Time.time:0.##} s of game time");
 
             int code = Program.ExitOk;
@@ -99,10 +129,12 @@ internal sealed class DesktopGame
         }
         finally
         {
+            // Whatever went wrong, the worker is done before what it made is closed.
+            try { fontsAndTable.Wait(); } catch (AggregateException) { }
             renderer?.Dispose();
             text?.Dispose();
             audio?.Dispose();
-            Raylib.CloseWindow();
+            if (windowOpen) Raylib.CloseWindow();
         }
     }
 
@@ -118,10 +150,16 @@ internal sealed class DesktopGame
         _interrupted = true;
     }
 
-    private string Loop(World world, RaylibAudio audio, RaylibRenderer renderer)
+    private string Loop(World world, RaylibAudio audio, RaylibRenderer renderer, BootRenderer boot)
     {
         bool minimised = false, focused = true;
-        int fps = -1;
+        int fps = world.Time.targetFrameRate;
+        // The loop keeps its own time: raylib's frame timer only runs in frames that are drawn.
+        Raylib.SetTargetFPS(0);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double frameStart = 0, deadline = 0, lastShown = double.NegativeInfinity;
+        bool first = true;
+        var size = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         while (true)
         {
             if (Raylib.WindowShouldClose()) return "the window was closed";
@@ -132,34 +170,65 @@ internal sealed class DesktopGame
                 if (world.Time.time >= s) return $"--seconds {s} reached";
                 if (world.Time.realtimeSinceStartup >= s + RealTimeGrace) return $"--seconds {s}: the game clock stood still, stopping on real time";
             }
+            fps = world.Time.targetFrameRate;
 
-            if (world.Time.targetFrameRate != fps)
-            {
-                fps = world.Time.targetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(0, fps));
-            }
-
-            bool min = Raylib.IsWindowMinimized();
+            // A window still hidden for the boot is neither minimised nor unfocused: the game starts as shown.
+            bool min = !_hidden && Raylib.IsWindowMinimized();
             if (min != minimised)
             {
                 minimised = min;
                 world.SetPaused(min);
             }
-            bool foc = !min && Raylib.IsWindowFocused();
+            bool foc = _hidden || (!min && Raylib.IsWindowFocused());
             if (foc != focused)
             {
                 focused = foc;
                 world.SetFocused(foc);
             }
+            var now = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            if (now != size || Raylib.IsWindowResized())
+            {
+                size = now;
+                world.RequestRedraw();
+            }
+
+            double started = clock.Elapsed.TotalSeconds;
+            if (started - lastShown >= RefreshSeconds) world.RequestRedraw();
+            float dt = first ? 0 : (float)(started - frameStart);
+            frameStart = started;
+            first = false;
 
             // The window's shape picks the reference frame before anything of the frame is read or drawn.
-            world.SetWindowSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            world.SetWindowSize(now.Item1, now.Item2);
             var reference = world.ReferenceFrame.size;
             renderer.Reference = reference;
             var input = InputReader.Read(RaylibRenderer.CurrentLetterbox(reference), _clicks);
-            world.Frame(Raylib.GetFrameTime(), input);
+            long rendered = world.FramesRendered;
+            world.Frame(dt, input);
+            bool shown = world.FramesRendered != rendered && boot.Drew;
+            // A drawn frame's buffer swap reads the window's events; a skipped one reads them here.
+            if (shown) lastShown = clock.Elapsed.TotalSeconds;
+            else Raylib.PollInputEvents();
             audio.Update();
+            if (!_hidden && _probe?.AfterFrame(world, shown) is { } done) return done;
+
+            // While the window is still hidden the boot's frames run back to back: nobody watches them.
+            deadline = NextDeadline(deadline, clock.Elapsed.TotalSeconds, _hidden ? 0 : fps, _hidden || shown);
+            double wait = deadline - clock.Elapsed.TotalSeconds;
+            if (wait > 0) Raylib.WaitTime(wait);
         }
+    }
+
+    /// <summary>
+    /// When the next frame starts: one period after the last deadline at the game's frame rate,
+    /// or at once when it runs uncapped and draws; a frame that fell far behind starts the count afresh.
+    /// </summary>
+    internal static double NextDeadline(double deadline, double now, int fps, bool shown)
+    {
+        if (fps <= 0 && shown) return now;
+        double period = 1.0 / (fps > 0 ? fps : 60);
+        double next = deadline + period;
+        return next < now - period ? now : next;
     }
 
     private void OpenWindow()
@@ -169,7 +238,7 @@ internal sealed class DesktopGame
             throw new DesktopException("no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set)");
 
         Raylib.SetTraceLogLevel(RaylibLogLevel());
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var (w0, h0) = _options.Size ?? (540, 960);
         Raylib.InitWindow(w0, h0, KinzoGame.Title);
         if (!Raylib.IsWindowReady()) throw new DesktopException("could not open a window (raylib could not start the display or OpenGL)");
@@ -198,8 +267,60 @@ internal sealed class DesktopGame
         Log.Info(_clicks != null
             ? "input: every click is queued between frames"
             : $"input: clicks are read once a frame, so one shorter than a frame can be lost ({why})");
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Log.Info($"window: {sizing}; data folder {_dataDir}" + (_options.Seed is { } seed ? $"; seed {seed}" : ""));
+    }
+
+    /// <summary>
+    /// Records which methods the start compiles, beside the executable, so the next start
+    /// compiles them ahead on spare cores; nothing happens where that folder cannot be written.
+    /// </summary>
+    private static void StartJitProfile()
+    {
+        try
+        {
+            var dir = AppContext.BaseDirectory;
+            if (!Directory.Exists(dir)) return;
+            System.Runtime.ProfileOptimization.SetProfileRoot(dir);
+            System.Runtime.ProfileOptimization.StartProfile("kinzo.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
+    }
+
+    /// <summary>Whether the hidden window may be shown: its first real screen is drawn in this frame, or it has waited long enough.</summary>
+    private bool ReadyToShow(World world) =>
+        !_waitsForFirstScreen || KinzoGame.ShowsFirstScreen(world) || _sinceStart.Elapsed.TotalSeconds >= FirstScreenPatience;
+
+    /// <summary>
+    /// Between the world and the window: while the window is hidden for the boot nothing is drawn,
+    /// until the frame that shows the first real screen, which is drawn as the window appears.
+    /// </summary>
+    private sealed class BootRenderer(DesktopGame game, RaylibRenderer inner) : IRenderer
+    {
+        public World? World { get; set; }
+
+        /// <summary>Whether the last frame handed over was drawn (and its buffer swapped).</summary>
+        public bool Drew { get; private set; }
+
+        public void Render(DrawList list, Engine.Color clearColor)
+        {
+            Drew = false;
+            if (game._hidden)
+            {
+                if (World is null || !game.ReadyToShow(World)) return;
+                game.Reveal();
+                // Drawn again next frame too, should the window not be on screen yet for this one.
+                World.RequestRedraw();
+            }
+            inner.Render(list, clearColor);
+            Drew = true;
+        }
+    }
+
+    private void Reveal()
+    {
+        if (!_hidden) return;
+        _hidden = false;
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     /// <summary>raylib's own messages (to standard error): warnings and errors, or as KINZO_RAYLIB_LOG says (info, warning, error, none).</summary>

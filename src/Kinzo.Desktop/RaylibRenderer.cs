@@ -12,18 +12,22 @@ namespace Kinzo.Desktop;
 /// <summary>
 /// Draws a world's draw list in the raylib window: the world's reference frame scaled to fit
 /// and centred, the bars around it in the clear colour. Textures go to the GPU on first use
-/// (mipmapped, filtered) and are freed once the game has let go of them.
+/// (filtered; mipmapped only when small) and are freed once the game has let go of them.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private const double SweepSeconds = 5;
     private const float DarkenFactor = 0.6f;
+    /// <summary>Textures no larger than this on either side get mipmaps.</summary>
+    private const int MipmappedSide = 256;
 
     private readonly RaylibText _text;
     private readonly Dictionary<int, (WeakReference<Engine.Rendering.Texture> Owner, RlTexture Gpu)> _textures = new();
     private readonly Stopwatch _sinceSweep = Stopwatch.StartNew();
     private Shader? _grayscale;
     private bool _grayscaleTried;
+    private RoundedRectShader? _rounded;
+    private bool _roundedTried;
     private readonly HashSet<string> _reported = new();
     private int _clipDepth;
     private string? _capturePath;
@@ -157,6 +161,15 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (r.width <= 0 || r.height <= 0) return;
         float radius = Math.Clamp(c.Radius * Box.Scale, 0, Math.Min(r.width, r.height) / 2);
         var color = ToRl(c.Color);
+        if (radius >= 0.5f && Rounded() is { } smooth)
+        {
+            var box = new Rectangle(r.x, r.y, r.width, r.height);
+            float band = c.Outline > 0 ? Math.Min(c.Outline * Box.Scale, Math.Min(r.width, r.height) / 2) : 0;
+            // An outline that leaves no hole is the filled shape, as below.
+            if (band > 0 && (r.width - 2 * band <= 0.5f || r.height - 2 * band <= 0.5f)) band = 0;
+            smooth.Draw(box, radius, band, color);
+            return;
+        }
         if (c.Outline > 0)
         {
             // The outline lies inside the rectangle (raylib draws it outward from the one it is given).
@@ -213,6 +226,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (_textures.TryGetValue(texture.Id, out var cached)) return cached.Gpu;
         var pixels = AlphaBleed.Prepare(texture.Image);
+        // Large interface pictures (tables, panels) are drawn near their own size: bilinear
+        // filtering is enough. Small sprites such as the dice are drawn far smaller and get
+        // mipmaps, made on the processor: asking software OpenGL for them costs far more.
+        bool mipmapped = texture.Width <= MipmappedSide && texture.Height <= MipmappedSide;
         RlTexture gpu;
         fixed (byte* p = pixels)
         {
@@ -224,17 +241,29 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            gpu = Raylib.LoadTextureFromImage(image);
+            gpu = mipmapped ? LoadMipmapped(image) : Raylib.LoadTextureFromImage(image);
         }
         if (gpu.Id == 0) Log.Warning($"renderer: the GPU refused texture \"{texture.Name}\" ({texture.Width}x{texture.Height})");
         else
         {
-            Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(gpu, mipmapped && gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         }
         _textures[texture.Id] = (new WeakReference<Engine.Rendering.Texture>(texture), gpu);
         return gpu;
+    }
+
+    /// <summary>Uploads a picture with every mipmap level, the levels made by raylib on the processor.</summary>
+    internal static RlTexture LoadMipmapped(Image image)
+    {
+        // The levels need memory raylib owns, as it grows the picture's buffer for them.
+        var copy = Raylib.ImageCopy(image);
+        try
+        {
+            Raylib.ImageMipmaps(ref copy);
+            return Raylib.LoadTextureFromImage(copy);
+        }
+        finally { Raylib.UnloadImage(copy); }
     }
 
     /// <summary>Frees the GPU copies of textures the game no longer holds.</summary>
@@ -251,6 +280,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             _textures.Remove(id);
         }
         return dead.Count;
+    }
+
+    private RoundedRectShader? Rounded()
+    {
+        if (_roundedTried) return _rounded;
+        _roundedTried = true;
+        return _rounded = RoundedRectShader.TryLoad();
     }
 
     // ---- greyscale -----------------------------------------------------------
@@ -319,5 +355,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _textures.Clear();
         if (_grayscale is { } s) Raylib.UnloadShader(s);
         _grayscale = null;
+        _rounded?.Dispose();
+        _rounded = null;
     }
 }

@@ -295,29 +295,55 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
             }
         }
 
+        /// <summary>Glyph padding in the atlas, as raylib's own font loading uses.</summary>
+        private const int GlyphPadding = 4;
+
+        /// <summary>
+        /// Rasterises the glyphs and packs them into an atlas, as raylib's font loading does, but
+        /// frees each glyph's own picture, which drawing from the atlas never reads. Drawn at the
+        /// size it was made for, an atlas needs no smaller copies of itself.
+        /// </summary>
         private unsafe RlFont? Load(int size, int[] codepoints)
         {
-            RlFont font;
+            GlyphInfo* glyphs;
             fixed (byte* data = _data)
             fixed (int* cps = codepoints)
             {
-                var type = Encoding.ASCII.GetBytes(_fileType + "\0");
                 // raylib warns about every tall glyph (stacked accents); the atlas is right all the same.
                 var level = DesktopGame.RaylibLogLevel();
                 Raylib.SetTraceLogLevel(level < TraceLogLevel.Error ? TraceLogLevel.Error : level);
-                try
-                {
-                    fixed (byte* t = type)
-                        font = Raylib.LoadFontFromMemory((sbyte*)t, data, _data!.Length, size, cps, codepoints.Length);
-                }
+                try { glyphs = Raylib.LoadFontData(data, _data!.Length, size, cps, codepoints.Length, FontType.Default); }
                 finally { Raylib.SetTraceLogLevel(level); }
             }
-            if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            if (glyphs == null)
             {
                 Log.Warning($"fonts: raylib could not load the {_name} font at {size} px; using raylib's built-in font");
                 return null;
             }
-            // Drawn at the size it was made for, an atlas needs no smaller copies of itself.
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            var texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            var font = new RlFont
+            {
+                BaseSize = size,
+                GlyphCount = codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Texture = texture,
+                Recs = recs,
+                Glyphs = glyphs,
+            };
+            if (texture.Id == 0)
+            {
+                Raylib.UnloadFont(font);
+                Log.Warning($"fonts: the {_name} font's atlas at {size} px was refused; using raylib's built-in font");
+                return null;
+            }
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
             return font;

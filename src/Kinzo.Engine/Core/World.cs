@@ -36,6 +36,9 @@ public sealed class World
     private readonly List<object> _pendingDestroy = new();
     private float _fixedAccumulator;
     private bool _paused, _focused = true;
+    private bool _redrawRequested;
+    private Color _lastClearColor;
+    private readonly InputFrame _noInput = new();
 
     /// <summary>The world whose frame is running (or the last one made); code that has no object to ask uses it.</summary>
     public static World? Current { get; private set; }
@@ -119,8 +122,13 @@ public sealed class World
         var shape = Canvas.ShapeFor(width, height);
         if (shape == Shape) return;
         Shape = shape;
+        // A change of shape is rare (a resize across the square), so a snapshot here costs nothing per frame.
         foreach (var b in Behaviours.ToArray())
-            if (b is ShapeLayout layout && !layout.IsDestroyed) SafeCall(layout, layout.Apply);
+        {
+            if (b is not ShapeLayout layout || layout.IsDestroyed) continue;
+            try { layout.Apply(); }
+            catch (Exception e) { Log.Error($"[ShapeLayout] on \"{layout.Node.Name}\": {e}"); }
+        }
         var changed = ShapeChanged;
         if (changed == null) return;
         foreach (var handler in changed.GetInvocationList())
@@ -133,6 +141,18 @@ public sealed class World
     /// <summary>Asks the host to end the game after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// Whether the last frame drew anything other than the frame before it (or a redraw was asked
+    /// for). A host may skip showing a frame that did not change.
+    /// </summary>
+    public bool FrameChanged { get; private set; } = true;
+
+    /// <summary>Frames whose drawing was handed to the renderer since the world started.</summary>
+    public long FramesRendered { get; private set; }
+
+    /// <summary>Makes the next frame count as changed, whatever it draws: the window was resized, exposed or refocused.</summary>
+    public void RequestRedraw() => _redrawRequested = true;
+
     /// <summary>Runs one frame of <paramref name="realSeconds"/>.</summary>
     public void Frame(float realSeconds, InputFrame? input = null)
     {
@@ -140,9 +160,13 @@ public sealed class World
         Scenes.ProcessPending();
         Time.Advance(realSeconds);
         // Start comes before anything else a behaviour is asked to do in its first frame.
-        foreach (var b in Behaviours.ToArray())
-            if (!b.Started && b.isActiveAndEnabled) { b.Started = true; SafeCall(b, b.Start); }
-        Input.Process(input ?? new InputFrame());
+        var snapshot = RentSnapshot();
+        foreach (var b in snapshot)
+            if (!b.Started && b.isActiveAndEnabled) { b.Started = true; SafeCall(b, Call.Start); }
+        ReturnSnapshot(snapshot);
+        input ??= _noInput;
+        bool inputEvents = HasEvents(input);
+        Input.Process(input);
 
         _fixedAccumulator += Time.deltaTime;
         int steps = 0;
@@ -152,39 +176,77 @@ public sealed class World
             _fixedAccumulator -= GameTime.FixedDeltaTime;
             steps++;
             FixedStepCount++;
-            foreach (var b in Behaviours.ToArray()) if (b.isActiveAndEnabled && b.Started) SafeCall(b, b.FixedUpdate);
+            snapshot = RentSnapshot();
+            foreach (var b in snapshot) if (b.isActiveAndEnabled && b.Started) SafeCall(b, Call.FixedUpdate);
+            ReturnSnapshot(snapshot);
             Routines.Tick(Routine.Phase.Fixed);
         }
         Time.InFixedStep = false;
         if (_fixedAccumulator + 1e-6f >= GameTime.FixedDeltaTime) _fixedAccumulator = 0;
 
-        foreach (var b in Behaviours.ToArray()) if (b.Started && b.isActiveAndEnabled) SafeCall(b, b.Update);
+        snapshot = RentSnapshot();
+        foreach (var b in snapshot) if (b.Started && b.isActiveAndEnabled) SafeCall(b, Call.Update);
+        ReturnSnapshot(snapshot);
         Routines.Tick(Routine.Phase.Update);
         Tweens.Step();
-        foreach (var b in Behaviours.ToArray()) if (b.Started && b.isActiveAndEnabled) SafeCall(b, b.LateUpdate);
+        snapshot = RentSnapshot();
+        foreach (var b in snapshot) if (b.Started && b.isActiveAndEnabled) SafeCall(b, Call.LateUpdate);
+        ReturnSnapshot(snapshot);
 
         ApplyLayouts();
         DrawList.Clear();
         UiTraversal.Draw(this, DrawList);
-        Renderer?.Render(DrawList, ClearColor);
+        FrameChanged = _redrawRequested || inputEvents || ClearColor != _lastClearColor || DrawList.DiffersFromPrevious();
+        _redrawRequested = false;
+        _lastClearColor = ClearColor;
+        if (FrameChanged && Renderer != null)
+        {
+            Renderer.Render(DrawList, ClearColor);
+            FramesRendered++;
+        }
 
         Routines.Tick(Routine.Phase.EndOfFrame);
         DestroyPending();
         if (Store.IsDirty) Store.Save();
     }
 
+    private static bool HasEvents(InputFrame input) =>
+        input.KeysPressed.Count > 0 || input.Typed.Count > 0 || input.Scroll != 0 || input.PointerDown;
+
+    // Behaviours may enable, disable or destroy others while they are called, so each pass walks a
+    // copy; the copies are kept for the next pass (nested passes, from a pause during a frame, take another).
+    private readonly Stack<List<Behaviour>> _snapshots = new();
+
+    private List<Behaviour> RentSnapshot()
+    {
+        var list = _snapshots.Count > 0 ? _snapshots.Pop() : new List<Behaviour>(Behaviours.Count + 16);
+        list.AddRange(Behaviours);
+        return list;
+    }
+
+    private void ReturnSnapshot(List<Behaviour> list)
+    {
+        list.Clear();
+        _snapshots.Push(list);
+    }
+
+    private readonly List<(int depth, ILayoutController c)> _layouts = new();
+    private static readonly Comparison<(int depth, ILayoutController c)> ByDepth = (a, b) => a.depth.CompareTo(b.depth);
+
     private void ApplyLayouts()
     {
-        var layouts = new List<(int depth, ILayoutController c)>();
+        var layouts = _layouts;
+        layouts.Clear();
         foreach (var b in Behaviours)
             if (b is ILayoutController lc) layouts.Add((Depth(b.Node), lc));
         if (layouts.Count == 0) return;
-        layouts.Sort((a, b) => a.depth.CompareTo(b.depth));
+        layouts.Sort(ByDepth);
         foreach (var (_, c) in layouts)
         {
             try { c.ApplyLayout(); }
             catch (Exception e) { Log.Error($"[World] layout of {c.GetType().Name} failed: {e}"); }
         }
+        layouts.Clear();
     }
 
     private static int Depth(Node n)
@@ -215,7 +277,10 @@ public sealed class World
     {
         if (_paused == paused) return;
         _paused = paused;
-        foreach (var b in Behaviours.ToArray()) if (b.isActiveAndEnabled) SafeCall(b, () => b.OnApplicationPause(paused));
+        _redrawRequested = true;
+        var snapshot = RentSnapshot();
+        foreach (var b in snapshot) if (b.isActiveAndEnabled) SafeCall(b, paused ? Call.Paused : Call.Resumed);
+        ReturnSnapshot(snapshot);
         if (Store.IsDirty) Store.Save();
     }
 
@@ -224,20 +289,46 @@ public sealed class World
     {
         if (_focused == focused) return;
         _focused = focused;
-        foreach (var b in Behaviours.ToArray()) if (b.isActiveAndEnabled) SafeCall(b, () => b.OnApplicationFocus(focused));
+        _redrawRequested = true;
+        var snapshot = RentSnapshot();
+        foreach (var b in snapshot) if (b.isActiveAndEnabled) SafeCall(b, focused ? Call.Focused : Call.Unfocused);
+        ReturnSnapshot(snapshot);
         if (Store.IsDirty) Store.Save();
     }
 
     /// <summary>The game is closing: behaviours get their last word, then the store is written.</summary>
     public void Shutdown()
     {
-        foreach (var b in Behaviours.ToArray()) if (b.isActiveAndEnabled) SafeCall(b, b.OnApplicationQuit);
+        var snapshot = RentSnapshot();
+        foreach (var b in snapshot) if (b.isActiveAndEnabled) SafeCall(b, Call.Quit);
+        ReturnSnapshot(snapshot);
         if (Store.IsDirty) Store.Save();
     }
 
-    internal void SafeCall(Behaviour b, Action call)
+    /// <summary>The lifecycle calls, named so the frame loop makes no delegate per behaviour and call.</summary>
+    internal enum Call { Awake, OnEnable, Start, FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy, Paused, Resumed, Focused, Unfocused, Quit }
+
+    internal void SafeCall(Behaviour b, Call call)
     {
-        try { call(); }
+        try
+        {
+            switch (call)
+            {
+                case Call.Awake: b.Awake(); break;
+                case Call.OnEnable: b.OnEnable(); break;
+                case Call.Start: b.Start(); break;
+                case Call.FixedUpdate: b.FixedUpdate(); break;
+                case Call.Update: b.Update(); break;
+                case Call.LateUpdate: b.LateUpdate(); break;
+                case Call.OnDisable: b.OnDisable(); break;
+                case Call.OnDestroy: b.OnDestroy(); break;
+                case Call.Paused: b.OnApplicationPause(true); break;
+                case Call.Resumed: b.OnApplicationPause(false); break;
+                case Call.Focused: b.OnApplicationFocus(true); break;
+                case Call.Unfocused: b.OnApplicationFocus(false); break;
+                case Call.Quit: b.OnApplicationQuit(); break;
+            }
+        }
         catch (Exception e)
         {
             // One broken behaviour must not take the frame, and the game, down with it.

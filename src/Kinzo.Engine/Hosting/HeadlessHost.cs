@@ -19,6 +19,7 @@ public sealed class HeadlessHost
     private static readonly Vector2 Outside = new(-1, -1);
 
     private readonly HashSet<Key> _held = new();
+    // One frame of input, refilled every frame: a steady run of frames allocates nothing.
     private readonly InputFrame _input = new();
     private readonly List<PointerInput> _pointerEvents = new();
     private Vector2? _pointer;

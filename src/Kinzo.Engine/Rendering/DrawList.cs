@@ -35,12 +35,23 @@ public struct DrawCommand
     public float StartAngle, Sweep;
     /// <summary>Clip rectangle (screen reference coordinates) for <see cref="DrawKind.PushClip"/>, already intersected with the outer clip.</summary>
     public Rect Clip;
+
+    /// <summary>Whether two commands draw exactly the same thing (texts compared by content).</summary>
+    public static bool Same(in DrawCommand a, in DrawCommand b) =>
+        a.Kind == b.Kind && a.Center == b.Center && a.Size == b.Size && a.Rotation == b.Rotation && a.Color == b.Color
+        && ReferenceEquals(a.Texture, b.Texture) && a.Source == b.Source && a.Effect == b.Effect && a.Radius == b.Radius
+        && a.Outline == b.Outline && string.Equals(a.Text, b.Text, StringComparison.Ordinal) && Equals(a.Font, b.Font)
+        && a.FontSize == b.FontSize && a.StartAngle == b.StartAngle && a.Sweep == b.Sweep && a.Clip == b.Clip;
 }
 
-/// <summary>The per-frame list of drawing instructions a world hands to its renderer.</summary>
+/// <summary>
+/// The per-frame list of drawing instructions a world hands to its renderer. It keeps the previous
+/// frame's list too, so the world can tell a frame that draws exactly what is already on screen.
+/// </summary>
 public sealed class DrawList
 {
-    private readonly List<DrawCommand> _commands = new(512);
+    private List<DrawCommand> _commands = new(512);
+    private List<DrawCommand> _previous = new(512);
     private readonly Stack<Rect> _clips = new();
 
     public IReadOnlyList<DrawCommand> Commands => _commands;
@@ -49,10 +60,23 @@ public sealed class DrawList
     /// <summary>The clip currently in force, in screen reference coordinates.</summary>
     public Rect? CurrentClip => _clips.Count > 0 ? _clips.Peek() : null;
 
+    /// <summary>Starts a new frame's list; the current one becomes the previous one.</summary>
     public void Clear()
     {
+        (_previous, _commands) = (_commands, _previous);
         _commands.Clear();
         _clips.Clear();
+    }
+
+    /// <summary>Whether this list draws anything other than the one before the last <see cref="Clear"/>.</summary>
+    public bool DiffersFromPrevious()
+    {
+        if (_commands.Count != _previous.Count) return true;
+        var now = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands);
+        var before = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_previous);
+        for (int i = 0; i < now.Length; i++)
+            if (!DrawCommand.Same(in now[i], in before[i])) return true;
+        return false;
     }
 
     public void Add(in DrawCommand command) => _commands.Add(command);

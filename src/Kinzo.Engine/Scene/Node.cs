@@ -205,7 +205,7 @@ public sealed class Node
         if (_activeInHierarchy && !b.Awoken)
         {
             b.Awoken = true;
-            World.SafeCall(b, b.Awake);
+            World.SafeCall(b, World.Call.Awake);
             if (!_activeInHierarchy || b.IsDestroyed) return;
         }
         bool shouldRun = _activeInHierarchy && b.enabled && b.Awoken;
@@ -214,12 +214,12 @@ public sealed class Node
         if (shouldRun)
         {
             World.Behaviours.Add(b);
-            World.SafeCall(b, b.OnEnable);
+            World.SafeCall(b, World.Call.OnEnable);
         }
         else
         {
             World.Behaviours.Remove(b);
-            World.SafeCall(b, b.OnDisable);
+            World.SafeCall(b, World.Call.OnDisable);
         }
     }
 
@@ -327,9 +327,9 @@ public sealed class Node
             {
                 b.IsEnabledInWorld = false;
                 World.Behaviours.Remove(b);
-                World.SafeCall(b, b.OnDisable);
+                World.SafeCall(b, World.Call.OnDisable);
             }
-            if (b.Awoken) World.SafeCall(b, b.OnDestroy);
+            if (b.Awoken) World.SafeCall(b, World.Call.OnDestroy);
         }
         c.IsDestroyed = true;
         World.Tweens.KillTarget(c);

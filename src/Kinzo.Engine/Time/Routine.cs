@@ -150,6 +150,8 @@ public sealed class Routine : IWaitable
 public sealed class RoutineRunner
 {
     private readonly List<Routine> _routines = new();
+    // The pass walks a copy, as routines start others while they run; the copy is kept for the next pass.
+    private readonly List<Routine> _pass = new();
 
     public int Count => _routines.Count;
 
@@ -162,13 +164,18 @@ public sealed class RoutineRunner
     internal void Tick(Routine.Phase phase)
     {
         if (_routines.Count == 0) return;
-        foreach (var r in _routines.ToArray()) r.Tick(phase);
+        _pass.Clear();
+        _pass.AddRange(_routines);
+        foreach (var r in _pass) r.Tick(phase);
         // A routine waiting for one that ended later in this pass goes on now, not a frame late.
         for (bool again = true; again;)
         {
             again = false;
-            foreach (var r in _routines.ToArray()) again |= r.TickIfAwaitedRoutineEnded();
+            _pass.Clear();
+            _pass.AddRange(_routines);
+            foreach (var r in _pass) again |= r.TickIfAwaitedRoutineEnded();
         }
+        _pass.Clear();
         _routines.RemoveAll(Finished);
     }
 

@@ -4,6 +4,8 @@ namespace Kinzo.Engine.Tweening;
 public sealed class TweenRunner
 {
     private readonly List<Tween> _tweens = new();
+    // A step walks a copy, as tweens start and kill others from their callbacks; the copy is kept.
+    private readonly List<Tween> _pass = new();
     private readonly World _world;
 
     internal TweenRunner(World world) => _world = world;
@@ -20,7 +22,9 @@ public sealed class TweenRunner
     {
         if (_tweens.Count == 0) return;
         float dt = _world.Time.deltaTime, udt = _world.Time.unscaledDeltaTime;
-        foreach (var t in _tweens.ToArray())
+        _pass.Clear();
+        _pass.AddRange(_tweens);
+        foreach (var t in _pass)
         {
             try { t.Step(dt, udt); }
             catch (Exception e)
@@ -29,6 +33,7 @@ public sealed class TweenRunner
                 t.Kill();
             }
         }
+        _pass.Clear();
         _tweens.RemoveAll(t => !t.IsActive);
     }
 

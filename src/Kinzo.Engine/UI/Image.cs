@@ -126,14 +126,14 @@ public sealed class Image : Graphic
         var sp = sprite!;
         var (l, b, r, t) = sp.border;
         var src = sp.rect;
-        float[] sx = { src.x, src.x + l, src.xMax - r, src.xMax };
+        Span<float> sx = [src.x, src.x + l, src.xMax - r, src.xMax];
         // Source rows run top-down: the bottom slice of the rectangle is the last rows of the picture.
-        float[] sy = { src.yMax, src.yMax - b, src.y + t, src.y };
+        Span<float> sy = [src.yMax, src.yMax - b, src.y + t, src.y];
         // A rectangle narrower than its two borders shares its width between them instead of overlapping them.
         float fx = l + r > rect.width ? rect.width / (l + r) : 1, fy = b + t > rect.height ? rect.height / (b + t) : 1;
         l *= fx; r *= fx; b *= fy; t *= fy;
-        float[] xs = { rect.x, rect.x + l, rect.xMax - r, rect.xMax };
-        float[] ys = { rect.y, rect.y + b, rect.yMax - t, rect.yMax };
+        Span<float> xs = [rect.x, rect.x + l, rect.xMax - r, rect.xMax];
+        Span<float> ys = [rect.y, rect.y + b, rect.yMax - t, rect.yMax];
         for (int i = 0; i < 3; i++)
             for (int j = 0; j < 3; j++)
             {

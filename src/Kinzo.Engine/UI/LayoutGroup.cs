@@ -43,9 +43,17 @@ public abstract class LayoutGroup : Behaviour, ILayoutController
         return list;
     }
 
+    // Layouts run every frame; the working lists are kept between frames.
+    private readonly List<Node> _children = new();
+    private Vector2[] _sizes = Array.Empty<Vector2>();
+
     public void ApplyLayout()
     {
-        var children = LayoutChildren();
+        var children = _children;
+        children.Clear();
+        var all = Node.Children;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].activeSelf && !all[i].IsDestroyed) children.Add(all[i]);
         int axis = IsHorizontal ? 0 : 1, cross = 1 - axis;
         bool controlMain = IsHorizontal ? controlChildWidth : controlChildHeight;
         bool controlCross = IsHorizontal ? controlChildHeight : controlChildWidth;
@@ -59,7 +67,8 @@ public abstract class LayoutGroup : Behaviour, ILayoutController
 
         float innerMain = Get(inner.size, axis), innerCross = Get(inner.size, cross);
         float gaps = spacing * (children.Count - 1);
-        var sizes = new Vector2[children.Count];
+        if (_sizes.Length < children.Count) _sizes = new Vector2[children.Count];
+        var sizes = _sizes;
         for (int i = 0; i < children.Count; i++)
         {
             var s = children[i].Rect.LocalRect.size;
@@ -69,7 +78,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutController
         }
 
         float used = gaps;
-        foreach (var s in sizes) used += Get(s, axis);
+        for (int i = 0; i < children.Count; i++) used += Get(sizes[i], axis);
         float spare = innerMain - used;
         float extraPerChild = childForceExpand && !controlMain && spare > 0 ? spare / children.Count : 0;
         if (extraPerChild > 0) spare = 0;

@@ -73,6 +73,20 @@ public sealed class Text : Graphic
         float scale = fontSize > 0 ? size / fontSize : 1;
         var runs = RichText.Parse(_text, fontSize, null, bold, richText);
         if (scale != 1) runs = runs.Select(r => r with { Size = r.Size * scale }).ToList();
+        if (runs.Count == 1 && IsSingleWord(runs[0].Text))
+        {
+            var only = runs[0];
+            // The common case, a lone word or number (a score counting up), laid out as the general
+            // path below would lay it out, without its working lists.
+            float w = Measurer.Measure(only.Bold ? Font.Bold : font, only.Size, only.Text).X;
+            if (w <= maxWidth + 0.5f)
+            {
+                float s = only.Size > 0 ? only.Size : size;
+                float h = Measurer.Measure(font, s, "Ag").Y * lineSpacing;
+                var line = new Line(new List<(TextRun, float)>(1) { (only, w) }, Math.Max(0, w), h, s);
+                return new LayoutResult(new List<Line>(1) { line }, line.Width, line.Height, size);
+            }
+        }
         var lines = new List<Line>();
         var pieces = new List<(TextRun, float)>();
         float lineWidth = 0, lineSize = 0;
@@ -114,7 +128,8 @@ public sealed class Text : Graphic
         void PutWord()
         {
             if (word.Count == 0) return;
-            float w = word.Sum(p => Width(p.run, p.text));
+            float w = 0;
+            foreach (var (run, text) in word) w += Width(run, text);
             if (lineWidth + w > maxWidth + 0.5f && lineWidth > 0) EndLine(word[0].run.Size);
             if (w <= maxWidth + 0.5f)
                 foreach (var (run, text) in word) Put(run, text, Width(run, text));
@@ -161,10 +176,18 @@ public sealed class Text : Graphic
         }
         PutWord();
         EndLine(size);
-        float width = lines.Max(l => l.Width);
-        float height = lines.Sum(l => l.Height);
+        float width = float.MinValue, height = 0;
+        foreach (var l in lines)
+        {
+            width = Math.Max(width, l.Width);
+            height += l.Height;
+        }
         return new LayoutResult(lines, width, height, size);
     }
+
+    /// <summary>One word: something to draw, no spaces, no line breaks.</summary>
+    private static bool IsSingleWord(string text) =>
+        !string.IsNullOrWhiteSpace(text) && text.AsSpan().IndexOfAny(' ', '\n', '\r') < 0;
 
     /// <summary>Words and the spaces between them, so lines wrap at spaces.</summary>
     private static IEnumerable<string> Tokens(string s)

@@ -15,26 +15,66 @@ internal static class UiTraversal
 
     public static List<Node> Layers(World world)
     {
-        var layers = new List<(Node node, int order, int index)>();
+        var layers = new List<Node>();
+        FillLayers(world, layers);
+        return layers;
+    }
+
+    // The walks run every frame: their working lists are kept, one set per thread (tests run worlds side by side).
+    [ThreadStatic] private static List<(Node node, int order, int index)>? t_layerOrder;
+    [ThreadStatic] private static List<Node>? t_drawLayers;
+    [ThreadStatic] private static List<Node>? t_hitLayers;
+
+    private static readonly Comparison<(Node node, int order, int index)> ByOrder =
+        (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index);
+
+    /// <summary>The layers in drawing order: root objects and override canvases, sorted by sorting order.</summary>
+    private static void FillLayers(World world, List<Node> into)
+    {
+        var layers = t_layerOrder ??= new();
+        layers.Clear();
         int index = 0;
-        foreach (var scene in world.Scenes.LoadedScenes)
-            foreach (var root in scene.Roots)
-            {
-                if (!root.activeInHierarchy) continue;
-                layers.Add((root, root.GetComponent<Canvas>()?.sortingOrder ?? 0, index++));
-                foreach (var nested in root.GetComponentsInChildren<Canvas>())
-                    if (nested.overrideSorting && nested.Node != root)
-                        layers.Add((nested.Node, nested.sortingOrder, index++));
-            }
-        layers.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index));
-        return layers.Select(l => l.node).ToList();
+        AddSceneLayers(world.Scenes.ActiveScene, layers, ref index);
+        AddSceneLayers(world.Scenes.PersistentScene, layers, ref index);
+        layers.Sort(ByOrder);
+        into.Clear();
+        foreach (var l in layers) into.Add(l.node);
+        layers.Clear();
+    }
+
+    private static void AddSceneLayers(EngineScene scene, List<(Node node, int order, int index)> layers, ref int index)
+    {
+        var roots = scene.RootList;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (!root.activeInHierarchy) continue;
+            layers.Add((root, root.GetComponent<Canvas>()?.sortingOrder ?? 0, index++));
+            var children = root.Children;
+            for (int c = 0; c < children.Count; c++) AddNestedCanvases(children[c], layers, ref index);
+        }
+    }
+
+    // Depth first, parents before children, active objects only: the order nested layers are drawn in.
+    private static void AddNestedCanvases(Node node, List<(Node node, int order, int index)> layers, ref int index)
+    {
+        if (!node.activeInHierarchy) return;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Canvas { IsDestroyed: false, overrideSorting: true } canvas)
+                layers.Add((node, canvas.sortingOrder, index++));
+        var children = node.Children;
+        for (int c = 0; c < children.Count; c++) AddNestedCanvases(children[c], layers, ref index);
     }
 
     public static void Draw(World world, DrawList list)
     {
         float h = world.ReferenceFrame.height;
-        foreach (var layer in Layers(world))
+        var layers = t_drawLayers ??= new();
+        FillLayers(world, layers);
+        foreach (var layer in layers)
             DrawNode(layer, list, layer.Parent?.Rect.LocalToWorld ?? Affine.Identity, InheritedAlpha(layer), h, true);
+        layers.Clear();
     }
 
     private static float InheritedAlpha(Node layer)
@@ -59,16 +99,18 @@ internal static class UiTraversal
         var ctx = new DrawContext(list, m, alpha, frameHeight);
         var mask = node.GetComponent<Mask>();
         bool masking = mask != null && mask.isActiveAndEnabled;
-        foreach (var c in node.Components)
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not Graphic g || !g.isActiveAndEnabled) continue;
+            if (components[i] is not Graphic g || !g.isActiveAndEnabled) continue;
             if (masking && !mask!.showMaskGraphic) continue;
             // One broken graphic must not blank the whole screen.
             try { g.Draw(ctx); }
             catch (Exception e) { Log.Error($"[{g.GetType().Name}] Draw() on \"{node.Name}\": {e}"); }
         }
         if (masking) list.PushClip(ScreenBounds(node, frameHeight));
-        foreach (var child in node.Children) DrawNode(child, list, m, alpha, frameHeight, false);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) DrawNode(children[i], list, m, alpha, frameHeight, false);
         if (masking) list.PopClip();
     }
 
@@ -82,12 +124,15 @@ internal static class UiTraversal
     public static Graphic? Raycast(World world, Vector2 point)
     {
         Graphic? best = null;
-        foreach (var layer in Layers(world))
+        var layers = t_hitLayers ??= new();
+        FillLayers(world, layers);
+        foreach (var layer in layers)
         {
             if (!GroupsAllowRaycast(layer.Parent)) continue;
             var hit = RaycastNode(layer, point, true);
             if (hit != null) best = hit;
         }
+        layers.Clear();
         return best;
     }
 
@@ -122,13 +167,15 @@ internal static class UiTraversal
         var group = node.GetComponent<GroupAlpha>();
         if (group != null && group.isActiveAndEnabled && !group.blocksRaycasts) return null;
         Graphic? best = null;
-        foreach (var c in node.Components)
-            if (c is Graphic { raycastTarget: true } g && g.isActiveAndEnabled && SafeHitTest(g, point)) best = g;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { raycastTarget: true } g && g.isActiveAndEnabled && SafeHitTest(g, point)) best = g;
         var mask = node.GetComponent<Mask>();
         if (mask != null && mask.isActiveAndEnabled && !node.Rect.ContainsWorldPoint(point)) return best;
-        foreach (var child in node.Children)
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var hit = RaycastNode(child, point, false);
+            var hit = RaycastNode(children[i], point, false);
             if (hit != null) best = hit;
         }
         return best;

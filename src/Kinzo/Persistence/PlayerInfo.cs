@@ -194,10 +194,13 @@ public sealed class PlayerInfo
     /// <summary>The rating prompt may still be shown.</summary>
     public bool CanRateApp { get => GetBool(KEY_CAN_RATE, true); set => SetBool(KEY_CAN_RATE, value); }
 
+    /// <summary>The table colour a store holds, read before any world exists.</summary>
+    public static int BgColorIn(ISettingsStore store) => store.GetInt(KEY_BG_COLOR, 1);
+
     /// <summary>Table colour: 1 red, 2 purple, 3 green, 4 blue, 5 black.</summary>
     public int BgColor
     {
-        get => Store.GetInt(KEY_BG_COLOR, 1);
+        get => BgColorIn(Store);
         set
         {
             Store.SetInt(KEY_BG_COLOR, value);

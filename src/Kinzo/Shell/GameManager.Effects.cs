@@ -67,16 +67,24 @@ public partial class GameManager
     /// <summary>Binds the two texts by name if they are not bound yet, hiding what it binds.</summary>
     private void FindSharedElements()
     {
-        if (!_txtTutoHolder)
-        {
-            _txtTutoHolder = FindSceneElement(TUTO_TEXT_NAME);
-            _txtTutoHolder?.SetActive(false);
-        }
-        if (!_txtHolder)
-        {
-            _txtHolder = FindSceneElement(SCORE_TEXT_NAME);
-            _txtHolder?.SetActive(false);
-        }
+        FindTutoHolder();
+        FindScoreHolder();
+    }
+
+    private void FindTutoHolder()
+    {
+        if (_txtTutoHolder) return;
+        _txtTutoHolder = FindSceneElement(TUTO_TEXT_NAME);
+        _txtTutoHolder?.SetActive(false);
+    }
+
+    // The score text is asked for in every step of a count; it looks only for itself, so a scene
+    // without a tutorial box is not searched through each time.
+    private void FindScoreHolder()
+    {
+        if (_txtHolder) return;
+        _txtHolder = FindSceneElement(SCORE_TEXT_NAME);
+        _txtHolder?.SetActive(false);
     }
 
     private void HidePoolArrows()
@@ -88,7 +96,7 @@ public partial class GameManager
     {
         get
         {
-            FindSharedElements();
+            FindTutoHolder();
             return _txtTutoHolder ? _txtTutoHolder : null;
         }
     }
@@ -97,7 +105,7 @@ public partial class GameManager
     {
         get
         {
-            FindSharedElements();
+            FindScoreHolder();
             return _txtHolder ? _txtHolder : null;
         }
     }

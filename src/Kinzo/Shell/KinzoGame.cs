@@ -44,6 +44,15 @@ public static class KinzoGame
         MyGuiManager.Instance.ShowToast(Localisation.MultiLang.GetString(KEY_PROGRESS_NOT_SAVED, "Progress is not being saved"), EToastDuration.Long);
     }
 
+    /// <summary>Whether the first real screen (not the empty boot page) is up and shown, so the frame just drawn shows it.</summary>
+    public static bool ShowsFirstScreen(World world)
+    {
+        if (!MyGuiManager.HasInstance) return false;
+        return MyGuiManager.Instance.CurrentScene is { } scene and not EmptyFakeScreen
+            && scene.State is EBaseState.Visible or EBaseState.Update
+            && scene.GameObject is { activeInHierarchy: true };
+    }
+
     private static void BuildMainScene(World world)
     {
         new Node(world, "Canvas").AddComponent<Canvas>();

@@ -275,11 +275,29 @@ public partial class GameScene : MyGuiScene
         var rule = MainGameRule;
         if (rule == null) return;
         if (mBonusProgress != null && rule.mPLayer1 is { } p1)
-            mBonusProgress.text = p1.mIsReachBonus ? "✓ 63" : Math.Min(p1._tempBonus, p1.PONIT_TO_BONUS) + "/" + p1.PONIT_TO_BONUS;
+        {
+            // The text is made only when the figures move, not once a frame.
+            int shown = p1.mIsReachBonus ? -1 : Math.Min(p1._tempBonus, p1.PONIT_TO_BONUS);
+            if (shown != mBonusShown || p1.PONIT_TO_BONUS != mBonusTarget || mBonusProgress.text.Length == 0)
+            {
+                mBonusShown = shown;
+                mBonusTarget = p1.PONIT_TO_BONUS;
+                mBonusProgress.text = p1.mIsReachBonus ? "✓ 63" : shown + "/" + p1.PONIT_TO_BONUS;
+            }
+        }
         // The empty tray says how to start a turn, once the last turn's dice have flown to their cell.
         mTrayHint?.SetActive(!rule.IsEndGame && rule.mCountDownRoll == BaseGameRule.ROLLS_PER_TURN && rule.mComp is not { isYourTurn: true }
-            && rule.mPLayer1 is { } p && p.mListDice.All(d => d.Value == 0 && !d.effecting));
+            && rule.mPLayer1 is { } p && AllBlankAndLanded(p.mListDice));
         HandleKeys(rule);
+    }
+
+    private static readonly Key[] digits = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5];
+    private int mBonusShown = int.MinValue, mBonusTarget = int.MinValue;
+
+    private static bool AllBlankAndLanded(List<Dice> dice)
+    {
+        foreach (var d in dice) if (d.Value != 0 || d.effecting) return false;
+        return true;
     }
 
     /// <summary>The desktop's keys, while nothing covers the table.</summary>
@@ -292,7 +310,6 @@ public partial class GameScene : MyGuiScene
         if (input == null) return;
         if ((input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.R)) && rule.CanPressRoll) rule.mButtonRoll!.Press();
         if (input.GetKeyDown(Key.Enter) && rule.CanPressPlay) rule.mButtonPlay!.Press();
-        Key[] digits = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5];
         // With two players on one device the keys hold the dice of whoever is on turn.
         var dice = (GAME_MODE == GameMode.PVP && rule.mComp is { isYourTurn: true } second ? second : rule.mPLayer1)?.mListDice;
         if (dice == null) return;

@@ -246,4 +246,27 @@ public class TextLayoutTests
 
         Assert.Empty(Drawn());
     }
+
+    [Theory]
+    [InlineData("128", 200f, TextAnchor.MiddleCenter, 20f)]
+    [InlineData("Kinzo", 200f, TextAnchor.UpperRight, 30f)]
+    [InlineData("✓63", 200f, TextAnchor.LowerLeft, 20f)]
+    [InlineData("Supercalifragilistic", 60f, TextAnchor.UpperLeft, 20f)] // longer than the line: broken up
+    public void A_lone_word_lies_exactly_as_the_same_word_with_a_trailing_space(string word, float width, TextAnchor alignment, float size)
+    {
+        // A trailing space takes no room, so both go the same way; the lone word takes a shorter road there.
+        var lone = Label(word, new Vector2(width, 200), alignment, size);
+        lone.wrap = true;
+        var spaced = Label(word + " ", new Vector2(width, 200), alignment, size);
+        spaced.wrap = true;
+        var a = lone.CurrentLayout();
+        var b = spaced.CurrentLayout();
+
+        Assert.Equal(b.Width, a.Width);
+        Assert.Equal(b.Height, a.Height);
+        Assert.Equal(b.Size, a.Size);
+        Assert.Equal(
+            b.Lines.Select(l => (l.Width, l.Height, l.Ascent, string.Join("|", l.Pieces.Select(p => $"{p.run.Text}:{p.width}")))),
+            a.Lines.Select(l => (l.Width, l.Height, l.Ascent, string.Join("|", l.Pieces.Select(p => $"{p.run.Text}:{p.width}")))));
+    }
 }

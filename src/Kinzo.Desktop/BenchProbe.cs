@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Kinzo.Engine;
+using Kinzo.Game.Modes;
+using Kinzo.Game.Rules;
+using Kinzo.Shell;
+using Kinzo.Engine.UI;
+using Kinzo.UI;
+
+namespace Kinzo.Desktop;
+
+/// <summary>
+/// What the benchmark command measures from outside the game, switched on with KINZO_BENCH_PROBE:
+/// "first-screen" quits right after the first frame that shows the first real screen; "rest"
+/// says when that screen is up and runs on untouched; "animate" also keeps rolling and playing
+/// and reports the frame rate over runs of frames that change. Reports are lines on standard
+/// output starting "bench: "; the last one is the peak memory of the whole process.
+/// </summary>
+internal sealed class BenchProbe
+{
+    public const string Variable = "KINZO_BENCH_PROBE";
+    private const int FramesPerReport = 60;
+
+    private enum Mode { FirstScreen, Rest, Animate }
+
+    private readonly Mode _mode;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private bool _screenUp;
+    private bool _lastShown;
+    private double _lastAt;
+    private double _runSeconds;
+    private int _runFrames;
+
+    private BenchProbe(Mode mode) => _mode = mode;
+
+    public static BenchProbe? FromEnvironment() =>
+        Environment.GetEnvironmentVariable(Variable)?.Trim().ToLowerInvariant() switch
+        {
+            "first-screen" => new BenchProbe(Mode.FirstScreen),
+            "rest" => new BenchProbe(Mode.Rest),
+            "animate" => new BenchProbe(Mode.Animate),
+            _ => null,
+        };
+
+    /// <summary>After each frame: whether it was shown. Returns why the game should quit now, or null.</summary>
+    public string? AfterFrame(World world, bool shown)
+    {
+        double now = _clock.Elapsed.TotalSeconds;
+        if (!_screenUp && shown && KinzoGame.ShowsFirstScreen(world))
+        {
+            _screenUp = true;
+            Report($"first-screen {world.Time.frameCount}");
+            if (_mode == Mode.FirstScreen) return "the benchmark's first screen was drawn";
+        }
+        if (_mode == Mode.Animate && _screenUp)
+        {
+            if (shown && _lastShown)
+            {
+                _runSeconds += now - _lastAt;
+                if (++_runFrames == FramesPerReport)
+                {
+                    Report($"fps {_runFrames / _runSeconds:0.0}");
+                    _runFrames = 0;
+                    _runSeconds = 0;
+                }
+            }
+            Play();
+        }
+        _lastShown = shown;
+        _lastAt = now;
+        return null;
+    }
+
+    /// <summary>Keeps something moving: roll while rolls are left, then take the first open category and play it.</summary>
+    private static void Play()
+    {
+        var rule = BaseGameRule.Instance;
+        if (rule == null || rule.IsEndGame) return;
+        if (rule.mCountDownRoll > 0)
+        {
+            if (rule.CanPressRoll) rule.mButtonRoll!.Press();
+            return;
+        }
+        if (rule.CanPressPlay)
+        {
+            rule.mButtonPlay!.Press();
+            return;
+        }
+        foreach (var cell in BaseCombinationsManager.Based?.list ?? [])
+        {
+            if (cell.IsRecorded || !cell.CanChoose) continue;
+            cell.ButtonChoose?.GetComponent<Button>()?.Press();
+            return;
+        }
+    }
+
+    /// <summary>The process's peak resident memory, read just before it exits.</summary>
+    public static void ReportPeakMemory()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    Report("peak-kib " + line["VmHWM:".Length..].Trim().Split(' ')[0]);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    private static void Report(string line)
+    {
+        Console.Out.WriteLine("bench: " + line);
+        Console.Out.Flush();
+    }
+}
