@@ -37,7 +37,9 @@ public static class SecondColumnTemplate
     public const float WideSheetScale = 0.95f, WideSheetTop = 200, WideBoardScale = 0.9f, WideBoardsY = 275, WideTrayY = 530;
     public static readonly float[] WideHalfX = [263, 728];
     public static readonly float[] WideBoardX = [GameSceneTemplate.WideRightX - 226, GameSceneTemplate.WideRightX + 226];
-    private static float WideLoadingY => WideBoardsY + (PlayerBoardTemplate.BoardSize.Y / 2 - 2) * WideBoardScale;
+    // The plate's centre below the board's (200 high): it straddles the lower edge, clear of the column titles.
+    private const float LoadingBelowBoard = 88;
+    private static float WideLoadingY => WideBoardsY + LoadingBelowBoard * WideBoardScale;
 
     /// <summary>Adds the second participant and the overlay to the game screen, hidden until a two-player mode shows them.</summary>
     public static void Build(Node root)
@@ -81,7 +83,7 @@ public static class SecondColumnTemplate
         }
 
         // On the lower edge of the computer's board, between its bar and the column titles.
-        var loading = ModeParts.At(comp, Computer.LOADING, 540 + BoardShift, 398, 240, 44);
+        var loading = ModeParts.At(comp, Computer.LOADING, 540 + BoardShift, 300 + LoadingBelowBoard, 240, 44);
         ModeParts.Wide(loading, WideBoardX[1], WideLoadingY, WideBoardScale);
         ModeParts.Panel(loading, Color.Black.WithAlpha(0.55f), 22, shadow: false).raycastTarget = false;
         ModeParts.Label(ModeParts.Centred(loading, "Text", 220, 38), Localisation.MultiLang.GetString("comp_playing", "playing…"), 30, SheetLook.HighlightTurnColor, bold: true);
@@ -152,7 +154,7 @@ public static class SecondColumnTemplate
             foreach (var title in titles.Children)
             {
                 // The screen sets each title's x over its column; the height follows the sheet.
-                var size = new Vector2(TwoCellWidth + 10, 60);
+                var size = new Vector2(TwoCellWidth - 10, 60);
                 Arrange(title, two, p => p with { SizeDelta = size },
                     p => p with { SizeDelta = size, AnchoredPosition = new Vector2(p.AnchoredPosition.X, -(WideSheetTop - 32)) });
                 if (title.GetComponent<Text>() is { } text)
