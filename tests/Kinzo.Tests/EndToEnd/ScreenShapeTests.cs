@@ -539,14 +539,17 @@ public class ScreenShapeTests
     }
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1920, 1080)]
-    public void The_earned_bonus_tick_and_its_count_sit_inside_the_board(int w, int h)
+    [InlineData(540, 960, GameMode.SOLO, false)]
+    [InlineData(1920, 1080, GameMode.SOLO, false)]
+    [InlineData(540, 960, GameMode.VS_COMPONENT, false)]
+    [InlineData(1920, 1080, GameMode.VS_COMPONENT, true)]
+    [InlineData(1280, 800, GameMode.PVP, true)]
+    public void The_earned_bonus_tick_and_its_count_sit_inside_the_board(int w, int h, GameMode mode, bool second)
     {
-        var app = KinzoApp.Start();
+        var app = KinzoApp.Start(mode: mode);
         app.Host.SetWindowSize(w, h);
         app.RunFor(0.1);
-        var background = app.Player.mImgBonus!.Node;
+        var background = (second ? app.Computer : app.Player).mImgBonus!.Node;
         var board = background.Parent!;
         // What the board shows once the upper section reaches the bonus.
         var done = background.Find(PlayerBoardTemplate.DONE)!;
@@ -558,25 +561,32 @@ public class ScreenShapeTests
             Assert.True(Inside(inside, part.Rect.WorldBounds()), $"{part.Name} at {part.Rect.WorldBounds()} sticks out of the board {inside}");
         Assert.Equal("63", RichText.Strip(reached.GetComponent<Text>()!.text).Split('/')[0]);
         var hint = board.Find("BonusHint")!;
-        Assert.False(Overlap(reached.Rect.WorldBounds(), hint.Rect.WorldBounds()), "the count runs into the bonus hint");
+        if (hint.activeInHierarchy)
+            Assert.False(Overlap(reached.Rect.WorldBounds(), hint.Rect.WorldBounds()), "the count runs into the bonus hint");
+        // And clear of the total beside it.
+        var total = board.Find(PlayerBoardTemplate.SCORE)!;
+        Assert.False(Overlap(reached.Rect.WorldBounds(), total.Rect.WorldBounds()), "the count runs into the total");
     }
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1920, 1080)]
-    public void The_bonus_sweep_lights_copies_that_cover_the_cells_exactly(int w, int h)
+    [InlineData(540, 960, GameMode.SOLO, 1)]
+    [InlineData(1920, 1080, GameMode.SOLO, 1)]
+    [InlineData(540, 960, GameMode.VS_COMPONENT, 4)]
+    [InlineData(1920, 1080, GameMode.VS_COMPONENT, 1)]
+    [InlineData(3200, 1000, GameMode.PVP, 4)]
+    public void The_bonus_sweep_lights_copies_that_cover_the_cells_exactly(int w, int h, GameMode mode, int column)
     {
-        var app = KinzoApp.Start();
+        var app = KinzoApp.Start(mode: mode);
         app.Host.SetWindowSize(w, h);
         app.RunFor(0.1);
         var gm = global::Kinzo.Shell.GameManager.Instance;
         gm.isOpened = true;
-        gm.ShowAnimSection(1);
+        gm.ShowAnimSection(column);
         app.RunFor(0.05);
         var fake = app.Host.Find(GameSceneTemplate.FAKE)!;
         for (int i = 0; i < 6; i++)
         {
-            var cell = gm.left[i]!.GetChild(1).Rect.WorldBounds();
+            var cell = gm.left[i]!.GetChild(column).Rect.WorldBounds();
             var copy = fake.GetChild(i);
             copy.KillTweens();
             copy.LocalScale = Vector2.One;

@@ -213,7 +213,9 @@ public static class SecondColumnTemplate
         var bonus = board.Find(PlayerBoardTemplate.BONUS);
         Place(bonus, compact, new Vector2(210, 34), 105, -12);
         Resize(bonus?.Find(PlayerBoardTemplate.PROGRESS), compact, new Vector2(210, 34));
-        Place(bonus?.Find(PlayerBoardTemplate.DONE), compact, new Vector2(48, 48), 125, 0);
+        // The earned mark takes the count's place under the bar, inside the narrower board.
+        Place(bonus?.Find(PlayerBoardTemplate.DONE), compact, new Vector2(48, 48), 81, -48);
+        Place(bonus?.Find(PlayerBoardTemplate.DONE)?.Find("Reached"), compact, new Vector2(150, 50), -105);
         Place(bonus?.Find(PlayerBoardTemplate.BONUS_TEXT), compact, new Vector2(210, 44), 0, -48);
         Hide(board.Find("BonusHint"), compact);
         Hide(board.Find(PlayerBoardTemplate.TARGET_BONUS_COMPUTER), compact);
