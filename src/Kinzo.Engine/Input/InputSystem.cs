@@ -146,7 +146,12 @@ public sealed class InputSystem
     private void UpdateHover(Node? hit, Vector2? pos)
     {
         var target = HandlerOf<IPointerEnterHandler>(hit);
-        if (target == _hover) return;
+        // Kept apart from the change itself, whose closures would otherwise be made every frame.
+        if (target != _hover) ChangeHover(target, hit, pos);
+    }
+
+    private void ChangeHover(Node? target, Node? hit, Vector2? pos)
+    {
         var e = new PointerEventData { position = pos ?? Vector2.Zero, pointerCurrentRaycast = hit };
         if (_hover is { IsDestroyed: false }) SendTo<IPointerExitHandler>(_hover, h => h.OnPointerExit(e));
         _hover = target;
