@@ -11,7 +11,7 @@ namespace Kinzo.Shell;
 
 /// <summary>
 /// The game's entry point for every host: registers its resources, templates and screens, and
-/// loads the main engine scene, whose screen framework shows the boot screen.
+/// shows the intro, which loads the main engine scene, whose screen framework shows the boot screen.
 /// </summary>
 public static class KinzoGame
 {
@@ -29,18 +29,19 @@ public static class KinzoGame
         PlayerBoardTemplate.Register(world);
         EmptyFakeScreen.Register(world);
         GameScene.Register(world);
+        Menu.MenuScene.Register(world);
+        Menu.WelcomeScene.Register(world);
+        Menu.NewGamePopup.Register(world);
+        Menu.IntroScene.Register(world);
         world.Scenes.Register(MainSceneName, _ => BuildMainScene(world));
-        world.Scenes.LoadScene(MainSceneName);
+        world.Scenes.LoadScene(Menu.IntroScene.ENGINE_SCENE);
     }
 
     private static void BuildMainScene(World world)
     {
         new Node(world, "Canvas").AddComponent<Canvas>();
         new Node(world, "CanvasOnTop").AddComponent<Canvas>();
-        var gm = GameManager.Instance;
-        // The tutorial is not built yet: the boot treats it as done (without storing that), so the
-        // game opens playable. Remove this line when the welcome screen and the tutorial exist.
-        gm.isTutorial = false;
+        _ = GameManager.Instance;
         _ = AdMediationManager.Instance;
         var booter = new Node(world, "MyGuiBooter").AddComponent<MyGuiBooter>();
         booter.mDefaultEngineSceneID = (int)EEngineSceneID.MainScene;

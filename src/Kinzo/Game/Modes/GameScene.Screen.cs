@@ -155,12 +155,29 @@ public partial class GameScene : MyGuiScene
         }
     }
 
-    private static BaseGameRule AttachMode(Node root) => GAME_MODE switch
+    /// <summary>The mode component's class name for each mode.</summary>
+    public static string ModeClassName(GameMode mode) => mode switch
     {
-        GameMode.SOLO => root.AddComponent<GameSolo>(),
-        // The other modes are not built yet; until they are, every mode plays as Solo.
-        _ => root.AddComponent<GameSolo>(),
+        GameMode.SOLO => nameof(GameSolo),
+        GameMode.VS_COMPONENT => "GameVs",
+        GameMode.PVP => "GamePvp",
+        GameMode.ONLINE => "GameOnline",
+        _ => "GameTriple",
     };
+
+    /// <summary>
+    /// Attaches the current mode's component, found by its class name; a mode whose class is not in
+    /// the game plays as Solo, with a line in the log.
+    /// </summary>
+    private static BaseGameRule AttachMode(Node root)
+    {
+        string name = ModeClassName(GAME_MODE);
+        var type = typeof(GameScene).Assembly.GetType(typeof(GameScene).Namespace + "." + name);
+        if (type != null && typeof(BaseGameRule).IsAssignableFrom(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null)
+            return root.AddComponent((BaseGameRule)Activator.CreateInstance(type)!);
+        Log.Info("[GameScene] The mode " + GAME_MODE + " has no class " + name + " yet: it plays as Solo.");
+        return root.AddComponent<GameSolo>();
+    }
 
     private static string ModeTitle() => GAME_MODE switch
     {
