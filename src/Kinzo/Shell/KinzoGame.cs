@@ -32,6 +32,7 @@ public static class KinzoGame
         Menu.MenuScene.Register(world);
         Menu.WelcomeScene.Register(world);
         Menu.NewGamePopup.Register(world);
+        Localisation.LanguagePopup.Register(world);
         Menu.IntroScene.Register(world);
         world.Scenes.Register(MainSceneName, _ => BuildMainScene(world));
         world.Scenes.LoadScene(Menu.IntroScene.ENGINE_SCENE);

@@ -180,9 +180,10 @@ public static class MenuParts
     /// <summary>Puts the current language's flag on a flag button.</summary>
     public static void ShowFlag(MyGuiButton? button)
     {
-        var image = button?.Node.Find("Flag")?.GetComponent<Image>();
+        if (button == null || !button.IsAlive) return;
+        var image = button.Node.Find("Flag")?.GetComponent<Image>();
         if (image == null) return;
-        string code = button!.World.Store.GetString("LanguageCurrent", MultiLang.LANGUAGE_ENGLISH);
+        string code = button.World.Store.GetString("LanguageCurrent", MultiLang.LANGUAGE_ENGLISH);
         image.sprite = FlagSprite(button.World, code);
     }
 

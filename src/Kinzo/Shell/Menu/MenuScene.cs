@@ -16,7 +16,7 @@ namespace Kinzo.Shell.Menu;
 /// The main menu: five mode buttons (a mode with a saved game asks first whether to continue it),
 /// the settings, rules, statistics, rankings and awards, the language and the way out.
 /// </summary>
-public sealed class MenuScene : MyGuiScene
+public sealed class MenuScene : MyGuiScene, ILanguage
 {
     public const string mPathSoundOpenContinue = "Sounds/sfx_popup_open";
     public const string mPathSoundCloseContinue = "Sounds/sfx_popup_close";
@@ -32,6 +32,7 @@ public sealed class MenuScene : MyGuiScene
     private MyGuiAnimator? mAnimator, mContinueAnimator;
     private readonly List<(MyGuiButton button, Action handler)> mBound = new();
     private Routine? mHideContinue;
+    private bool mListening;
 
     public bool mIsShowContinue { get; private set; }
     public bool _isPlayedAnim { get; private set; }
@@ -75,6 +76,21 @@ public sealed class MenuScene : MyGuiScene
         mContinueAnimator = mPnlContinue?.GetComponent<MyGuiAnimator>();
         mPnlContinue?.SetActive(false);
         mIsShowContinue = false;
+        if (!mListening)
+        {
+            MultiLang.AddListener(this);
+            mListening = true;
+        }
+    }
+
+    /// <summary>The flag follows the language; the texts follow it by themselves.</summary>
+    public void OnUpdatedLanguage() => MenuParts.ShowFlag(mBtnLanguage);
+
+    public override void OnGuiDestroy()
+    {
+        if (mListening) MultiLang.RemoveListener(this);
+        mListening = false;
+        base.OnGuiDestroy();
     }
 
     public override void OnGuiEnter()
