@@ -293,7 +293,7 @@ public partial class GameScene : MyGuiScene
         var input = GameObject?.World.Input;
         if (input == null) return;
         if ((input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.R)) && rule.CanPressRoll) rule.mButtonRoll!.Press();
-        if (input.GetKeyDown(Key.Enter) && rule.CanPressPlay) rule.mButtonPlay!.Press();
+        if (input.GetKeyDown(Key.Enter) && !MyGuiKeyboardFocus.IsShowing && rule.CanPressPlay) rule.mButtonPlay!.Press();
         Key[] digits = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5];
         var dice = rule.mPLayer1?.mListDice;
         if (dice == null) return;

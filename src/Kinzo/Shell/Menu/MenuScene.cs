@@ -83,6 +83,9 @@ public sealed class MenuScene : MyGuiScene, ILanguage
         }
     }
 
+    /// <summary>The continue panel, while it is open, holds the keyboard.</summary>
+    public override Node? KeyboardRoot => mIsShowContinue && mPnlContinue is { activeInHierarchy: true } panel ? panel : base.KeyboardRoot;
+
     /// <summary>The flag follows the language; the texts follow it by themselves.</summary>
     public void OnUpdatedLanguage() => MenuParts.ShowFlag(mBtnLanguage);
 
