@@ -37,17 +37,20 @@ internal sealed class DesktopGame
     /// <summary>Runs the game; the process's exit code.</summary>
     public int Run()
     {
-        OpenWindow();
         RaylibAudio? audio = null;
         RaylibText? text = null;
         RaylibRenderer? renderer = null;
         FileSettingsStore? store = null;
+        bool windowOpen = false;
         try
         {
+            // The store first: it knows where the window was last time.
+            store = FileSettingsStore.Open(DataFolder.SettingsPath(_dataDir));
+            OpenWindow(store);
+            windowOpen = true;
             audio = RaylibAudio.Open();
             text = RaylibText.Create();
             renderer = new RaylibRenderer(text);
-            store = FileSettingsStore.Open(DataFolder.SettingsPath(_dataDir));
             var world = new World(new WorldOptions
             {
                 Store = store,
@@ -75,6 +78,7 @@ internal sealed class DesktopGame
                     code = 1;
                 }
             }
+            RememberWindow(store);
             world.Shutdown();
             return code;
         }
@@ -83,7 +87,7 @@ internal sealed class DesktopGame
             renderer?.Dispose();
             text?.Dispose();
             audio?.Dispose();
-            Raylib.CloseWindow();
+            if (windowOpen) Raylib.CloseWindow();
             store?.Dispose();
         }
     }
@@ -134,13 +138,43 @@ internal sealed class DesktopGame
                 world.SetFocused(foc);
             }
 
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+
             var input = InputReader.Read(RaylibRenderer.CurrentLetterbox(), _clicks);
             world.Frame(Raylib.GetFrameTime(), input);
             audio.Update();
         }
     }
 
-    private void OpenWindow()
+    // The windowed place while the window is full screen, so that is what is remembered.
+    private (int x, int y, int w, int h)? _windowed;
+
+    private void ToggleFullScreen()
+    {
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            var at = Raylib.GetWindowPosition();
+            _windowed = ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Log.Info("window: full screen (F11 again for a window)");
+        }
+        else
+        {
+            Log.Info("window: back to a window");
+        }
+        Raylib.ToggleBorderlessWindowed();
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) _windowed = null;
+    }
+
+    private void RememberWindow(ISettingsStore store)
+    {
+        // A size given on the command line is a one-off, not the player's choice.
+        if (_options.Size is not null || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        var place = _windowed ?? ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        WindowPlacement.Save(store, place.x, place.y, place.w, place.h);
+    }
+
+    private void OpenWindow(ISettingsStore store)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -153,7 +187,13 @@ internal sealed class DesktopGame
         if (!Raylib.IsWindowReady()) throw new DesktopException("could not open a window (raylib could not start the display or OpenGL)");
 
         string sizing;
-        if (_options.Size is null)
+        if (_options.Size is null && RestoredPlace(store) is { } place)
+        {
+            Raylib.SetWindowSize(place.w, place.h);
+            Raylib.SetWindowPosition(place.x, place.y);
+            sizing = $"{place.w}x{place.h} at {place.x},{place.y}, as it was last time";
+        }
+        else if (_options.Size is null)
         {
             int monitor = Raylib.GetCurrentMonitor();
             int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
@@ -178,6 +218,13 @@ internal sealed class DesktopGame
             : $"input: clicks are read once a frame, so one shorter than a frame can be lost ({why})");
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Log.Info($"window: {sizing}; data folder {_dataDir}" + (_options.Seed is { } seed ? $"; seed {seed}" : ""));
+    }
+
+    private static (int x, int y, int w, int h)? RestoredPlace(ISettingsStore store)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(monitor);
+        return WindowPlacement.Restore(store, ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)));
     }
 
     /// <summary>raylib's own messages (to standard error): warnings and errors, or as KINZO_RAYLIB_LOG says (info, warning, error, none).</summary>
