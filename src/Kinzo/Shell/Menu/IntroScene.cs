@@ -59,7 +59,7 @@ public sealed class IntroScene : Behaviour
         intro.mLoadingLabel = text;
         intro.mLoadingMarks = list.ToArray();
         intro.mLoadingText = MultiLang.GetString("intro_loading", "Loading ...");
-        world.ClearColor = Color.Hex("#1E3B2A");
+        MenuParts.ApplyLetterbox(world);
     }
 
     protected override void Start()

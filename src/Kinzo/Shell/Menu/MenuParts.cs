@@ -36,6 +36,10 @@ public static class MenuParts
         return table;
     }
 
+    /// <summary>The window's margins in a darker shade of the table, as on the game screen.</summary>
+    public static void ApplyLetterbox(World world) =>
+        world.ClearColor = Kinzo.Assets.Palette.TableColour(PlayerInfo.Instance.BgColor) * new Color(0.5f, 0.5f, 0.5f);
+
     /// <summary>
     /// The game's name drawn as a logo: five dice over gold lettering with a dark drop, in a band of
     /// <paramref name="height"/> at <paramref name="top"/> from the top of <paramref name="parent"/>.

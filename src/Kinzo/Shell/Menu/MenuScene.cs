@@ -130,8 +130,7 @@ public sealed class MenuScene : MyGuiScene, ILanguage
         mAnimator?.Play(_isPlayedAnim ? "Idle" : "Move");
         _isPlayedAnim = true;
         gm.firstLoad = false;
-        var world = GameObject?.World;
-        if (world != null) world.ClearColor = Engine.Color.Hex("#1E3B2A");
+        if (GameObject?.World is { } world) MenuParts.ApplyLetterbox(world);
     }
 
     private void OnAdsClose()

@@ -114,6 +114,7 @@ public sealed class WelcomeScene : MyGuiScene, ILanguage
         MySoundManager.Instance.PlaySFX("Sounds/sfx_welcome");
         Bind(true);
         MenuParts.ShowFlag(mBtnLanguage);
+        if (GameObject?.World is { } world) MenuParts.ApplyLetterbox(world);
         GameObject?.GetComponent<MyGuiAnimator>()?.Play("Move");
     }
 
