@@ -36,15 +36,15 @@ public sealed class LanguagePopup : MyGuiPopup
         world.Resources.Register<Template>(NAME, () => new Template(NAME, parent =>
         {
             var (root, container) = MyGuiDialogFrame.Build(world, parent, nameof(EPopupID.LanguagePopup), titleInContainer: true);
-            container.Rect.sizeDelta = new Vector2(920, 980);
+            container.Rect.sizeDelta = new Vector2(920, 720);
             StringMultiLang.Attach(container.FindDeep("Title")!.GetComponent<Text>()!, "language_title", "Language");
             container.FindDeep("Body")?.SetActive(false);
             var list = new Node(world, LIST, container);
             list.Rect.Stretch(Vector2.Zero, Vector2.One, 60, 50, 60, 200);
             var grid = list.AddComponent<VerticalLayout>();
-            grid.spacing = 18;
+            grid.spacing = 24;
             grid.controlChildWidth = true;
-            grid.controlChildHeight = true;
+            grid.childAlignment = TextAnchor.UpperCenter;
             var marker = new Node(world, MARKER, container);
             marker.Rect.sizeDelta = new Vector2(380, 130);
             var m = marker.AddComponent<Image>();
@@ -96,6 +96,7 @@ public sealed class LanguagePopup : MyGuiPopup
             if (i % 2 == 0)
             {
                 row = new Node(world, "Row" + i / 2, mList);
+                row.Rect.sizeDelta = new Vector2(800, 130);
                 var h = row.AddComponent<HorizontalLayout>();
                 h.spacing = 28;
                 h.controlChildWidth = true;

@@ -211,6 +211,29 @@ public class MenuTests
         Assert.IsType<MyGuiPopup1Button>(MyGuiManager.Instance.CurrentPopup);
     }
 
+    [Fact]
+    public void The_result_panels_menu_button_leads_to_the_menu()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("tutorial", 1);
+        var world = new Kinzo.Engine.Hosting.HeadlessHost(store).World;
+        world.MakeCurrent();
+        // Chance is the one category left.
+        int[] scores = [3, 6, 9, 12, 15, 18, 20, 0, 25, 30, 40, 0, -1];
+        SaveGameHelper.Instance.saveDiceSolo(BaseGameRule.ROLLS_PER_TURN, [0, 0, 0, 0, 0], [0, 0, 0, 0, 0]);
+        SaveGameHelper.Instance.saveSolo(scores, scores.Where(v => v > 0).Sum() + 35, 0);
+
+        var app = KinzoApp.Start(store);
+        app.Roll();
+        app.Choose(12);
+        app.Play();
+        Assert.True(app.RunUntil(() => app.Panel.IsShown, 5));
+        app.RunFor(1);
+        app.Tap("ButtonBackMenu");
+        app.WaitForScene(ESceneID.MenuScene);
+        Assert.False(SaveGameHelper.Instance.soloIsSave());
+    }
+
     private static void LeaveToMenu(KinzoApp app)
     {
         app.PressKey(Key.Escape);

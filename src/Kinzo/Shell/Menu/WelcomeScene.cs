@@ -48,10 +48,11 @@ public sealed class WelcomeScene : MyGuiScene, ILanguage
         MenuParts.Title(content, 150, 330);
 
         var card = new Node(world, "Card", content);
-        card.Rect.anchorMin = new Vector2(0.5f, 0);
-        card.Rect.anchorMax = new Vector2(0.5f, 1);
-        card.Rect.offsetMin = new Vector2(-450, 260);
-        card.Rect.offsetMax = new Vector2(450, -560);
+        // Under the title, as tall as its three parts need: greeting, question, answers.
+        card.Rect.Anchor(new Vector2(0.5f, 1));
+        card.Rect.pivot = new Vector2(0.5f, 1);
+        card.Rect.sizeDelta = new Vector2(900, 720);
+        card.LocalPosition = new Vector2(0, -600);
         MyGuiTemplateParts.Panel(card, MyGuiTemplateParts.Ivory);
 
         var greeting = new Node(world, "TextWelcome", card);
@@ -62,7 +63,7 @@ public sealed class WelcomeScene : MyGuiScene, ILanguage
         MenuParts.Localised(greeting, "welcome_title", "Welcome!", MyGuiTemplateParts.DarkRed, 80, bold: true);
 
         var question = new Node(world, "TextQuestion", card);
-        question.Rect.Stretch(Vector2.Zero, Vector2.One, 60, 240, 60, 200);
+        question.Rect.Stretch(Vector2.Zero, Vector2.One, 60, 220, 60, 190);
         var q = MenuParts.Localised(question, "welcome_content", "Do you already know how to play?", MyGuiTemplateParts.Ink, 54);
         q.lineSpacing = 1.1f;
 
@@ -77,8 +78,11 @@ public sealed class WelcomeScene : MyGuiScene, ILanguage
         row.controlChildHeight = true;
         var no = MyGuiTemplateParts.Button(buttons, BUTTON_NO, "", new Vector2(380, 150), Vector2.Zero, color: Color.Hex("#2E6DB4"));
         StringMultiLang.Attach(no.Node.Find("Text")!.GetComponent<Text>()!, "welcome_no", "No, show me");
+        // One line each: the label shrinks rather than wraps.
+        no.Node.Find("Text")!.GetComponent<Text>()!.wrap = false;
         var yes = MyGuiTemplateParts.Button(buttons, BUTTON_YES, "", new Vector2(380, 150), Vector2.Zero);
         StringMultiLang.Attach(yes.Node.Find("Text")!.GetComponent<Text>()!, "welcome_yes", "Yes, let's play");
+        yes.Node.Find("Text")!.GetComponent<Text>()!.wrap = false;
 
         MenuParts.FlagButton(content, BUTTON_LANGUAGE, new Vector2(110, -80), new Vector2(0, 1));
 
