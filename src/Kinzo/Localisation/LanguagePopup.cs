@@ -64,10 +64,10 @@ public sealed class LanguagePopup : MyGuiPopup
             back.color = MyGuiTemplateParts.Table.WithAlpha(0.12f);
             back.cornerRadius = 22;
             node.AddComponent<MyGuiButton>().SFXClick = "Sounds/sfx_click";
-            var flag = MyGuiTemplateParts.Box(node, "Flag", new Vector2(108, 72), new Vector2(80, 0), new Vector2(0, 0.5f));
+            var flag = MyGuiTemplateParts.Box(node, "Flag", new Vector2(96, 64), new Vector2(66, 0), new Vector2(0, 0.5f));
             flag.AddComponent<Image>().raycastTarget = false;
             var label = new Node(world, "Text", node);
-            label.Rect.Stretch(Vector2.Zero, Vector2.One, 160, 0, 20, 0);
+            label.Rect.Stretch(Vector2.Zero, Vector2.One, 130, 0, 16, 0);
             var t = MyGuiTemplateParts.AddText(label, "", MyGuiTemplateParts.Ink, 50);
             t.alignment = TextAnchor.MiddleLeft;
             t.bestFit = true;

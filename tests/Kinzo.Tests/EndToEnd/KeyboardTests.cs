@@ -66,8 +66,15 @@ public class KeyboardTests
         Assert.True(app.RunUntil(() => app.Playable, 10), "Enter on Solo opened no game");
         Assert.Equal(GameMode.SOLO, GameScene.GAME_MODE);
 
+        // The game screen keeps Enter for Play: no ring until an arrow or Tab asks for one.
+        Assert.Null(Focused);
         app.PressKey(Kinzo.Engine.Input.Key.Space);
         Assert.Equal(BaseGameRule.ROLLS_PER_TURN - 1, app.Rule!.mCountDownRoll);
+        app.RunFor(1.5);
+        // The one pointer step: the sheet's cells are chosen by pointer; the keys to play are the screen's own.
+        app.Choose(app.BestOpenCategory());
+        Key(app, Kinzo.Engine.Input.Key.Enter);
+        Assert.True(app.RunUntil(() => app.Cells.Any(c => c.IsRecorded), 3), "Enter did not play");
         app.RunFor(1.5);
 
         Key(app, Kinzo.Engine.Input.Key.Escape);

@@ -48,6 +48,9 @@ public partial class GameScene : MyGuiScene
         GameSceneTemplate.Register(world);
     }
 
+    /// <summary>Enter plays on this screen, so the keyboard ring waits for an arrow or Tab.</summary>
+    public override bool KeyboardAutoFocus => false;
+
     /// <summary>The mode component of the open game screen.</summary>
     public BaseGameRule? MainGameRule => mMainGameRule != null && mMainGameRule.IsAlive ? mMainGameRule : null;
 

@@ -44,13 +44,14 @@ public sealed class MyGuiKeyboardFocus : Behaviour
         if (!MyGuiManager.HasInstance) return;
         var gui = MyGuiManager.Instance;
         var input = World.Input;
-        var root = FrontRoot(gui);
+        var (root, page) = FrontRoot(gui);
         if (root != _root)
         {
             _root = root;
             SetFocus(null);
-            // A keyboard player keeps a ring: the new page's first button takes it.
-            if (_keyboardMode && root != null) SetFocus(Buttons(root).FirstOrDefault());
+            // A keyboard player keeps a ring: the new page's first button takes it, unless the page
+            // has keys of its own for Enter (the game screen plays with it).
+            if (_keyboardMode && root != null && page is { KeyboardAutoFocus: true }) SetFocus(Buttons(root).FirstOrDefault());
         }
         if (root == null || gui.CurrentLoadingIndicator is { IsActive: true }) return;
         if (Focused == null && _focused != null) SetFocus(null);
@@ -80,10 +81,10 @@ public sealed class MyGuiKeyboardFocus : Behaviour
         PlaceRing();
     }
 
-    private static Node? FrontRoot(MyGuiManager gui)
+    private static (Node? root, MyGuiBase? page) FrontRoot(MyGuiManager gui)
     {
-        if (gui.CurrentPopup is { } popup) return popup.GameObject is { activeInHierarchy: true } p ? p : null;
-        return gui.CurrentScene?.KeyboardRoot;
+        if (gui.CurrentPopup is { } popup) return (popup.GameObject is { activeInHierarchy: true } p ? p : null, popup);
+        return (gui.CurrentScene?.KeyboardRoot, gui.CurrentScene);
     }
 
     /// <summary>The buttons a key can reach: shown, taking presses, in the page's order.</summary>
