@@ -52,7 +52,7 @@ public sealed class WelcomeScene : MyGuiScene, ILanguage
         card.Rect.Anchor(new Vector2(0.5f, 1));
         card.Rect.pivot = new Vector2(0.5f, 1);
         card.Rect.sizeDelta = new Vector2(900, 720);
-        card.LocalPosition = new Vector2(0, -600);
+        card.LocalPosition = new Vector2(0, -720);
         MyGuiTemplateParts.Panel(card, MyGuiTemplateParts.Ivory);
 
         var greeting = new Node(world, "TextWelcome", card);
