@@ -155,8 +155,9 @@ public static class MenuParts
         var label = new Node(parent.World, TEXT, node);
         label.Rect.Stretch(new Vector2(0, 0), new Vector2(1, 0), 0, 0, 0, 0);
         label.Rect.pivot = new Vector2(0.5f, 0);
-        label.Rect.offsetMin = new Vector2(-6, 0);
-        label.Rect.offsetMax = new Vector2(6, 54);
+        // Kept inside the cell, so long labels shrink instead of running into their neighbours.
+        label.Rect.offsetMin = new Vector2(4, 0);
+        label.Rect.offsetMax = new Vector2(-4, 54);
         var t = Localised(label, code, fallback, MyGuiTemplateParts.Ivory, 34, bold: true);
         t.wrap = false;
         return button;

@@ -82,7 +82,7 @@ public static class MenuSceneTemplate
         var h = row.AddComponent<HorizontalLayout>();
         h.controlChildWidth = true;
         h.controlChildHeight = true;
-        h.spacing = 8;
+        h.spacing = 14;
         MenuParts.RoundButton(row, BUTTON_SETTINGS, "settings", "menu_settings", "Settings");
         MenuParts.RoundButton(row, BUTTON_TUTORIAL, "tutorial", "menu_tutorial", "How to play");
         MenuParts.RoundButton(row, BUTTON_STATISTICS, "statistics", "menu_statistics", "Statistics");
