@@ -369,7 +369,7 @@ public sealed class MenuScene : MyGuiScene, ILanguage
         catch (Exception e)
         {
             Log.Info("[MenuScene] LoginGameServices(): " + e.Message);
-            PlayerAnalytics.Log("Error to Login Google", "", "");
+            PlayerAnalytics.Log("Error to Login", "", "");
         }
     }
 }
