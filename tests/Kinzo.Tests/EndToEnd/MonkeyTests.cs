@@ -24,12 +24,8 @@ public class MonkeyTests(ITestOutputHelper output)
     // 50 s of game time per seed.
     private const int FRAMES = 3000;
 
-    // The screens of the menu and the welcome are not built yet; the boot says so once.
-    private static readonly string[] KnownErrors =
-    [
-        "Could not create scene MenuScene. Please register the class.",
-        "Could not create scene WelcomeScene. Please register the class.",
-    ];
+    // Error lines that are expected (none at present).
+    private static readonly string[] KnownErrors = [];
 
     // Upper 105 + bonus 35 + lower 235, and 50 for every further five of a kind on the twelve other turns.
     private const int MAX_TOTAL = 105 + 35 + 235 + 12 * 50;
@@ -39,6 +35,8 @@ public class MonkeyTests(ITestOutputHelper output)
         "ButtonRoll", "ButtonPlay", "ButtonBack", "ButtonMenu", "ButtonNewGame", "ButtonStatistics",
         "ButtonSettings", "ButtonRules", "ButtonPlayAgain", "ButtonBackMenu", "ButtonStatistic",
         "ButtonLeft", "ButtonRight", "ButtonMain", "ButtonClose", "ButtonCancel",
+        // The way back from the menu into Solo.
+        "ButtonSolo", "ButtonContinue", "ButtonStartNew", "ButtonYes", "ButtonNo",
     ];
 
     private static readonly Key[] Keys = [Key.Space, Key.R, Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.Enter, Key.Escape];
@@ -99,6 +97,8 @@ public class MonkeyTests(ITestOutputHelper output)
 
         public void Play(int frames, List<string> errors)
         {
+            // The monkey plays past the welcome page; the page has its own tests.
+            if (!_store.HasKey("tutorial")) _store.SetInt("tutorial", 1);
             _app = new KinzoApp(_store, seed);
             while (Frames < frames && errors.Count == 0)
             {
@@ -188,6 +188,8 @@ public class MonkeyTests(ITestOutputHelper output)
             _focused = true;
             _paused = false;
             Host.RunFor(2.5);
+            Assert.True(_app.RunUntil(() => _app.MenuReady || _app.Playable, 10), $"step {Step}: no screen after the restart");
+            if (_app.MenuReady) _app.EnterSolo();
             if (ended || !SaveGameHelper.Instance.soloIsSave()) _recorded.Clear();
             var cells = BaseCombinationsManager.Based!.list;
             foreach (var (index, score) in _recorded)
