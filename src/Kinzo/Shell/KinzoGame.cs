@@ -33,6 +33,7 @@ public static class KinzoGame
         Menu.MenuScene.Register(world);
         Menu.WelcomeScene.Register(world);
         Menu.NewGamePopup.Register(world);
+        Menu.DialogExit.Register(world);
         Localisation.LanguagePopup.Register(world);
         Menu.IntroScene.Register(world);
         world.Scenes.Register(MainSceneName, _ => BuildMainScene(world));

@@ -123,20 +123,24 @@ public class MenuTests
         Assert.Equal(GameMode.PVP, GameScene.GAME_MODE);
     }
 
-    [Fact]
-    public void The_back_key_on_the_menu_asks_before_quitting()
+    [Theory]
+    [InlineData("ButtonNo")]
+    [InlineData("ButtonClose")]
+    public void The_back_key_and_the_exit_button_ask_before_quitting(string keep)
     {
         var app = AtMenu();
         app.PressKey(Key.Escape);
         app.RunFor(0.5);
-        Assert.IsType<MyGuiPopup2Buttons>(MyGuiManager.Instance.CurrentPopup);
-        Assert.False(app.World.QuitRequested);
-        app.Tap("ButtonLeft");
+        Assert.IsType<Kinzo.Shell.Menu.DialogExit>(MyGuiManager.Instance.CurrentPopup);
+        app.Tap(keep);
         app.RunFor(0.5);
+        Assert.Null(MyGuiManager.Instance.CurrentPopup);
         Assert.False(app.World.QuitRequested);
+
         app.Tap("ButtonExit");
         app.RunFor(0.5);
-        app.Tap("ButtonRight");
+        Assert.IsType<Kinzo.Shell.Menu.DialogExit>(MyGuiManager.Instance.CurrentPopup);
+        app.Tap("ButtonYes");
         Assert.True(app.World.QuitRequested);
     }
 

@@ -169,17 +169,8 @@ public sealed class MenuScene : MyGuiScene, ILanguage
         AskToQuit();
     }
 
-    /// <summary>Asks before closing the game: the exit dialog when it is built, else the standard question.</summary>
-    private static void AskToQuit()
-    {
-        if (GameScene.ShowPopupIfBuilt(EPopupID.DialogExit)) return;
-        var popup = MyGuiManager.Instance.ShowPopup(EPopupID.Dialog2ButtonsPopup) as MyGuiPopup2Buttons;
-        popup?.SetData(
-            MultiLang.GetString("exit_title", "Quit"),
-            MultiLang.GetString("exit_content", "Do you want to quit the game?"),
-            MultiLang.GetString("exit_no", "No"), null,
-            MultiLang.GetString("exit_yes", "Quit"), _ => World.Current?.Quit());
-    }
+    /// <summary>Asks before closing the game.</summary>
+    private static void AskToQuit() => MyGuiManager.Instance.ShowPopup(EPopupID.DialogExit);
 
     // ---- buttons --------------------------------------------------------------------------
 
