@@ -60,10 +60,18 @@ public class CrashConsistencyTests(ITestOutputHelper output)
                 Target target;
                 int recorded = shown.Cells.Count(c => c >= 0);
                 int playsFirst = 0;
+                // The end of a game comes by chance; the last runs play on to it when it has not come yet.
+                var endsMissing = new[] { LastPlay, Panel }.Where(t => !hit.ContainsKey(t.Kind)).ToList();
+                bool playToTheEnd = endsMissing.Count > 0 && runs - run <= 2 * endsMissing.Count;
                 if (recorded == Scoring.COUNT - 1)
                 {
                     target = lastPlayNext ? LastPlay : Panel;
                     lastPlayNext = !lastPlayNext;
+                }
+                else if (playToTheEnd)
+                {
+                    target = endsMissing[0];
+                    playsFirst = Scoring.COUNT - 1 - recorded;
                 }
                 else
                 {
@@ -82,7 +90,7 @@ public class CrashConsistencyTests(ITestOutputHelper output)
                     if (s.Event is "play") plays++;
                     armed = plays >= playsFirst;
                     return false;
-                }, TimeSpan.FromSeconds(40));
+                }, TimeSpan.FromSeconds(playsFirst > 3 ? 120 : 40));
                 if (trigger == null) throw new Xunit.Sdk.XunitException($"{where}: the moment \"{target.Kind}\" never came.\n{child.Tail()}");
                 child.SkipFrames(frames, TimeSpan.FromSeconds(10));
                 child.Kill();

@@ -7,6 +7,7 @@ using Kinzo.Game.Modes;
 using Kinzo.Game.Players;
 using Kinzo.Game.Rules;
 using Kinzo.Engine.Input;
+using Kinzo.Engine.Storage;
 using Kinzo.UI;
 
 namespace Kinzo.Tests.EndToEnd;
@@ -132,6 +133,282 @@ public class ScreenShapeTests
             float tray = app.Host.Find(GameSceneTemplate.DICE_FRAME)!.Rect.WorldBounds().center.X;
             Assert.InRange(roll - tray, -1f, 1f);
         }
+    }
+
+    // ---- the two-column screen: you and the computer, player 1 and player 2 ------------------
+
+    /// <summary>
+    /// A cell of the two-column sheet in window pixels: two cells share a half of the sheet, so they
+    /// are narrower than Solo's, still wide enough for a three-digit score and an easy click.
+    /// </summary>
+    private const float MinTwoColumnCellWidth = 75;
+
+    public static TheoryData<GameMode, int, int> TwoColumnWindows()
+    {
+        var data = new TheoryData<GameMode, int, int>();
+        foreach (var mode in new[] { GameMode.VS_COMPONENT, GameMode.PVP })
+            foreach (var (w, h) in new[] { (540, 960), (1000, 1000), (960, 540), (1280, 800), (1920, 1080), (3200, 1000) })
+                data.Add(mode, w, h);
+        return data;
+    }
+
+    private static Node Board(KinzoApp app, string owner) => Screen(app).FindDeep(owner)!.Find("PlayerBoard")!;
+
+    /// <summary>Waits for a turn of player 1 (Vs) or of either player (PvP) with three rolls to go.</summary>
+    private static bool HumanOnTurn(KinzoApp app) =>
+        app.RunUntil(() => app.Rule is { CanPressRoll: true, mCountDownRoll: BaseGameRule.ROLLS_PER_TURN }
+            && !app.LoadingShown && !app.OverlayShown
+            && (app.Player.isYourTurn || (GameScene.GAME_MODE == GameMode.PVP && app.Computer.isYourTurn)), 30);
+
+    /// <summary>A human turn in progress on the two-column screen: rolled, a die held, a cell chosen.</summary>
+    private static KinzoApp TwoColumnMidTurn(GameMode mode, int w, int h, int seed = 5)
+    {
+        var app = KinzoApp.Start(seed: seed, mode: mode);
+        app.Host.SetWindowSize(w, h);
+        Assert.True(HumanOnTurn(app), "no human turn came");
+        bool first = app.Player.isYourTurn;
+        app.Tap("ButtonRoll");
+        Assert.True(app.RunUntil(() => app.Cells.Any(c => first ? !c.IsRecorded && c.CanChoose : !c.IsSubRecorded && c.CanSubChoose), 5), "the roll never settled");
+        var dice = first ? app.Player.mListDice : app.Computer.mListDice;
+        app.Tap(dice[2].Node);
+        var open = app.Cells.First(c => first ? !c.IsRecorded : !c.IsSubRecorded);
+        app.Tap(first ? open.ButtonChoose! : open.ButtonChoose2!);
+        app.RunFor(0.3);
+        return app;
+    }
+
+    /// <summary>No two pressable parts overlap and all of them, and everything drawn, lie in the window.</summary>
+    private static void AssertPartsInWindowAndApart(KinzoApp app, bool playShown = true)
+    {
+        // The computer's result dice slide in from beyond the right edge: they are let off while they come.
+        bool Arriving(Node n) => n.Parent?.Name == SecondColumnTemplate.RESULT_DICE && n.Rect.anchoredPosition.X > DiceTemplate.SlotGap * 2 + 1;
+        var frame = app.World.ReferenceFrame;
+        var root = Screen(app);
+        var pressable = Interactive(root);
+        if (playShown) Assert.Contains(pressable, b => b.Node.Name == GameSceneTemplate.BUTTON_PLAY);
+        Assert.Contains(pressable, b => b.Node.Name == GameSceneTemplate.BUTTON_MENU);
+        foreach (var b in pressable)
+            Assert.True(Inside(frame, b.Node.Rect.WorldBounds()), $"{Path(b.Node)} at {b.Node.Rect.WorldBounds()} is outside the {frame} frame");
+        for (int i = 0; i < pressable.Count; i++)
+            for (int j = i + 1; j < pressable.Count; j++)
+            {
+                Rect a = pressable[i].Node.Rect.WorldBounds(), b = pressable[j].Node.Rect.WorldBounds();
+                Assert.False(Overlap(a, b), $"{Path(pressable[i].Node)} {a} overlaps {Path(pressable[j].Node)} {b}");
+            }
+        foreach (var n in root.SelfAndDescendants().Where(n => n.activeInHierarchy && n.GetComponent<Graphic>() is { enabled: true } && !Arriving(n)))
+            Assert.True(Inside(frame, n.Rect.WorldBounds(), 2), $"{Path(n)} at {n.Rect.WorldBounds()} is outside the {frame} frame");
+    }
+
+    /// <summary>
+    /// Both boards, the sheet's halves, the tray, the buttons, the top bar, the column titles, the
+    /// difficulty badge and the playing plate each have a place of their own; the badge and the
+    /// plate sit on the second board; each title stands over its column; the second tray and the
+    /// result dice lie over player 1's tray.
+    /// </summary>
+    private static void AssertTwoColumnsLaidOut(KinzoApp app, bool playingShown = false)
+    {
+        var frame = app.World.ReferenceFrame;
+        var root = Screen(app);
+        Node Find(string name) => root.FindDeep(name) ?? throw new Xunit.Sdk.XunitException($"no {name}");
+        var first = Board(app, GameSceneTemplate.PLAYER1);
+        var second = Board(app, SecondColumnTemplate.COMPUTER);
+        var titles = Find(GameSceneTemplate.TITLE_GROUP).Children.Take(4).ToList();
+        var parts = new List<Node>
+        {
+            first, second, Find(GameSceneTemplate.UPPER), Find(GameSceneTemplate.LOWER), Find(GameSceneTemplate.DICE_FRAME),
+            Find(GameSceneTemplate.BUTTON_ROLL), Find(GameSceneTemplate.BUTTON_BACK), Find(GameSceneTemplate.BUTTON_MENU),
+            Find(GameSceneTemplate.TITLE),
+        };
+        parts.AddRange(titles);
+        var onSecond = new List<Node>();
+        var tag = second.Find(SecondColumnTemplate.DIFFICULTY_TAG)!;
+        Assert.Equal(GameScene.GAME_MODE == GameMode.VS_COMPONENT, tag.activeInHierarchy);
+        if (tag.activeInHierarchy) onSecond.Add(tag);
+        var playing = Find(Computer.LOADING);
+        Assert.Equal(playingShown, playing.activeInHierarchy);
+        if (playingShown) onSecond.Add(playing);
+        parts.AddRange(onSecond);
+
+        foreach (var part in parts)
+            Assert.True(part.activeInHierarchy, $"{Path(part)} is not shown");
+        foreach (var part in parts)
+            Assert.True(Inside(frame, part.Rect.WorldBounds()), $"{Path(part)} at {part.Rect.WorldBounds()} is outside the {frame} frame");
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                if ((parts[i] == second && onSecond.Contains(parts[j])) || (parts[j] == second && onSecond.Contains(parts[i]))) continue;
+                Rect a = parts[i].Rect.WorldBounds(), b = parts[j].Rect.WorldBounds();
+                Assert.False(Overlap(a, b), $"{Path(parts[i])} {a} overlaps {Path(parts[j])} {b}");
+            }
+        foreach (var badge in onSecond)
+            Assert.True(second.Rect.WorldBounds().Contains(badge.Rect.WorldBounds().center), $"{badge.Name} is not on the second board");
+
+        // Each board shows its name, its total and its bonus bar with the count, apart and inside it.
+        foreach (var board in new[] { first, second })
+        {
+            var bonus = board.Find(PlayerBoardTemplate.BONUS)!;
+            var pieces = new[] { board.Find(PlayerBoardTemplate.NAME_PANEL)!, board.Find(PlayerBoardTemplate.SCORE)!, bonus, bonus.Find(PlayerBoardTemplate.BONUS_TEXT)! };
+            foreach (var piece in pieces)
+            {
+                Assert.True(piece.activeInHierarchy, $"{Path(piece)} is not shown");
+                Assert.True(Inside(board.Rect.WorldBounds(), piece.Rect.WorldBounds(), 2), $"{Path(piece)} sticks out of its board");
+            }
+            for (int i = 0; i < 3; i++)
+                for (int j = i + 1; j < 3; j++)
+                    Assert.False(Overlap(pieces[i].Rect.WorldBounds(), pieces[j].Rect.WorldBounds()), $"{pieces[i].Name} overlaps {pieces[j].Name} on {Path(board)}");
+        }
+
+        // Titles 0 and 1 head player 1's column of each half, 2 and 3 the second participant's.
+        var upperRow = Find(GameSceneTemplate.UPPER).GetChild(0);
+        var lowerRow = Find(GameSceneTemplate.LOWER).GetChild(0);
+        for (int i = 0; i < 4; i++)
+        {
+            var row = i % 2 == 0 ? upperRow : lowerRow;
+            var cell = row.Find(i < 2 ? ScoreCellTemplate.CELL_P1 : ScoreCellTemplate.CELL_P2)!.Rect.WorldBounds();
+            var title = titles[i].Rect.WorldBounds();
+            Assert.InRange(title.center.X, cell.x, cell.xMax);
+            Assert.True(title.y >= cell.yMax, $"title {i} at {title} is not above its column {cell}");
+        }
+
+        var tray = Find(GameSceneTemplate.DICE_FRAME).Rect.WorldBounds();
+        foreach (var over in new[] { Find(SecondColumnTemplate.COMPUTER).Find(Computer.TRAY)!, Find(SecondColumnTemplate.RESULT_DICE) })
+        {
+            var at = over.Rect.WorldBounds();
+            Assert.True((at.center - tray.center).Length() < 1, $"{over.Name} at {at} is not over player 1's tray {tray}");
+        }
+
+        // While it is up, the blocker covers the whole table, the cells and both trays, and leaves the top bar free.
+        var up = Find(SecondColumnTemplate.PREVENT_CLICK);
+        if (!up.activeInHierarchy) return;
+        var blocker = up.Rect.WorldBounds();
+        foreach (var cell in app.Cells)
+            foreach (var button in new[] { cell.ButtonChoose!, cell.ButtonChoose2! })
+                Assert.True(Inside(blocker, button.Rect.WorldBounds()), $"{Path(button)} is not under the blocker {blocker}");
+        foreach (var die in app.Player.mListDice.Concat(app.Computer.mListDice))
+            Assert.True(Inside(blocker, die.Node.Rect.WorldBounds()), $"{Path(die.Node)} is not under the blocker {blocker}");
+        foreach (var bar in new[] { GameSceneTemplate.BUTTON_BACK, GameSceneTemplate.BUTTON_MENU })
+            Assert.False(Overlap(blocker, Find(bar).Rect.WorldBounds()), $"the blocker {blocker} covers {bar}");
+    }
+
+    [Theory]
+    [MemberData(nameof(TwoColumnWindows))]
+    public void The_two_column_screen_places_every_part_inside_the_window_and_apart(GameMode mode, int w, int h)
+    {
+        var app = TwoColumnMidTurn(mode, w, h);
+        Assert.Equal(w > h ? ScreenShape.Landscape : ScreenShape.Portrait, app.World.Shape);
+        AssertPartsInWindowAndApart(app);
+        AssertTwoColumnsLaidOut(app);
+
+        float scale = WindowScale(app.World);
+        foreach (var cell in app.Cells)
+            foreach (var button in new[] { cell.ButtonChoose!, cell.ButtonChoose2! })
+            {
+                var size = button.Rect.WorldBounds().size * scale;
+                Assert.True(size.X >= MinTwoColumnCellWidth && size.Y >= MinCellHeight,
+                    $"{Path(button)} is {size.X:0}x{size.Y:0} px in a {w}x{h} window");
+            }
+
+        if (mode != GameMode.VS_COMPONENT) return;
+        // The computer's turn: its playing plate and the blocker over the table.
+        app.Tap("ButtonPlay");
+        Assert.True(app.RunUntil(() => app.Computer.isYourTurn && app.Computer.mCompLoading!.activeInHierarchy, 10), "the computer's turn never came");
+        app.RunFor(2.5);
+        Assert.True(Screen(app).FindDeep(SecondColumnTemplate.PREVENT_CLICK)!.activeInHierarchy, "the table takes taps while the computer plays");
+        AssertTwoColumnsLaidOut(app, playingShown: true);
+        AssertPartsInWindowAndApart(app, playShown: false);
+    }
+
+    [Theory]
+    [InlineData(GameMode.VS_COMPONENT)]
+    [InlineData(GameMode.PVP)]
+    public void The_two_column_screen_follows_the_window_to_the_other_shape_and_back_to_one_column(GameMode mode)
+    {
+        // Where Solo has the sheet and player 1's board in a wide window.
+        var solo = KinzoApp.Start();
+        solo.Host.SetWindowSize(1280, 800);
+        solo.RunFor(0.1);
+        var soloUpper = solo.Host.Find(GameSceneTemplate.UPPER)!.Rect.WorldBounds();
+        var soloBoard = Board(solo, GameSceneTemplate.PLAYER1).Rect.WorldBounds();
+        solo.Close();
+
+        var app = TwoColumnMidTurn(mode, 540, 960);
+        var cell = app.Cells[0].ButtonChoose2!;
+        float portrait = cell.Rect.WorldBounds().width * WindowScale(app.World);
+
+        app.Host.SetWindowSize(1280, 800);
+        app.RunFor(0.1);
+        AssertPartsInWindowAndApart(app);
+        AssertTwoColumnsLaidOut(app);
+        float wide = cell.Rect.WorldBounds().width * WindowScale(app.World);
+        // The sheet on the left, both boards on the right.
+        var lower = app.Host.Find(GameSceneTemplate.LOWER)!.Rect.WorldBounds();
+        Assert.True(lower.xMax < Board(app, GameSceneTemplate.PLAYER1).Rect.WorldBounds().x, "the boards are not beside the sheet");
+
+        app.Host.SetWindowSize(450, 800);
+        app.RunFor(0.1);
+        AssertPartsInWindowAndApart(app);
+        AssertTwoColumnsLaidOut(app);
+        float narrow = cell.Rect.WorldBounds().width * WindowScale(app.World);
+        Assert.True(wide > narrow * 1.3f, $"a cell is {wide:0} px wide in landscape, {narrow:0} px in portrait");
+        Assert.InRange(portrait, narrow, narrow * 540f / 450f + 1);
+
+        // Laid out in one column again, in the wide window: the sheet and player 1's board where Solo has them.
+        SecondColumnTemplate.Apply(Screen(app), GameMode.SOLO);
+        app.Host.SetWindowSize(1280, 800);
+        app.RunFor(0.1);
+        var upper = app.Host.Find(GameSceneTemplate.UPPER)!.Rect.WorldBounds();
+        var board = Board(app, GameSceneTemplate.PLAYER1).Rect.WorldBounds();
+        Assert.True((upper.center - soloUpper.center).Length() < 1 && (upper.size - soloUpper.size).Length() < 1, $"the sheet is at {upper}, Solo has it at {soloUpper}");
+        Assert.True((board.center - soloBoard.center).Length() < 1 && (board.size - soloBoard.size).Length() < 1, $"the board is at {board}, Solo has it at {soloBoard}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_window_reshaped_during_the_computers_turn_lets_the_turn_finish_and_keeps_the_table_blocked(bool showMoves)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("ShowMove", showMoves ? 1 : 0);
+        var app = KinzoApp.Start(store, seed: 3, mode: GameMode.VS_COMPONENT);
+        app.Host.SetWindowSize(540, 960);
+        if (!app.RunUntil(() => app.Computer.isYourTurn, 3))
+        {
+            Assert.True(HumanOnTurn(app));
+            app.Roll();
+            app.Choose(app.BestOpenCategory());
+            app.Tap("ButtonPlay");
+        }
+        Assert.True(app.RunUntil(() => app.Computer.isYourTurn && app.Computer.mCompLoading!.activeInHierarchy, 10), "the computer's turn never came");
+        int recorded = app.Cells.Count(c => c.IsSubRecorded);
+        // Its first roll is under way when the window turns wide.
+        app.RunFor(2.0);
+        Assert.Equal(recorded, app.Cells.Count(c => c.IsSubRecorded));
+        AssertTwoColumnsLaidOut(app, playingShown: true);
+        app.Host.SetWindowSize(1920, 1080);
+        app.RunFor(0.1);
+        AssertTwoColumnsLaidOut(app, playingShown: true);
+        Assert.True(Screen(app).FindDeep(SecondColumnTemplate.PREVENT_CLICK)!.activeInHierarchy, "the table takes taps while the computer plays");
+
+        // The blocker keeps the table's taps off, and the menu still opens above it.
+        var open = app.Cells.First(c => !c.IsRecorded);
+        app.Tap(open.ButtonChoose!);
+        Assert.False(open.IsChoose);
+        app.Tap(GameSceneTemplate.BUTTON_MENU);
+        Assert.True(app.Host.Find(GameSceneTemplate.MENU_PANEL)!.activeInHierarchy, "the menu does not open while the computer plays");
+        app.Tap(GameSceneTemplate.BUTTON_MENU);
+
+        // And once more, back to tall, while it is still playing.
+        app.RunFor(showMoves ? 1.5 : 0.5);
+        app.Host.SetWindowSize(540, 960);
+        Assert.True(app.RunUntil(() => app.Player.isYourTurn && app.Rule!.CanPressRoll, 30), "the computer's turn never ended");
+        Assert.Equal(recorded + 1, app.Cells.Count(c => c.IsSubRecorded));
+        Assert.False(app.Computer.mCompLoading!.activeInHierarchy);
+        Assert.False(Screen(app).FindDeep(SecondColumnTemplate.PREVENT_CLICK)!.activeInHierarchy);
+        Assert.True(app.RunUntil(() => app.Computer.mListDiceComp.All(d => !d.Node.activeInHierarchy), 3), "the result dice stay on the table");
+        AssertTwoColumnsLaidOut(app);
+        app.Roll();
+        Assert.All(app.Dice, d => Assert.InRange(d.Value, 1, 6));
+        AssertPartsInWindowAndApart(app, playShown: false);
     }
 
     private static string Path(Node n) => n.Parent == null ? n.Name : Path(n.Parent) + "/" + n.Name;
@@ -262,14 +539,17 @@ public class ScreenShapeTests
     }
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1920, 1080)]
-    public void The_earned_bonus_tick_and_its_count_sit_inside_the_board(int w, int h)
+    [InlineData(540, 960, GameMode.SOLO, false)]
+    [InlineData(1920, 1080, GameMode.SOLO, false)]
+    [InlineData(540, 960, GameMode.VS_COMPONENT, false)]
+    [InlineData(1920, 1080, GameMode.VS_COMPONENT, true)]
+    [InlineData(1280, 800, GameMode.PVP, true)]
+    public void The_earned_bonus_tick_and_its_count_sit_inside_the_board(int w, int h, GameMode mode, bool second)
     {
-        var app = KinzoApp.Start();
+        var app = KinzoApp.Start(mode: mode);
         app.Host.SetWindowSize(w, h);
         app.RunFor(0.1);
-        var background = app.Player.mImgBonus!.Node;
+        var background = (second ? app.Computer : app.Player).mImgBonus!.Node;
         var board = background.Parent!;
         // What the board shows once the upper section reaches the bonus.
         var done = background.Find(PlayerBoardTemplate.DONE)!;
@@ -281,25 +561,32 @@ public class ScreenShapeTests
             Assert.True(Inside(inside, part.Rect.WorldBounds()), $"{part.Name} at {part.Rect.WorldBounds()} sticks out of the board {inside}");
         Assert.Equal("63", RichText.Strip(reached.GetComponent<Text>()!.text).Split('/')[0]);
         var hint = board.Find("BonusHint")!;
-        Assert.False(Overlap(reached.Rect.WorldBounds(), hint.Rect.WorldBounds()), "the count runs into the bonus hint");
+        if (hint.activeInHierarchy)
+            Assert.False(Overlap(reached.Rect.WorldBounds(), hint.Rect.WorldBounds()), "the count runs into the bonus hint");
+        // And clear of the total beside it.
+        var total = board.Find(PlayerBoardTemplate.SCORE)!;
+        Assert.False(Overlap(reached.Rect.WorldBounds(), total.Rect.WorldBounds()), "the count runs into the total");
     }
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1920, 1080)]
-    public void The_bonus_sweep_lights_copies_that_cover_the_cells_exactly(int w, int h)
+    [InlineData(540, 960, GameMode.SOLO, 1)]
+    [InlineData(1920, 1080, GameMode.SOLO, 1)]
+    [InlineData(540, 960, GameMode.VS_COMPONENT, 4)]
+    [InlineData(1920, 1080, GameMode.VS_COMPONENT, 1)]
+    [InlineData(3200, 1000, GameMode.PVP, 4)]
+    public void The_bonus_sweep_lights_copies_that_cover_the_cells_exactly(int w, int h, GameMode mode, int column)
     {
-        var app = KinzoApp.Start();
+        var app = KinzoApp.Start(mode: mode);
         app.Host.SetWindowSize(w, h);
         app.RunFor(0.1);
         var gm = global::Kinzo.Shell.GameManager.Instance;
         gm.isOpened = true;
-        gm.ShowAnimSection(1);
+        gm.ShowAnimSection(column);
         app.RunFor(0.05);
         var fake = app.Host.Find(GameSceneTemplate.FAKE)!;
         for (int i = 0; i < 6; i++)
         {
-            var cell = gm.left[i]!.GetChild(1).Rect.WorldBounds();
+            var cell = gm.left[i]!.GetChild(column).Rect.WorldBounds();
             var copy = fake.GetChild(i);
             copy.KillTweens();
             copy.LocalScale = Vector2.One;

@@ -15,7 +15,9 @@ namespace Kinzo.Game.Modes;
 /// board beside player 1's, its own dice over player 1's tray, its five result dice, its "playing"
 /// indicator and its five-of-a-kind celebration; and the overlay that keeps taps off the table
 /// while the computer plays. <see cref="Apply"/> lays the sheet and the boards out in one column
-/// (Solo) or two (you and the computer, player 1 and player 2).
+/// (Solo) or two (you and the computer, player 1 and player 2), for both window shapes: in a wide
+/// window the sheet takes the left side, larger, and the two boards stand side by side on the right
+/// over the tray and the buttons.
 /// </summary>
 public static class SecondColumnTemplate
 {
@@ -29,6 +31,16 @@ public static class SecondColumnTemplate
     private const float FirstCellX = 207, SecondCellX = 372, TwoCellWidth = 160;
     private const float BoardShift = 250, CompactBoardWidth = 480;
 
+    // The landscape arrangement in two columns. Player 1's board leaves the top of the left side,
+    // so the sheet moves up into it and grows; the boards sit side by side under the title, the
+    // second participant's "playing" plate on its lower edge, then the trays, then the buttons.
+    public const float WideSheetScale = 0.95f, WideSheetTop = 200, WideBoardScale = 0.9f, WideBoardsY = 275, WideTrayY = 530;
+    public static readonly float[] WideHalfX = [263, 728];
+    public static readonly float[] WideBoardX = [GameSceneTemplate.WideRightX - 226, GameSceneTemplate.WideRightX + 226];
+    // The plate's centre below the board's (200 high): it straddles the lower edge, clear of the column titles.
+    private const float LoadingBelowBoard = 88;
+    private static float WideLoadingY => WideBoardsY + LoadingBelowBoard * WideBoardScale;
+
     /// <summary>Adds the second participant and the overlay to the game screen, hidden until a two-player mode shows them.</summary>
     public static void Build(Node root)
     {
@@ -39,6 +51,8 @@ public static class SecondColumnTemplate
         var board = world.Resources.Load<Template>(PlayerBoardTemplate.TEMPLATE)!.Instantiate(comp);
         board.Rect.Anchor(new Vector2(0.5f, 1));
         board.Rect.anchoredPosition = new Vector2(BoardShift, -300);
+        board.Rect.sizeDelta = new Vector2(CompactBoardWidth, PlayerBoardTemplate.BoardSize.Y);
+        ModeParts.Wide(board, WideBoardX[1], WideBoardsY, WideBoardScale);
         // A badge on the board's top edge: which computer this is.
         var tag = ModeParts.Centred(board, DIFFICULTY_TAG, 120, 38, 170, 100);
         ModeParts.Panel(tag, ModeParts.Wine, 19, shadow: false).raycastTarget = false;
@@ -49,10 +63,13 @@ public static class SecondColumnTemplate
         var tray = world.Resources.Load<Template>(DiceTemplate.TEMPLATE)!.Instantiate(comp);
         tray.Rect.Anchor(new Vector2(0, 1));
         tray.Rect.anchoredPosition = new Vector2(540, -1500);
+        // Exactly over player 1's tray, in either arrangement.
+        ModeParts.Wide(tray, GameSceneTemplate.WideRightX, WideTrayY, GameSceneTemplate.WideTrayScale);
         tray.SetActive(false);
 
         // The result dice wait off to the right of the tray and slide into its slots.
         var results = ModeParts.At(comp, RESULT_DICE, 540, 1500, 980, 240);
+        ModeParts.Wide(results, GameSceneTemplate.WideRightX, WideTrayY, GameSceneTemplate.WideTrayScale);
         for (int i = 0; i < 5; i++)
         {
             var die = ModeParts.Centred(results, RESULT_DIE + i, 150, 150, 1200);
@@ -66,7 +83,8 @@ public static class SecondColumnTemplate
         }
 
         // On the lower edge of the computer's board, between its bar and the column titles.
-        var loading = ModeParts.At(comp, Computer.LOADING, 540 + BoardShift, 398, 240, 44);
+        var loading = ModeParts.At(comp, Computer.LOADING, 540 + BoardShift, 300 + LoadingBelowBoard, 240, 44);
+        ModeParts.Wide(loading, WideBoardX[1], WideLoadingY, WideBoardScale);
         ModeParts.Panel(loading, Color.Black.WithAlpha(0.55f), 22, shadow: false).raycastTarget = false;
         ModeParts.Label(ModeParts.Centred(loading, "Text", 220, 38), Localisation.MultiLang.GetString("comp_playing", "playing…"), 30, SheetLook.HighlightTurnColor, bold: true);
         loading.SetActive(false);
@@ -74,16 +92,24 @@ public static class SecondColumnTemplate
         world.Resources.Load<Template>(KinzEffectTemplate.TEMPLATE)?.Instantiate(comp);
         comp.AddComponent<Computer>();
 
-        // Over the sheet and the trays, under the roll and Play buttons and the panels built after it.
+        // Over the sheet and the trays, under the roll and Play buttons and the panels built after it;
+        // below the back and menu buttons, which are built before it.
         var overlay = ModeParts.At(root, PREVENT_CLICK, 540, 1045, 1080, 1750);
+        const float wideTop = GameSceneTemplate.WideTopY + 70;
+        ModeParts.Wide(overlay, Canvas.LandscapeResolution.X / 2, (wideTop + Canvas.LandscapeResolution.Y) / 2, 1,
+            new Vector2(Canvas.LandscapeResolution.X, Canvas.LandscapeResolution.Y - wideTop));
         overlay.AddComponent<Image>().color = Color.Clear;
         overlay.SetActive(false);
     }
 
-    /// <summary>What a node looked like in the one-column layout, to go back to it.</summary>
-    private sealed record Placement(Vector2 Size, Vector2 At, bool Active);
+    /// <summary>What a node inside a row or a board looked like in the one-column layout, to go back to it.</summary>
+    private sealed record Look(Vector2 Size, Vector2 At, bool Active);
 
-    private static readonly ConditionalWeakTable<Node, Placement> Original = new();
+    /// <summary>Where a part of the screen sat in each shape in the one-column layout.</summary>
+    private sealed record Places(Placement Portrait, Placement Landscape);
+
+    private static readonly ConditionalWeakTable<Node, Look> Original = new();
+    private static readonly ConditionalWeakTable<Node, Places> OriginalPlaces = new();
     private static readonly ConditionalWeakTable<Text, StrongBox<float>> OriginalFont = new();
 
     /// <summary>Lays the screen out for the mode: two columns for Vs and PvP, one otherwise.</summary>
@@ -109,12 +135,28 @@ public static class SecondColumnTemplate
                 foreach (var cell in new[] { ScoreCellTemplate.CELL_P1, ScoreCellTemplate.CELL_P2 })
                     Resize(row.Find(cell)?.Find(ScoreCellTemplate.TEXT), two, cellSize - new Vector2(24, 16));
             }
+            int index = halfName == GameSceneTemplate.UPPER ? 0 : 1;
+            Arrange(half, two, null, p => WideSheet(p, index));
         }
+        // The bonus sweep's layer lies over the upper half, and its copies have the size of a cell.
+        var fake = root.FindDeep(GameSceneTemplate.FAKE);
+        Arrange(fake, two, null, p => WideSheet(p, 0));
+        if (fake != null)
+            foreach (var copy in fake.Children)
+            {
+                var cellSize = new Vector2(TwoCellWidth, GameSceneTemplate.CellSize.Y);
+                Resize(copy, two, cellSize);
+                Resize(copy.Find("Text"), two, cellSize - new Vector2(24, 16));
+            }
+
         var titles = root.FindDeep(GameSceneTemplate.TITLE_GROUP);
         if (titles != null)
             foreach (var title in titles.Children)
             {
-                Resize(title, two, new Vector2(TwoCellWidth + 10, 60));
+                // The screen sets each title's x over its column; the height follows the sheet.
+                var size = new Vector2(TwoCellWidth - 10, 60);
+                Arrange(title, two, p => p with { SizeDelta = size },
+                    p => p with { SizeDelta = size, AnchoredPosition = new Vector2(p.AnchoredPosition.X, -(WideSheetTop - 32)) });
                 if (title.GetComponent<Text>() is { } text)
                 {
                     float first = OriginalFont.GetValue(text, t => new StrongBox<float>(t.fontSize)).Value;
@@ -122,32 +164,65 @@ public static class SecondColumnTemplate
                 }
             }
 
+        var boardSize = new Vector2(CompactBoardWidth, PlayerBoardTemplate.BoardSize.Y);
         var player = root.FindDeep(GameSceneTemplate.PLAYER1)?.Find("PlayerBoard");
-        var comp = root.FindDeep(COMPUTER)?.Find("PlayerBoard");
-        Compact(player, two, -BoardShift);
-        Compact(comp, true, BoardShift);
+        Arrange(player, two, p => p with { SizeDelta = boardSize, AnchoredPosition = new Vector2(-BoardShift, p.AnchoredPosition.Y) },
+            p => WideAt(p, WideBoardX[0], WideBoardsY, WideBoardScale, boardSize));
+        Compact(player, two);
+        Compact(root.FindDeep(COMPUTER)?.Find("PlayerBoard"), true);
+        // Both trays a little lower in a wide window, under the boards.
+        Arrange(root.FindDeep(GameSceneTemplate.DICE_FRAME), two, null,
+            p => p with { AnchoredPosition = new Vector2(p.AnchoredPosition.X, -WideTrayY) });
         root.FindDeep(PREVENT_CLICK)?.SetActive(false);
     }
 
-    /// <summary>A score board in half the width: name on top, total and bonus bar below.</summary>
-    private static void Compact(Node? board, bool compact, float x)
+    /// <summary>A half of the sheet (or the layer over the upper one) on the left of a wide window, in two columns.</summary>
+    private static Placement WideSheet(Placement p, int half) =>
+        WideAt(p, WideHalfX[half], WideSheetTop + p.SizeDelta.Y * WideSheetScale / 2, WideSheetScale);
+
+    /// <summary>A placement centred at (x, y) from the landscape box's top-left corner, as <see cref="ModeParts.Wide"/> makes.</summary>
+    private static Placement WideAt(Placement p, float x, float y, float scale, Vector2? size = null) =>
+        p with
+        {
+            AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0.5f, 0.5f),
+            AnchoredPosition = new Vector2(x, -y), Scale = new Vector2(scale, scale), SizeDelta = size ?? p.SizeDelta,
+        };
+
+    /// <summary>
+    /// In two columns: the placements made from the one-column ones for each shape (null keeps it);
+    /// else the one-column placements. The part moves to its place for the window's shape now, and
+    /// to the other one when the window changes shape.
+    /// </summary>
+    private static void Arrange(Node? node, bool two, Func<Placement, Placement>? portrait, Func<Placement, Placement>? landscape)
+    {
+        if (node == null) return;
+        var layout = node.GetComponent<ShapeLayout>() ?? node.AddComponent<ShapeLayout>();
+        var first = OriginalPlaces.GetValue(node, _ => new Places(layout.portrait, layout.landscape));
+        layout.portrait = two && portrait != null ? portrait(first.Portrait) : first.Portrait;
+        layout.landscape = two && landscape != null ? landscape(first.Landscape) : first.Landscape;
+        layout.Apply();
+    }
+
+    /// <summary>A score board's inside in half the width: name on top, total and bonus bar below.</summary>
+    private static void Compact(Node? board, bool compact)
     {
         if (board == null) return;
-        Place(board, compact, new Vector2(CompactBoardWidth, PlayerBoardTemplate.BoardSize.Y), x);
         Place(board.Find(PlayerBoardTemplate.NAME_PANEL), compact, new Vector2(430, 64), 0, 58);
         Resize(board.Find(PlayerBoardTemplate.NAME_PANEL)?.Find(PlayerBoardTemplate.NAME), compact, new Vector2(400, 58));
         Place(board.Find(PlayerBoardTemplate.SCORE), compact, new Vector2(190, 100), -125, -30);
         var bonus = board.Find(PlayerBoardTemplate.BONUS);
         Place(bonus, compact, new Vector2(210, 34), 105, -12);
         Resize(bonus?.Find(PlayerBoardTemplate.PROGRESS), compact, new Vector2(210, 34));
-        Place(bonus?.Find(PlayerBoardTemplate.DONE), compact, new Vector2(48, 48), 125, 0);
+        // The earned mark takes the count's place under the bar, inside the narrower board.
+        Place(bonus?.Find(PlayerBoardTemplate.DONE), compact, new Vector2(48, 48), 81, -48);
+        Place(bonus?.Find(PlayerBoardTemplate.DONE)?.Find("Reached"), compact, new Vector2(150, 50), -105);
         Place(bonus?.Find(PlayerBoardTemplate.BONUS_TEXT), compact, new Vector2(210, 44), 0, -48);
         Hide(board.Find("BonusHint"), compact);
         Hide(board.Find(PlayerBoardTemplate.TARGET_BONUS_COMPUTER), compact);
     }
 
-    private static Placement Remember(Node node) =>
-        Original.GetValue(node, n => new Placement(n.Rect.sizeDelta, n.Rect.anchoredPosition, n.activeSelf));
+    private static Look Remember(Node node) =>
+        Original.GetValue(node, n => new Look(n.Rect.sizeDelta, n.Rect.anchoredPosition, n.activeSelf));
 
     /// <summary>In two columns: this size at this x (and y, when given) of its row; else its first place.</summary>
     private static void Place(Node? node, bool two, Vector2 size, float x, float? y = null)
