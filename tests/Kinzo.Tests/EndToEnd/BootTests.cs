@@ -115,6 +115,7 @@ public class BootIntoTwoPlayerModesTests
     {
         var store = new Kinzo.Engine.Storage.MemorySettingsStore();
         store.SetInt("force_out", marker);
+        store.SetInt("tutorial", 1);
         var app = new KinzoApp(store);
         Assert.True(app.RunUntil(() => app.Rule != null, 5));
         Assert.IsType(rule, app.Rule);

@@ -47,9 +47,10 @@ public sealed class KinzoApp
         store ??= new MemorySettingsStore();
         if (!store.HasKey("tutorial")) store.SetInt("tutorial", 1);
         var app = new KinzoApp(store, seed, mode);
-        Assert.True(app.RunUntil(() => app.Playable || app.MenuReady, 10), "neither the menu nor the game screen came up");
+        Assert.True(app.RunUntil(() => app.Playable || app.MenuReady || mode.HasValue && app.Rule != null, 10), "neither the menu nor the game screen came up");
         if (app.MenuReady) app.EnterSolo();
-        Assert.True(app.RunUntil(() => app.Playable, 10), "the game screen never became playable");
+        // Against the computer it may play the first turn: a little longer, then.
+        Assert.True(app.RunUntil(() => app.Playable, mode.HasValue ? 30 : 10), "the game screen never became playable");
         return app;
     }
 

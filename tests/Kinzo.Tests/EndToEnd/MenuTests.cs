@@ -36,10 +36,18 @@ public class MenuTests
         var app = AtMenu();
         app.Tap(button);
         Assert.False(app.Menu?.mIsShowContinue ?? false);
-        Assert.True(app.RunUntil(() => app.Playable, 10));
+        // An online match starts with the search for an opponent, so nothing can be rolled at once.
+        Assert.True(app.RunUntil(() => mode == GameMode.ONLINE ? app.Rule is GameOnline : app.Playable, 10));
         Assert.Equal(mode, GameScene.GAME_MODE);
-        // A mode still without its own class plays as Solo.
-        Assert.NotNull(app.Rule);
+        var rule = mode switch
+        {
+            GameMode.VS_COMPONENT => typeof(GameVs),
+            GameMode.PVP => typeof(GamePvp),
+            GameMode.TRIPLE => typeof(GameTriple),
+            GameMode.ONLINE => typeof(GameOnline),
+            _ => typeof(GameSolo),
+        };
+        Assert.IsType(rule, app.Rule);
     }
 
     [Theory]
@@ -53,8 +61,8 @@ public class MenuTests
         Assert.Equal(mode, GameScene.GAME_MODE);
         if (saveKey == null)
         {
-            // An online game is never resumed.
-            Assert.True(app.RunUntil(() => app.Playable, 10));
+            // An online game is never resumed: the search for an opponent begins at once.
+            Assert.True(app.RunUntil(() => app.SceneId == ESceneID.GameScene && app.Rule is GameOnline, 10));
             return;
         }
         Assert.Equal(ESceneID.MenuScene, app.SceneId);
