@@ -168,7 +168,10 @@ public class MonkeyTests(ITestOutputHelper output)
             Assert.True(Dice.rollAmount == 0, $"step {Step}: the dice settled but rollAmount is {Dice.rollAmount}");
             var rule = _app.Rule;
             var gui = MyGuiManager.Instance;
-            if (rule == null || gui.CurrentPopup != null || rule.IsEndGame || gui.CurrentLoadingIndicator is { IsActive: true }) return;
+            // Only a Solo game on screen is judged here (a game left for the menu keeps its rule; the
+            // keyboard can take the monkey into the other modes, whose turns have their own tests).
+            if (rule == null || _app.SceneId != ESceneID.GameScene || GameScene.GAME_MODE != GameMode.SOLO
+                || gui.CurrentPopup != null || rule.IsEndGame || gui.CurrentLoadingIndicator is { IsActive: true }) return;
             var cells = BaseCombinationsManager.Based!.list;
             if (rule.mCountDownRoll > 0)
                 Assert.True(rule.CanPressRoll || rule.nextIsBonus || rule.nextIsRestart,
@@ -190,7 +193,7 @@ public class MonkeyTests(ITestOutputHelper output)
             Host.RunFor(2.5);
             Assert.True(_app.RunUntil(() => _app.MenuReady || _app.Playable, 10), $"step {Step}: no screen after the restart");
             if (_app.MenuReady) _app.EnterSolo();
-            if (ended || !SaveGameHelper.Instance.soloIsSave()) _recorded.Clear();
+            if (ended || !SaveGameHelper.Instance.soloIsSave() || GameScene.GAME_MODE != GameMode.SOLO) _recorded.Clear();
             var cells = BaseCombinationsManager.Based!.list;
             foreach (var (index, score) in _recorded)
             {
@@ -198,6 +201,8 @@ public class MonkeyTests(ITestOutputHelper output)
                 Assert.Equal(score, cells[index].ScoreRecord);
             }
         }
+
+        private GameMode _mode = GameMode.SOLO;
 
         private void Check()
         {
@@ -217,6 +222,12 @@ public class MonkeyTests(ITestOutputHelper output)
             _panelShown = shownNow;
 
             var cells = BaseCombinationsManager.Based!.list;
+            // The recorded cells are followed within one Solo game; another mode's sheet is another game.
+            if (GameScene.GAME_MODE != _mode)
+            {
+                _mode = GameScene.GAME_MODE;
+                _recorded.Clear();
+            }
             if (cells.All(c => !c.IsRecorded)) _recorded.Clear();
             foreach (var cell in cells)
             {

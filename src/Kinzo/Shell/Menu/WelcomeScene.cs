@@ -45,7 +45,7 @@ public sealed class WelcomeScene : MyGuiScene, ILanguage
         root.Rect.Fill();
         MenuParts.Table(root);
         var content = MyGuiTemplateParts.Fill(root, "Content");
-        MenuParts.Title(content, 150, 330);
+        var title = MenuParts.Title(content, 150, 330);
 
         var card = new Node(world, "Card", content);
         // Under the title, as tall as its three parts need: greeting, question, answers.
@@ -54,6 +54,21 @@ public sealed class WelcomeScene : MyGuiScene, ILanguage
         card.Rect.sizeDelta = new Vector2(900, 720);
         card.LocalPosition = new Vector2(0, -720);
         MyGuiTemplateParts.Panel(card, MyGuiTemplateParts.Ivory);
+        // A wide window is too short for the title above the card: they sit side by side.
+        title.PlaceWhen(ScreenShape.Landscape, r =>
+        {
+            r.anchorMin = new Vector2(0, 0.5f);
+            r.anchorMax = new Vector2(0.5f, 0.5f);
+            r.pivot = new Vector2(0.5f, 0.5f);
+            r.sizeDelta = new Vector2(-80, 330);
+            r.anchoredPosition = Vector2.Zero;
+        });
+        card.PlaceWhen(ScreenShape.Landscape, r =>
+        {
+            r.Anchor(new Vector2(0.75f, 0.5f));
+            r.pivot = new Vector2(0.5f, 0.5f);
+            r.anchoredPosition = Vector2.Zero;
+        });
 
         var greeting = new Node(world, "TextWelcome", card);
         greeting.Rect.Stretch(new Vector2(0, 1), new Vector2(1, 1));
