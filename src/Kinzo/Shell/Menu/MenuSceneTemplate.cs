@@ -89,6 +89,8 @@ public static class MenuSceneTemplate
         MenuParts.RoundButton(row, BUTTON_LEADERBOARD, "leaderboard", "menu_leaderboard", "Rankings");
         MenuParts.RoundButton(row, BUTTON_ACHIEVEMENT, "achievement", "menu_achievement", "Awards");
 
+        PlaceWide(title, modes, row);
+
         MenuParts.FlagButton(content, BUTTON_LANGUAGE, new Vector2(110, -80), new Vector2(0, 1));
         var exit = MyGuiTemplateParts.Box(content, BUTTON_EXIT, new Vector2(110, 110), new Vector2(-100, -80), new Vector2(1, 1));
         var exitImage = exit.AddComponent<Image>();
@@ -101,6 +103,37 @@ public static class MenuSceneTemplate
         BuildFetching(root);
         BuildContinue(root);
         return root;
+    }
+
+    /// <summary>
+    /// A wide window is too short for title, modes and row one above the other: the title with the
+    /// round buttons under it on the left, the mode buttons down the right.
+    /// </summary>
+    private static void PlaceWide(Node title, Node modes, Node row)
+    {
+        title.PlaceWhen(ScreenShape.Landscape, r =>
+        {
+            r.anchorMin = new Vector2(0, 0.5f);
+            r.anchorMax = new Vector2(0.45f, 0.5f);
+            r.pivot = new Vector2(0.5f, 0.5f);
+            r.sizeDelta = new Vector2(-80, 330);
+            r.anchoredPosition = new Vector2(0, 170);
+        });
+        row.PlaceWhen(ScreenShape.Landscape, r =>
+        {
+            r.Anchor(new Vector2(0.225f, 0.5f));
+            r.pivot = new Vector2(0.5f, 0.5f);
+            r.sizeDelta = new Vector2(860, 202);
+            r.anchoredPosition = new Vector2(0, -230);
+        });
+        modes.PlaceWhen(ScreenShape.Landscape, r =>
+        {
+            r.anchorMin = new Vector2(0.7f, 0);
+            r.anchorMax = new Vector2(0.7f, 1);
+            r.pivot = new Vector2(0.5f, 0.5f);
+            r.offsetMin = new Vector2(-440, 60);
+            r.offsetMax = new Vector2(440, -150);
+        });
     }
 
     /// <summary>
