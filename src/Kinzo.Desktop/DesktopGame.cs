@@ -84,7 +84,7 @@ internal sealed class DesktopGame
         bool windowOpen = false;
         try
         {
-            OpenWindow();
+            OpenWindow(store);
             windowOpen = true;
             audio = RaylibAudio.Open();
             fontsAndTable.GetAwaiter().GetResult();
@@ -121,6 +121,8 @@ internal sealed class DesktopGame
                     code = Program.ExitFailure;
                 }
             }
+            RememberWindow(store);
+            RememberWindow(store);
             world.Shutdown();
             // The last save, tried even while failed ones wait out their back-off; the store logs a failure.
             store.Dispose();
@@ -192,6 +194,8 @@ internal sealed class DesktopGame
                 world.RequestRedraw();
             }
 
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+
             double started = clock.Elapsed.TotalSeconds;
             if (started - lastShown >= RefreshSeconds) world.RequestRedraw();
             float dt = first ? 0 : (float)(started - frameStart);
@@ -231,7 +235,35 @@ internal sealed class DesktopGame
         return next < now - period ? now : next;
     }
 
-    private void OpenWindow()
+    // The windowed place while the window is full screen, so that is what is remembered.
+    private (int x, int y, int w, int h)? _windowed;
+
+    private void ToggleFullScreen()
+    {
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            var at = Raylib.GetWindowPosition();
+            _windowed = ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Log.Info("window: full screen (F11 again for a window)");
+        }
+        else
+        {
+            Log.Info("window: back to a window");
+        }
+        Raylib.ToggleBorderlessWindowed();
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) _windowed = null;
+    }
+
+    private void RememberWindow(ISettingsStore store)
+    {
+        // A size given on the command line is a one-off, not the player's choice.
+        if (_options.Size is not null || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        var place = _windowed ?? ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        WindowPlacement.Save(store, place.x, place.y, place.w, place.h);
+    }
+
+    private void OpenWindow(ISettingsStore store)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -244,7 +276,13 @@ internal sealed class DesktopGame
         if (!Raylib.IsWindowReady()) throw new DesktopException("could not open a window (raylib could not start the display or OpenGL)");
 
         string sizing;
-        if (_options.Size is null)
+        if (_options.Size is null && RestoredPlace(store) is { } place)
+        {
+            Raylib.SetWindowSize(place.w, place.h);
+            Raylib.SetWindowPosition(place.x, place.y);
+            sizing = $"{place.w}x{place.h} at {place.x},{place.y}, as it was last time";
+        }
+        else if (_options.Size is null)
         {
             int monitor = Raylib.GetCurrentMonitor();
             int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
@@ -321,6 +359,13 @@ internal sealed class DesktopGame
         if (!_hidden) return;
         _hidden = false;
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    private static (int x, int y, int w, int h)? RestoredPlace(ISettingsStore store)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(monitor);
+        return WindowPlacement.Restore(store, ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)));
     }
 
     /// <summary>raylib's own messages (to standard error): warnings and errors, or as KINZO_RAYLIB_LOG says (info, warning, error, none).</summary>

@@ -70,6 +70,8 @@ public static class Program
         using (instance)
         using (var store = FileSettingsStore.Open(DataFolder.SettingsPath(dir)))
         {
+            // The player is past the welcome page; the menu leads into Solo.
+            if (!store.HasKey("tutorial")) store.SetInt("tutorial", 1);
             var host = new HeadlessHost(store, seed);
             KinzoGame.Install(host.World);
             new Player(host, store, output, new Random(botSeed), sleepMs).Run(maxSeconds);
@@ -91,6 +93,7 @@ internal sealed class Player(HeadlessHost host, ISettingsStore store, StreamWrit
         var clock = Stopwatch.StartNew();
         while (host.Time < maxSeconds && clock.Elapsed.TotalSeconds < maxSeconds)
         {
+            if (MenuStep()) continue;
             if (!_resumed)
             {
                 Frame(() => host.Frame(), "boot");
@@ -104,6 +107,22 @@ internal sealed class Player(HeadlessHost host, ISettingsStore store, StreamWrit
             }
             Act();
         }
+    }
+
+    /// <summary>
+    /// On the menu, once it has settled: Solo, and Continue when it asks about a saved game. True
+    /// when this step was the menu's (a frame ran).
+    /// </summary>
+    private bool MenuStep()
+    {
+        if (!MyGuiManager.HasInstance || MyGuiManager.Instance.CurrentScene is not Kinzo.Shell.Menu.MenuScene menu) return false;
+        var gui = MyGuiManager.Instance;
+        bool settled = menu.State == EBaseState.Update && gui.CurrentSceneFading is not { IsFading: true }
+            && gui.CurrentLoadingIndicator is not { IsActive: true } && gui.CurrentPopup == null;
+        if (!settled || host.Time < _nextActionAt) Frame(() => host.Frame(), "");
+        else if (menu.mIsShowContinue) Tap("ButtonContinue", "menu");
+        else Tap("ButtonSolo", "menu");
+        return true;
     }
 
     /// <summary>The resumed game is on screen: its round is set up and nothing covers it.</summary>

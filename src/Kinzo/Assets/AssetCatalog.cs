@@ -62,6 +62,16 @@ public static class AssetCatalog
         pictures["Sprites/Shapes/star"] = () => Shapes.Star();
         pictures["Sprites/Shapes/check"] = () => Shapes.Check();
         pictures["Sprites/Shapes/lock"] = () => Shapes.Lock();
+        foreach (var icon in MenuIcons.Names)
+        {
+            string name = icon;
+            pictures["Sprites/Icons/" + name] = () => MenuIcons.Icon(name);
+        }
+        foreach (var flag in MenuIcons.FlagCodes)
+        {
+            string code = flag;
+            pictures["Sprites/flags/flags_" + code] = () => MenuIcons.Flag(code);
+        }
         return pictures;
     }
 }

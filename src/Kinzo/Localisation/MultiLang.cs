@@ -306,10 +306,36 @@ public static partial class MultiLang
         InitStatus = false;
     }
 
-    // The neutral culture's English name is the system's name for the language ("English" for en-US).
-    private static string DeviceLanguage()
+    // The desktop's locale as the environment gives it (LC_ALL over LC_MESSAGES over LANG), else the
+    // process's culture; the neutral culture's English name is the table's code ("Vietnamese" for vi_VN).
+    private static string DeviceLanguage() => LanguageOfLocale(Environment.GetEnvironmentVariable) ?? CultureLanguage(CultureInfo.CurrentUICulture);
+
+    /// <summary>
+    /// The language named by the first locale variable that is set, as a table code; null when none
+    /// is set or it names no language ("C", "POSIX").
+    /// </summary>
+    internal static string? LanguageOfLocale(Func<string, string?> environment)
     {
-        var culture = CultureInfo.CurrentUICulture;
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            string? value = environment(name);
+            if (string.IsNullOrWhiteSpace(value)) continue;
+            string language = value.Split('.', '@')[0].Split('_', '-')[0].ToLowerInvariant();
+            return LanguageNames.GetValueOrDefault(language);
+        }
+        return null;
+    }
+
+    // The process runs without culture data, so the locale's language code is named here.
+    private static readonly Dictionary<string, string> LanguageNames = new()
+    {
+        ["en"] = "English", ["vi"] = "Vietnamese", ["fr"] = "French", ["de"] = "German", ["es"] = "Spanish",
+        ["pt"] = "Portuguese", ["it"] = "Italian", ["nl"] = "Dutch", ["pl"] = "Polish", ["ru"] = "Russian",
+        ["tr"] = "Turkish", ["id"] = "Indonesian", ["th"] = "Thai", ["ja"] = "Japanese", ["ko"] = "Korean", ["zh"] = "Chinese",
+    };
+
+    private static string CultureLanguage(CultureInfo culture)
+    {
         while (!culture.IsNeutralCulture && !culture.Parent.Equals(CultureInfo.InvariantCulture)) culture = culture.Parent;
         return culture.Equals(CultureInfo.InvariantCulture) ? LANGUAGE_ENGLISH : culture.EnglishName;
     }

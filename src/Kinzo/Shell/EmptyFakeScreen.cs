@@ -7,10 +7,9 @@ using Kinzo.UI;
 namespace Kinzo.Shell;
 
 /// <summary>
-/// The boot screen: an empty page that picks the first real screen. A game left in the middle
-/// (the forced-exit marker names a savable mode) opens straight into the game screen; otherwise the
-/// welcome screen while the tutorial is pending, or the menu. While the menu does not exist yet,
-/// a Solo game is opened instead, resuming a saved one.
+/// The boot screen: an empty page that picks the first real screen: the welcome page while the
+/// tutorial is pending; a game left in the middle (the forced-exit marker names a savable mode)
+/// straight on the game screen; otherwise the menu.
 /// </summary>
 public sealed class EmptyFakeScreen : MyGuiScene
 {
@@ -47,9 +46,12 @@ public sealed class EmptyFakeScreen : MyGuiScene
         if (RequestedDifficulty.HasValue) PlayerInfo.Instance.Difficulty = RequestedDifficulty.Value;
         RequestedDifficulty = null;
         int forced = save.isForceOut();
-        var gm = GameManager.Instance;
-        if (gm.isTutorial && Show(ESceneID.WelcomeScene)) return;
-
+        // The welcome page comes first; a left game stays marked until the player gets past it.
+        if (GameManager.Instance.isTutorial)
+        {
+            Show(ESceneID.WelcomeScene);
+            return;
+        }
         GameMode? mode = forced switch
         {
             1 => GameMode.SOLO,
@@ -58,11 +60,6 @@ public sealed class EmptyFakeScreen : MyGuiScene
             4 => GameMode.TRIPLE,
             _ => null,
         };
-        if (forced is >= 1 and <= 5)
-        {
-            save.clearForceOut();
-            Kinzo.Game.Players.PlayerAnalytics.Log("QuickContinute", "mode", (mode ?? GameMode.ONLINE).ToString().ToLowerInvariant());
-        }
         if (RequestedMode.HasValue)
         {
             // The mode asked for on the command line wins over the marker, once; it resumes its own save.
@@ -72,21 +69,22 @@ public sealed class EmptyFakeScreen : MyGuiScene
         if (mode.HasValue)
         {
             GameScene.GAME_MODE = mode.Value;
-            MyGuiManager.Instance.ShowScene(ESceneID.GameScene, false, false, true);
-            return;
+            Show(ESceneID.GameScene);
         }
-        if (Show(ESceneID.MenuScene)) return;
-        // No menu yet: the game opens on Solo, which resumes a saved Solo game by itself.
-        GameScene.GAME_MODE = GameMode.SOLO;
-        MyGuiManager.Instance.ShowScene(ESceneID.GameScene, false, false, true);
+        else
+        {
+            // No game to resume, or an online one, which is never resumed.
+            Show(ESceneID.MenuScene);
+        }
+        if (forced is >= 1 and <= 5)
+        {
+            save.clearForceOut();
+            string name = (forced == 5 ? GameMode.ONLINE : GameScene.GAME_MODE).ToString().ToLowerInvariant();
+            Kinzo.Game.Players.PlayerAnalytics.Log("QuickContinute", "mode", name);
+        }
     }
 
-    private static bool Show(ESceneID id)
-    {
-        if (MyGuiManager.Instance.GetScene(id) == null) return false;
-        MyGuiManager.Instance.ShowScene(id, false, false, true);
-        return true;
-    }
+    private static void Show(ESceneID id) => MyGuiManager.Instance.ShowScene(id, false, false, true);
 
     /// <summary>The boot screen is never gone back to.</summary>
     public override void OnGuiBackKey()

@@ -92,6 +92,7 @@ public partial class GameManager : Behaviour
     {
         _instance = this;
         isTutorial = World.Store.GetInt("tutorial", 0) == 0;
+        StartServices();
     }
 
     /// <summary>Decimal text with "," between groups of three digits: 1234 is "1,234".</summary>

@@ -12,7 +12,7 @@ namespace Kinzo.Shell;
 
 /// <summary>
 /// The game's entry point for every host: registers its resources, templates and screens, and
-/// loads the main engine scene, whose screen framework shows the boot screen.
+/// shows the intro, which loads the main engine scene, whose screen framework shows the boot screen.
 /// </summary>
 public static class KinzoGame
 {
@@ -30,8 +30,14 @@ public static class KinzoGame
         PlayerBoardTemplate.Register(world);
         EmptyFakeScreen.Register(world);
         GameScene.Register(world);
+        Menu.MenuScene.Register(world);
+        Menu.WelcomeScene.Register(world);
+        Menu.NewGamePopup.Register(world);
+        Menu.DialogExit.Register(world);
+        Localisation.LanguagePopup.Register(world);
+        Menu.IntroScene.Register(world);
         world.Scenes.Register(MainSceneName, _ => BuildMainScene(world));
-        world.Scenes.LoadScene(MainSceneName);
+        world.Scenes.LoadScene(Menu.IntroScene.ENGINE_SCENE);
         world.Store.SaveFailingStarted += () => world.StartRoutine(TellProgressNotSaved());
     }
 
@@ -44,9 +50,10 @@ public static class KinzoGame
         MyGuiManager.Instance.ShowToast(Localisation.MultiLang.GetString(KEY_PROGRESS_NOT_SAVED, "Progress is not being saved"), EToastDuration.Long);
     }
 
-    /// <summary>Whether the first real screen (not the empty boot page) is up and shown, so the frame just drawn shows it.</summary>
+    /// <summary>Whether the first real screen (the intro, or a screen other than the empty boot page) is up and shown, so the frame just drawn shows it.</summary>
     public static bool ShowsFirstScreen(World world)
     {
+        if (world.Scenes.ActiveScene.Name == Menu.IntroScene.ENGINE_SCENE) return true;
         if (!MyGuiManager.HasInstance) return false;
         return MyGuiManager.Instance.CurrentScene is { } scene and not EmptyFakeScreen
             && scene.State is EBaseState.Visible or EBaseState.Update
@@ -57,11 +64,9 @@ public static class KinzoGame
     {
         new Node(world, "Canvas").AddComponent<Canvas>();
         new Node(world, "CanvasOnTop").AddComponent<Canvas>();
-        var gm = GameManager.Instance;
-        // The tutorial is not built yet: the boot treats it as done (without storing that), so the
-        // game opens playable. Remove this line when the welcome screen and the tutorial exist.
-        gm.isTutorial = false;
+        _ = GameManager.Instance;
         _ = AdMediationManager.Instance;
+        new Node(world, nameof(MyGuiKeyboardFocus)).AddComponent<MyGuiKeyboardFocus>();
         var booter = new Node(world, "MyGuiBooter").AddComponent<MyGuiBooter>();
         booter.mDefaultEngineSceneID = (int)EEngineSceneID.MainScene;
         booter.mDefaultSceneID = (int)ESceneID.EmptyFakeScreen;

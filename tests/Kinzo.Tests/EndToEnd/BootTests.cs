@@ -1,18 +1,107 @@
+using Kinzo.Engine.Storage;
 using Kinzo.Game.Modes;
+using Kinzo.Persistence;
+using Kinzo.UI;
 
 namespace Kinzo.Tests.EndToEnd;
 
 public class BootTests
 {
     [Fact]
-    public void A_first_start_opens_a_fresh_Solo_game_ready_to_roll()
+    public void A_first_start_shows_the_intro_and_then_the_welcome_page()
     {
-        var app = KinzoApp.Start();
+        var app = new KinzoApp();
+        app.RunFor(1.1);
+        // Typed out over two seconds, with a mark lit every half second.
+        string typed = app.TextOf(Kinzo.Shell.Menu.IntroScene.LABEL)!.text;
+        Assert.NotEqual("", typed);
+        Assert.NotEqual("Loading ...", typed);
+        Assert.StartsWith(typed, "Loading ...");
+        Assert.Equal(2, Enumerable.Range(0, 5).Count(i => app.Host.Find("Mark" + i) is { activeInHierarchy: true }));
+        app.WaitForScene(ESceneID.WelcomeScene);
+        Assert.Null(app.Host.Find(Kinzo.Shell.Menu.IntroScene.LABEL));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void While_the_tutorial_is_pending_the_welcome_page_comes_first_and_the_marker_stays(int marker)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(SaveGameHelper._FORCE_OUT_, marker);
+        var app = KinzoApp.Boot(store);
+        Assert.Equal(ESceneID.WelcomeScene, app.SceneId);
+        // A pending tutorial is itself a Solo game to come, so the marker then reads Solo.
+        Assert.Equal(1, store.GetInt(SaveGameHelper._FORCE_OUT_));
+    }
+
+    [Theory]
+    [InlineData(1, GameMode.SOLO)]
+    [InlineData(2, GameMode.VS_COMPONENT)]
+    [InlineData(3, GameMode.PVP)]
+    [InlineData(4, GameMode.TRIPLE)]
+    public void A_left_game_opens_straight_on_the_game_screen_in_its_mode_and_the_marker_goes(int marker, GameMode mode)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("tutorial", 1);
+        store.SetInt(SaveGameHelper._FORCE_OUT_, marker);
+        var app = KinzoApp.Boot(store);
+        Assert.Equal(ESceneID.GameScene, app.SceneId);
+        Assert.Equal(mode, GameScene.GAME_MODE);
+        Assert.NotNull(app.Rule);
+        Assert.Equal(0, store.GetInt(SaveGameHelper._FORCE_OUT_));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(9)]
+    public void Without_a_game_to_resume_the_menu_opens_and_the_marker_is_cleared(int marker)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("tutorial", 1);
+        store.SetInt(SaveGameHelper._FORCE_OUT_, marker);
+        var app = KinzoApp.Boot(store);
+        Assert.Equal(ESceneID.MenuScene, app.SceneId);
+        Assert.Equal(0, store.GetInt(SaveGameHelper._FORCE_OUT_));
+        app.RunFor(1);
+        Assert.Contains("Solo", app.Host.DrawnTexts());
+    }
+
+    [Fact]
+    public void Welcome_yes_goes_to_the_menu_for_good()
+    {
+        var store = new MemorySettingsStore();
+        var app = KinzoApp.Boot(store);
+        app.Tap("ButtonYes");
+        app.WaitForScene(ESceneID.MenuScene);
+        Assert.Equal(1, store.GetInt("tutorial"));
+        Assert.False(Kinzo.Shell.GameManager.Instance.isTutorial);
+
+        var again = KinzoApp.Boot(store);
+        Assert.Equal(ESceneID.MenuScene, again.SceneId);
+    }
+
+    [Fact]
+    public void Welcome_no_opens_a_Solo_game()
+    {
+        var store = new MemorySettingsStore();
+        var app = KinzoApp.Boot(store);
+        app.Tap("ButtonNo");
+        Assert.True(app.RunUntil(() => app.Playable, 10));
         Assert.IsType<GameSolo>(app.Rule);
-        Assert.Equal(3, app.Rule!.mCountDownRoll);
-        Assert.False(app.PlayButton.Node.activeSelf);
-        Assert.All(app.Cells, c => Assert.False(c.IsRecorded));
-        Assert.Contains("SOLO", app.Host.DrawnTexts());
+    }
+
+    [Fact]
+    public void The_back_key_on_the_welcome_page_does_nothing()
+    {
+        var app = KinzoApp.Boot(new MemorySettingsStore());
+        app.PressKey(Kinzo.Engine.Input.Key.Escape);
+        app.RunFor(1);
+        Assert.Equal(ESceneID.WelcomeScene, app.SceneId);
+        Assert.Null(MyGuiManager.Instance.CurrentPopup);
     }
 }
 
@@ -26,6 +115,7 @@ public class BootIntoTwoPlayerModesTests
     {
         var store = new Kinzo.Engine.Storage.MemorySettingsStore();
         store.SetInt("force_out", marker);
+        store.SetInt("tutorial", 1);
         var app = new KinzoApp(store);
         Assert.True(app.RunUntil(() => app.Rule != null, 5));
         Assert.IsType(rule, app.Rule);

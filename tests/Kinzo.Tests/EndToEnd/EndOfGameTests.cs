@@ -3,6 +3,7 @@ using Kinzo.Engine.Storage;
 using Kinzo.Game.Modes;
 using Kinzo.Game.Rules;
 using Kinzo.Persistence;
+using Kinzo.UI;
 
 namespace Kinzo.Tests.EndToEnd;
 
@@ -58,16 +59,17 @@ public class EndOfGameTests
 
     [Theory]
     [MemberData(nameof(WaysOn))]
-    public void Menu_and_Escape_on_the_result_panel_start_a_new_Solo_game_while_there_is_no_menu(string how)
+    public void Menu_and_Escape_on_the_result_panel_lead_to_the_menu_and_Solo_starts_afresh(string how)
     {
         var app = FinishedGame();
-        GameScene.GAME_MODE = GameMode.TRIPLE;
         if (how == "Escape") app.PressKey(Key.Escape);
         else app.Tap(PanelEndGameTemplate.BUTTON_BACK);
 
-        Assert.True(app.RunUntil(() => app.Rule!.CanPressRoll && !app.LoadingShown && !app.OverlayShown, 5), "no new game could be rolled");
-        Assert.Equal(GameMode.SOLO, GameScene.GAME_MODE);
-        Assert.False(app.Panel.IsShown);
+        app.WaitForScene(ESceneID.MenuScene);
+        Assert.True(app.RunUntil(() => app.MenuReady, 5), "the menu never settled");
+        Assert.False(SaveGameHelper.Instance.soloIsSave());
+        app.EnterSolo();
+        Assert.True(app.RunUntil(() => app.Playable, 10), "no new game could be rolled");
         Assert.False(app.Rule!.IsEndGame);
         Assert.All(app.Cells, c => Assert.False(c.IsRecorded));
         Assert.Equal(0, app.Player.PlayerScore);
@@ -79,15 +81,15 @@ public class EndOfGameTests
     }
 
     [Fact]
-    public void Escape_before_the_result_comes_up_starts_the_new_game_and_the_old_result_stays_away()
+    public void Escape_before_the_result_comes_up_leads_to_the_menu_and_the_old_result_stays_away()
     {
         var app = FinishedGame(waitForPanel: false);
         Assert.False(app.Panel.IsShown);
         app.PressKey(Key.Escape);
-        Assert.True(app.RunUntil(() => app.Rule!.CanPressRoll && !app.LoadingShown && !app.OverlayShown, 5));
+        app.WaitForScene(ESceneID.MenuScene);
         app.RunFor(3);
-        Assert.False(app.Panel.IsShown);
-        Assert.False(app.Rule!.IsEndGame);
+        Assert.Equal(ESceneID.MenuScene, app.SceneId);
+        Assert.Null(app.Host.Find(PanelEndGameTemplate.BUTTON_PLAY_AGAIN));
         // The finished game was counted once, at its last record.
         Assert.Equal(1, PlayerInfo.Instance.getTrainingInfo(PlayerInfo.Instance._prefix_game_play_));
     }

@@ -29,18 +29,63 @@ public sealed class KinzoApp
         Store = store ?? new MemorySettingsStore();
         GameScene.GAME_MODE = GameMode.SOLO;
         EmptyFakeScreen.RequestedMode = mode;
+        // A mode asked for is played by someone past the welcome page.
+        if (mode.HasValue && !Store.HasKey("tutorial")) Store.SetInt("tutorial", 1);
         TutorialHooks.Director = null;
         Host = new HeadlessHost(Store, seed);
         KinzoGame.Install(Host.World);
     }
 
-    /// <summary>Boots and waits until the first turn can be rolled.</summary>
+    /// <summary>
+    /// Boots a player who is past the welcome page and waits until a turn can be rolled: with a
+    /// <paramref name="mode"/>, straight on the game screen in it (as the desktop's --mode does);
+    /// otherwise from the menu through the Solo button (and Continue, when a Solo game is saved), or
+    /// straight on the game screen when a left game is resumed.
+    /// </summary>
     public static KinzoApp Start(ISettingsStore? store = null, int seed = 5, GameMode? mode = null)
     {
+        store ??= new MemorySettingsStore();
+        if (!store.HasKey("tutorial")) store.SetInt("tutorial", 1);
         var app = new KinzoApp(store, seed, mode);
-        Assert.True(app.RunUntil(() => app.Rule != null && app.Rule.CanPressRoll && !app.LoadingShown && !app.OverlayShown, 10), "the game screen never became playable");
+        Assert.True(app.RunUntil(() => app.Playable || app.MenuReady || mode.HasValue && app.Rule != null, 10), "neither the menu nor the game screen came up");
+        if (app.MenuReady) app.EnterSolo();
+        // Against the computer it may play the first turn: a little longer, then.
+        Assert.True(app.RunUntil(() => app.Playable, mode.HasValue ? 30 : 10), "the game screen never became playable");
         return app;
     }
+
+    /// <summary>From the menu into Solo: the Solo button, and Continue when it asks.</summary>
+    public void EnterSolo()
+    {
+        Tap("ButtonSolo");
+        if (Menu is { mIsShowContinue: true })
+        {
+            RunFor(0.3);
+            Tap("ButtonContinue");
+        }
+        Assert.True(RunUntil(() => Playable, 10), "the game screen never became playable");
+    }
+
+    /// <summary>Boots and waits until a screen other than the boot screen is up and settled.</summary>
+    public static KinzoApp Boot(ISettingsStore store, int seed = 5)
+    {
+        var app = new KinzoApp(store, seed);
+        Assert.True(app.RunUntil(() => app.SceneId is ESceneID.MenuScene or ESceneID.WelcomeScene or ESceneID.GameScene
+            && app.Settled, 10), "no screen came up");
+        if (app.SceneId == ESceneID.GameScene) Assert.True(app.RunUntil(() => app.Playable, 10), "the game screen never became playable");
+        return app;
+    }
+
+    public bool Playable => SceneId == ESceneID.GameScene && Rule != null && Rule.CanPressRoll && Settled;
+    public bool Settled => !LoadingShown && !OverlayShown && MyGuiManager.HasInstance && MyGuiManager.Instance.CurrentSceneFading is not { IsFading: true }
+        && MyGuiManager.Instance.CurrentScene?.State == EBaseState.Update;
+    public bool MenuReady => SceneId == ESceneID.MenuScene && Settled;
+    public ESceneID? SceneId => MyGuiManager.HasInstance ? MyGuiManager.Instance.CurrentScene?.ID : null;
+    public Kinzo.Shell.Menu.MenuScene? Menu => MyGuiManager.HasInstance ? MyGuiManager.Instance.CurrentScene as Kinzo.Shell.Menu.MenuScene : null;
+
+    /// <summary>Waits until this screen is current and settled.</summary>
+    public void WaitForScene(ESceneID id, double timeout = 10) =>
+        Assert.True(RunUntil(() => SceneId == id && Settled, timeout), $"{id} never came up (now {SceneId})");
 
     public BaseGameRule? Rule => BaseGameRule.Instance;
     public BasePlayer Player => Rule!.mPLayer1!;

@@ -24,12 +24,8 @@ public class MonkeyTests(ITestOutputHelper output)
     // 50 s of game time per seed.
     private const int FRAMES = 3000;
 
-    // The screens of the menu and the welcome are not built yet; the boot says so once.
-    private static readonly string[] KnownErrors =
-    [
-        "Could not create scene MenuScene. Please register the class.",
-        "Could not create scene WelcomeScene. Please register the class.",
-    ];
+    // Error lines that are expected (none at present).
+    private static readonly string[] KnownErrors = [];
 
     // Upper 105 + bonus 35 + lower 235, and 50 for every further five of a kind on the twelve other turns.
     private const int MAX_TOTAL = 105 + 35 + 235 + 12 * 50;
@@ -39,6 +35,8 @@ public class MonkeyTests(ITestOutputHelper output)
         "ButtonRoll", "ButtonPlay", "ButtonBack", "ButtonMenu", "ButtonNewGame", "ButtonStatistics",
         "ButtonSettings", "ButtonRules", "ButtonPlayAgain", "ButtonBackMenu", "ButtonStatistic",
         "ButtonLeft", "ButtonRight", "ButtonMain", "ButtonClose", "ButtonCancel",
+        // The way back from the menu into Solo.
+        "ButtonSolo", "ButtonContinue", "ButtonStartNew", "ButtonYes", "ButtonNo",
     ];
 
     private static readonly Key[] Keys = [Key.Space, Key.R, Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.Enter, Key.Escape];
@@ -99,6 +97,8 @@ public class MonkeyTests(ITestOutputHelper output)
 
         public void Play(int frames, List<string> errors)
         {
+            // The monkey plays past the welcome page; the page has its own tests.
+            if (!_store.HasKey("tutorial")) _store.SetInt("tutorial", 1);
             _app = new KinzoApp(_store, seed);
             while (Frames < frames && errors.Count == 0)
             {
@@ -168,7 +168,10 @@ public class MonkeyTests(ITestOutputHelper output)
             Assert.True(Dice.rollAmount == 0, $"step {Step}: the dice settled but rollAmount is {Dice.rollAmount}");
             var rule = _app.Rule;
             var gui = MyGuiManager.Instance;
-            if (rule == null || gui.CurrentPopup != null || rule.IsEndGame || gui.CurrentLoadingIndicator is { IsActive: true }) return;
+            // Only a Solo game on screen is judged here (a game left for the menu keeps its rule; the
+            // keyboard can take the monkey into the other modes, whose turns have their own tests).
+            if (rule == null || _app.SceneId != ESceneID.GameScene || GameScene.GAME_MODE != GameMode.SOLO
+                || gui.CurrentPopup != null || rule.IsEndGame || gui.CurrentLoadingIndicator is { IsActive: true }) return;
             var cells = BaseCombinationsManager.Based!.list;
             if (rule.mCountDownRoll > 0)
                 Assert.True(rule.CanPressRoll || rule.nextIsBonus || rule.nextIsRestart,
@@ -188,7 +191,9 @@ public class MonkeyTests(ITestOutputHelper output)
             _focused = true;
             _paused = false;
             Host.RunFor(2.5);
-            if (ended || !SaveGameHelper.Instance.soloIsSave()) _recorded.Clear();
+            Assert.True(_app.RunUntil(() => _app.MenuReady || _app.Playable, 10), $"step {Step}: no screen after the restart");
+            if (_app.MenuReady) _app.EnterSolo();
+            if (ended || !SaveGameHelper.Instance.soloIsSave() || GameScene.GAME_MODE != GameMode.SOLO) _recorded.Clear();
             var cells = BaseCombinationsManager.Based!.list;
             foreach (var (index, score) in _recorded)
             {
@@ -196,6 +201,8 @@ public class MonkeyTests(ITestOutputHelper output)
                 Assert.Equal(score, cells[index].ScoreRecord);
             }
         }
+
+        private GameMode _mode = GameMode.SOLO;
 
         private void Check()
         {
@@ -215,6 +222,12 @@ public class MonkeyTests(ITestOutputHelper output)
             _panelShown = shownNow;
 
             var cells = BaseCombinationsManager.Based!.list;
+            // The recorded cells are followed within one Solo game; another mode's sheet is another game.
+            if (GameScene.GAME_MODE != _mode)
+            {
+                _mode = GameScene.GAME_MODE;
+                _recorded.Clear();
+            }
             if (cells.All(c => !c.IsRecorded)) _recorded.Clear();
             foreach (var cell in cells)
             {

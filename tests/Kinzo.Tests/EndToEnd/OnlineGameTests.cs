@@ -34,12 +34,13 @@ public sealed class OnlineGameTests : IDisposable
     public void A_match_found_after_a_staged_search_is_played_turn_about_to_the_end_panel(int seed)
     {
         var (app, rule) = StartOnline(seed);
+        float searching = app.Host.Time;
         var opponent = (PlayerOnline)rule.mPlayerOnline!;
         Assert.True(GameManager.Instance.isFindingPlayerOnline);
         Assert.True(app.LoadingShown, "the search shows the tips indicator");
         Assert.True(app.RunUntil(() => rule.foungPlayer, 11));
         float found = app.Host.Time;
-        Assert.InRange(found, 1f, 10.5f);
+        Assert.InRange(found - searching, 1f, 10.5f);
         Assert.True(app.RunUntil(() => rule.playerTurn || rule.playerOnlineTurn, 2));
         Assert.StartsWith("Player ", opponent.getPlayerName());
 

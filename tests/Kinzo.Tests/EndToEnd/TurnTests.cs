@@ -108,7 +108,7 @@ public class TurnTests
     }
 
     [Fact]
-    public void The_back_key_asks_first_and_leaving_saves_the_game_and_closes()
+    public void The_back_key_asks_first_and_leaving_saves_the_game_and_opens_the_menu()
     {
         var app = KinzoApp.Start();
         app.Roll();
@@ -121,7 +121,8 @@ public class TurnTests
         app.Store.SetInt(SaveGameHelper._SOLO_STATE_, 0);
         app.Tap("ButtonRight");
         Assert.True(SaveGameHelper.Instance.soloIsSave());
-        Assert.True(app.World.QuitRequested);
+        app.WaitForScene(ESceneID.MenuScene);
+        Assert.False(app.World.QuitRequested);
     }
 
     [Fact]
@@ -169,7 +170,7 @@ public class TurnTests
         var app = KinzoApp.Start();
         app.Tap("ButtonMenu");
         Assert.NotNull(app.Host.Find("MenuPanel"));
-        foreach (var name in new[] { "ButtonStatistics", "ButtonMenu", "ButtonSettings", "ButtonMenu", "ButtonRules", "ButtonMenu", "ButtonNewGame" })
+        foreach (var name in new[] { "ButtonStatistics", "ButtonMenu", "ButtonSettings", "ButtonMenu", "ButtonRules" })
             app.Tap(name);
         Assert.Null(app.Host.Find("MenuPanel"));
         Assert.Null(MyGuiManager.Instance.CurrentPopup);

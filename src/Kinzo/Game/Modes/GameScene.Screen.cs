@@ -48,6 +48,9 @@ public partial class GameScene : MyGuiScene
         GameSceneTemplate.Register(world);
     }
 
+    /// <summary>Enter plays on this screen, so the keyboard ring waits for an arrow or Tab.</summary>
+    public override bool KeyboardAutoFocus => false;
+
     /// <summary>The mode component of the open game screen.</summary>
     public BaseGameRule? MainGameRule => mMainGameRule != null && mMainGameRule.IsAlive ? mMainGameRule : null;
 
@@ -309,7 +312,7 @@ public partial class GameScene : MyGuiScene
         var input = GameObject?.World.Input;
         if (input == null) return;
         if ((input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.R)) && rule.CanPressRoll) rule.mButtonRoll!.Press();
-        if (input.GetKeyDown(Key.Enter) && rule.CanPressPlay) rule.mButtonPlay!.Press();
+        if (input.GetKeyDown(Key.Enter) && !MyGuiKeyboardFocus.IsShowing && rule.CanPressPlay) rule.mButtonPlay!.Press();
         // With two players on one device the keys hold the dice of whoever is on turn.
         var dice = (GAME_MODE == GameMode.PVP && rule.mComp is { isYourTurn: true } second ? second : rule.mPLayer1)?.mListDice;
         if (dice == null) return;

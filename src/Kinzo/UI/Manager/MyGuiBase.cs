@@ -41,6 +41,12 @@ public abstract class MyGuiBase
 
     public AssetBundle? Bundle => mAssetBundle;
 
+    /// <summary>Where the keyboard's focus moves while this screen is in front: its root, unless a panel of it is open.</summary>
+    public virtual Node? KeyboardRoot => GameObject is { activeInHierarchy: true } root ? root : null;
+
+    /// <summary>Whether a keyboard player's ring lands on the first button when this page comes to the front.</summary>
+    public virtual bool KeyboardAutoFocus => true;
+
     /// <summary>The root object exists and is itself active.</summary>
     public bool IsActive => GameObject is { activeSelf: true };
 

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Kinzo.Engine;
+using Kinzo.Engine.Resources;
+using Kinzo.Engine.Scene;
+using Kinzo.Engine.UI;
+using Kinzo.Persistence;
+using Kinzo.Shell.Menu;
+using Kinzo.UI;
+using Kinzo.Util;
+
+namespace Kinzo.Localisation;
+
+/// <summary>
+/// The language choice: one button per language in the table, each with its flag and its own
+/// name, and a marker round the current one. A press switches the language at once.
+/// </summary>
+public sealed class LanguagePopup : MyGuiPopup
+{
+    public const string NAME = MyGuiManager.POPUP_DIRECTORY + nameof(EPopupID.LanguagePopup);
+    public const string BUTTON_TEMPLATE = MyGuiManager.SPECIAL_DIRECTORY + "LanguageButton";
+    public const string LIST = "List";
+    public const string MARKER = "Marker";
+
+    private Node? mList;
+    private Node? mMarker;
+    private MyGuiButton? mBtnClose;
+
+    public LanguagePopup(EPopupID id, string templateName, bool isFloat = false, bool isRepeatable = false)
+        : base(id, templateName, isFloat, isRepeatable)
+    {
+    }
+
+    public static void Register(World world)
+    {
+        MyGuiScreenRegistry.RegisterPopup(nameof(LanguagePopup), (id, t, f, r) => new LanguagePopup(id, t, f, r));
+        world.Resources.Register<Template>(NAME, () => new Template(NAME, parent =>
+        {
+            var (root, container) = MyGuiDialogFrame.Build(world, parent, nameof(EPopupID.LanguagePopup), titleInContainer: true);
+            container.Rect.sizeDelta = new Vector2(920, 720);
+            StringMultiLang.Attach(container.FindDeep("Title")!.GetComponent<Text>()!, "language_title", "Language");
+            container.FindDeep("Body")?.SetActive(false);
+            var list = new Node(world, LIST, container);
+            list.Rect.Stretch(Vector2.Zero, Vector2.One, 60, 50, 60, 200);
+            var grid = list.AddComponent<VerticalLayout>();
+            grid.spacing = 24;
+            grid.controlChildWidth = true;
+            grid.childAlignment = TextAnchor.UpperCenter;
+            var marker = new Node(world, MARKER, container);
+            marker.Rect.sizeDelta = new Vector2(380, 130);
+            var m = marker.AddComponent<Image>();
+            m.color = Engine.Color.Clear;
+            m.outlineWidth = 8;
+            m.outlineColor = MyGuiTemplateParts.Gold;
+            m.cornerRadius = 26;
+            m.raycastTarget = false;
+            MyGuiDialogFrame.AddClose(container);
+            return root;
+        }));
+        world.Resources.Register<Template>(BUTTON_TEMPLATE, () => new Template(BUTTON_TEMPLATE, parent =>
+        {
+            var node = new Node(world, "LanguageButton", parent);
+            node.Rect.sizeDelta = new Vector2(360, 110);
+            var back = node.AddComponent<Image>();
+            back.color = MyGuiTemplateParts.Table.WithAlpha(0.12f);
+            back.cornerRadius = 22;
+            node.AddComponent<MyGuiButton>().SFXClick = "Sounds/sfx_click";
+            var flag = MyGuiTemplateParts.Box(node, "Flag", new Vector2(96, 64), new Vector2(66, 0), new Vector2(0, 0.5f));
+            flag.AddComponent<Image>().raycastTarget = false;
+            var label = new Node(world, "Text", node);
+            label.Rect.Stretch(Vector2.Zero, Vector2.One, 130, 0, 16, 0);
+            var t = MyGuiTemplateParts.AddText(label, "", MyGuiTemplateParts.Ink, 50);
+            t.alignment = TextAnchor.MiddleLeft;
+            t.bestFit = true;
+            t.minSize = 28;
+            t.wrap = false;
+            return node;
+        }));
+    }
+
+    public override void OnGuiInit()
+    {
+        base.OnGuiInit();
+        var root = GameObject;
+        mList = root?.FindDeep(LIST);
+        mMarker = root?.FindDeep(MARKER);
+        mBtnClose = root?.FindDeep("ButtonClose")?.GetComponent<MyGuiButton>();
+        if (mList == null || mList.ChildCount > 0) return;
+        var world = mList.World;
+        var template = world.Resources.Load<Template>(BUTTON_TEMPLATE);
+        if (template == null) return;
+        // Two languages a row, so six fit without scrolling on any frame.
+        Node? row = null;
+        for (int i = 0; i < MultiLang.Languages.Count; i++)
+        {
+            var info = MultiLang.Languages[i];
+            if (i % 2 == 0)
+            {
+                row = new Node(world, "Row" + i / 2, mList);
+                row.Rect.sizeDelta = new Vector2(800, 130);
+                var h = row.AddComponent<HorizontalLayout>();
+                h.spacing = 28;
+                h.controlChildWidth = true;
+                h.controlChildHeight = true;
+            }
+            var button = template.Instantiate(row!);
+            button.Name = info.Code;
+            var flag = button.Find("Flag")?.GetComponent<Image>();
+            if (flag != null) flag.sprite = MenuParts.FlagSprite(world, info.Code);
+            var text = button.Find("Text")?.GetComponent<Text>();
+            if (text != null) text.text = string.IsNullOrEmpty(info.Name) ? info.Code : info.Name;
+            string code = info.Code;
+            var b = button.GetComponent<MyGuiButton>()!;
+            b.onClick.AddListener(() =>
+            {
+                if (!IsTakingClicks) return;
+                MultiLang.SetLanguage(code);
+                PlaceMarker(code);
+            });
+        }
+    }
+
+    public override void OnGuiEnter()
+    {
+        base.OnGuiEnter();
+        BindClick(mBtnClose, Hide);
+        PlaceMarker(PlayerInfo.Instance.Language);
+    }
+
+    public override void OnGuiUpdate(float deltaTime)
+    {
+        base.OnGuiUpdate(deltaTime);
+        // The buttons get their places from the layouts; the marker follows the chosen one.
+        if (mMarker != null && mList?.FindDeep(PlayerInfo.Instance.Language) is { } chosen) Follow(chosen);
+    }
+
+    public override void OnGuiExit()
+    {
+        UnbindClicks();
+        base.OnGuiExit();
+    }
+
+    /// <summary>The marker round the button of this language; hidden when no button has that name.</summary>
+    private void PlaceMarker(string code)
+    {
+        var button = mList?.FindDeep(code);
+        mMarker?.SetActive(button != null);
+        if (button != null) Follow(button);
+    }
+
+    private void Follow(Node button)
+    {
+        if (mMarker == null) return;
+        mMarker.Position = button.Position;
+        mMarker.Rect.sizeDelta = button.Rect.LocalRect.size + new Vector2(16, 16);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Globalization;
+using Kinzo.Engine.Storage;
+
+namespace Kinzo.Platform;
+
+/// <summary>
+/// Game services kept on this machine: the local user is always the one signed in, and boards and
+/// achievements live in the settings store (so in the data folder) under "gs_" keys. Results are
+/// delivered at once, on the caller's thread.
+/// </summary>
+public sealed class LocalGameServices : IGameServicesPlatform
+{
+    public const string BOARD_PREFIX = "gs_board_";
+    public const string ACHIEVEMENT_PREFIX = "gs_achievement_";
+
+    private readonly ISettingsStore _store;
+    private readonly object _gate = new();
+
+    public LocalGameServices(ISettingsStore store) => _store = store;
+
+    public bool IsAuthenticated { get; private set; }
+
+    public void Authenticate(Action<bool, string> onResult)
+    {
+        IsAuthenticated = true;
+        onResult(true, "");
+    }
+
+    public void ReportScore(long value, string board, Action<bool> onResult)
+    {
+        if (!IsAuthenticated || string.IsNullOrEmpty(board))
+        {
+            onResult(false);
+            return;
+        }
+        lock (_gate)
+        {
+            string key = BOARD_PREFIX + board;
+            if (!_store.HasKey(key) || ReadLong(key) < value) _store.SetString(key, value.ToString(CultureInfo.InvariantCulture));
+        }
+        onResult(true);
+    }
+
+    public void ReportProgress(string achievement, double percent, Action<bool>? onResult)
+    {
+        if (!IsAuthenticated || string.IsNullOrEmpty(achievement))
+        {
+            onResult?.Invoke(false);
+            return;
+        }
+        lock (_gate)
+        {
+            string key = ACHIEVEMENT_PREFIX + achievement;
+            float clamped = (float)Math.Clamp(percent, 0, 100);
+            if (_store.GetFloat(key, 0) < clamped) _store.SetFloat(key, clamped);
+        }
+        onResult?.Invoke(true);
+    }
+
+    public IReadOnlyDictionary<string, long> Scores
+    {
+        get
+        {
+            lock (_gate)
+                return GameServicesIds.Boards.Where(b => _store.HasKey(BOARD_PREFIX + b)).ToDictionary(b => b, b => ReadLong(BOARD_PREFIX + b));
+        }
+    }
+
+    public IReadOnlyDictionary<string, double> Progress
+    {
+        get
+        {
+            lock (_gate)
+                return GameServicesIds.Achievements.ToDictionary(a => a, a => (double)_store.GetFloat(ACHIEVEMENT_PREFIX + a, 0));
+        }
+    }
+
+    // A damaged entry counts as no score, so the next report replaces it.
+    private long ReadLong(string key) =>
+        long.TryParse(_store.GetString(key, "0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) ? v : long.MinValue;
+}

@@ -1,0 +1,366 @@
+using System.Numerics;
+using Kinzo.Engine;
+using Kinzo.Engine.Scene;
+using Kinzo.Engine.Time;
+using Kinzo.Game.Modes;
+using Kinzo.Game.Players;
+using Kinzo.Localisation;
+using Kinzo.Persistence;
+using Kinzo.Shell.Ads;
+using Kinzo.UI;
+using Kinzo.Util;
+
+namespace Kinzo.Shell.Menu;
+
+/// <summary>
+/// The main menu: five mode buttons (a mode with a saved game asks first whether to continue it),
+/// the settings, rules, statistics, rankings and awards, the language and the way out.
+/// </summary>
+public sealed class MenuScene : MyGuiScene, ILanguage
+{
+    public const string mPathSoundOpenContinue = "Sounds/sfx_popup_open";
+    public const string mPathSoundCloseContinue = "Sounds/sfx_popup_close";
+
+    /// <summary>Raised each time the menu is entered.</summary>
+    public static event Action? OnBegin;
+
+    private MyGuiButton? mBtnSolo, mBtnVs, mBtnPvp, mBtnTriple, mBtnOnline;
+    private MyGuiButton? mBtnSetting, mBtnTutorial, mBtnStatistics, mBtnLeaderboard, mBtnAchievement, mBtnLanguage, mBtnExit;
+    private MyGuiButton? mBtnContinue, mBtnStartNew, mBtnCloseContinue;
+    private Node? mFetchingResult;
+    private Node? mPnlContinue;
+    private MyGuiAnimator? mAnimator, mContinueAnimator;
+    private readonly List<(MyGuiButton button, Action handler)> mBound = new();
+    private Routine? mHideContinue;
+    private bool mListening;
+
+    public bool mIsShowContinue { get; private set; }
+    public bool _isPlayedAnim { get; private set; }
+
+    public MenuScene(ESceneID id, string templateName, bool isInitWhenLoadEngineScene, bool isHideHUD = false,
+        float fadeInDuration = 0.5f, float fadeOutDuration = 0.5f)
+        : base(id, templateName, isInitWhenLoadEngineScene, isHideHUD, fadeInDuration, fadeOutDuration)
+    {
+    }
+
+    public static void Register(World world)
+    {
+        MyGuiScreenRegistry.RegisterScene(nameof(MenuScene), (id, t, init, hide, fin, fout) => new MenuScene(id, t, init, hide, fin, fout));
+        MenuSceneTemplate.Register(world);
+    }
+
+    public override void OnGuiInit()
+    {
+        base.OnGuiInit();
+        var root = GameObject;
+        if (root == null) return;
+        MyGuiButton? B(string name) => root.FindDeep(name)?.GetComponent<MyGuiButton>();
+        mBtnSolo = B(MenuSceneTemplate.BUTTON_SOLO);
+        mBtnVs = B(MenuSceneTemplate.BUTTON_VS);
+        mBtnPvp = B(MenuSceneTemplate.BUTTON_PVP);
+        mBtnTriple = B(MenuSceneTemplate.BUTTON_TRIPLE);
+        mBtnOnline = B(MenuSceneTemplate.BUTTON_ONLINE);
+        mBtnSetting = B(MenuSceneTemplate.BUTTON_SETTINGS);
+        mBtnTutorial = B(MenuSceneTemplate.BUTTON_TUTORIAL);
+        mBtnStatistics = B(MenuSceneTemplate.BUTTON_STATISTICS);
+        mBtnLeaderboard = B(MenuSceneTemplate.BUTTON_LEADERBOARD);
+        mBtnAchievement = B(MenuSceneTemplate.BUTTON_ACHIEVEMENT);
+        mBtnLanguage = B(MenuSceneTemplate.BUTTON_LANGUAGE);
+        mBtnExit = B(MenuSceneTemplate.BUTTON_EXIT);
+        mFetchingResult = root.FindDeep(MenuSceneTemplate.FETCHING);
+        mPnlContinue = root.FindDeep(MenuSceneTemplate.CONTINUE);
+        mBtnContinue = mPnlContinue?.FindDeep(MenuSceneTemplate.BUTTON_CONTINUE)?.GetComponent<MyGuiButton>();
+        mBtnStartNew = mPnlContinue?.FindDeep(MenuSceneTemplate.BUTTON_NEW)?.GetComponent<MyGuiButton>();
+        mBtnCloseContinue = mPnlContinue?.FindDeep(MenuSceneTemplate.BUTTON_CLOSE)?.GetComponent<MyGuiButton>();
+        mAnimator = root.GetComponent<MyGuiAnimator>();
+        mContinueAnimator = mPnlContinue?.GetComponent<MyGuiAnimator>();
+        mPnlContinue?.SetActive(false);
+        mIsShowContinue = false;
+        if (!mListening)
+        {
+            MultiLang.AddListener(this);
+            mListening = true;
+        }
+    }
+
+    /// <summary>The continue panel, while it is open, holds the keyboard.</summary>
+    public override Node? KeyboardRoot => mIsShowContinue && mPnlContinue is { activeInHierarchy: true } panel ? panel : base.KeyboardRoot;
+
+    /// <summary>The flag follows the language; the texts follow it by themselves.</summary>
+    public void OnUpdatedLanguage() => MenuParts.ShowFlag(mBtnLanguage);
+
+    public override void OnGuiDestroy()
+    {
+        if (mListening) MultiLang.RemoveListener(this);
+        mListening = false;
+        base.OnGuiDestroy();
+    }
+
+    public override void OnGuiEnter()
+    {
+        var gm = GameManager.Instance;
+        var ads = AdMediationManager.Instance;
+        if (!gm.firstLoad && ads.ShowInterstitial(false))
+        {
+            AdMediationManager.OninterstitialAdsOpen += OnAdsClose;
+        }
+        else
+        {
+            gm.HideMask();
+            Log.Info("[MenuScene] Store review: nothing to ask on this machine.");
+        }
+
+        base.OnGuiEnter();
+        OnBegin?.Invoke();
+        gm.isPlaying = false;
+
+        var sound = MySoundManager.Instance;
+        if (!sound.IsPlayingBGM())
+        {
+            sound.StopAllSFXs();
+            sound.PlayBGM(GameScene.MUSIC, true, 0);
+        }
+
+        Bind();
+        gm.isOpened = false;
+        SaveGameHelper.Instance.clearForceOut();
+        gm.mFetchingResult = mFetchingResult;
+        RefreshTexts();
+        MenuParts.ShowFlag(mBtnLanguage);
+        mAnimator?.Play(_isPlayedAnim ? "Idle" : "Move");
+        _isPlayedAnim = true;
+        gm.firstLoad = false;
+        if (GameObject?.World is { } world) MenuParts.ApplyLetterbox(world);
+    }
+
+    private void OnAdsClose()
+    {
+        AdMediationManager.OninterstitialAdsOpen -= OnAdsClose;
+        GameManager.Instance.HideMask();
+    }
+
+    private void RefreshTexts()
+    {
+        var root = GameObject;
+        if (root == null) return;
+        foreach (var s in root.GetComponentsInChildren<StringMultiLang>(true)) s.OnUpdatedLanguage();
+    }
+
+    public override bool OnGuiVisible()
+    {
+        mFetchingResult?.SetActive(false);
+        return base.OnGuiVisible();
+    }
+
+    public override void OnGuiExit()
+    {
+        Unbind();
+        AdMediationManager.OninterstitialAdsOpen -= OnAdsClose;
+        base.OnGuiExit();
+    }
+
+    public override void OnGuiBackKey()
+    {
+        if (mIsShowContinue)
+        {
+            HideContinue(0.4f);
+            return;
+        }
+        AskToQuit();
+    }
+
+    /// <summary>Asks before closing the game.</summary>
+    private static void AskToQuit() => MyGuiManager.Instance.ShowPopup(EPopupID.DialogExit);
+
+    // ---- buttons --------------------------------------------------------------------------
+
+    private void Bind()
+    {
+        Unbind();
+        On(mBtnSolo, OnClickSolo);
+        On(mBtnVs, OnClickVs);
+        On(mBtnPvp, OnClickPvp);
+        On(mBtnTriple, OnClickTriple);
+        On(mBtnOnline, OnClickOnline);
+        On(mBtnSetting, () => GameScene.ShowPopupIfBuilt(EPopupID.DialogSetting));
+        On(mBtnTutorial, () => GameScene.ShowPopupIfBuilt(EPopupID.DialogTutorial));
+        On(mBtnStatistics, () => GameScene.ShowPopupIfBuilt(EPopupID.DialogStatistics));
+        On(mBtnLeaderboard, OnClickLeaderboard);
+        On(mBtnAchievement, OnClickAchievement);
+        On(mBtnLanguage, () => GameScene.ShowPopupIfBuilt(EPopupID.LanguagePopup));
+        On(mBtnExit, AskToQuit);
+        On(mBtnContinue, OnClickContinue);
+        On(mBtnStartNew, OnClickStartNew);
+        On(mBtnCloseContinue, OnClickCloseContinue);
+    }
+
+    private void On(MyGuiButton? button, Action handler)
+    {
+        if (button == null) return;
+        button.onClick.AddListener(handler);
+        mBound.Add((button, handler));
+    }
+
+    private void Unbind()
+    {
+        foreach (var (button, handler) in mBound) button.onClick.RemoveListener(handler);
+        mBound.Clear();
+    }
+
+    private void OnClickSolo() => OpenMode(GameMode.SOLO, SaveGameHelper.Instance.soloIsSave());
+
+    private void OnClickVs()
+    {
+        GameManager.Instance.isOpened = false;
+        OpenMode(GameMode.VS_COMPONENT, SaveGameHelper.Instance.compIsSave());
+    }
+
+    private void OnClickPvp()
+    {
+        GameManager.Instance.isOpened = false;
+        OpenMode(GameMode.PVP, SaveGameHelper.Instance.pvpIsSave());
+    }
+
+    private void OnClickTriple()
+    {
+        GameManager.Instance.isOpened = false;
+        OpenMode(GameMode.TRIPLE, SaveGameHelper.Instance.tripleIsSave());
+    }
+
+    private void OnClickOnline()
+    {
+        GameManager.Instance.isOpened = false;
+        OpenMode(GameMode.ONLINE, false);
+    }
+
+    private void OpenMode(GameMode mode, bool saved)
+    {
+        if (mIsShowContinue) return;
+        GameScene.GAME_MODE = mode;
+        if (saved) ShowContinue();
+        else ShowGame();
+    }
+
+    private static void ShowGame() => MyGuiManager.Instance.ShowScene(ESceneID.GameScene, false, false, true);
+
+    private void ShowContinue()
+    {
+        if (mPnlContinue == null) return;
+        mHideContinue?.Stop();
+        mPnlContinue.SetActive(true);
+        if (mPnlContinue.ChildCount > 0) mPnlContinue.GetChild(0).LocalPosition = Vector2.Zero;
+        mContinueAnimator?.Play("Show");
+        MySoundManager.Instance.PlaySFX(mPathSoundOpenContinue);
+        mIsShowContinue = true;
+    }
+
+    private void HideContinue(float after)
+    {
+        mIsShowContinue = false;
+        mContinueAnimator?.Play("Hide");
+        var panel = mPnlContinue;
+        if (panel == null) return;
+        mHideContinue?.Stop();
+        mHideContinue = MyCoroutiner.Start(DeactivateLater(panel, after));
+    }
+
+    private System.Collections.IEnumerator DeactivateLater(Node panel, float seconds)
+    {
+        yield return new Engine.Time.WaitForSeconds(seconds);
+        if (!mIsShowContinue && panel) panel.SetActive(false);
+    }
+
+    private void OnClickContinue()
+    {
+        if (!mIsShowContinue) return;
+        mPnlContinue?.SetActive(false);
+        mIsShowContinue = false;
+        ShowGame();
+    }
+
+    private void OnClickStartNew()
+    {
+        if (!mIsShowContinue) return;
+        GameManager.Instance.isOpened = true;
+        mPnlContinue?.SetActive(false);
+        mIsShowContinue = false;
+        var save = SaveGameHelper.Instance;
+        var mode = GameScene.GAME_MODE;
+        switch (mode)
+        {
+            case GameMode.SOLO: save.clearSolo(); break;
+            case GameMode.VS_COMPONENT: save.clearComp(); break;
+            case GameMode.PVP: save.clearPvp(); break;
+            case GameMode.TRIPLE: save.clearTriple(); break;
+        }
+        if (mode is GameMode.SOLO or GameMode.VS_COMPONENT or GameMode.PVP or GameMode.TRIPLE) ShowGame();
+        PlayerAnalytics.Log(mode.ToString().ToLowerInvariant() + "_startnew", "mode", mode.ToString().ToLowerInvariant());
+    }
+
+    private void OnClickCloseContinue()
+    {
+        MySoundManager.Instance.PlaySFX(mPathSoundCloseContinue);
+        HideContinue(0.3f);
+    }
+
+    private void OnClickLeaderboard()
+    {
+        var gm = GameManager.Instance;
+        if (gm.Services.IsAuthenticated)
+        {
+            gm.ShowLeaderBoard();
+            return;
+        }
+        LoginGameServices(() =>
+        {
+            gm.OnAddScoreToLeaderBoard(0);
+            gm.ShowLeaderBoard();
+        });
+    }
+
+    private void OnClickAchievement()
+    {
+        var gm = GameManager.Instance;
+        if (gm.Services.IsAuthenticated)
+        {
+            gm.ShowAchivement();
+            return;
+        }
+        LoginGameServices(() =>
+        {
+            gm.UpdateExpOnline();
+            gm.ShowAchivement();
+        });
+    }
+
+    /// <summary>Signs in from the menu and runs <paramref name="onSuccess"/> when it worked.</summary>
+    public void LoginGameServices(Action onSuccess)
+    {
+        var gui = MyGuiManager.Instance;
+        gui.ShowLoadingIndicator(3f);
+        try
+        {
+            GameManager.Instance.Services.Authenticate((ok, message) =>
+            {
+                if (ok)
+                {
+                    PlayerAnalytics.Log("Login Complete", "", "");
+                    var text = mFetchingResult?.GetComponentInChildren<Engine.UI.Text>(true);
+                    if (text != null) text.text = "Wait for first time login...";
+                    gui.HideLoadingIndicator(0.15f);
+                    onSuccess();
+                    return;
+                }
+                Log.Info("[MenuScene] LoginGameServices(): " + message);
+                PlayerAnalytics.Log("Login Fail: " + message, "", "");
+                gui.ShowToast(MultiLang.GetString("login_fail", "Please check your connection and try again!"), EToastDuration.Medium);
+                gui.HideLoadingIndicator(0.15f);
+            });
+        }
+        catch (Exception e)
+        {
+            Log.Info("[MenuScene] LoginGameServices(): " + e.Message);
+            PlayerAnalytics.Log("Error to Login", "", "");
+        }
+    }
+}

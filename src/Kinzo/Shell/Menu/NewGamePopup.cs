@@ -1,0 +1,100 @@
+using System.Numerics;
+using Kinzo.Engine;
+using Kinzo.Engine.Resources;
+using Kinzo.Engine.Scene;
+using Kinzo.Engine.UI;
+using Kinzo.Game.Modes;
+using Kinzo.Game.Players;
+using Kinzo.Localisation;
+using Kinzo.UI;
+using Kinzo.Util;
+
+namespace Kinzo.Shell.Menu;
+
+/// <summary>The game screen's "new game?" question: yes starts the current mode again half a second later.</summary>
+public sealed class NewGamePopup : MyGuiPopup
+{
+    public const string NAME = MyGuiManager.POPUP_DIRECTORY + nameof(EPopupID.NewGamePopup);
+    public const float RELOAD_SECONDS = 0.5f;
+
+    private MyGuiButton? mBtnYes, mBtnNo, mBtnClose;
+    private MyTimer? mTimerReload;
+    private Node? mGameScene;
+    private BaseGameRule? mMainGameRule;
+
+    public NewGamePopup(EPopupID id, string templateName, bool isFloat = false, bool isRepeatable = false)
+        : base(id, templateName, isFloat, isRepeatable)
+    {
+    }
+
+    public static void Register(World world)
+    {
+        MyGuiScreenRegistry.RegisterPopup(nameof(NewGamePopup), (id, t, f, r) => new NewGamePopup(id, t, f, r));
+        world.Resources.Register<Template>(NAME, () => new Template(NAME, parent =>
+        {
+            var (root, container) = MyGuiDialogFrame.Build(world, parent, nameof(EPopupID.NewGamePopup), titleInContainer: false);
+            StringMultiLang.Attach(container.FindDeep("Title")!.GetComponent<Text>()!, "newgame_title", "New game");
+            StringMultiLang.Attach(container.FindDeep("Body")!.GetComponent<Text>()!, "newgame_content", "Start a new game? This game will be lost.");
+            var bottom = new Vector2(0.5f, 0);
+            var no = MyGuiTemplateParts.Button(container, "ButtonNo", "", new Vector2(380, 132), new Vector2(-205, 110), bottom,
+                color: Engine.Color.Hex("#B08A5A"));
+            StringMultiLang.Attach(no.Node.Find("Text")!.GetComponent<Text>()!, "newgame_no", "No");
+            var yes = MyGuiTemplateParts.Button(container, "ButtonYes", "", new Vector2(380, 132), new Vector2(205, 110), bottom);
+            StringMultiLang.Attach(yes.Node.Find("Text")!.GetComponent<Text>()!, "newgame_yes", "Yes");
+            MyGuiDialogFrame.AddClose(container);
+            return root;
+        }));
+    }
+
+    public override void OnGuiInit()
+    {
+        base.OnGuiInit();
+        mTimerReload = new MyTimer();
+        var root = GameObject;
+        mBtnYes = root?.FindDeep("ButtonYes")?.GetComponent<MyGuiButton>();
+        mBtnNo = root?.FindDeep("ButtonNo")?.GetComponent<MyGuiButton>();
+        mBtnClose = root?.FindDeep("ButtonClose")?.GetComponent<MyGuiButton>();
+        mGameScene = World.Current?.Scenes.LoadedScenes.SelectMany(s => s.Roots).SelectMany(r => r.SelfAndDescendants())
+            .FirstOrDefault(n => n.Name == GameScene.OBJECT_NAME && !n.IsDestroyed);
+    }
+
+    public override void OnGuiEnter()
+    {
+        base.OnGuiEnter();
+        BindClick(mBtnYes, OnClickYes);
+        BindClick(mBtnNo, Hide);
+        BindClick(mBtnClose, Hide);
+        var root = GameObject;
+        if (root != null && root.ChildCount > 0) root.GetChild(0).LocalPosition = Vector2.Zero;
+        mMainGameRule = mGameScene?.GetComponent<BaseGameRule>();
+        mTimerReload?.resetIsJustDone();
+    }
+
+    private void OnClickYes()
+    {
+        GameManager.Instance.targetPosition = Vector2.Zero;
+        var mode = GameScene.GAME_MODE.ToString().ToLowerInvariant();
+        PlayerAnalytics.Log("NewGame", "mode", mode);
+        mTimerReload?.SetTime(RELOAD_SECONDS);
+    }
+
+    public override void OnGuiUpdate(float deltaTime)
+    {
+        base.OnGuiUpdate(deltaTime);
+        if (mTimerReload == null) return;
+        if (!mTimerReload.IsJustDone())
+        {
+            mTimerReload.Update(deltaTime);
+            return;
+        }
+        var rule = mMainGameRule != null && mMainGameRule.IsAlive ? mMainGameRule : BaseGameRule.Instance;
+        rule?.onClickPlayAgain();
+        Hide();
+    }
+
+    public override void OnGuiExit()
+    {
+        UnbindClicks();
+        base.OnGuiExit();
+    }
+}
