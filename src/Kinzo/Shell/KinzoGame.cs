@@ -30,6 +30,7 @@ public static class KinzoGame
         PlayerBoardTemplate.Register(world);
         EmptyFakeScreen.Register(world);
         GameScene.Register(world);
+        Dialogs.GameDialogs.Register(world);
         world.Scenes.Register(MainSceneName, _ => BuildMainScene(world));
         world.Scenes.LoadScene(MainSceneName);
         world.Store.SaveFailingStarted += () => world.StartRoutine(TellProgressNotSaved());
