@@ -74,7 +74,7 @@ public sealed class DialogStatistics : GameDialog
         if (mCaption != null)
             mCaption.text = totals.Count == 0
                 ? MultiLang.GetString("stat_no_games", "No games yet")
-                : MultiLang.GetString("stat_history", "Last {0} games · best {1} · average {2}",
+                : MultiLang.GetString("stat_history", "Last /s/ games · best /s/ · average /s/",
                     totals.Count, totals.Max(), (int)Math.Round(totals.Average()));
         DrawBars(totals);
         if (mRadar != null)
