@@ -38,7 +38,7 @@ public class MonkeyTests(ITestOutputHelper output)
     [
         "ButtonRoll", "ButtonPlay", "ButtonBack", "ButtonMenu", "ButtonNewGame", "ButtonStatistics",
         "ButtonSettings", "ButtonRules", "ButtonPlayAgain", "ButtonBackMenu", "ButtonStatistic",
-        "ButtonLeft", "ButtonRight", "ButtonMain", "ButtonClose", "ButtonCancel",
+        "ButtonLeft", "ButtonRight", "ButtonMain", "ButtonClose", "ButtonCancel", "ButtonYes", "ButtonNo", "ButtonOK",
     ];
 
     private static readonly Key[] Keys = [Key.Space, Key.R, Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.Enter, Key.Escape];
