@@ -291,6 +291,7 @@ public sealed class DialogTests : IDisposable
         var left = HeadlessCentre(track) with { X = track.Rect.LocalToWorld.Apply(track.Rect.LocalRect.min).X };
         app.Host.PointerDown(left);
         Assert.Equal(0f, MySoundManager.Instance.VolumeBGM, 2);
+        Assert.Equal(0f, MySoundManager.Instance.MusicChannel.volume, 2);   // heard at once, not at closing
         app.Host.PointerUp();
         Assert.Equal(0f, app.Store.GetFloat(DialogSetting.KEY_SLIDER_MUSIC, 1f), 2);
 
