@@ -15,7 +15,7 @@ public static class Palette
     [
         Color.Hex("#8E1B24"), // deep casino red
         Color.Hex("#4A2A6E"), // royal purple
-        Color.Hex("#1E6B3C"), // felt green
+        Color.Hex("#165530"), // felt green, deep enough for white text on its lit centre
         Color.Hex("#1C4C7E"), // card-room blue
         Color.Hex("#2A2B2F"), // charcoal
     ];

@@ -36,6 +36,7 @@ public static class KinzoGame
         Menu.DialogExit.Register(world);
         Localisation.LanguagePopup.Register(world);
         Menu.IntroScene.Register(world);
+        Dialogs.GameDialogs.Register(world);
         world.Scenes.Register(MainSceneName, _ => BuildMainScene(world));
         world.Scenes.LoadScene(Menu.IntroScene.ENGINE_SCENE);
         world.Store.SaveFailingStarted += () => world.StartRoutine(TellProgressNotSaved());

@@ -41,7 +41,7 @@ public class PicturesTests
 
     [Theory]
     [InlineData(1, "#8E1B24")]
-    [InlineData(3, "#1E6B3C")]
+    [InlineData(3, "#165530")]
     [InlineData(0, "#8E1B24")]  // unknown settings fall back to the first colour
     [InlineData(6, "#8E1B24")]
     [InlineData(-3, "#8E1B24")]

@@ -34,7 +34,7 @@ public class MonkeyTests(ITestOutputHelper output)
     [
         "ButtonRoll", "ButtonPlay", "ButtonBack", "ButtonMenu", "ButtonNewGame", "ButtonStatistics",
         "ButtonSettings", "ButtonRules", "ButtonPlayAgain", "ButtonBackMenu", "ButtonStatistic",
-        "ButtonLeft", "ButtonRight", "ButtonMain", "ButtonClose", "ButtonCancel",
+        "ButtonLeft", "ButtonRight", "ButtonMain", "ButtonClose", "ButtonCancel", "ButtonOK",
         // The way back from the menu into Solo.
         "ButtonSolo", "ButtonContinue", "ButtonStartNew", "ButtonYes", "ButtonNo",
     ];

@@ -533,7 +533,7 @@ public class ScreenShapeTests
         Assert.True(Inside(frame, box), $"the dialog at {box} is outside the {frame} frame");
         Assert.InRange(box.center.X - frame.center.X, -1f, 1f);
         Assert.InRange(box.center.Y - frame.center.Y, -100f, 100f);
-        app.Tap("ButtonLeft");
+        app.Tap("ButtonNo");   // stay
         app.RunFor(0.5);
         Assert.Null(MyGuiManager.Instance.CurrentPopup);
     }

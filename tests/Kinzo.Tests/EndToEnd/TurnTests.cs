@@ -114,12 +114,12 @@ public class TurnTests
         app.Roll();
         app.PressKey(Key.Escape);
         app.RunFor(0.5);
-        Assert.IsType<MyGuiPopup2Buttons>(MyGuiManager.Instance.CurrentPopup);
+        Assert.IsType<Kinzo.Shell.Dialogs.DialogLeaveGame>(MyGuiManager.Instance.CurrentPopup);
         Assert.True(app.ShowsText("Leave the game?"));
         Assert.False(app.World.QuitRequested);
 
         app.Store.SetInt(SaveGameHelper._SOLO_STATE_, 0);
-        app.Tap("ButtonRight");
+        app.Tap("ButtonYes");
         Assert.True(SaveGameHelper.Instance.soloIsSave());
         app.WaitForScene(ESceneID.MenuScene);
         Assert.False(app.World.QuitRequested);
@@ -131,7 +131,7 @@ public class TurnTests
         var app = KinzoApp.Start();
         app.PressKey(Key.Escape);
         app.RunFor(0.5);
-        app.Tap("ButtonLeft");
+        app.Tap("ButtonNo");
         app.RunFor(0.5);
         Assert.Null(MyGuiManager.Instance.CurrentPopup);
         Assert.False(app.World.QuitRequested);
@@ -170,7 +170,8 @@ public class TurnTests
         var app = KinzoApp.Start();
         app.Tap("ButtonMenu");
         Assert.NotNull(app.Host.Find("MenuPanel"));
-        foreach (var name in new[] { "ButtonStatistics", "ButtonMenu", "ButtonSettings", "ButtonMenu", "ButtonRules" })
+        // Statistics, settings and a new game have their dialogs (checked with them); the rules come later.
+        foreach (var name in new[] { "ButtonRules", "ButtonMenu", "ButtonRules" })
             app.Tap(name);
         Assert.Null(app.Host.Find("MenuPanel"));
         Assert.Null(MyGuiManager.Instance.CurrentPopup);

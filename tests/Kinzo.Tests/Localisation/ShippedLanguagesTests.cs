@@ -18,6 +18,9 @@ public sealed class ShippedLanguagesTests : LanguageFixture
         ("popup_ok", "French"), ("popup_ok", "German"), ("popup_ok", "Portuguese"),
         ("ach_bronze", "French"), ("ach_bronze", "German"), ("ach_bronze", "Portuguese"), ("ach_gold", "German"),
         ("exit_no", "Spanish"), ("newgame_no", "Spanish"),
+        ("setting_name", "German"),
+        // The game's own name.
+        ("noti_title", "Vietnamese"), ("noti_title", "French"), ("noti_title", "German"), ("noti_title", "Spanish"), ("noti_title", "Portuguese"),
     ];
 
     private void LoadShipped()

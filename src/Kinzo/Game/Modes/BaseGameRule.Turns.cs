@@ -156,6 +156,18 @@ public abstract partial class BaseGameRule : ILanguage
         World.Store.SetInt(KEY_FINISH_GAME, World.Store.GetInt(KEY_FINISH_GAME, 0) + 1);
         GameManager.Instance.isPlaying = false;
         LogGamePlay("Endgame", "time_play", getTimePlayedFromStartNewRound());
+        RecordHistory();
+    }
+
+    /// <summary>The finished game's total and scored categories, for the statistics pictures.</summary>
+    private void RecordHistory()
+    {
+        if (mPLayer1 is not { } player) return;
+        var cells = BaseCombinationsManager.Based?.list ?? new List<BaseCombination>();
+        bool triple = GameScene.GAME_MODE == GameMode.TRIPLE;
+        var scored = cells.Take(GameHistory.CATEGORIES)
+            .Select(c => c.ScoreRecord > 0 || triple && (c.ScoreRecordX2 > 0 || c.ScoreRecordX3 > 0)).ToList();
+        GameHistory.Record(GameScene.GAME_MODE, player.PlayerScore, scored);
     }
 
     public abstract void SaveGame();

@@ -88,6 +88,12 @@ public partial class GameScene : MyGuiScene
         if (mTitleGroup != null && MainGameRule != null) PlaceTitlesNow(mTitleGroup);
     }
 
+    /// <summary>The table's own picture follows the colour by itself; the letterbox round it follows here.</summary>
+    private void OnChangeBgColor()
+    {
+        if (GameObject is { } root) ApplyTable(root);
+    }
+
     private static MyGuiButton? Button(Node root, string name) => root.FindDeep(name)?.GetComponent<MyGuiButton>();
 
     private static Node?[] Rows(Node? half) =>
@@ -344,6 +350,9 @@ public partial class GameScene : MyGuiScene
             world.ShapeChanged -= OnShapeChanged;
             if (on) world.ShapeChanged += OnShapeChanged;
         }
+        var profile = PlayerInfo.Instance;
+        profile.OnChangeBgColor -= OnChangeBgColor;
+        if (on) profile.OnChangeBgColor += OnChangeBgColor;
         Set(mBtnBack, OnClickBack, on);
         Set(mBtnMenu, OnClickMenu, on);
         Set(mBtnNewGame, OnClickNewGame, on);
@@ -410,29 +419,12 @@ public partial class GameScene : MyGuiScene
             else if (!ShowSceneIfBuilt(ESceneID.MenuScene)) rule.onClickPlayAgain();
             return;
         }
-        if (ShowPopupIfBuilt(EPopupID.DialogLeaveGame, new Action(rule.SaveGame))) return;
-        AskToLeave(rule);
-    }
-
-    /// <summary>
-    /// The leave question until its own dialog exists: the standard two-button popup. Leaving saves
-    /// the game and, with no menu to go back to yet, closes the application (which resumes it next time).
-    /// </summary>
-    private static void AskToLeave(BaseGameRule rule)
-    {
-        var popup = MyGuiManager.Instance.ShowPopup(EPopupID.Dialog2ButtonsPopup) as MyGuiPopup2Buttons;
-        if (popup == null) return;
-        popup.SetData(
-            MultiLang.GetString("popup_leave_title", "Leave the game?"),
-            MultiLang.GetString("popup_leave_content", "Your game is saved: it goes on where you left it next time."),
-            MultiLang.GetString("popup_leave_stay", "Stay"), null,
-            MultiLang.GetString("popup_leave_leave", "Leave"), _ =>
-            {
-                if (!rule.IsAlive) return;
-                rule.canSave = true;
-                rule.SaveGame();
-                if (!ShowSceneIfBuilt(ESceneID.MenuScene)) rule.World.Quit();
-            });
+        ShowPopupIfBuilt(EPopupID.DialogLeaveGame, new Action(() =>
+        {
+            if (!rule.IsAlive) return;
+            rule.canSave = true;
+            rule.SaveGame();
+        }));
     }
 
     // ---- screens that may not exist yet --------------------------------------------------------

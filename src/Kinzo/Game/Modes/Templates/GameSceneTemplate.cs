@@ -84,6 +84,7 @@ public static class GameSceneTemplate
         table.Rect.Fill();
         var tableImage = table.AddComponent<Image>();
         tableImage.sprite = world.Resources.Load<Sprite>("Sprites/Tables/table_" + PlayerInfo.Instance.BgColor);
+        table.AddComponent<Kinzo.Shell.ChangeSpriteWithBg>();
 
         // The parts sit in a box of the shape's resolution in the middle of the window; the table,
         // the effect layer, the blocker and the end panel reach every edge.
@@ -277,8 +278,11 @@ public static class GameSceneTemplate
 
         var frame = ModeParts.At(player, DICE_FRAME, 540, 1500, 980, 240);
         ModeParts.Wide(frame, WideRightX, 470, WideTrayScale);
-        var frameImage = ModeParts.Panel(frame, ModeParts.Smoke, 36);
+        // The recessed tray in the table's colour, following it when the player picks another.
+        var frameImage = frame.AddComponent<Image>();
+        frameImage.sprite = Kinzo.Shell.SpriteData.Instance.TrayOf(PlayerInfo.Instance.BgColor);
         frameImage.raycastTarget = false;
+        frame.AddComponent<Kinzo.Shell.ChangeSpriteWithBg>().SpriteType = Kinzo.Shell.SpriteType.SpriteDiceBackground;
         var hint = ModeParts.Centred(frame, TRAY_HINT, 900, 100);
         ModeParts.Label(hint, "Press ROLL or Space to roll the dice", 46, Color.Hex("#F3D9C0").WithAlpha(0.8f));
         var tray = world.Resources.Load<Template>(DiceTemplate.TEMPLATE)!.Instantiate(frame);

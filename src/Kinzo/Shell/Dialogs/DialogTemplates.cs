@@ -1,0 +1,247 @@
+using System.Numerics;
+using Kinzo.Assets;
+using Kinzo.Engine;
+using Kinzo.Engine.Resources;
+using Kinzo.Engine.Scene;
+using Kinzo.Engine.UI;
+using Kinzo.Localisation;
+using Kinzo.UI;
+
+namespace Kinzo.Shell.Dialogs;
+
+/// <summary>
+/// The game's dialogs, built in code. Every panel is centred and at most 1010 reference pixels
+/// tall, so one arrangement fits the tall and the wide window alike.
+/// </summary>
+public static class DialogTemplates
+{
+    public const string LANGUAGE_BUTTON = "Templates/Gui/Specials/LanguageButton";
+    private static readonly Vector2 Bottom = new(0.5f, 0);
+
+    public static void Register(World world)
+    {
+        Add(world, nameof(EPopupID.DialogSetting), BuildSetting);
+        Add(world, nameof(EPopupID.DialogStatistics), BuildStatistics);
+        Add(world, nameof(EPopupID.DialogLeaveGame), p => Question(world, p, nameof(EPopupID.DialogLeaveGame),
+            "popup_leave_title", "Leave the game?", "popup_leave_stay", "Stay", "popup_leave_leave", "Leave",
+            DialogLeaveGame.KEY_FIRST, DialogLeaveGame.FALLBACK_FIRST));
+        Add(world, nameof(EPopupID.DialogLockDices), p => Notice(world, p));
+        Add(world, nameof(EPopupID.DialogRating), p => BuildRating(world, p));
+        Add(world, nameof(EPopupID.UpdatePopup), p => Question(world, p, nameof(EPopupID.UpdatePopup),
+            "popup_update_title", "A new version", "popup_update_no", "Later", "popup_update_yes", "Update",
+            "popup_update_content", "A new version of Kinzo is ready. Update now?", withClose: false));
+        world.Resources.Register<Template>(LANGUAGE_BUTTON, () => new Template(LANGUAGE_BUTTON, BuildLanguageButton));
+    }
+
+    private static void Add(World world, string name, Func<Node?, Node> build)
+    {
+        var key = MyGuiManager.POPUP_DIRECTORY + name;
+        world.Resources.Register<Template>(key, () => new Template(key, build));
+    }
+
+    private static string S(string key, string fallback) => MultiLang.GetString(key, fallback);
+
+    private static Text Body(Node container, float y, float height)
+    {
+        var body = MyGuiTemplateParts.Label(container, "Body", "", DialogParts.Ink, 46, y, height, inset: 70);
+        body.lineSpacing = 1.1f;
+        return body;
+    }
+
+    /// <summary>A question with a quieter "ButtonNo" on the left and a main "ButtonYes" on the right.</summary>
+    private static Node Question(World world, Node? parent, string name, string titleKey, string title, string noKey, string no,
+        string yesKey, string yes, string bodyKey = "", string body = "", bool withClose = true)
+    {
+        var (root, container) = DialogParts.Frame(world, parent, name, new Vector2(920, 700), titleKey, title);
+        Body(container, 170, 330).text = bodyKey.Length > 0 ? S(bodyKey, body) : "";
+        MyGuiTemplateParts.Button(container, "ButtonNo", S(noKey, no), new Vector2(380, 132), new Vector2(-205, 90), Bottom,
+            color: Color.Hex("#B08A5A"));
+        MyGuiTemplateParts.Button(container, "ButtonYes", S(yesKey, yes), new Vector2(380, 132), new Vector2(205, 90), Bottom);
+        if (withClose) MyGuiDialogFrame.AddClose(container);
+        return root;
+    }
+
+    private static Node Notice(World world, Node? parent)
+    {
+        var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogLockDices), new Vector2(920, 640),
+            "popup_lock_title", "All dice held");
+        Body(container, 170, 270).text = S("popup_lock_dices", "All dice are held: release one to roll");
+        MyGuiTemplateParts.Button(container, "ButtonOK", S("popup_ok", "OK"), new Vector2(420, 132), new Vector2(0, 90), Bottom);
+        MyGuiDialogFrame.AddClose(container);
+        return root;
+    }
+
+    private static Node BuildRating(World world, Node? parent)
+    {
+        var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogRating), new Vector2(920, 820),
+            "popup_rate_title", "Enjoying Kinzo?");
+        Body(container, 170, 300).text = S("popup_rate_content", "If you like the game, a rating helps it a lot.");
+        MyGuiTemplateParts.Button(container, "ButtonRate", S("popup_rate_rate", "Rate"), new Vector2(520, 120), new Vector2(0, 230), Bottom);
+        MyGuiTemplateParts.Button(container, "ButtonLater", S("popup_rate_later", "Later"), new Vector2(300, 110), new Vector2(-170, 80), Bottom,
+            color: Color.Hex("#B08A5A"), fontSize: 42);
+        MyGuiTemplateParts.Button(container, "ButtonNo", S("popup_rate_no", "No, thanks"), new Vector2(300, 110), new Vector2(170, 80), Bottom,
+            color: Color.Hex("#8C8A86"), fontSize: 42);
+        return root;
+    }
+
+    // ---- settings ----------------------------------------------------------------------------
+
+    private static Node BuildSetting(Node? parent)
+    {
+        var world = parent?.World ?? World.Current!;
+        var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogSetting), new Vector2(960, 1010),
+            "setting_title", "SETTINGS");
+        MyGuiDialogFrame.AddClose(container);
+
+        DialogParts.NameField(container, DialogSetting.NAME_FIELD, 150, S("setting_name", "Name"));
+        DialogParts.SwitchRow(container, DialogSetting.SWITCH_NOTI, 262, S("setting_noti", "Reminders"));
+        DialogParts.SwitchRow(container, DialogSetting.SWITCH_SHOW_MOVE, 342, S("setting_show_move", "Show the computer's moves"));
+        DialogParts.SwitchRow(container, DialogSetting.SWITCH_KINZO, 422, S("setting_kinzo_effect", "Kinzo celebration"));
+        DialogParts.SwitchRow(container, DialogSetting.SWITCH_BONUS, 502, S("setting_extra_bonus", "Offer the extra roll"));
+
+        var colours = DialogParts.Row(container, "ColourRow", 596, 96);
+        DialogParts.Cell(colours, "Label", S("setting_table", "Table"), 0, 0.3f, TextAnchor.MiddleLeft, 40);
+        var marker = MyGuiTemplateParts.Box(colours, DialogSetting.COLOUR_MARKER, new Vector2(100, 100), Vector2.Zero);
+        var ring = marker.AddComponent<Image>();
+        ring.color = new Color(0, 0, 0, 0);
+        ring.cornerRadius = 50;
+        ring.outlineWidth = 7;
+        ring.outlineColor = MyGuiTemplateParts.Gold;
+        ring.raycastTarget = false;
+        for (int c = 1; c <= Palette.Count; c++)
+        {
+            float x = -60 - (Palette.Count - c) * 112;
+            var b = MyGuiTemplateParts.Box(colours, DialogSetting.COLOUR_BUTTONS[c - 1], new Vector2(80, 80), new Vector2(x, 0), new Vector2(1, 0.5f));
+            var image = b.AddComponent<Image>();
+            image.color = Palette.TableColour(c);
+            image.cornerRadius = 40;
+            image.outlineWidth = 3;
+            image.outlineColor = Color.Hex("#D8CDB8");
+            b.AddComponent<MyGuiButton>();
+        }
+        marker.SetAsLastSibling();
+
+        var languages = DialogParts.Row(container, "LanguageRow", 706, 80);
+        DialogParts.Cell(languages, "Label", S("setting_language", "Language"), 0, 0.3f, TextAnchor.MiddleLeft, 40);
+        var list = new Node(world, DialogSetting.LANGUAGE_LIST, languages);
+        list.Rect.Stretch(new Vector2(0.3f, 0), new Vector2(1, 1));
+        var layout = list.AddComponent<HorizontalLayout>();
+        layout.spacing = 12;
+        layout.childAlignment = TextAnchor.MiddleRight;
+        var langMarker = MyGuiTemplateParts.Box(languages, DialogSetting.LANGUAGE_MARKER, new Vector2(8, 8), Vector2.Zero);
+        var dot = langMarker.AddComponent<Image>();
+        dot.color = MyGuiTemplateParts.Gold;
+        dot.cornerRadius = 4;
+        dot.raycastTarget = false;
+
+        DialogParts.SliderRow(container, DialogSetting.SLIDER_MUSIC, 800, S("setting_music", "Music"), 0.5f);
+        DialogParts.SliderRow(container, DialogSetting.SLIDER_SOUND, 870, S("setting_sound", "Sound"), 1f);
+        MyGuiTemplateParts.Button(container, DialogSetting.BUTTON_PRIVACY, S("setting_privacy", "Privacy policy"), new Vector2(420, 84),
+            new Vector2(0, 40), Bottom, color: Color.Hex("#B08A5A"), fontSize: 36);
+        return root;
+    }
+
+    private static Node BuildLanguageButton(Node? parent)
+    {
+        var world = parent?.World ?? World.Current!;
+        var node = new Node(world, "LanguageButton", parent);
+        node.Rect.sizeDelta = new Vector2(200, 80);
+        var image = node.AddComponent<Image>();
+        image.color = Color.White;
+        image.cornerRadius = 20;
+        image.outlineWidth = 3;
+        image.outlineColor = DialogParts.Line;
+        node.AddComponent<MyGuiButton>();
+        var label = MyGuiTemplateParts.Fill(node, "Text");
+        label.Rect.offsetMin = new Vector2(10, 0);
+        label.Rect.offsetMax = new Vector2(-10, 0);
+        var t = MyGuiTemplateParts.AddText(label, "", DialogParts.Ink, 36);
+        t.bestFit = true;
+        t.minSize = 20;
+        return node;
+    }
+
+    // ---- statistics --------------------------------------------------------------------------
+
+    private static Node BuildStatistics(Node? parent)
+    {
+        var world = parent?.World ?? World.Current!;
+        var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogStatistics), new Vector2(960, 1010),
+            "stat_title", "STATISTICS");
+        MyGuiDialogFrame.AddClose(container);
+
+        var header = DialogParts.Row(container, "Header", 148, 48);
+        DialogParts.Cell(header, "Single", S("stat_single", "ALONE"), 0.5f, 0.75f, TextAnchor.MiddleCenter, 32, DialogParts.Muted, bold: true);
+        DialogParts.Cell(header, "Multi", S("stat_multi", "VERSUS"), 0.75f, 1, TextAnchor.MiddleCenter, 32, DialogParts.Muted, bold: true);
+
+        (string prefix, string key, string fallback)[] rows =
+        [
+            ("GamePlay", "stat_game_play", "Games played"),
+            ("GameWon", "stat_game_won", "Games won"),
+            ("GameLost", "stat_game_lost", "Games lost"),
+            ("BestScore", "stat_best_score", "Best score"),
+            ("BestMinorScore", "stat_best_minor", "Best upper total"),
+            ("BestMajorScore", "stat_best_major", "Best lower total"),
+            ("AverageScore", "stat_average", "Average score"),
+            ("WinARow", "stat_win_row", "Wins in a row"),
+            ("RecordKinz", "stat_record_kinz", "Kinzos rolled"),
+        ];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var row = DialogParts.Row(container, "Row" + rows[i].prefix, 198 + i * 50, 50);
+            if (i % 2 == 0)
+            {
+                var band = row.AddComponent<Image>();
+                band.color = DialogParts.Line.WithAlpha(0.55f);
+                band.cornerRadius = 12;
+                band.raycastTarget = false;
+            }
+            DialogParts.Cell(row, "Label", S(rows[i].key, rows[i].fallback), 0.03f, 0.5f, TextAnchor.MiddleLeft, 34);
+            DialogParts.Cell(row, ItemDialogStatistics.SINGLE, "0", 0.5f, 0.75f, TextAnchor.MiddleCenter, 36, bold: true);
+            DialogParts.Cell(row, ItemDialogStatistics.MULTI, "0", 0.75f, 1, TextAnchor.MiddleCenter, 36, bold: true);
+            row.AddComponent<ItemDialogStatistics>().prefix = rows[i].prefix;
+        }
+
+        // The pictures: recent totals of one mode as bars, and how often each category scored.
+        var charts = DialogParts.Row(container, "Charts", 660, 330, 40);
+        var left = new Node(world, "History", charts);
+        left.Rect.Stretch(new Vector2(0, 0), new Vector2(0.6f, 1));
+        var modeButton = MyGuiTemplateParts.Button(left, DialogStatistics.BUTTON_MODE, "", new Vector2(300, 60), new Vector2(0, -8),
+            new Vector2(0.5f, 1), fontSize: 30);
+        modeButton.Node.Rect.pivot = new Vector2(0.5f, 1);
+        DialogParts.Cell(DialogParts.Row(left, "Caption", 72, 36, 0), DialogStatistics.HISTORY_CAPTION, "", 0, 1, TextAnchor.MiddleCenter, 26,
+            DialogParts.Muted);
+        var bars = new Node(world, DialogStatistics.HISTORY_BARS, left);
+        bars.Rect.Stretch(new Vector2(0, 0), new Vector2(1, 1));
+        bars.Rect.offsetMin = new Vector2(10, 10);
+        bars.Rect.offsetMax = new Vector2(-10, -116);
+        var barsBg = bars.AddComponent<Image>();
+        barsBg.color = DialogParts.Line.WithAlpha(0.45f);
+        barsBg.cornerRadius = 14;
+        barsBg.raycastTarget = false;
+
+        var right = new Node(world, "Categories", charts);
+        right.Rect.Stretch(new Vector2(0.6f, 0), new Vector2(1, 1));
+        DialogParts.Cell(DialogParts.Row(right, "Caption", 0, 40, 0), "CategoriesCaption", S("stat_categories", "Categories scored"),
+            0, 1, TextAnchor.MiddleCenter, 26, DialogParts.Muted);
+        var radarBox = MyGuiTemplateParts.Box(right, "RadarBox", new Vector2(280, 280), new Vector2(0, -20));
+        var guide = MyGuiTemplateParts.Fill(radarBox, "Guide").AddComponent<MyGuiRadarChart>();
+        guide.Radius = 220;
+        guide.ListVerticle = Enumerable.Repeat(1f, Persistence.GameHistory.CATEGORIES).ToList();
+        guide.color = DialogParts.Line;
+        guide.raycastTarget = false;
+        var radar = MyGuiTemplateParts.Fill(radarBox, DialogStatistics.RADAR).AddComponent<MyGuiRadarChart>();
+        radar.Radius = 220;
+        radar.ListVerticle = Enumerable.Repeat(0f, Persistence.GameHistory.CATEGORIES).ToList();
+        radar.color = MyGuiTemplateParts.DarkRed.WithAlpha(0.8f);
+        radar.raycastTarget = false;
+        string[] labels = ["1", "2", "3", "4", "5", "6", "3×", "4×", "FH", "SS", "LS", "★", "?"];
+        for (int i = 0; i < labels.Length; i++)
+        {
+            float a = 360f * i / labels.Length * MathF.PI / 180f;
+            var l = MyGuiTemplateParts.Box(radarBox, "Axis" + i, new Vector2(56, 32), new Vector2(MathF.Sin(a), MathF.Cos(a)) * 130);
+            MyGuiTemplateParts.AddText(l, labels[i], DialogParts.Muted, 22).bold = true;
+        }
+        return root;
+    }
+}

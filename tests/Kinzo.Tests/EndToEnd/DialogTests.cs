@@ -1,0 +1,549 @@
+using Kinzo.Engine.Input;
+using Kinzo.Engine.Scene;
+using Kinzo.Engine.Storage;
+using Kinzo.Engine.UI;
+using Kinzo.Game.Modes;
+using Kinzo.Game.Rules;
+using Kinzo.Persistence;
+using Kinzo.Platform;
+using Kinzo.Shell;
+using Kinzo.Shell.Dialogs;
+using Kinzo.UI;
+using Kinzo.Util;
+
+namespace Kinzo.Tests.EndToEnd;
+
+/// <summary>Records the addresses the game asks to open, and opens nothing.</summary>
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public List<string> Opened { get; } = new();
+    public bool Open(string url)
+    {
+        Opened.Add(url);
+        return true;
+    }
+}
+
+/// <summary>The game's dialogs driven through taps, keys and typing, as a player reaches them.</summary>
+public sealed class DialogTests : IDisposable
+{
+    private readonly RecordingUrlOpener _opener = new();
+    private readonly IUrlOpener _realOpener = UrlOpener.Current;
+    private readonly LocalReminderScheduler _reminders = new();
+    private readonly IReminderScheduler _realReminders = NotifyHandle.Scheduler;
+
+    public DialogTests()
+    {
+        UrlOpener.Current = _opener;
+        NotifyHandle.Scheduler = _reminders;
+    }
+
+    public void Dispose()
+    {
+        UrlOpener.Current = _realOpener;
+        NotifyHandle.Scheduler = _realReminders;
+        EmptyFakeScreen.RequestedMode = null;
+    }
+
+    private static MyGuiPopup? Current => MyGuiManager.Instance.CurrentPopup;
+
+    private static T Open<T>(KinzoApp app, EPopupID id) where T : MyGuiPopup
+    {
+        Assert.True(GameScene.ShowPopupIfBuilt(id), id + " is not built");
+        Assert.True(app.RunUntil(() => Current is T && Current.State == EBaseState.Update, 3), id + " never came up");
+        return (T)Current!;
+    }
+
+    /// <summary>Waits until a dialog of that class is up and taking input.</summary>
+    private static T Up<T>(KinzoApp app) where T : MyGuiPopup
+    {
+        Assert.True(app.RunUntil(() => Current is T && Current.State == EBaseState.Update, 3), typeof(T).Name + " never came up");
+        return (T)Current!;
+    }
+
+    /// <summary>Waits until the dialog has gone and the table takes taps again.</summary>
+    private static bool Closed(KinzoApp app, EPopupID id) =>
+        app.RunUntil(() => Current?.ID != id && MyGuiManager.Instance.ListPopup.All(p => p == null || p.ID != id) && !app.OverlayShown, 3);
+
+    private static Node Find(KinzoApp app, string name) => app.Host.Find(name) ?? throw new Xunit.Sdk.XunitException(name + " is not on screen");
+
+    // ---- the game screen's menu panel ----------------------------------------------------------
+
+    public static TheoryData<string, EPopupID?> MenuEntries => new()
+    {
+        { GameSceneTemplate.BUTTON_SETTINGS, EPopupID.DialogSetting },
+        { GameSceneTemplate.BUTTON_STATISTICS, EPopupID.DialogStatistics },
+        { GameSceneTemplate.BUTTON_RULES, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(MenuEntries))]
+    public void The_menu_panel_opens_its_dialog_and_closes_itself(string button, EPopupID? dialog)
+    {
+        var app = KinzoApp.Start();
+        app.Tap(GameSceneTemplate.BUTTON_MENU);
+        app.Tap(button);
+        Assert.Null(app.Host.Find(GameSceneTemplate.MENU_PANEL));   // closed
+        if (dialog is not { } id)
+        {
+            app.RunFor(0.5);
+            Assert.Null(Current);   // the rules come with the tutorial
+            return;
+        }
+        Assert.True(app.RunUntil(() => Current?.ID == id && Current.State == EBaseState.Update, 3));
+        app.Tap("ButtonClose");
+        Assert.True(Closed(app, id));
+        Assert.True(app.Rule!.CanPressRoll);
+    }
+
+    // ---- settings: switches ----------------------------------------------------------------
+
+    public static TheoryData<string> Switches => new()
+    {
+        DialogSetting.SWITCH_NOTI, DialogSetting.SWITCH_SHOW_MOVE, DialogSetting.SWITCH_KINZO, DialogSetting.SWITCH_BONUS,
+    };
+
+    private static bool Value(string name) => name switch
+    {
+        DialogSetting.SWITCH_NOTI => PlayerInfo.Instance.IsNoti,
+        DialogSetting.SWITCH_SHOW_MOVE => PlayerInfo.Instance.IsShowMove,
+        DialogSetting.SWITCH_KINZO => PlayerInfo.Instance.KinZoEffect,
+        _ => PlayerInfo.Instance.ExtraBonus,
+    };
+
+    private static bool Drawn(KinzoApp app, string name) =>
+        Find(app, name).GetComponent<Image>()!.sprite == SpriteData.Instance.toggleOff;
+
+    [Fact]
+    public void Opening_the_settings_twice_changes_no_switch_and_draws_each_as_stored()
+    {
+        var app = KinzoApp.Start();
+        var p = PlayerInfo.Instance;
+        p.IsNoti = false;
+        p.IsShowMove = true;
+        p.KinZoEffect = false;
+        p.ExtraBonus = true;
+        for (int round = 0; round < 2; round++)
+        {
+            Open<DialogSetting>(app, EPopupID.DialogSetting);
+            Assert.Equal((false, true, false, true), (p.IsNoti, p.IsShowMove, p.KinZoEffect, p.ExtraBonus));
+            foreach (var name in Switches) Assert.Equal(Value(name), Drawn(app, name));
+            app.PressKey(Key.Escape);
+            Assert.True(Closed(app, EPopupID.DialogSetting));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void One_tap_flips_a_switch_once_and_a_second_tap_flips_it_back(string name)
+    {
+        var app = KinzoApp.Start();
+        // Shown and closed once before, so a second set of listeners would show as a double flip.
+        Open<DialogSetting>(app, EPopupID.DialogSetting);
+        app.PressKey(Key.Escape);
+        Assert.True(Closed(app, EPopupID.DialogSetting));
+        Open<DialogSetting>(app, EPopupID.DialogSetting);
+        bool before = Value(name);
+        app.Tap(name);
+        Assert.Equal(!before, Value(name));
+        Assert.Equal(!before, Drawn(app, name));
+        app.Tap(name);
+        Assert.Equal(before, Value(name));
+    }
+
+    [Fact]
+    public void Notifications_off_cancels_every_reminder_and_on_schedules_them_again_at_once()
+    {
+        var app = KinzoApp.Start();
+        NotifyHandle.SendNoti();
+        Assert.NotEmpty(_reminders.Pending);
+        Open<DialogSetting>(app, EPopupID.DialogSetting);
+        Assert.True(PlayerInfo.Instance.IsNoti);
+        app.Tap(DialogSetting.SWITCH_NOTI);
+        Assert.False(PlayerInfo.Instance.IsNoti);
+        Assert.Empty(_reminders.Pending);
+        app.Tap(DialogSetting.SWITCH_NOTI);
+        Assert.True(PlayerInfo.Instance.IsNoti);
+        Assert.Equal(3, _reminders.Pending.Count);
+    }
+
+    // ---- settings: name ------------------------------------------------------------------------
+
+    private static InputField NameField(KinzoApp app) => Find(app, DialogSetting.NAME_FIELD).GetComponent<InputField>()!;
+
+    private static void ClearAndType(KinzoApp app, string typed)
+    {
+        var field = NameField(app);
+        app.Tap(field.Node);
+        Assert.True(field.isFocused);
+        app.PressKey(Key.End);
+        for (int i = field.text.Length; i > 0; i--) app.PressKey(Key.Backspace);
+        if (typed.Length > 0) app.Host.Type(typed);
+    }
+
+    [Fact]
+    public void An_emptied_name_is_restored_and_the_stored_name_stays()
+    {
+        var app = KinzoApp.Start();
+        PlayerInfo.Instance.PlayerName = "Mira";
+        Open<DialogSetting>(app, EPopupID.DialogSetting);
+        Assert.Equal("Mira", NameField(app).text);
+        ClearAndType(app, "");
+        Assert.Equal("", NameField(app).text);
+        app.PressKey(Key.Enter);
+        Assert.Equal("Mira", NameField(app).text);
+        Assert.Equal("Mira", PlayerInfo.Instance.PlayerName);
+
+        // Spaces alone are no name either.
+        ClearAndType(app, "   ");
+        app.PressKey(Key.Enter);
+        Assert.Equal("Mira", PlayerInfo.Instance.PlayerName);
+    }
+
+    public static TheoryData<string, string> TypedNames => new()
+    {
+        { "שָׁלוֹם", "שָׁלוֹם" },                               // right to left, with points
+        { "مرحبا", "مرحبا" },
+        { "Zoe\u0308 Ame\u0301lie", "Zoe\u0308 Ame\u0301lie" },     // combining marks stay on their letters
+        { "🎲 Ana 👩‍👩‍👧", "🎲 Ana 👩‍👩‍👧" },                          // emoji, a joined family too
+        { "Bo\u0007b\u001B\tby", "Bobby" },                          // bell, escape, tab dropped
+        { "Eve\u202E!dlrow", "Eve!dlrow" },                          // a direction override would turn the screen round
+        { "  Ned  ", "Ned" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TypedNames))]
+    public void A_typed_name_is_kept_as_typed_without_control_characters(string typed, string stored)
+    {
+        var app = KinzoApp.Start();
+        int changes = 0;
+        PlayerInfo.Instance.OnChangeName += () => changes++;
+        Open<DialogSetting>(app, EPopupID.DialogSetting);
+        ClearAndType(app, typed);
+        app.PressKey(Key.Enter);
+        Assert.Equal(stored, PlayerInfo.Instance.PlayerName);
+        Assert.Equal(stored, NameField(app).text);
+        Assert.Equal(1, changes);
+        Assert.Equal(PlayerNames.Length(stored) + "/" + PlayerNames.MAX_LENGTH, Find(app, DialogSetting.NAME_FIELD + "Row").Find("Counter")!.GetComponent<Text>()!.text);
+
+        // Stored safely: a restart reads the very same name back.
+        var again = KinzoApp.Start(app.Store);
+        Assert.Equal(stored, PlayerInfo.Instance.PlayerName);
+        again.Close();
+    }
+
+    [Fact]
+    public void The_name_stops_at_its_limit_and_the_count_shows_it()
+    {
+        var app = KinzoApp.Start();
+        Open<DialogSetting>(app, EPopupID.DialogSetting);
+        ClearAndType(app, new string('k', PlayerNames.MAX_LENGTH + 7));
+        Assert.Equal(PlayerNames.MAX_LENGTH, NameField(app).text.Length);
+        Assert.Equal(PlayerNames.MAX_LENGTH + "/" + PlayerNames.MAX_LENGTH, Find(app, DialogSetting.NAME_FIELD + "Row").Find("Counter")!.GetComponent<Text>()!.text);
+        app.PressKey(Key.Enter);
+        Assert.Equal(new string('k', PlayerNames.MAX_LENGTH), PlayerInfo.Instance.PlayerName);
+    }
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("\r\n\u0000", "")]
+    [InlineData("a\u2028b\u2029c", "abc")]
+    [InlineData("👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽", "👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽")]   // cut between emoji, never inside one
+    public void Cleaning_a_pasted_name(string pasted, string clean) => Assert.Equal(clean, PlayerNames.Clean(pasted));
+
+    [Fact]
+    public void Half_an_emoji_is_dropped_from_a_pasted_name() =>
+        Assert.Equal("ab", PlayerNames.Clean("a" + (char)0xD83C + "b" + (char)0xDC00));
+
+    // ---- settings: colours, sliders, privacy -------------------------------------------------
+
+    [Fact]
+    public void Choosing_purple_turns_the_table_and_the_tray_at_once_and_out_of_range_changes_nothing()
+    {
+        var app = KinzoApp.Start();
+        var table = Find(app, GameSceneTemplate.TABLE).GetComponent<Image>()!;
+        var tray = Find(app, GameSceneTemplate.DICE_FRAME).GetComponent<Image>()!;
+        Assert.Same(SpriteData.Instance.mSpriteRed, table.sprite);
+        Assert.Same(SpriteData.Instance.mDiceRed, tray.sprite);
+        Open<DialogSetting>(app, EPopupID.DialogSetting);
+        app.Tap("ButtonPurple");
+        Assert.Equal(2, PlayerInfo.Instance.BgColor);
+        Assert.Same(SpriteData.Instance.mSpritePurple, table.sprite);
+        Assert.Same(SpriteData.Instance.mDicePurple, tray.sprite);
+        var marker = Find(app, DialogSetting.COLOUR_MARKER);
+        Assert.Equal(Find(app, "ButtonPurple").LocalPosition, marker.LocalPosition);
+
+        PlayerInfo.Instance.BgColor = 0;
+        PlayerInfo.Instance.BgColor = 6;
+        Assert.Same(SpriteData.Instance.mSpritePurple, table.sprite);
+        Assert.Same(SpriteData.Instance.mDicePurple, tray.sprite);
+    }
+
+    [Fact]
+    public void The_sliders_set_the_volume_while_they_move_and_the_next_opening_shows_it()
+    {
+        var app = KinzoApp.Start();
+        Open<DialogSetting>(app, EPopupID.DialogSetting);
+        var music = Find(app, DialogSetting.SLIDER_MUSIC).GetComponent<Slider>()!;
+        Assert.Equal(0.5f, music.value);
+        Assert.Equal(0.5f, MySoundManager.Instance.VolumeBGM);
+        var track = music.handleRect!.Parent!;
+        var left = HeadlessCentre(track) with { X = track.Rect.LocalToWorld.Apply(track.Rect.LocalRect.min).X };
+        app.Host.PointerDown(left);
+        Assert.Equal(0f, MySoundManager.Instance.VolumeBGM, 2);
+        Assert.Equal(0f, MySoundManager.Instance.MusicChannel.volume, 2);   // heard at once, not at closing
+        app.Host.PointerUp();
+        Assert.Equal(0f, app.Store.GetFloat(DialogSetting.KEY_SLIDER_MUSIC, 1f), 2);
+
+        var sound = Find(app, DialogSetting.SLIDER_SOUND).GetComponent<Slider>()!;
+        app.Host.Tap(sound.handleRect!.Parent!);
+        Assert.Equal(0.5f, MySoundManager.Instance.VolumeSFX, 1);
+
+        app.PressKey(Key.Escape);
+        Assert.True(Closed(app, EPopupID.DialogSetting));
+        Open<DialogSetting>(app, EPopupID.DialogSetting);
+        Assert.Equal(0f, Find(app, DialogSetting.SLIDER_MUSIC).GetComponent<Slider>()!.value, 2);
+        Assert.Equal(0f, MySoundManager.Instance.VolumeBGM, 2);
+    }
+
+    private static System.Numerics.Vector2 HeadlessCentre(Node node) => Kinzo.Engine.Hosting.HeadlessHost.CentreOf(node);
+
+    [Fact]
+    public void The_privacy_button_hands_its_address_to_the_opener()
+    {
+        var app = KinzoApp.Start();
+        Open<DialogSetting>(app, EPopupID.DialogSetting);
+        app.Tap(DialogSetting.BUTTON_PRIVACY);
+        Assert.Equal([DialogSetting.URL_PRIVACY], _opener.Opened);
+    }
+
+    [Theory]
+    [InlineData("https://kinzo.invalid/privacy", true)]
+    [InlineData("file:///tmp/privacy.html", true)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("privacy.html", false)]
+    [InlineData("https://kinzo.invalid/a\nb", false)]
+    [InlineData("", false)]
+    [InlineData("ftp://kinzo.invalid/x", false)]
+    public void Only_plain_web_and_file_addresses_reach_the_desktop(string url, bool openable) =>
+        Assert.Equal(openable, DesktopUrlOpener.IsOpenable(url));
+
+    [Fact]
+    public void The_language_list_has_a_button_per_language_with_the_current_one_first_and_marked()
+    {
+        var app = KinzoApp.Start();
+        Open<DialogSetting>(app, EPopupID.DialogSetting);
+        var list = Find(app, DialogSetting.LANGUAGE_LIST);
+        Assert.Equal(Kinzo.Localisation.MultiLang.Languages.Select(l => l.Code).Order(), list.Children.Select(c => c.Name).Order());
+        Assert.Equal(PlayerInfo.Instance.Language, list.GetChild(0).Name);
+        Assert.Same(list.GetChild(0), Find(app, DialogSetting.LANGUAGE_MARKER).Parent);
+        app.Tap(list.GetChild(0));
+        Assert.Equal(PlayerInfo.Instance.Language, list.GetChild(0).Name);
+        app.PressKey(Key.Escape);
+        Assert.True(Closed(app, EPopupID.DialogSetting));
+        Open<DialogSetting>(app, EPopupID.DialogSetting);
+        Assert.Equal(Kinzo.Localisation.MultiLang.Languages.Count, Find(app, DialogSetting.LANGUAGE_LIST).ChildCount);
+    }
+
+    // ---- leaving ---------------------------------------------------------------------------
+
+    [Fact]
+    public void Leaving_an_online_match_and_then_a_solo_game_asks_each_its_own_question()
+    {
+        var app = new KinzoApp(new MemorySettingsStore(), 3, GameMode.ONLINE);
+        Assert.True(app.RunUntil(() => app.Rule is GameOnline { foungPlayer: true } && !app.LoadingShown && !app.OverlayShown, 15));
+        app.PressKey(Key.Escape);
+        Up<DialogLeaveGame>(app);
+        Assert.Equal(DialogLeaveGame.FALLBACK_SECOND, Up<DialogLeaveGame>(app).Question);
+        app.Tap("ButtonNo");
+        Assert.True(Closed(app, EPopupID.DialogLeaveGame));
+        app.Close();
+
+        var solo = KinzoApp.Start();
+        solo.PressKey(Key.Escape);
+        Up<DialogLeaveGame>(solo);
+        Assert.Equal(DialogLeaveGame.FALLBACK_FIRST, Current is DialogLeaveGame d ? d.Question : "");
+    }
+
+    [Theory]
+    [InlineData(GameMode.SOLO)]
+    [InlineData(GameMode.VS_COMPONENT)]
+    [InlineData(GameMode.PVP)]
+    [InlineData(GameMode.TRIPLE)]
+    public void Every_saved_mode_asks_that_its_game_is_saved(GameMode mode)
+    {
+        var app = KinzoApp.Start(mode: mode);
+        Assert.True(app.RunUntil(() => !app.OverlayShown && Current == null, 5));
+        app.PressKey(Key.Escape);
+        Up<DialogLeaveGame>(app);
+        Assert.Equal(DialogLeaveGame.FALLBACK_FIRST, Current is DialogLeaveGame d ? d.Question : "");
+    }
+
+    public static TheoryData<string> Stays => new() { "ButtonNo", "ButtonClose", "Escape" };
+
+    [Theory]
+    [MemberData(nameof(Stays))]
+    public void Staying_closes_the_question_and_the_game_goes_on(string how)
+    {
+        var app = KinzoApp.Start();
+        app.Roll();
+        app.PressKey(Key.Escape);
+        Up<DialogLeaveGame>(app);
+        if (how == "Escape") app.PressKey(Key.Escape);
+        else app.Tap(how);
+        Assert.True(Closed(app, EPopupID.DialogLeaveGame));
+        Assert.False(app.World.QuitRequested);
+        Assert.Equal(BaseGameRule.ROLLS_PER_TURN - 1, app.Rule!.mCountDownRoll);
+        app.Roll();
+    }
+
+    [Fact]
+    public void Leaving_saves_the_game_and_with_no_menu_closes_the_window_and_the_next_start_resumes_it()
+    {
+        var app = KinzoApp.Start();
+        app.Roll();
+        app.Choose(app.BestOpenCategory());
+        app.Play();
+        app.PressKey(Key.Escape);
+        Up<DialogLeaveGame>(app);
+        app.Tap("ButtonYes");
+        Assert.True(app.World.QuitRequested);
+        Assert.True(SaveGameHelper.Instance.soloIsSave());
+        var again = KinzoApp.Start(app.Store);
+        Assert.Single(again.Cells, c => c.IsRecorded);
+    }
+
+    // ---- lock notice, rating, update ----------------------------------------------------------------
+
+    public static TheoryData<string> LockCloses => new() { "ButtonOK", "ButtonClose", "Escape" };
+
+    [Theory]
+    [MemberData(nameof(LockCloses))]
+    public void Rolling_with_every_die_held_shows_the_notice_and_it_closes(string how)
+    {
+        var app = KinzoApp.Start();
+        app.Roll();
+        foreach (var d in app.Dice) app.Tap(d.Node);
+        Assert.All(app.Dice, d => Assert.True(d.IsChose));
+        app.Tap("ButtonRoll");
+        Up<DialogLockDices>(app);
+        Assert.Equal(BaseGameRule.ROLLS_PER_TURN - 1, app.Rule!.mCountDownRoll);
+        if (how == "Escape") app.PressKey(Key.Escape);
+        else app.Tap(how);
+        Assert.True(Closed(app, EPopupID.DialogLockDices));
+        app.Tap(app.Dice[0].Node);
+        app.Roll();
+    }
+
+    [Theory]
+    [InlineData("ButtonRate", true, false)]
+    [InlineData("ButtonLater", false, true)]
+    [InlineData("ButtonNo", false, false)]
+    public void The_rating_buttons(string button, bool opensStore, bool asksAgain)
+    {
+        var app = KinzoApp.Start();
+        app.Store.SetInt("Training_GamePlay", 4);
+        app.Store.SetInt("Multi_GamePlay", 3);
+        Open<DialogRating>(app, EPopupID.DialogRating);
+        app.Tap(button);
+        Assert.True(Closed(app, EPopupID.DialogRating));
+        Assert.Equal(opensStore ? [DialogLinks.StorePage] : Array.Empty<string>(), _opener.Opened);
+        Assert.Equal(asksAgain, PlayerInfo.Instance.CanRateApp);
+        Assert.Equal(asksAgain ? 7 : -1, app.Store.GetInt(DialogRating.KEY_OLD_VALUE, -1));
+    }
+
+    [Fact]
+    public void The_update_question_ignores_the_back_key_and_its_buttons_close_it()
+    {
+        var app = KinzoApp.Start();
+        Open<UpdatePopup>(app, EPopupID.UpdatePopup);
+        app.PressKey(Key.Escape);
+        app.RunFor(0.5);
+        Assert.IsType<UpdatePopup>(Current);
+        app.Tap("ButtonNo");
+        Assert.True(Closed(app, EPopupID.UpdatePopup));
+        Assert.Empty(_opener.Opened);
+        Open<UpdatePopup>(app, EPopupID.UpdatePopup);
+        app.Tap("ButtonYes");
+        Assert.True(Closed(app, EPopupID.UpdatePopup));
+        Assert.Equal([DialogLinks.URL_UPDATE], _opener.Opened);
+    }
+
+    // ---- statistics --------------------------------------------------------------------------
+
+    private static string Cell(KinzoApp app, string prefix, string column) =>
+        Find(app, "Row" + prefix).Find(column)!.GetComponent<Text>()!.text;
+
+    [Fact]
+    public void The_statistics_rows_show_both_groups_with_a_dash_for_single_player_wins()
+    {
+        var app = KinzoApp.Start();
+        var store = app.Store;
+        store.SetInt("Training_GamePlay", 12);
+        store.SetInt("Multi_GamePlay", 5);
+        store.SetInt("Training_GameWon", 9);   // never written by the game, and never shown
+        store.SetInt("Multi_GameWon", 3);
+        store.SetInt("Multi_GameLost", 2);
+        store.SetInt("Multi_WinARow", 2);
+        store.SetInt("Training_BestScore", 287);
+        store.SetInt("Multi_AverageScore", 190);
+        Open<DialogStatistics>(app, EPopupID.DialogStatistics);
+        Assert.Equal(("12", "5"), (Cell(app, "GamePlay", ItemDialogStatistics.SINGLE), Cell(app, "GamePlay", ItemDialogStatistics.MULTI)));
+        foreach (var prefix in new[] { "GameWon", "GameLost", "WinARow" }) Assert.Equal("-", Cell(app, prefix, ItemDialogStatistics.SINGLE));
+        Assert.Equal("3", Cell(app, "GameWon", ItemDialogStatistics.MULTI));
+        Assert.Equal("287", Cell(app, "BestScore", ItemDialogStatistics.SINGLE));
+        Assert.Equal("190", Cell(app, "AverageScore", ItemDialogStatistics.MULTI));
+        Assert.Equal("0", Cell(app, "RecordKinz", ItemDialogStatistics.SINGLE));
+    }
+
+    [Fact]
+    public void After_a_few_games_the_statistics_draw_their_totals_and_the_categories_they_scored()
+    {
+        var store = new MemorySettingsStore();
+        var totals = new List<int>();
+        for (int game = 0; game < 3; game++)
+        {
+            SoloSaveFixture.Write(store, SoloSaveFixture.OneTurnLeft, SoloSaveFixture.OneTurnLeftTotal);
+            var app = KinzoApp.Start(store, seed: 2 + game);
+            app.Roll();
+            app.Choose(Scoring.CHANCE);
+            app.Play();
+            Assert.True(app.Rule!.IsEndGame);
+            totals.Add(app.Player.PlayerScore);
+            app.Close();
+        }
+        var last = KinzoApp.Start(store);
+        Assert.Equal(totals, GameHistory.Totals(GameMode.SOLO));
+        var dialog = Open<DialogStatistics>(last, EPopupID.DialogStatistics);
+        Assert.Equal(GameMode.SOLO, dialog.ChartMode);
+        var heights = dialog.BarHeights();
+        Assert.Equal(3, heights.Count);
+        for (int i = 0; i < 3; i++) Assert.Equal(totals[i] / (float)totals.Max(), heights[i], 2);
+        var radar = Find(last, DialogStatistics.RADAR).GetComponent<Kinzo.UI.MyGuiRadarChart>()!;
+        Assert.Equal(GameHistory.CATEGORIES, radar.ListVerticle.Count);
+        Assert.Equal(1f, radar.ListVerticle[Scoring.CHANCE]);   // chance scores in every game
+        Assert.All(radar.ListVerticle, v => Assert.InRange(v, 0f, 1f));
+
+        // The next mode has no games yet: no bars, an empty radar.
+        last.Tap(DialogStatistics.BUTTON_MODE);
+        Assert.Equal(GameMode.VS_COMPONENT, dialog.ChartMode);
+        last.RunFor(0.1);
+        Assert.Empty(dialog.BarHeights());
+        Assert.All(radar.ListVerticle, v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
+    public void The_history_keeps_the_last_fifty_games_of_each_mode_and_shrugs_off_damage()
+    {
+        var app = KinzoApp.Start();
+        for (int i = 1; i <= GameHistory.MAX_GAMES + 5; i++) GameHistory.Record(GameMode.TRIPLE, i, new bool[13]);
+        var totals = GameHistory.Totals(GameMode.TRIPLE);
+        Assert.Equal(GameHistory.MAX_GAMES, totals.Count);
+        Assert.Equal(6, totals[0]);
+        Assert.Empty(GameHistory.Totals(GameMode.SOLO));
+        app.Store.SetString("HistoryTotals_solo", "[1,2,");
+        Assert.Empty(GameHistory.Totals(GameMode.SOLO));
+        GameHistory.Record(GameMode.SOLO, 200, new bool[13]);
+        Assert.Equal([200], GameHistory.Totals(GameMode.SOLO));
+    }
+}
