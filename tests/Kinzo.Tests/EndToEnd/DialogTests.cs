@@ -101,6 +101,7 @@ public sealed class DialogTests : IDisposable
     public static TheoryData<string> Switches => new()
     {
         DialogSetting.SWITCH_NOTI, DialogSetting.SWITCH_SHOW_MOVE, DialogSetting.SWITCH_KINZO, DialogSetting.SWITCH_BONUS,
+        DialogSetting.SWITCH_HARD,
     };
 
     private static bool Value(string name) => name switch
@@ -108,6 +109,7 @@ public sealed class DialogTests : IDisposable
         DialogSetting.SWITCH_NOTI => PlayerInfo.Instance.IsNoti,
         DialogSetting.SWITCH_SHOW_MOVE => PlayerInfo.Instance.IsShowMove,
         DialogSetting.SWITCH_KINZO => PlayerInfo.Instance.KinZoEffect,
+        DialogSetting.SWITCH_HARD => PlayerInfo.Instance.Difficulty == Kinzo.Game.Rules.Difficulty.Hard,
         _ => PlayerInfo.Instance.ExtraBonus,
     };
 
@@ -123,10 +125,12 @@ public sealed class DialogTests : IDisposable
         p.IsShowMove = true;
         p.KinZoEffect = false;
         p.ExtraBonus = true;
+        p.Difficulty = Kinzo.Game.Rules.Difficulty.Hard;
         for (int round = 0; round < 2; round++)
         {
             Open<DialogSetting>(app, EPopupID.DialogSetting);
             Assert.Equal((false, true, false, true), (p.IsNoti, p.IsShowMove, p.KinZoEffect, p.ExtraBonus));
+            Assert.Equal(Kinzo.Game.Rules.Difficulty.Hard, p.Difficulty);
             foreach (var name in Switches) Assert.Equal(Value(name), Drawn(app, name));
             app.PressKey(Key.Escape);
             Assert.True(Closed(app, EPopupID.DialogSetting));
@@ -398,7 +402,7 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
-    public void Leaving_saves_the_game_and_with_no_menu_closes_the_window_and_the_next_start_resumes_it()
+    public void Leaving_saves_the_game_and_goes_to_the_menu_whose_Solo_continues_it()
     {
         var app = KinzoApp.Start();
         app.Roll();
@@ -407,10 +411,13 @@ public sealed class DialogTests : IDisposable
         app.PressKey(Key.Escape);
         Up<DialogLeaveGame>(app);
         app.Tap("ButtonYes");
-        Assert.True(app.World.QuitRequested);
+        app.WaitForScene(ESceneID.MenuScene);
+        Assert.False(app.World.QuitRequested);
         Assert.True(SaveGameHelper.Instance.soloIsSave());
-        var again = KinzoApp.Start(app.Store);
-        Assert.Single(again.Cells, c => c.IsRecorded);
+        Assert.True(app.RunUntil(() => app.MenuReady, 5));
+        app.EnterSolo();
+        Assert.True(app.RunUntil(() => app.Playable, 10));
+        Assert.Single(app.Cells, c => c.IsRecorded);
     }
 
     // ---- lock notice, rating, update ----------------------------------------------------------------

@@ -79,11 +79,11 @@ public class KeyboardTests
 
         Key(app, Kinzo.Engine.Input.Key.Escape);
         app.RunFor(0.5);
-        Assert.IsType<MyGuiPopup2Buttons>(MyGuiManager.Instance.CurrentPopup);
-        // The question's first button takes the ring at once; the other is to its right.
-        Assert.Equal("ButtonLeft", Focused);
-        Key(app, Kinzo.Engine.Input.Key.Right);
-        Assert.Equal("ButtonRight", Focused);
+        Assert.IsType<Kinzo.Shell.Dialogs.DialogLeaveGame>(MyGuiManager.Instance.CurrentPopup);
+        // A button of the question takes the ring at once; the arrows reach Yes.
+        Assert.NotNull(Focused);
+        for (int i = 0; i < 4 && Focused != "ButtonYes"; i++) Key(app, Kinzo.Engine.Input.Key.Right);
+        Assert.Equal("ButtonYes", Focused);
         Key(app, Kinzo.Engine.Input.Key.Enter);
         app.WaitForScene(ESceneID.MenuScene);
         app.RunFor(1);

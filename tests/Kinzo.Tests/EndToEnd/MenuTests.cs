@@ -250,7 +250,8 @@ public class MenuTests
     {
         app.PressKey(Key.Escape);
         app.RunFor(0.5);
-        app.Tap("ButtonRight");
+        Assert.IsType<Kinzo.Shell.Dialogs.DialogLeaveGame>(MyGuiManager.Instance.CurrentPopup);
+        app.Tap("ButtonYes");
         app.WaitForScene(ESceneID.MenuScene);
         app.RunFor(1);
     }

@@ -3,6 +3,7 @@ using Kinzo.Engine;
 using Kinzo.Engine.Resources;
 using Kinzo.Engine.Scene;
 using Kinzo.Engine.UI;
+using Kinzo.Game.Rules;
 using Kinzo.Localisation;
 using Kinzo.Persistence;
 using Kinzo.Platform;
@@ -12,7 +13,7 @@ using Kinzo.Util;
 namespace Kinzo.Shell.Dialogs;
 
 /// <summary>
-/// The settings: the player's name, four switches, the table colour, the language, music and sound
+/// The settings: the player's name, five switches, the table colour, the language, music and sound
 /// volume and the privacy policy. Every control acts at once; nothing waits for the dialog to close.
 /// </summary>
 public sealed class DialogSetting : GameDialog
@@ -22,6 +23,8 @@ public sealed class DialogSetting : GameDialog
     public const string SWITCH_SHOW_MOVE = "SwitchShowMove";
     public const string SWITCH_KINZO = "SwitchKinzoEffect";
     public const string SWITCH_BONUS = "SwitchExtraBonus";
+    /// <summary>Which computer new Vs games are played against: on is the Hard one (a saved game keeps its own).</summary>
+    public const string SWITCH_HARD = "SwitchHardComputer";
     public const string COLOUR_MARKER = "ColourMarker";
     public static readonly string[] COLOUR_BUTTONS = ["ButtonRed", "ButtonPurple", "ButtonGreen", "ButtonBlue", "ButtonBlack"];
     public const string LANGUAGE_LIST = "LanguageList";
@@ -35,7 +38,7 @@ public sealed class DialogSetting : GameDialog
     private MyGuiButton? mButtonClose, mButtonPrivacy;
     private InputField? mInputName;
     private Text? mNameCounter;
-    private MyGuiButton? mSwitchNoti, mSwitchShowMove, mSwitchKinzo, mSwitchBonus;
+    private MyGuiButton? mSwitchNoti, mSwitchShowMove, mSwitchKinzo, mSwitchBonus, mSwitchHard;
     private readonly MyGuiButton?[] mColourButtons = new MyGuiButton?[5];
     private Node? mColourMarker;
     private Node? mLanguageList, mLanguageMarker;
@@ -61,6 +64,7 @@ public sealed class DialogSetting : GameDialog
         mSwitchShowMove = FindButton(SWITCH_SHOW_MOVE);
         mSwitchKinzo = FindButton(SWITCH_KINZO);
         mSwitchBonus = FindButton(SWITCH_BONUS);
+        mSwitchHard = FindButton(SWITCH_HARD);
         for (int i = 0; i < COLOUR_BUTTONS.Length; i++) mColourButtons[i] = FindButton(COLOUR_BUTTONS[i]);
         mColourMarker = root.FindDeep(COLOUR_MARKER);
         mLanguageList = root.FindDeep(LANGUAGE_LIST);
@@ -162,6 +166,8 @@ public sealed class DialogSetting : GameDialog
         var profile = PlayerInfo.Instance;
         DrawSwitch(mSwitchNoti, profile.IsNoti);
         DrawSwitch(mSwitchShowMove, profile.IsShowMove);
+        DrawSwitch(mSwitchHard, profile.Difficulty == Difficulty.Hard);
+        BindClick(mSwitchHard, OnClickHard);
         BindClick(mSwitchNoti, OnClickNoti);
         BindClick(mSwitchShowMove, OnClickShowMove);
         BindClick(mSwitchKinzo, OnClickKinzoEffect);
@@ -240,6 +246,13 @@ public sealed class DialogSetting : GameDialog
         bool value = isSettingInit ? p.IsShowMove : !p.IsShowMove;
         p.IsShowMove = value;
         DrawSwitch(mSwitchShowMove, value);
+    }
+
+    private void OnClickHard()
+    {
+        var p = PlayerInfo.Instance;
+        p.Difficulty = p.Difficulty == Difficulty.Hard ? Difficulty.Normal : Difficulty.Hard;
+        DrawSwitch(mSwitchHard, p.Difficulty == Difficulty.Hard);
     }
 
     private void OnClickKinzoEffect()

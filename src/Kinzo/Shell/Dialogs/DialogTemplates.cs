@@ -94,10 +94,11 @@ public static class DialogTemplates
         MyGuiDialogFrame.AddClose(container);
 
         DialogParts.NameField(container, DialogSetting.NAME_FIELD, 150, S("setting_name", "Name"));
-        DialogParts.SwitchRow(container, DialogSetting.SWITCH_NOTI, 262, S("setting_noti", "Reminders"));
-        DialogParts.SwitchRow(container, DialogSetting.SWITCH_SHOW_MOVE, 342, S("setting_show_move", "Show the computer's moves"));
-        DialogParts.SwitchRow(container, DialogSetting.SWITCH_KINZO, 422, S("setting_kinzo_effect", "Kinzo celebration"));
-        DialogParts.SwitchRow(container, DialogSetting.SWITCH_BONUS, 502, S("setting_extra_bonus", "Offer the extra roll"));
+        DialogParts.SwitchRow(container, DialogSetting.SWITCH_NOTI, 250, S("setting_noti", "Reminders"));
+        DialogParts.SwitchRow(container, DialogSetting.SWITCH_SHOW_MOVE, 318, S("setting_show_move", "Show the computer's moves"));
+        DialogParts.SwitchRow(container, DialogSetting.SWITCH_HARD, 386, S("setting_hard_computer", "Hard computer"));
+        DialogParts.SwitchRow(container, DialogSetting.SWITCH_KINZO, 454, S("setting_kinzo_effect", "Kinzo celebration"));
+        DialogParts.SwitchRow(container, DialogSetting.SWITCH_BONUS, 522, S("setting_extra_bonus", "Offer the extra roll"));
 
         var colours = DialogParts.Row(container, "ColourRow", 596, 96);
         DialogParts.Cell(colours, "Label", S("setting_table", "Table"), 0, 0.3f, TextAnchor.MiddleLeft, 40);
