@@ -13,6 +13,7 @@ static class HeadlessBench
     {
         var startWatch = Stopwatch.StartNew();
         var host = new HeadlessHost(seed: 7);
+        EmptyFakeScreen.RequestedMode = GameMode.SOLO;
         KinzoGame.Install(host.World);
         host.Frame();
         double startupMs = startWatch.Elapsed.TotalMilliseconds;
@@ -89,6 +90,7 @@ static class HeadlessBench
     private static HeadlessHost Restart(HeadlessHost old)
     {
         var host = new HeadlessHost(seed: 8);
+        EmptyFakeScreen.RequestedMode = GameMode.SOLO;
         KinzoGame.Install(host.World);
         host.RunUntil(() => BaseGameRule.Instance is { CanPressRoll: true }, 10);
         return host;

@@ -41,7 +41,9 @@ static class WindowBench
         Console.WriteLine($"window figures on display {displayName}{(display is null ? "" : " (Xvfb, 1920x1200, software OpenGL)")}, baseline an empty {BaselineWindow.Width}x{BaselineWindow.Height} window at 60 fps");
 
         Child Baseline(string mode) => new(["dotnet", self, BaselineWindow.Flag, mode], displayName, null);
-        Child Game(string probe) => new(["dotnet", game, "--seed", "3", "--data-dir", FreshDir(), .. size], displayName, probe);
+        // The launch is timed to the first real screen a newcomer sees; at rest and animating, the game screen.
+        Child Game(string probe) => new(["dotnet", game, "--seed", "3", "--data-dir", FreshDir(), .. size,
+            .. probe == "first-screen" ? Array.Empty<string>() : ["--mode", "solo"]], displayName, probe);
 
         // Launch and memory: whole processes, alternating, after one unmeasured pair.
         var launch = new List<(double baseline, double game, double gameMarker, double baseKib, double gameKib)>();

@@ -46,12 +46,6 @@ public sealed class EmptyFakeScreen : MyGuiScene
         if (RequestedDifficulty.HasValue) PlayerInfo.Instance.Difficulty = RequestedDifficulty.Value;
         RequestedDifficulty = null;
         int forced = save.isForceOut();
-        // The welcome page comes first; a left game stays marked until the player gets past it.
-        if (GameManager.Instance.isTutorial)
-        {
-            Show(ESceneID.WelcomeScene);
-            return;
-        }
         GameMode? mode = forced switch
         {
             1 => GameMode.SOLO,
@@ -62,9 +56,16 @@ public sealed class EmptyFakeScreen : MyGuiScene
         };
         if (RequestedMode.HasValue)
         {
-            // The mode asked for on the command line wins over the marker, once; it resumes its own save.
+            // The mode asked for on the command line wins over the marker and the welcome page, once;
+            // it resumes its own save, and the welcome page still comes at the next start.
             mode = RequestedMode.Value;
             RequestedMode = null;
+        }
+        else if (GameManager.Instance.isTutorial)
+        {
+            // The welcome page comes first; a left game stays marked until the player gets past it.
+            Show(ESceneID.WelcomeScene);
+            return;
         }
         if (mode.HasValue)
         {

@@ -133,4 +133,19 @@ public class BootIntoTwoPlayerModesTests
         Assert.IsType<GamePvp>(app.Rule);
         Assert.Null(Kinzo.Shell.EmptyFakeScreen.RequestedMode);
     }
+
+    [Fact]
+    public void An_asked_for_mode_on_a_first_start_skips_the_welcome_page_once()
+    {
+        var store = new Kinzo.Engine.Storage.MemorySettingsStore();
+        var app = new KinzoApp(store);
+        // As the desktop's --mode does it, on a store that has never seen the welcome page.
+        Kinzo.Shell.EmptyFakeScreen.RequestedMode = GameMode.SOLO;
+        Assert.True(app.RunUntil(() => app.Rule != null, 5));
+        Assert.Equal(ESceneID.GameScene, app.SceneId);
+        app.Close();
+        // The welcome page is still owed to a newcomer.
+        var again = new KinzoApp(store);
+        Assert.True(again.RunUntil(() => again.SceneId == ESceneID.WelcomeScene, 10));
+    }
 }
