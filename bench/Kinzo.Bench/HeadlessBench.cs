@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kinzo.Engine.Hosting;
+using Kinzo.Engine.Input;
 using Kinzo.Game.Modes;
 using Kinzo.Game.Rules;
 using Kinzo.Shell;
@@ -60,7 +61,7 @@ static class HeadlessBench
             double seconds = 0;
             for (int i = 0; i < framesPerBlock; i++)
             {
-                if (Play()) sincePress = 0;
+                if (Play(host)) sincePress = 0;
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 host.Frame();
@@ -97,25 +98,26 @@ static class HeadlessBench
     }
 
     /// <summary>Roll while rolls are left, then take the first open category and play it; true when something was pressed.</summary>
-    private static bool Play()
+    private static bool Play(HeadlessHost host)
     {
+        // Through the real input path, as a player's keys and clicks come: each press takes a frame of its own.
         var rule = BaseGameRule.Instance;
         if (rule == null || rule.IsEndGame) return false;
         if (rule.mCountDownRoll > 0)
         {
             if (!rule.CanPressRoll) return false;
-            rule.mButtonRoll!.Press();
+            host.PressKey(Key.Space);
             return true;
         }
         if (rule.CanPressPlay)
         {
-            rule.mButtonPlay!.Press();
+            host.PressKey(Key.Enter);
             return true;
         }
         foreach (var cell in BaseCombinationsManager.Based?.list ?? [])
         {
-            if (cell.IsRecorded || !cell.CanChoose) continue;
-            cell.ButtonChoose?.GetComponent<Button>()?.Press();
+            if (cell.IsRecorded || !cell.CanChoose || cell.ButtonChoose is not { activeInHierarchy: true } button) continue;
+            host.Tap(button);
             return true;
         }
         return false;

@@ -60,6 +60,8 @@ public sealed class EmptyFakeScreen : MyGuiScene
             // it resumes its own save, and the welcome page still comes at the next start.
             mode = RequestedMode.Value;
             RequestedMode = null;
+            // This game is an ordinary one, not the tutorial's.
+            GameManager.Instance.isTutorial = false;
         }
         else if (GameManager.Instance.isTutorial)
         {

@@ -141,8 +141,10 @@ public class BootIntoTwoPlayerModesTests
         var app = new KinzoApp(store);
         // As the desktop's --mode does it, on a store that has never seen the welcome page.
         Kinzo.Shell.EmptyFakeScreen.RequestedMode = GameMode.SOLO;
-        Assert.True(app.RunUntil(() => app.Rule != null, 5));
-        Assert.Equal(ESceneID.GameScene, app.SceneId);
+        Assert.True(app.RunUntil(() => app.Playable, 10), "the asked-for game never became playable");
+        Assert.False(Kinzo.Shell.GameManager.Instance.isTutorial);
+        app.Roll();
+        Assert.Equal(Kinzo.Game.Modes.BaseGameRule.ROLLS_PER_TURN - 1, app.Rule!.mCountDownRoll);
         app.Close();
         // The welcome page is still owed to a newcomer.
         var again = new KinzoApp(store);
