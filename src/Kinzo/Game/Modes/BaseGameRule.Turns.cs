@@ -486,6 +486,29 @@ public abstract partial class BaseGameRule : ILanguage
 
     protected void HidePlay() => mButtonPlay?.Deactive();
 
+    /// <summary>
+    /// Play for a one-player sheet: the turn's offers go, the roll is reset, player 1's chosen cell is
+    /// recorded and the game saved. The record, its totals and, at the last one, the end of the game
+    /// with its statistics and best scores reach the file together.
+    /// </summary>
+    protected void RecordChosenCell(BasePlayer player)
+    {
+        using var batch = World.Store.BeginBatch();
+        isStartingNewRound = true;
+        txtBonus?.SetActive(false);
+        txtRestart?.SetActive(false);
+        iconAdsRollRewarded?.SetActive(false);
+        ResetRollADs(true);
+        SetRollEnabled(false);
+        mCountDownRoll = ROLLS_PER_TURN;
+        updateRenderAmountRoll(0);
+        HidePlay();
+
+        player.recordCurrentCombination();
+        canSave = true;
+        SaveGame();
+    }
+
     protected void RequestHideMenu() => OnRequestHideMenu?.Invoke();
 
     /// <summary>Whether the roll button would take a press now.</summary>

@@ -155,23 +155,7 @@ public sealed class GameSolo : BaseGameRule
             if (step == TUTORSTEP.PLAY) TutorialHooks.NextStep();
         }
         if (mPLayer1 == null || mPLayer1.mCurrentCombination == null) return;
-
-        // The record, its total, and at the last one the end of the game with its statistics and
-        // best scores, reach the file together.
-        using var batch = World.Store.BeginBatch();
-        isStartingNewRound = true;
-        txtBonus?.SetActive(false);
-        txtRestart?.SetActive(false);
-        iconAdsRollRewarded?.SetActive(false);
-        ResetRollADs(true);
-        SetRollEnabled(false);
-        mCountDownRoll = ROLLS_PER_TURN;
-        updateRenderAmountRoll(0);
-        HidePlay();
-
-        mPLayer1.recordCurrentCombination();
-        canSave = true;
-        SaveGame();
+        RecordChosenCell(mPLayer1);
     }
 
     public override void onPlayerEndTurn()

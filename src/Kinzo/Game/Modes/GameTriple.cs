@@ -178,20 +178,7 @@ public sealed class GameTriple : BaseGameRule
         GameManager.Instance.isOpened = true;
         amountRetarted = 0;
         if (mPLayer1 == null || mPLayer1.mCurrentCombination == null) return;
-
-        isStartingNewRound = true;
-        txtBonus?.SetActive(false);
-        txtRestart?.SetActive(false);
-        iconAdsRollRewarded?.SetActive(false);
-        ResetRollADs(true);
-        SetRollEnabled(false);
-        mCountDownRoll = ROLLS_PER_TURN;
-        updateRenderAmountRoll(0);
-        HidePlay();
-
-        mPLayer1.recordCurrentCombination();
-        canSave = true;
-        SaveGame();
+        RecordChosenCell(mPLayer1);
     }
 
     public override void onPlayerEndTurn()

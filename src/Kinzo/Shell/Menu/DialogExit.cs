@@ -1,8 +1,5 @@
-using System.Numerics;
 using Kinzo.Engine;
 using Kinzo.Engine.Resources;
-using Kinzo.Engine.UI;
-using Kinzo.Localisation;
 using Kinzo.UI;
 
 namespace Kinzo.Shell.Menu;
@@ -22,20 +19,8 @@ public sealed class DialogExit : MyGuiPopup
     public static void Register(World world)
     {
         MyGuiScreenRegistry.RegisterPopup(nameof(DialogExit), (id, t, f, r) => new DialogExit(id, t, f, r));
-        world.Resources.Register<Template>(NAME, () => new Template(NAME, parent =>
-        {
-            var (root, container) = MyGuiDialogFrame.Build(world, parent, nameof(EPopupID.DialogExit), titleInContainer: false);
-            StringMultiLang.Attach(container.FindDeep("Title")!.GetComponent<Text>()!, "exit_title", "Quit");
-            StringMultiLang.Attach(container.FindDeep("Body")!.GetComponent<Text>()!, "exit_content", "Do you want to quit the game?");
-            var bottom = new Vector2(0.5f, 0);
-            var no = MyGuiTemplateParts.Button(container, "ButtonNo", "", new Vector2(380, 132), new Vector2(-205, 110), bottom,
-                color: Engine.Color.Hex("#B08A5A"));
-            StringMultiLang.Attach(no.Node.Find("Text")!.GetComponent<Text>()!, "exit_no", "No");
-            var yes = MyGuiTemplateParts.Button(container, "ButtonYes", "", new Vector2(380, 132), new Vector2(205, 110), bottom);
-            StringMultiLang.Attach(yes.Node.Find("Text")!.GetComponent<Text>()!, "exit_yes", "Quit");
-            MyGuiDialogFrame.AddClose(container);
-            return root;
-        }));
+        world.Resources.Register<Template>(NAME, () => new Template(NAME, parent => MenuParts.Question(world, parent, EPopupID.DialogExit,
+            ("exit_title", "Quit"), ("exit_content", "Do you want to quit the game?"), ("exit_no", "No"), ("exit_yes", "Quit"))));
     }
 
     public override void OnGuiInit()

@@ -12,6 +12,27 @@ namespace Kinzo.Shell.Menu;
 /// <summary>Pieces the menu, welcome and intro screens share: the table, the drawn title, icon buttons, localised labels.</summary>
 public static class MenuParts
 {
+    /// <summary>
+    /// A yes-or-no question popup: localised title and body, a quieter "ButtonNo" on the left, the
+    /// main "ButtonYes" on the right and the close cross. Each text is a (key, fallback) pair.
+    /// </summary>
+    public static Node Question(World world, Node? parent, EPopupID id,
+        (string key, string fallback) title, (string key, string fallback) body,
+        (string key, string fallback) no, (string key, string fallback) yes)
+    {
+        var (root, container) = MyGuiDialogFrame.Build(world, parent, id.ToString(), titleInContainer: false);
+        StringMultiLang.Attach(container.FindDeep("Title")!.GetComponent<Text>()!, title.key, title.fallback);
+        StringMultiLang.Attach(container.FindDeep("Body")!.GetComponent<Text>()!, body.key, body.fallback);
+        var bottom = new Vector2(0.5f, 0);
+        var noButton = MyGuiTemplateParts.Button(container, "ButtonNo", "", new Vector2(380, 132), new Vector2(-205, 110), bottom,
+            color: Color.Hex("#B08A5A"));
+        StringMultiLang.Attach(noButton.Node.Find("Text")!.GetComponent<Text>()!, no.key, no.fallback);
+        var yesButton = MyGuiTemplateParts.Button(container, "ButtonYes", "", new Vector2(380, 132), new Vector2(205, 110), bottom);
+        StringMultiLang.Attach(yesButton.Node.Find("Text")!.GetComponent<Text>()!, yes.key, yes.fallback);
+        MyGuiDialogFrame.AddClose(container);
+        return root;
+    }
+
     public const string TEXT = "Text";
     public const string ICON = "Icon";
 

@@ -30,20 +30,8 @@ public sealed class NewGamePopup : MyGuiPopup
     public static void Register(World world)
     {
         MyGuiScreenRegistry.RegisterPopup(nameof(NewGamePopup), (id, t, f, r) => new NewGamePopup(id, t, f, r));
-        world.Resources.Register<Template>(NAME, () => new Template(NAME, parent =>
-        {
-            var (root, container) = MyGuiDialogFrame.Build(world, parent, nameof(EPopupID.NewGamePopup), titleInContainer: false);
-            StringMultiLang.Attach(container.FindDeep("Title")!.GetComponent<Text>()!, "newgame_title", "New game");
-            StringMultiLang.Attach(container.FindDeep("Body")!.GetComponent<Text>()!, "newgame_content", "Start a new game? This game will be lost.");
-            var bottom = new Vector2(0.5f, 0);
-            var no = MyGuiTemplateParts.Button(container, "ButtonNo", "", new Vector2(380, 132), new Vector2(-205, 110), bottom,
-                color: Engine.Color.Hex("#B08A5A"));
-            StringMultiLang.Attach(no.Node.Find("Text")!.GetComponent<Text>()!, "newgame_no", "No");
-            var yes = MyGuiTemplateParts.Button(container, "ButtonYes", "", new Vector2(380, 132), new Vector2(205, 110), bottom);
-            StringMultiLang.Attach(yes.Node.Find("Text")!.GetComponent<Text>()!, "newgame_yes", "Yes");
-            MyGuiDialogFrame.AddClose(container);
-            return root;
-        }));
+        world.Resources.Register<Template>(NAME, () => new Template(NAME, parent => MenuParts.Question(world, parent, EPopupID.NewGamePopup,
+            ("newgame_title", "New game"), ("newgame_content", "Start a new game? This game will be lost."), ("newgame_no", "No"), ("newgame_yes", "Yes"))));
     }
 
     public override void OnGuiInit()
