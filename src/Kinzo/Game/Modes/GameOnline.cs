@@ -194,6 +194,8 @@ public sealed class GameOnline : BaseGameRule
         HidePlay();
         var registry = BaseCombinationsManager.Based;
         if (registry != null) foreach (var cell in registry.list) cell.hideAll();
+        // No rolls until the toss says whose turn it is: the empty tray does not ask for one meanwhile.
+        mCountDownRoll = 0;
         updateRenderAmountRoll(0);
         if (_matchRoutine != null) StopCoroutine(_matchRoutine);
         _matchRoutine = StartCoroutine(MatchStart());
