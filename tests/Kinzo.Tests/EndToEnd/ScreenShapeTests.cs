@@ -567,6 +567,25 @@ public class ScreenShapeTests
         // The clock ran on through both reshapes.
         Assert.True(rule.timer.Value < before, $"the clock stood at {rule.timer.Value}, was {before}");
 
+        // The opponent records: its dice, reshaped away mid-flight, land on the cell where it is now.
+        var opponent = rule.mPlayerOnline!;
+        Assert.True(app.RunUntil(() => opponent.mListDice.Any(d => d.effecting), 60), "the opponent's dice never flew to a cell");
+        var target = global::Kinzo.Shell.GameManager.Instance.targetPosition;
+        var cell = app.Cells.Select(c => c.ButtonChoose2!).OrderBy(b => (b.Position - target).Length()).First();
+        var layer = GameScene.EffcectParent!;
+        var seen = new HashSet<Node>(layer.Children);
+        var landings = new List<Vector2>();
+        app.Host.SetWindowSize(w2, h2);
+        while (opponent.mListDice.Any(d => d.effecting) && landings.Count < 5)
+        {
+            app.RunFor(1 / 60.0);
+            foreach (var fx in layer.Children.Where(c => c.Name == "EffectFly" && seen.Add(c)))
+                landings.Add(fx.Position - cell.Position);
+        }
+        Assert.NotEmpty(landings);
+        Assert.All(landings, d => Assert.True(d.Length() < 1f, $"an opponent's die landed {d} away from its cell"));
+        app.Host.SetWindowSize(w, h);
+
         // The human's turn comes in the shape the window has now: its tray back, its dice in hand.
         Assert.True(app.RunUntil(() => rule.playerTurn && rule.CanPressRoll && app.Player.mListDice.All(d => !d.effecting), 60), "the human's turn never came");
         app.Host.SetWindowSize(w2, h2);

@@ -187,6 +187,7 @@ public class Computer : BasePlayer
         if (mIsShowMove)
         {
             gm.targetPosition = slot.Position;
+            gm.targetSpot = slot;
             cell.subRecord(false);
             yield return new WaitForSeconds(1f);
             foreach (var d in mListDice) d.reset(false);
