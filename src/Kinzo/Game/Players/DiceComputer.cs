@@ -18,8 +18,8 @@ namespace Kinzo.Game.Players;
 /// <summary>
 /// One of the computer's final dice when its moves are hidden: it slides in, shows its face, then
 /// flies to the recorded cell (wherever the layout has moved it by then), shrinking and turning,
-/// with a spark where it lands. Its index among
-/// its siblings staggers it. The faces it shows are stored, so an interrupted turn shows them again.
+/// with a spark where it lands. Its index among its siblings staggers it. The faces it shows are
+/// stored, so an interrupted turn shows them again.
 /// </summary>
 public sealed class DiceComputer : Behaviour
 {
