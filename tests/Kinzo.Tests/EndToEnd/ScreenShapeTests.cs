@@ -411,6 +411,196 @@ public class ScreenShapeTests
         AssertPartsInWindowAndApart(app, playShown: false);
     }
 
+    // ---- the online match: the opponent's plate, its tray, the clock and the sheet's lock -------
+
+    public static TheoryData<int, int> OnlineWindows => new()
+    {
+        { 540, 960 },
+        { 1000, 1000 },
+        { 1280, 800 },
+        { 1920, 1080 },
+        { 2560, 1440 },
+        { 3200, 1000 },
+    };
+
+    private static GameOnline Online(KinzoApp app) => (GameOnline)app.Rule!;
+
+    /// <summary>An online match past the search, at the start of the human's or the opponent's turn.</summary>
+    private static KinzoApp OnlineTurn(int w, int h, bool human, int seed = 4)
+    {
+        var app = new KinzoApp(new MemorySettingsStore(), seed, GameMode.ONLINE);
+        app.Host.SetWindowSize(w, h);
+        Assert.True(app.RunUntil(() => app.Rule is GameOnline, 10), "the online match never opened");
+        var rule = Online(app);
+        bool Ready() => human
+            ? rule.playerTurn && rule.CanPressRoll && !app.LoadingShown && !app.OverlayShown && app.Player.mListDice.All(d => !d.effecting)
+            : rule.playerOnlineTurn && rule.mPlayerOnline!.mListDice.Any(d => d.Value > 0);
+        // The opponent begins about half the matches; otherwise the human plays one turn to hand over.
+        Assert.True(app.RunUntil(() => rule.playerTurn || rule.playerOnlineTurn, 15), "no match began");
+        if (!human && rule.playerTurn)
+        {
+            Assert.True(app.RunUntil(() => rule.CanPressRoll && !app.LoadingShown && !app.OverlayShown, 5));
+            app.Roll();
+            app.Choose(app.BestOpenCategory());
+            app.Tap(GameSceneTemplate.BUTTON_PLAY);
+        }
+        Assert.True(app.RunUntil(Ready, 90), human ? "the human's turn never came" : "the opponent's turn never came");
+        return app;
+    }
+
+    /// <summary>
+    /// Every online part in its place for the window's shape: the opponent's plate and total on player
+    /// 1's board, apart from its own; the clock just above the tray, across its width, clear of the
+    /// sheet, the boards and the buttons; the opponent's tray exactly over player 1's; while the sheet
+    /// is locked, the lock over every cell and every die, leaving the top bar free.
+    /// </summary>
+    private static void AssertOnlineLaidOut(KinzoApp app)
+    {
+        var frame = app.World.ReferenceFrame;
+        var root = Screen(app);
+        var rule = Online(app);
+        Node Find(Node under, string name) => under.FindDeep(name) ?? throw new Xunit.Sdk.XunitException($"no {name}");
+        var board = Board(app, GameSceneTemplate.PLAYER1);
+        var online = Find(root, OnlinePartsTemplate.ONLINE_BOARD);
+        var boardBox = board.Rect.WorldBounds();
+        var mine = new[] { Find(board, PlayerBoardTemplate.NAME_PANEL), Find(board, PlayerBoardTemplate.SCORE) };
+        var theirs = new[] { Find(online, PlayerBoardTemplate.NAME_PANEL), Find(online, PlayerBoardTemplate.SCORE) };
+        foreach (var part in theirs)
+        {
+            Assert.True(part.activeInHierarchy, $"{Path(part)} is not shown");
+            Assert.True(Inside(boardBox, part.Rect.WorldBounds(), 2), $"{Path(part)} at {part.Rect.WorldBounds()} is not on player 1's board {boardBox}");
+            foreach (var own in mine)
+                Assert.False(Overlap(part.Rect.WorldBounds(), own.Rect.WorldBounds()), $"{Path(part)} overlaps {Path(own)}");
+        }
+        Assert.True(theirs[0].Rect.WorldBounds().center.X > mine[0].Rect.WorldBounds().center.X, "the opponent's plate is not on the right of player 1's");
+
+        var tray = Find(root, GameSceneTemplate.DICE_FRAME);
+        var trayAt = tray.GetComponent<ShapeLayout>()!.For(app.World.Shape);
+        // Player 1's tray may be hidden by scale: where it lies at its placed size.
+        var shownAt = tray.LocalScale;
+        tray.LocalScale = trayAt.Scale;
+        var trayFull = tray.Rect.WorldBounds();
+        tray.LocalScale = shownAt;
+        var theirTray = Find(root, OnlinePartsTemplate.ONLINE_DICE_FRAME).Rect.WorldBounds();
+        Assert.True((theirTray.center - trayFull.center).Length() < 1, $"the opponent's tray at {theirTray} is not over player 1's {trayFull}");
+        if (theirTray.width > 1)
+            Assert.True((theirTray.size - trayFull.size).Length() < 1, $"the opponent's tray is {theirTray.size}, player 1's {trayFull.size}");
+
+        var clock = Find(root, global::Kinzo.Shell.SliderTimer.OBJECT_NAME);
+        var bar = clock.Rect.WorldBounds();
+        Assert.True(Inside(frame, bar), $"the clock at {bar} is outside the {frame} frame");
+        Assert.InRange(bar.y - trayFull.yMax, 0, 40);
+        Assert.InRange(bar.center.X - trayFull.center.X, -1, 1);
+        Assert.True(bar.width > trayFull.width * 0.9f, $"the clock {bar} is not as wide as the tray {trayFull}");
+        var others = new List<Node> { board, Find(root, GameSceneTemplate.UPPER), Find(root, GameSceneTemplate.LOWER), Find(root, GameSceneTemplate.TITLE), Find(root, GameSceneTemplate.BUTTON_ROLL) };
+        others.AddRange(Find(root, GameSceneTemplate.TITLE_GROUP).Children.Take(4));
+        foreach (var other in others)
+            Assert.False(Overlap(bar, other.Rect.WorldBounds()), $"the clock {bar} overlaps {Path(other)} {other.Rect.WorldBounds()}");
+
+        var band = rule.mCompCombiLock!;
+        if (!band.activeInHierarchy) return;
+        var locked = band.Rect.WorldBounds();
+        Assert.True(Inside(frame, locked), $"the lock at {locked} is outside the {frame} frame");
+        foreach (var cell in app.Cells)
+            foreach (var button in new[] { cell.ButtonChoose!, cell.ButtonChoose2! })
+                Assert.True(Inside(locked, button.Rect.WorldBounds()), $"{Path(button)} is not under the lock {locked}");
+        foreach (var die in app.Player.mListDice.Concat(rule.mPlayerOnline!.mListDice))
+            Assert.True(Inside(locked, die.Node.Rect.WorldBounds()), $"{Path(die.Node)} is not under the lock {locked}");
+        foreach (var top in new[] { GameSceneTemplate.BUTTON_BACK, GameSceneTemplate.BUTTON_MENU })
+            Assert.False(Overlap(locked, Find(root, top).Rect.WorldBounds()), $"the lock {locked} covers {top}");
+        foreach (var part in mine.Concat(theirs))
+            Assert.False(Overlap(locked, part.Rect.WorldBounds()), $"the lock {locked} covers {Path(part)}");
+    }
+
+    [Theory]
+    [MemberData(nameof(OnlineWindows))]
+    public void The_online_screen_places_its_plate_clock_trays_and_lock_in_every_shape(int w, int h)
+    {
+        // The human's turn: rolled, a die held, a cell chosen.
+        var app = OnlineTurn(w, h, human: true);
+        Assert.Equal(w > h ? ScreenShape.Landscape : ScreenShape.Portrait, app.World.Shape);
+        app.Roll();
+        app.Tap(app.Dice[2].Node);
+        Assert.True(app.Dice[2].IsChose, "a die can be held");
+        app.Choose(app.BestOpenCategory());
+        app.RunFor(0.3);
+        Assert.True(Online(app).timer!.IsLineShown, "the clock is not shown on the human's turn");
+        AssertPartsInWindowAndApart(app);
+        AssertOnlineLaidOut(app);
+
+        // The opponent's turn: its tray where player 1's was, the sheet locked.
+        var rule = Online(app);
+        app.Tap(GameSceneTemplate.BUTTON_PLAY);
+        Assert.True(app.RunUntil(() => rule.playerOnlineTurn && rule.mPlayerOnline!.mListDice.Any(d => d.Value > 0), 30), "the opponent's turn never came");
+        app.RunFor(0.6);
+        Assert.True(rule.mCompCombiLock!.activeInHierarchy, "the sheet is not locked while the opponent plays");
+        AssertPartsInWindowAndApart(app, playShown: false);
+        AssertOnlineLaidOut(app);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1920, 1080)]
+    [InlineData(1280, 800, 700, 1500)]
+    [InlineData(1000, 1000, 3200, 1000)]
+    public void The_online_screen_follows_a_reshape_in_the_opponents_turn_with_the_clock_running(int w, int h, int w2, int h2)
+    {
+        var app = OnlineTurn(w, h, human: false);
+        var rule = Online(app);
+        var mine = Screen(app).FindDeep(GameSceneTemplate.DICE_FRAME)!;
+        var theirs = Screen(app).FindDeep(OnlinePartsTemplate.ONLINE_DICE_FRAME)!;
+        app.RunFor(1);
+        float before = rule.timer!.Value;
+        Assert.True(app.RunUntil(() => mine.LocalScale == Vector2.Zero, 4), "player 1's tray stays shown in the opponent's turn");
+
+        foreach (var (ww, hh) in new[] { (w2, h2), (w, h) })
+        {
+            app.Host.SetWindowSize(ww, hh);
+            app.RunFor(0.1);
+            Assert.True(rule.playerOnlineTurn, "the opponent's turn ended with the reshape");
+            Assert.True(rule.mCompCombiLock!.activeInHierarchy, "the lock went with the reshape");
+            // The hidden tray stays hidden, the shown one keeps the size its place gives it.
+            Assert.Equal(Vector2.Zero, mine.LocalScale);
+            Assert.Equal(theirs.GetComponent<ShapeLayout>()!.For(app.World.Shape).Scale, theirs.LocalScale);
+            AssertPartsInWindowAndApart(app, playShown: false);
+            AssertOnlineLaidOut(app);
+        }
+        // The clock ran on through both reshapes.
+        Assert.True(rule.timer.Value < before, $"the clock stood at {rule.timer.Value}, was {before}");
+
+        // The opponent records: its dice, reshaped away mid-flight, land on the cell where it is now.
+        var opponent = rule.mPlayerOnline!;
+        Assert.True(app.RunUntil(() => opponent.mListDice.Any(d => d.effecting), 60), "the opponent's dice never flew to a cell");
+        var target = global::Kinzo.Shell.GameManager.Instance.targetPosition;
+        var cell = app.Cells.Select(c => c.ButtonChoose2!).OrderBy(b => (b.Position - target).Length()).First();
+        var layer = GameScene.EffcectParent!;
+        var seen = new HashSet<Node>(layer.Children);
+        var landings = new List<Vector2>();
+        app.Host.SetWindowSize(w2, h2);
+        while (opponent.mListDice.Any(d => d.effecting) && landings.Count < 5)
+        {
+            app.RunFor(1 / 60.0);
+            foreach (var fx in layer.Children.Where(c => c.Name == "EffectFly" && seen.Add(c)))
+                landings.Add(fx.Position - cell.Position);
+        }
+        Assert.NotEmpty(landings);
+        Assert.All(landings, d => Assert.True(d.Length() < 1f, $"an opponent's die landed {d} away from its cell"));
+        app.Host.SetWindowSize(w, h);
+
+        // The human's turn comes in the shape the window has now: its tray back, its dice in hand.
+        Assert.True(app.RunUntil(() => rule.playerTurn && rule.CanPressRoll && app.Player.mListDice.All(d => !d.effecting), 60), "the human's turn never came");
+        app.Host.SetWindowSize(w2, h2);
+        app.RunFor(0.1);
+        Assert.Equal(mine.GetComponent<ShapeLayout>()!.For(app.World.Shape).Scale, mine.LocalScale);
+        Assert.True(app.RunUntil(() => theirs.LocalScale == Vector2.Zero, 4), "the opponent's tray stays over player 1's");
+        app.Roll();
+        app.Tap(app.Dice[1].Node);
+        Assert.True(app.Dice[1].IsChose, "a die can be held after the reshape");
+        app.Choose(app.BestOpenCategory());
+        app.RunFor(0.3);
+        AssertPartsInWindowAndApart(app);
+        AssertOnlineLaidOut(app);
+    }
+
     private static string Path(Node n) => n.Parent == null ? n.Name : Path(n.Parent) + "/" + n.Name;
 
     /// <summary>A game played the same way, with the window reshaped at chosen moments or not at all.</summary>

@@ -165,6 +165,95 @@ public class VersusGameTests
         Assert.False(app.Rule!.CanPressRoll);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0, 0)]
+    [InlineData(1920, 1080, 0, 0)]
+    [InlineData(540, 960, 1920, 1080)]   // reshaped while the dice wait on the tray and fly
+    [InlineData(1280, 800, 700, 1500)]
+    public void The_computers_hidden_result_dice_all_land_on_their_cell_where_it_is_now_and_then_leave_the_tray(int w, int h, int w2, int h2)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("ShowMove", 0);
+        var app = KinzoApp.Start(store, seed: 3, mode: GameMode.VS_COMPONENT);
+        app.Host.SetWindowSize(w, h);
+        var results = app.Computer.mListDiceComp;
+        Assert.Equal(5, results.Count);
+        for (int turn = 0; turn < 2; turn++)
+        {
+            Assert.True(app.RunUntil(() => app.Player.isYourTurn && app.Rule!.CanPressRoll && !app.LoadingShown, 30), "the human's turn never came");
+            app.Roll();
+            app.Choose(app.BestOpenCategory());
+            app.Tap("ButtonPlay");
+            Assert.True(app.RunUntil(() => app.Computer.isYourTurn, 10), "the computer's turn never came");
+            Assert.True(app.RunUntil(() => results.All(d => d.Node.activeSelf), 20), "the computer never showed its result dice");
+            var cell = app.Cells[app.Computer._index].ButtonChoose2!;
+            var hint = app.Host.Find(Kinzo.Game.Modes.GameScene.OBJECT_NAME)!.FindDeep(GameSceneTemplate.TRAY_HINT)!;
+            var layer = Kinzo.Game.Modes.GameScene.EffcectParent!;
+            var seen = new HashSet<Kinzo.Engine.Scene.Node>(layer.Children);
+            var landings = new List<System.Numerics.Vector2>();
+            bool reshaped = w2 == 0;
+            float shownAt = app.Host.Time;
+            // Frame by frame until the last die has gone: where each one lands, and the tray's hint stays away meanwhile.
+            while (results.Any(d => d.Node.activeSelf) && app.Host.Time - shownAt < 8)
+            {
+                if (!reshaped && app.Host.Time - shownAt > 1.2f + turn)
+                {
+                    app.Host.SetWindowSize(turn == 0 ? w2 : w, turn == 0 ? h2 : h);
+                    reshaped = true;
+                }
+                app.RunFor(1 / 60.0);
+                foreach (var fx in layer.Children.Where(c => c.Name == "EffectFly" && seen.Add(c)))
+                    landings.Add(fx.Position - cell.Position);
+                if (results.Any(d => d.Node.activeSelf))
+                    Assert.False(hint.activeInHierarchy, $"the tray's hint shows through the result dice {app.Host.Time - shownAt:0.00} s after they came");
+            }
+            Assert.True(results.All(d => !d.Node.activeSelf), "result dice stay on the table");
+            Assert.Equal(5, landings.Count);
+            Assert.All(landings, d => Assert.True(d.Length() < 1f, $"a result die landed {d} away from its cell"));
+            Assert.True(app.Cells[app.Computer._index].IsSubRecorded);
+            // With the dice gone, the empty tray says how to start again.
+            Assert.True(app.RunUntil(() => hint.activeInHierarchy, 1), "the tray's hint never came back");
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1920, 1080)]
+    [InlineData(2560, 1440, 1000, 1200)]
+    public void The_computers_shown_dice_reshaped_away_mid_flight_land_on_their_cell_where_it_is_now(int w, int h, int w2, int h2)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("ShowMove", 1);
+        var app = KinzoApp.Start(store, seed: 3, mode: GameMode.VS_COMPONENT);
+        app.Host.SetWindowSize(w, h);
+        if (!app.Computer.isYourTurn)
+        {
+            Assert.True(app.RunUntil(() => app.Player.isYourTurn && app.Rule!.CanPressRoll && !app.LoadingShown, 30), "the human's turn never came");
+            app.Roll();
+            app.Choose(app.BestOpenCategory());
+            app.Tap("ButtonPlay");
+            Assert.True(app.RunUntil(() => app.Computer.isYourTurn, 10), "the computer's turn never came");
+        }
+        var dice = app.Computer.mListDice;
+        var gm = Kinzo.Shell.GameManager.Instance;
+        // Its dice on their way to the cell it records (not the blank ones leaving at the start of its turn).
+        bool Recording() => app.Computer._index is >= 0 and < Scoring.COUNT && dice.Any(d => d.effecting)
+            && (gm.targetPosition - app.Cells[app.Computer._index].ButtonChoose2!.Position).Length() < 0.5f;
+        Assert.True(app.RunUntil(Recording, 40), "the computer's dice never flew to its cell");
+        var cell = app.Cells[app.Computer._index].ButtonChoose2!;
+        var layer = Kinzo.Game.Modes.GameScene.EffcectParent!;
+        var seen = new HashSet<Kinzo.Engine.Scene.Node>(layer.Children);
+        var landings = new List<System.Numerics.Vector2>();
+        app.Host.SetWindowSize(w2, h2);
+        while (dice.Any(d => d.effecting) && landings.Count < 5)
+        {
+            app.RunFor(1 / 60.0);
+            foreach (var fx in layer.Children.Where(c => c.Name == "EffectFly" && seen.Add(c)))
+                landings.Add(fx.Position - cell.Position);
+        }
+        Assert.NotEmpty(landings);
+        Assert.All(landings, d => Assert.True(d.Length() < 1f, $"a die of the computer landed {d} away from its cell"));
+    }
+
     [Fact]
     public void A_fresh_game_does_not_replay_the_faces_left_by_a_killed_one()
     {

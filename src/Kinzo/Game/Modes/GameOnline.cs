@@ -41,6 +41,9 @@ public sealed class GameOnline : BaseGameRule
     private readonly SheetColumnsLayout _layout = new();
     private Text? _opponentBonus;
     private bool _awake;
+    // The tray now hidden by scale; a change of window shape puts every part back at its placed
+    // scale, so this one is hidden again after it.
+    private Node? _hiddenTray;
 
     public override int GameType => 5;
 
@@ -76,6 +79,9 @@ public sealed class GameOnline : BaseGameRule
             opponent.OnEndTurn = onCompEndTurn;
         }
         LayOut();
+        _hiddenTray = OpponentTray;
+        if (_hiddenTray != null) _hiddenTray.LocalScale = System.Numerics.Vector2.Zero;
+        World.ShapeChanged += OnShapeChanged;
         mIsInit = true;
         _awake = true;
         FindPlayer();
@@ -126,9 +132,10 @@ public sealed class GameOnline : BaseGameRule
 
     protected override void OnDestroy()
     {
+        World.ShapeChanged -= OnShapeChanged;
         _layout.Undo();
-        var mine = mPLayer1?.Node.FindDeep(GameSceneTemplate.DICE_FRAME);
-        if (mine != null) mine.LocalScale = System.Numerics.Vector2.One;
+        ShowFrame(MyTray);
+        _hiddenTray = null;
         mPlayerOnline?.Node.SetActive(false);
         lockAction?.SetActive(false);
         mCompCombiLock?.SetActive(false);
@@ -187,6 +194,8 @@ public sealed class GameOnline : BaseGameRule
         HidePlay();
         var registry = BaseCombinationsManager.Based;
         if (registry != null) foreach (var cell in registry.list) cell.hideAll();
+        // No rolls until the toss says whose turn it is: the empty tray does not ask for one meanwhile.
+        mCountDownRoll = 0;
         updateRenderAmountRoll(0);
         if (_matchRoutine != null) StopCoroutine(_matchRoutine);
         _matchRoutine = StartCoroutine(MatchStart());
@@ -242,14 +251,28 @@ public sealed class GameOnline : BaseGameRule
     /// </summary>
     private void ShowTray(bool opponent)
     {
-        var mine = mPLayer1?.Node.FindDeep(GameSceneTemplate.DICE_FRAME);
-        var theirs = mPlayerOnline?.Node.FindDeep(OnlinePartsTemplate.ONLINE_DICE_FRAME);
-        var coming = opponent ? theirs : mine;
-        if (coming != null) coming.LocalScale = System.Numerics.Vector2.One;
-        var leaving = opponent ? mine : theirs;
+        var coming = opponent ? OpponentTray : MyTray;
+        ShowFrame(coming);
+        if (_hiddenTray == coming) _hiddenTray = null;
+        var leaving = opponent ? MyTray : OpponentTray;
         var dice = (opponent ? mPLayer1 : mPlayerOnline)?.mListDice ?? new List<Dice>();
         if (_trayRoutine != null) StopCoroutine(_trayRoutine);
         _trayRoutine = StartCoroutine(HideWhenLanded(leaving, dice));
+    }
+
+    private Node? MyTray => mPLayer1?.Node.FindDeep(GameSceneTemplate.DICE_FRAME);
+    private Node? OpponentTray => mPlayerOnline?.Node.FindDeep(OnlinePartsTemplate.ONLINE_DICE_FRAME);
+
+    /// <summary>A tray at the scale its placement for the window's shape gives it.</summary>
+    private void ShowFrame(Node? frame)
+    {
+        if (frame == null) return;
+        frame.LocalScale = frame.GetComponent<ShapeLayout>() is { } layout ? layout.For(World.Shape).Scale : System.Numerics.Vector2.One;
+    }
+
+    private void OnShapeChanged(ScreenShape shape)
+    {
+        if (_hiddenTray != null) _hiddenTray.LocalScale = System.Numerics.Vector2.Zero;
     }
 
     private IEnumerator HideWhenLanded(Node? frame, List<Dice> dice)
@@ -257,6 +280,7 @@ public sealed class GameOnline : BaseGameRule
         float until = World.Time.time + 3f;
         while (dice.Any(d => d.effecting) && World.Time.time < until) yield return null;
         if (frame != null) frame.LocalScale = System.Numerics.Vector2.Zero;
+        _hiddenTray = frame;
         _trayRoutine = null;
     }
 

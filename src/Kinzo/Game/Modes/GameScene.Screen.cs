@@ -295,8 +295,9 @@ public partial class GameScene : MyGuiScene
             }
         }
         // The empty tray says how to start a turn, once the last turn's dice have flown to their cell.
+        // The computer's result dice may still sit on the tray after its turn has ended.
         mTrayHint?.SetActive(!rule.IsEndGame && rule.mCountDownRoll == BaseGameRule.ROLLS_PER_TURN && rule.mComp is not { isYourTurn: true }
-            && rule.mPLayer1 is { } p && AllBlankAndLanded(p.mListDice));
+            && rule.mComp is not Computer { ResultDiceShown: true } && rule.mPLayer1 is { } p && AllBlankAndLanded(p.mListDice));
         HandleKeys(rule);
     }
 

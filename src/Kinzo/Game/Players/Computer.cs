@@ -187,6 +187,7 @@ public class Computer : BasePlayer
         if (mIsShowMove)
         {
             gm.targetPosition = slot.Position;
+            gm.targetSpot = slot;
             cell.subRecord(false);
             yield return new WaitForSeconds(1f);
             foreach (var d in mListDice) d.reset(false);
@@ -200,6 +201,7 @@ public class Computer : BasePlayer
         else
         {
             gm.targetPosition = slot.Position;
+            gm.targetSpot = slot;
             for (int i = 0; i < mListDiceComp.Count && i < mListDice.Count; i++) mListDiceComp[i].setValue(mListDice[i].Value);
             World.Store.SetInt(SaveGameHelper.SAVE_COMP_DICE, 1);
             yield return new WaitForSeconds(1.5f);
@@ -210,9 +212,27 @@ public class Computer : BasePlayer
             gm.SetTextAnim(slot.Position, score, true);
             yield return new WaitForSeconds(1f);
             gm.SetTextAnim(slot.Position, 0, false);
+            // The last dice are staggered to land after this: each hides itself once it has. Only
+            // one that never gets there is put away, after a while.
+            float until = World.Time.time + ResultDiceGrace;
+            while (ResultDiceShown && World.Time.time < until) yield return null;
             foreach (var d in mListDiceComp) d.Hide();
         }
         _turnRoutine = null;
+    }
+
+    /// <summary>How long the end of a hidden turn waits for its last result dice to land.</summary>
+    private const float ResultDiceGrace = 3f;
+
+    /// <summary>True while any of the hidden turn's result dice is on the table.</summary>
+    public bool ResultDiceShown
+    {
+        get
+        {
+            // Asked every frame by the screen: a plain loop, nothing allocated.
+            foreach (var d in mListDiceComp) if (d.IsShowing) return true;
+            return false;
+        }
     }
 
     private void RaiseEndTurn()

@@ -17,8 +17,9 @@ namespace Kinzo.Game.Players;
 
 /// <summary>
 /// One of the computer's final dice when its moves are hidden: it slides in, shows its face, then
-/// flies to the recorded cell, shrinking and turning, with a spark where it lands. Its index among
-/// its siblings staggers it. The faces it shows are stored, so an interrupted turn shows them again.
+/// flies to the recorded cell (wherever the layout has moved it by then), shrinking and turning,
+/// with a spark where it lands. Its index among its siblings staggers it. The faces it shows are
+/// stored, so an interrupted turn shows them again.
 /// </summary>
 public sealed class DiceComputer : Behaviour
 {
@@ -67,7 +68,8 @@ public sealed class DiceComputer : Behaviour
         Node.Rotation = 0;
         Node.SetActive(true);
         if (_show != null) StopCoroutine(_show);
-        _show = StartCoroutine(ShowAndFly(GameManager.Instance.targetPosition));
+        var gm = GameManager.Instance;
+        _show = StartCoroutine(ShowAndFly(gm.targetPosition, gm.targetSpot));
     }
 
     /// <summary>Shows face <paramref name="value"/>.</summary>
@@ -78,19 +80,28 @@ public sealed class DiceComputer : Behaviour
         if (mMainImg != null && value >= 1 && value <= mListSprite.Count && mListSprite[value - 1] is { } sprite) mMainImg.sprite = sprite;
     }
 
-    private IEnumerator ShowAndFly(Vector2 target)
+    private IEnumerator ShowAndFly(Vector2 target, Node? spot)
     {
+        // The cell itself, when it is known: a window reshaped before or during the flight moves it, and the die follows.
+        Vector2 Target() => spot is { IsDestroyed: false } ? spot.Position : target;
         float slide = Index / 6f;
         Node.MoveXTo(mPosXMove, Math.Max(slide, 0.01f)).Ease(Ease.OutQuad);
         yield return new WaitForSeconds(Index / 3f);
         if (!IsAlive) yield break;
-        var delta = target - Node.Position;
-        var direction = delta.LengthSquared() > 1e-10f ? Vector2.Normalize(delta) : Vector2.Zero;
         yield return new WaitForSeconds(1.5f + Index / 5f);
         if (!IsAlive) yield break;
-        var local = ToAnchored(target);
-        Node.MoveXTo(local.X, FlightSeconds).Ease(Ease.InOutCirc);
-        Node.MoveYTo(local.Y, FlightSeconds).Ease(Ease.Linear);
+        var delta = Target() - Node.Position;
+        var direction = delta.LengthSquared() > 1e-10f ? Vector2.Normalize(delta) : Vector2.Zero;
+        // Across and along the flight ease differently; both run from the slot to wherever the cell is now.
+        var from = Node.LocalPosition;
+        float across = 0, along = 0;
+        void Place()
+        {
+            var to = ToAnchored(Target());
+            Node.LocalPosition = new Vector2(from.X + (to.X - from.X) * across, from.Y + (to.Y - from.Y) * along);
+        }
+        World.To(() => across, v => { across = v; Place(); }, 1f, FlightSeconds, Node).Ease(Ease.InOutCirc);
+        World.To(() => along, v => { along = v; Place(); }, 1f, FlightSeconds, Node).Ease(Ease.Linear);
         Node.ScaleTo(0.2f, FlightSeconds).Ease(Ease.Linear);
         Node.RotateTo(World.Random.Range(0, 2) == 0 ? 180f : -180f, FlightSeconds).Ease(Ease.Linear);
         yield return new WaitForSeconds(FlightSeconds);
@@ -99,13 +110,16 @@ public sealed class DiceComputer : Behaviour
         if (effect != null && GameScene.EffcectParent is { } layer)
         {
             var fx = effect.Instantiate(layer);
-            fx.Position = target;
+            fx.Position = Target();
             fx.Rotation = MathF.Atan2(direction.Y, direction.X) * 180f / MathF.PI;
             World.DelayedCall(1f, () => fx.Destroy(), fx);
         }
         _show = null;
         Hide();
     }
+
+    /// <summary>True from the moment the die is shown until it has landed on its cell.</summary>
+    public bool IsShowing => _show != null && Node.activeSelf;
 
     /// <summary>Slides out to the left and goes home hidden.</summary>
     public void MoveOut()

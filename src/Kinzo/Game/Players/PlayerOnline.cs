@@ -165,6 +165,8 @@ public sealed class PlayerOnline : BasePlayer
         cell.subRecord(false);
         var slot = cell.ButtonChoose2 ?? cell.Node;
         gm.targetPosition = slot.Position;
+        // The dice follow the cell itself, should the window change shape while they fly.
+        gm.targetSpot = slot;
         resetDice(false);
         OnResetDice?.Invoke();
         mKinzBonusPopup?.Hide();

@@ -61,6 +61,7 @@ public static class GameSceneTemplate
     // title, the tray and the buttons.
     public const float WideSheetScale = 0.9f, WideBoardScale = 0.8f, WideTrayScale = 0.9f;
     public const float WideRightX = 1435, WideTopY = 85, WideTitlesY = 230, WideSheetTop = 262;
+    public const float WideBoardX = 535, WideBoardY = 115, WideTrayY = 470;
     public static readonly float[] WideHalfX = [257, 707];
 
     // The sheet's geometry: two halves of seven rows, one score column each in Solo.
@@ -274,10 +275,10 @@ public static class GameSceneTemplate
         var board = world.Resources.Load<Template>(PlayerBoardTemplate.TEMPLATE)!.Instantiate(player);
         board.Rect.Anchor(new Vector2(0.5f, 1));
         board.Rect.anchoredPosition = new Vector2(0, -300);
-        ModeParts.Wide(board, 535, 115, WideBoardScale);
+        ModeParts.Wide(board, WideBoardX, WideBoardY, WideBoardScale);
 
         var frame = ModeParts.At(player, DICE_FRAME, 540, 1500, 980, 240);
-        ModeParts.Wide(frame, WideRightX, 470, WideTrayScale);
+        ModeParts.Wide(frame, WideRightX, WideTrayY, WideTrayScale);
         // The recessed tray in the table's colour, following it when the player picks another.
         var frameImage = frame.AddComponent<Image>();
         frameImage.sprite = Kinzo.Shell.SpriteData.Instance.TrayOf(PlayerInfo.Instance.BgColor);

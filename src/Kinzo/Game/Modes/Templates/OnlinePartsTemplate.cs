@@ -14,8 +14,10 @@ namespace Kinzo.Game.Modes;
 /// What an online match adds to the game screen: the opponent (its name plate and score on the
 /// right of player 1's board, its own tray of dice where player 1's sits, its celebration), the
 /// turn clock bar between the sheet and the tray, the lock over the sheet and the tray while the
-/// opponent plays, and the full-screen lock when a clock runs out. Parts hang from the screen's
-/// edges and centre by anchors, so they follow the window's shape.
+/// opponent plays, and the full-screen lock when a clock runs out. In a wide window each part
+/// goes where the solo screen puts what it sits on: the plate on player 1's board at the top left,
+/// the clock over the tray on the right, the opponent's tray over player 1's, and the lock from
+/// under the boards down to the bottom, over the sheet and the tray alike.
 /// </summary>
 public static class OnlinePartsTemplate
 {
@@ -28,6 +30,12 @@ public static class OnlinePartsTemplate
     public const string SLIDER_EFFECT = "BarEffect";
     public const string SLIDER_LINE = "Line";
     public const string SLIDER_SPARKS = "Sparks";
+
+    // The clock's centre: just above the tray, in either arrangement.
+    private const float TimerY = 1362, WideTimerY = 338;
+    // The sheet's lock starts under player 1's board: at the column titles when tall, just under
+    // the board when wide (where the titles and the sheet begin, left of the tray).
+    private const float LockTop = 420, LockBottom = 300, WideLockTop = 198;
 
     /// <summary>
     /// Builds the parts under <paramref name="screen"/> unless they are already there: the clock, the
@@ -43,7 +51,9 @@ public static class OnlinePartsTemplate
         BuildTimer(content);
         var combiLock = new Node(world, COMP_COMBI_LOCK, content);
         // From the column titles down to the bottom of the tray.
-        combiLock.Rect.Stretch(new Vector2(0, 0), new Vector2(1, 1), 0, 1920 - 1620, 0, 420);
+        combiLock.Rect.Stretch(new Vector2(0, 0), new Vector2(1, 1), 0, LockBottom, 0, LockTop);
+        // Wide, the sheet fills the left side to the bottom and the trays stand on the right.
+        combiLock.PlaceWhen(ScreenShape.Landscape, r => r.Stretch(Vector2.Zero, Vector2.One, 0, 0, 0, WideLockTop));
         combiLock.AddComponent<Image>().color = new Color(0, 0, 0, 0.12f);
         combiLock.SetActive(false);
         BuildPlayer(content);
@@ -67,6 +77,7 @@ public static class OnlinePartsTemplate
         board.Rect.Anchor(new Vector2(0.5f, 1));
         board.Rect.sizeDelta = PlayerBoardTemplate.BoardSize;
         board.Rect.anchoredPosition = new Vector2(0, -300);
+        ModeParts.Wide(board, GameSceneTemplate.WideBoardX, GameSceneTemplate.WideBoardY, GameSceneTemplate.WideBoardScale);
         var plate = Child(board, PlayerBoardTemplate.NAME_PANEL, new Vector2(300, 70), new Vector2(300, 45));
         var plateImage = plate.AddComponent<Image>();
         plateImage.sprite = SheetLook.unHighlight_turn;
@@ -81,6 +92,8 @@ public static class OnlinePartsTemplate
         ModeParts.Label(versus, "VS", 56, Color.Hex("#F3D9C0"), bold: true);
 
         var frame = ModeParts.At(player, ONLINE_DICE_FRAME, 540, 1500, 980, 240);
+        // Exactly over player 1's tray, in either arrangement.
+        ModeParts.Wide(frame, GameSceneTemplate.WideRightX, GameSceneTemplate.WideTrayY, GameSceneTemplate.WideTrayScale);
         ModeParts.Panel(frame, ModeParts.Smoke, 36).raycastTarget = false;
         var tray = world.Resources.Load<Template>(DiceTemplate.TEMPLATE)!.Instantiate(frame);
         tray.Rect.anchoredPosition = Vector2.Zero;
@@ -96,7 +109,8 @@ public static class OnlinePartsTemplate
     public static Node BuildTimer(Node screen)
     {
         var world = screen.World;
-        var root = ModeParts.At(screen, SliderTimer.OBJECT_NAME, 540, 1362, 980, 26);
+        var root = ModeParts.At(screen, SliderTimer.OBJECT_NAME, 540, TimerY, 980, 26);
+        ModeParts.Wide(root, GameSceneTemplate.WideRightX, WideTimerY, GameSceneTemplate.WideTrayScale);
         var line = new Node(world, SLIDER_LINE, root);
         line.Rect.Fill();
         var lineImage = line.AddComponent<Image>();
