@@ -34,7 +34,7 @@ public sealed class DialogAchievement : GameDialog
         (Color.Hex("#B8860B"), Color.Hex("#F2C94C"), Color.Hex("#A3252E")),
         (Color.Hex("#6E8F94"), Color.Hex("#CFE6E8"), Color.Hex("#2E6B68")),
         (Color.Hex("#2A86B8"), Color.Hex("#8EDCF7"), Color.Hex("#3B3F8F")),
-        (Color.Hex("#7A1020"), Color.Hex("#F2C94C"), Color.Hex("#5B2A86")),
+        (Color.Hex("#7A1020"), Color.Hex("#E8B84A"), Color.Hex("#5B2A86")),
     ];
 
     private static readonly (Color rim, Color face, Color ribbon) Grey =
