@@ -216,6 +216,7 @@ public sealed class BoardPagesTests : IDisposable
         Assert.Equal(-1, page.HighlightedRow);
         Assert.All(Enumerable.Range(0, TopTenBoard.SIZE), i => Assert.False(Find(root, DialogLeaderboard.RowName(i)).activeSelf));
         Assert.True(Find(root, DialogLeaderboard.EMPTY_NOTE).activeSelf);
+        Assert.False(Find(root, DialogLeaderboard.HEADER).activeSelf);
         Assert.Contains(DialogStatistics.ModeName(GameMode.VS_COMPONENT), TextOf(root, DialogLeaderboard.EMPTY_NOTE));
         Assert.Equal("0", TextOf(root, DialogLeaderboard.BEST_VALUE));
     }

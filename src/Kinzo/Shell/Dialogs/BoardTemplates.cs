@@ -81,8 +81,6 @@ public static class BoardTemplates
             var tab = MyGuiTemplateParts.Button(tabs, DialogLeaderboard.TabName(i), "", new Vector2(198, 84),
                 new Vector2(-321 + i * 214, -150), TopCentre, fontSize: 34);
             tab.Node.Rect.pivot = new Vector2(0.5f, 1);
-            // One line, shrunk to fit, so every tab reads at the same height.
-            if (tab.Node.FindDeep("Text")?.GetComponent<Text>() is { } label) label.wrap = false;
             tab.Node.Rect.anchoredPosition = new Vector2(-321 + i * 214, -150);
             int row = i;
             tab.Node.PlaceWhen(ScreenShape.Landscape, r =>
@@ -105,7 +103,7 @@ public static class BoardTemplates
         DialogParts.Cell(summary, "TotalLabel", S("rank_total", "All points"), 0.53f, 0.76f, TextAnchor.MiddleLeft, 30, DialogParts.Muted);
         DialogParts.Cell(summary, DialogLeaderboard.TOTAL_VALUE, "0", 0.76f, 0.97f, TextAnchor.MiddleRight, 40, bold: true);
 
-        var header = Band(content, "Header", 92, 44, 0, 0);
+        var header = Band(content, DialogLeaderboard.HEADER, 92, 44, 0, 0);
         DialogParts.Cell(header, "Rank", "#", 0.01f, 0.09f, TextAnchor.MiddleCenter, 28, DialogParts.Muted, bold: true);
         DialogParts.Cell(header, "Name", S("rank_player", "Player"), 0.11f, 0.5f, TextAnchor.MiddleLeft, 28, DialogParts.Muted, bold: true);
         DialogParts.Cell(header, "Score", S("rank_score", "Score"), 0.5f, 0.71f, TextAnchor.MiddleRight, 28, DialogParts.Muted, bold: true);

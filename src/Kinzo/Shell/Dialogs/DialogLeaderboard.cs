@@ -18,6 +18,7 @@ public sealed class DialogLeaderboard : GameDialog
 {
     public const string TABS = "Tabs";
     public const string CONTENT = "Content";
+    public const string HEADER = "Header";
     public const string BEST_VALUE = "BestValue";
     public const string TOTAL_VALUE = "TotalValue";
     public const string CELL_RANK = "Rank";
@@ -140,6 +141,7 @@ public sealed class DialogLeaderboard : GameDialog
             ? MultiLang.GetString("rank_empty_old", "Your best of /s/ points was set before this list began. Play a game to start it!", GameManager.Format(bestScore))
             : MultiLang.GetString("rank_empty", "No games on this board yet. Play a game of /s/ to get on it!", modeName));
         root.FindDeep(EMPTY_NOTE)?.SetActive(top.Count == 0);
+        root.FindDeep(HEADER)?.SetActive(top.Count > 0);
         SetText(root, LATEST_NOTE, top.Count > 0 && HighlightedRow < 0 && latest > 0
             ? MultiLang.GetString("rank_latest_out", "Your last game did not make the top ten: keep rolling!")
             : "");
