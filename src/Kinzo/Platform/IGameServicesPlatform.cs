@@ -17,6 +17,13 @@ public interface IGameServicesPlatform
     IReadOnlyDictionary<string, long> Scores { get; }
     /// <summary>The progress of each achievement reported so far, by achievement.</summary>
     IReadOnlyDictionary<string, double> Progress { get; }
+
+    /// <summary>Puts one finished game on a best-score board's top ten (signed in or not: the games are this machine's own).</summary>
+    void RecordGame(string board, long score, string name) { }
+    /// <summary>The top ten games of a best-score board, best first.</summary>
+    IReadOnlyList<BoardEntry> TopTen(string board) => Array.Empty<BoardEntry>();
+    /// <summary>The number of the last game recorded on a board (0 before the first), whether it made the top ten or not.</summary>
+    int LatestGame(string board) => 0;
 }
 
 /// <summary>The board and achievement identifiers of the game's services account.</summary>

@@ -12,6 +12,13 @@ public sealed class LocalGameServices : IGameServicesPlatform
 {
     public const string BOARD_PREFIX = "gs_board_";
     public const string ACHIEVEMENT_PREFIX = "gs_achievement_";
+    /// <summary>The ten best games of a best-score board, as a JSON list.</summary>
+    public const string TOP_PREFIX = "gs_top_";
+    /// <summary>How many games a best-score board has been given; the last one is the player's latest.</summary>
+    public const string GAMES_PREFIX = "gs_games_";
+
+    /// <summary>The moment a game is recorded at; tests fix it.</summary>
+    public static Func<DateTimeOffset> Clock = () => DateTimeOffset.UtcNow;
 
     private readonly ISettingsStore _store;
     private readonly object _gate = new();
@@ -74,6 +81,37 @@ public sealed class LocalGameServices : IGameServicesPlatform
                 return GameServicesIds.Achievements.ToDictionary(a => a, a => (double)_store.GetFloat(ACHIEVEMENT_PREFIX + a, 0));
         }
     }
+
+    public void RecordGame(string board, long score, string name)
+    {
+        if (string.IsNullOrEmpty(board) || score < 0) return;
+        lock (_gate)
+        {
+            var top = ReadTop(board);
+            // Numbers only grow, even past a count edited down by hand.
+            long last = Math.Max(Math.Max(0, _store.GetInt(GAMES_PREFIX + board, 0)), top.Count == 0 ? 0 : top.Max(e => e.Game));
+            int game = (int)Math.Min(int.MaxValue, last + 1);
+            var list = TopTenBoard.Insert(top, new BoardEntry(score, Persistence.PlayerNames.Clean(name), Clock(), game));
+            // The list and its count change together, so a kill between them cannot mark the wrong game as the latest.
+            using (_store.BeginBatch())
+            {
+                _store.SetString(TOP_PREFIX + board, TopTenBoard.Write(list));
+                _store.SetInt(GAMES_PREFIX + board, game);
+            }
+        }
+    }
+
+    public IReadOnlyList<BoardEntry> TopTen(string board)
+    {
+        lock (_gate) return ReadTop(board);
+    }
+
+    public int LatestGame(string board)
+    {
+        lock (_gate) return Math.Max(0, _store.GetInt(GAMES_PREFIX + board, 0));
+    }
+
+    private List<BoardEntry> ReadTop(string board) => TopTenBoard.Read(_store.GetString(TOP_PREFIX + board, ""), board);
 
     // A damaged entry counts as no score, so the next report replaces it.
     private long ReadLong(string key) =>

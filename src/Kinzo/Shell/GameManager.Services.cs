@@ -201,28 +201,10 @@ public partial class GameManager : ILanguage, ILocker
     }
 
     /// <summary>The game's own page of every leaderboard.</summary>
-    public void ShowLeaderBoard()
-    {
-        var scores = Services.Scores;
-        var lines = GameServicesIds.Boards.Select(b =>
-            BoardName(b) + ": " + Format(scores.TryGetValue(b, out long v) ? v : 0));
-        ShowServicesPage(MultiLang.GetString("leaderboard_title", "Rankings"), string.Join("\n", lines));
-    }
+    public void ShowLeaderBoard() => Game.Modes.GameScene.ShowPopupIfBuilt(EPopupID.DialogLeaderboard);
 
     /// <summary>The game's own page of the achievements.</summary>
-    public void ShowAchivement()
-    {
-        var progress = Services.Progress;
-        var lines = ExperienceAchievements.Select(a =>
-            (progress.TryGetValue(a.id, out double v) && v >= 100 ? "✓ " : "○ ") + AchievementName(a.id) + " (" + Format(muliEXP * a.k) + " EXP)");
-        ShowServicesPage(MultiLang.GetString("achievement_title", "Awards"), string.Join("\n", lines));
-    }
-
-    private static void ShowServicesPage(string title, string body)
-    {
-        var popup = MyGuiManager.Instance.ShowPopup(EPopupID.Dialog1ButtonPopup) as MyGuiPopup1Button;
-        popup?.SetData(title, body, MultiLang.GetString("popup_ok", "OK"));
-    }
+    public void ShowAchivement() => Game.Modes.GameScene.ShowPopupIfBuilt(EPopupID.DialogAchievement);
 
     public static string BoardName(string board) => board switch
     {

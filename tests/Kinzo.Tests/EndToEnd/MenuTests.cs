@@ -213,14 +213,15 @@ public class MenuTests
         var app = AtMenu(store);
         app.Tap("ButtonLeaderboard");
         app.RunFor(0.5);
-        Assert.IsType<MyGuiPopup1Button>(MyGuiManager.Instance.CurrentPopup);
+        Assert.IsType<Kinzo.Shell.Dialogs.DialogLeaderboard>(MyGuiManager.Instance.CurrentPopup);
         Assert.True(GameManager.Instance.Services.IsAuthenticated);
         Assert.Equal(GameServicesIds.Boards.Length, GameManager.Instance.Services.Scores.Count);
-        app.Tap("ButtonMain");
+        Assert.Equal(250, GameManager.Instance.Services.Scores[GameServicesIds.leaderboard_solo_best_score]);
+        app.Tap("ButtonClose");
         app.RunFor(0.5);
         app.Tap("ButtonAchievement");
         app.RunFor(0.5);
-        Assert.IsType<MyGuiPopup1Button>(MyGuiManager.Instance.CurrentPopup);
+        Assert.IsType<Kinzo.Shell.Dialogs.DialogAchievement>(MyGuiManager.Instance.CurrentPopup);
     }
 
     [Fact]

@@ -145,7 +145,7 @@ public sealed class GameServicesTests : IDisposable
         _app.Tap("ButtonLeaderboard");
         _app.RunFor(0.5);
         Assert.Equal(8, _services.Reports.Count);
-        Assert.IsType<MyGuiPopup1Button>(MyGuiManager.Instance.CurrentPopup);
+        Assert.IsType<Kinzo.Shell.Dialogs.DialogLeaderboard>(MyGuiManager.Instance.CurrentPopup);
     }
 
     [Fact]

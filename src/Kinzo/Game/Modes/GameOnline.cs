@@ -484,7 +484,7 @@ public sealed class GameOnline : BaseGameRule
         if (exp != 0)
         {
             profile.IncreaseEXPOnline = exp;
-            Log.Info("[GameOnline] The experience achievements would be checked here; the game services are not built yet.");
+            GameManager.Instance.UpdateExpOnline();
         }
         LastExperience = exp;
         LastLost = lost;
@@ -500,7 +500,7 @@ public sealed class GameOnline : BaseGameRule
             profile.addKinz(true, mPLayer1.KinzCount);
         }
         profile.addScoreMulti(you);
-        Log.Info("[GameOnline] The online score would go to the leaderboards here; the game services are not built yet.");
+        GameManager.Instance.OnGameFinished(GameMode.ONLINE, you);
         StartCoroutine(ShowResultAfter(delay, you, them, best, whoLose, exp));
     }
 

@@ -218,7 +218,7 @@ public sealed class GameSolo : BaseGameRule
         yield return null;
 
         if (GameScene.GAME_MODE == GameMode.SOLO)
-            Engine.Log.Info("[GameSolo] The Solo scores would go to the leaderboards here; the game services are not built yet.");
+            GameManager.Instance.OnGameFinished(GameMode.SOLO, player.PlayerScore);
         float left = delay - (World.Time.time - start);
         if (left > 0) yield return new WaitForSeconds(left);
         _resultRoutine = null;

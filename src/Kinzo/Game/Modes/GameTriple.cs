@@ -233,7 +233,7 @@ public sealed class GameTriple : BaseGameRule
         {
             profile.BestScoreTriple = player.PlayerScore;
             profile.TotalTripleScore = player.PlayerScore;
-            Log.Info("[GameTriple] The Triple scores would go to the leaderboards here; the game services are not built yet.");
+            GameManager.Instance.OnGameFinished(GameMode.TRIPLE, player.PlayerScore);
         }
         float left = delay - (World.Time.time - start);
         if (left > 0) yield return new WaitForSeconds(left);

@@ -362,7 +362,7 @@ public sealed class GameVs : BaseGameRule
 
         profile.BestScoreBot = player.PlayerScore;
         profile.TotalBotScore = player.PlayerScore;
-        Engine.Log.Info("[GameVs] The Vs scores would go to the leaderboards here; the game services are not built yet.");
+        GameManager.Instance.OnGameFinished(GameMode.VS_COMPONENT, player.PlayerScore);
         bool won = player.PlayerScore > comp.PlayerScore;
         profile.addWin(won);
         if (won) profile.gameWon(true);

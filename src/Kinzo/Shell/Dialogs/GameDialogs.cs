@@ -14,6 +14,9 @@ public static class GameDialogs
         MyGuiScreenRegistry.RegisterPopup(nameof(DialogLockDices), (id, t, f, r) => new DialogLockDices(id, t, f, r));
         MyGuiScreenRegistry.RegisterPopup(nameof(DialogRating), (id, t, f, r) => new DialogRating(id, t, f, r));
         MyGuiScreenRegistry.RegisterPopup(nameof(UpdatePopup), (id, t, f, r) => new UpdatePopup(id, t, f, r));
+        BoardTemplates.Register(world);
+        MyGuiScreenRegistry.RegisterPopup(nameof(DialogLeaderboard), (id, t, f, r) => new DialogLeaderboard(id, t, f, r));
+        MyGuiScreenRegistry.RegisterPopup(nameof(DialogAchievement), (id, t, f, r) => new DialogAchievement(id, t, f, r));
     }
 }
 

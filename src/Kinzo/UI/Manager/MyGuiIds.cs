@@ -33,6 +33,8 @@ public enum EPopupID
     LanguagePopup = 12,
     UpdatePopup = 13,
     ConfirmAdsPopup = 14,
+    DialogLeaderboard = 15,
+    DialogAchievement = 16,
 }
 
 /// <summary>Where a screen is in its lifecycle.</summary>
