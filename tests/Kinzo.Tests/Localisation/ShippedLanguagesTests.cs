@@ -19,8 +19,13 @@ public sealed class ShippedLanguagesTests : LanguageFixture
         ("ach_bronze", "French"), ("ach_bronze", "German"), ("ach_bronze", "Portuguese"), ("ach_gold", "German"),
         ("exit_no", "Spanish"), ("newgame_no", "Spanish"),
         ("setting_name", "German"),
+        // Category names the other languages borrow as they are.
+        ("rules_cat_full_house", "German"), ("rules_cat_full_house", "Portuguese"),
+        ("rules_cat_chance", "French"), ("rules_cat_chance", "German"), ("rules_cat_chance", "Portuguese"),
         // The game's own name.
         ("noti_title", "Vietnamese"), ("noti_title", "French"), ("noti_title", "German"), ("noti_title", "Spanish"), ("noti_title", "Portuguese"),
+        ("rules_cat_kinzo", "Vietnamese"), ("rules_cat_kinzo", "French"), ("rules_cat_kinzo", "German"), ("rules_cat_kinzo", "Spanish"),
+        ("rules_cat_kinzo", "Portuguese"),
     ];
 
     private void LoadShipped()
