@@ -229,9 +229,9 @@ public static class DialogTutorialTemplate
         for (int i = 0; i < 5; i++)
             Die(art, "Die" + i, UpperExample[i], 96, new Vector2(-330 + i * 112, 195), UpperExample[i] == 4);
         var cell = Chip(art, "Cell", new Vector2(190, 110), new Vector2(305, 195), Palette.Wine, 24);
-        L(Caption(cell.Node, "Name", "", new Vector2(170, 40), new Vector2(0, 26), 30, Palette.Ivory, bold: false), "rules_cat_fours", "Fours");
+        L(Caption(cell.Node, "Name", "", new Vector2(170, 36), new Vector2(0, 30), 30, Palette.Ivory, bold: false), "rules_cat_fours", "Fours");
         Caption(cell.Node, "Score", Scoring.Score(UPPER_EXAMPLE_CATEGORY, UpperExample).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            new Vector2(170, 56), new Vector2(0, -18), 52, Palette.Ivory);
+            new Vector2(170, 52), new Vector2(0, -16), 50, Palette.Ivory);
 
         for (int face = 1; face <= 6; face++)
         {
