@@ -229,6 +229,27 @@ public sealed class RulesDialogTests : IDisposable
         Assert.Equal(0, pager.onPageChanged.ListenerCount);
     }
 
+    [Fact]
+    public void Reshaping_the_window_keeps_the_page_shown_whole_in_the_new_arrangement()
+    {
+        var (app, dialog) = FromGame();
+        app.PressKey(Key.Right);
+        app.RunFor(0.5);
+        foreach (var (w, h) in new[] { (1280, 800), (540, 960) })
+        {
+            app.Host.SetWindowSize(w, h);
+            app.RunFor(0.3);
+            AssertOnPage(dialog, 1);
+            var frame = app.World.ReferenceFrame;
+            Assert.True(Inside(frame, Part(dialog, "Container").Rect.WorldBounds()), $"the panel leaves the {w}x{h} window");
+            var art = Part(dialog, DialogTutorial.PAGE + 1).FindDeep(DialogTutorialTemplate.ART)!.Rect.WorldBounds();
+            Assert.True(Inside(Pager(dialog).viewport!.Rect.WorldBounds(), art), $"the picture is cut in the {w}x{h} window");
+        }
+        app.PressKey(Key.Right);
+        app.RunFor(0.5);
+        AssertOnPage(dialog, 2);
+    }
+
     // ---- closing and the keyboard ---------------------------------------------------------------
 
     public static TheoryData<string> Closes => new() { "ButtonClose", "Escape" };

@@ -20,7 +20,7 @@ public sealed class ShippedLanguagesTests : LanguageFixture
         ("exit_no", "Spanish"), ("newgame_no", "Spanish"),
         ("setting_name", "German"),
         // Category names the other languages borrow as they are.
-        ("rules_cat_full_house", "German"), ("rules_cat_full_house", "Portuguese"),
+        ("rules_cat_full_house", "Portuguese"),
         ("rules_cat_chance", "French"), ("rules_cat_chance", "German"), ("rules_cat_chance", "Portuguese"),
         // The game's own name.
         ("noti_title", "Vietnamese"), ("noti_title", "French"), ("noti_title", "German"), ("noti_title", "Spanish"), ("noti_title", "Portuguese"),
