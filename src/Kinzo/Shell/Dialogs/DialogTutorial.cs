@@ -1,5 +1,6 @@
 using Kinzo.Engine;
 using Kinzo.Engine.Input;
+using Kinzo.Engine.Scene;
 using Kinzo.Engine.UI;
 using Kinzo.UI;
 
@@ -27,6 +28,7 @@ public sealed class DialogTutorial : GameDialog
     private PagingScrollView? mPager;
     private MyGuiButton? mButtonClose, mButtonPrevious, mButtonNext, mButtonPlayTutorial;
     private readonly Image?[] mDots = new Image?[PAGE_COUNT];
+    private Node? mLastBody;
     private bool mListening;
 
     /// <summary>What the last page's play button does; the button is shown only when this is set.</summary>
@@ -50,6 +52,7 @@ public sealed class DialogTutorial : GameDialog
         mButtonNext = FindButton(BUTTON_NEXT);
         mButtonPlayTutorial = FindButton(BUTTON_PLAY_TUTORIAL);
         for (int i = 0; i < PAGE_COUNT; i++) mDots[i] = GameObject?.FindDeep(DOT + i)?.GetComponent<Image>();
+        mLastBody = GameObject?.FindDeep(PAGE + (PAGE_COUNT - 1))?.FindDeep(DialogTutorialTemplate.BODY);
     }
 
     public override void OnGuiEnter()
@@ -114,6 +117,9 @@ public sealed class DialogTutorial : GameDialog
             // Only pressable where it is seen, so the keyboard's ring does not land on it off the page.
             mButtonPlayTutorial.interactable = page == PAGE_COUNT - 1;
         }
+        // Without the button its text has the whole page.
+        if (mLastBody != null)
+            mLastBody.Rect.offsetMin = mLastBody.Rect.offsetMin with { Y = OnPlayTutorial != null ? DialogTutorialTemplate.PLAY_BAND : 0 };
     }
 
     private void OnClickPlayTutorial()

@@ -27,6 +27,8 @@ public static class DialogTutorialTemplate
     /// <summary>Every picture is drawn in a box of this size, which fits the picture's half of a page in either shape.</summary>
     public static readonly Vector2 ArtSize = new(860, 600);
     private const float TitleBand = 170, FooterBand = 200;
+    /// <summary>The room kept under the last page's text for its play button, when there is one.</summary>
+    public const float PLAY_BAND = 140;
 
     /// <summary>
     /// The examples of the lower section: the category (sheet index), its name, its dice, and the dice
@@ -129,7 +131,7 @@ public static class DialogTutorialTemplate
         text.lineSpacing = 1.12f;
         text.minSize = 22;
         // The body runs from under the heading to the bottom (or to the play button).
-        text.Node.Rect.Stretch(Vector2.Zero, Vector2.One, 0, withPlayButton ? 140 : 0, 0, 100);
+        text.Node.Rect.Stretch(Vector2.Zero, Vector2.One, 0, withPlayButton ? PLAY_BAND : 0, 0, 100);
         if (withPlayButton)
         {
             var play = MyGuiTemplateParts.Button(textArea, DialogTutorial.BUTTON_PLAY_TUTORIAL, "",
