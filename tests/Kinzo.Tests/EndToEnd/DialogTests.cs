@@ -69,27 +69,21 @@ public sealed class DialogTests : IDisposable
 
     // ---- the game screen's menu panel ----------------------------------------------------------
 
-    public static TheoryData<string, EPopupID?> MenuEntries => new()
+    public static TheoryData<string, EPopupID> MenuEntries => new()
     {
         { GameSceneTemplate.BUTTON_SETTINGS, EPopupID.DialogSetting },
         { GameSceneTemplate.BUTTON_STATISTICS, EPopupID.DialogStatistics },
-        { GameSceneTemplate.BUTTON_RULES, null },
+        { GameSceneTemplate.BUTTON_RULES, EPopupID.DialogTutorial },
     };
 
     [Theory]
     [MemberData(nameof(MenuEntries))]
-    public void The_menu_panel_opens_its_dialog_and_closes_itself(string button, EPopupID? dialog)
+    public void The_menu_panel_opens_its_dialog_and_closes_itself(string button, EPopupID id)
     {
         var app = KinzoApp.Start();
         app.Tap(GameSceneTemplate.BUTTON_MENU);
         app.Tap(button);
         Assert.Null(app.Host.Find(GameSceneTemplate.MENU_PANEL));   // closed
-        if (dialog is not { } id)
-        {
-            app.RunFor(0.5);
-            Assert.Null(Current);   // the rules come with the tutorial
-            return;
-        }
         Assert.True(app.RunUntil(() => Current?.ID == id && Current.State == EBaseState.Update, 3));
         app.Tap("ButtonClose");
         Assert.True(Closed(app, id));

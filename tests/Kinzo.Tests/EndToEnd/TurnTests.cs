@@ -165,14 +165,13 @@ public class TurnTests
     }
 
     [Fact]
-    public void Buttons_of_screens_not_built_yet_change_nothing()
+    public void The_menu_button_opens_and_closes_its_panel_and_the_game_goes_on()
     {
         var app = KinzoApp.Start();
         app.Tap("ButtonMenu");
         Assert.NotNull(app.Host.Find("MenuPanel"));
-        // Statistics, settings and a new game have their dialogs (checked with them); the rules come later.
-        foreach (var name in new[] { "ButtonRules", "ButtonMenu", "ButtonRules" })
-            app.Tap(name);
+        // Every entry of the panel opens its dialog (checked with them); the button itself only shows and hides it.
+        app.Tap("ButtonMenu");
         Assert.Null(app.Host.Find("MenuPanel"));
         Assert.Null(MyGuiManager.Instance.CurrentPopup);
         app.Roll();

@@ -20,8 +20,13 @@ public sealed class ShippedLanguagesTests : LanguageFixture
         ("exit_no", "Spanish"), ("newgame_no", "Spanish"),
         ("setting_name", "German"),
         ("rank_date", "French"),
+        // Category names the other languages borrow as they are.
+        ("rules_cat_full_house", "Portuguese"),
+        ("rules_cat_chance", "French"), ("rules_cat_chance", "German"), ("rules_cat_chance", "Portuguese"),
         // The game's own name.
         ("noti_title", "Vietnamese"), ("noti_title", "French"), ("noti_title", "German"), ("noti_title", "Spanish"), ("noti_title", "Portuguese"),
+        ("rules_cat_kinzo", "Vietnamese"), ("rules_cat_kinzo", "French"), ("rules_cat_kinzo", "German"), ("rules_cat_kinzo", "Spanish"),
+        ("rules_cat_kinzo", "Portuguese"),
     ];
 
     private void LoadShipped()

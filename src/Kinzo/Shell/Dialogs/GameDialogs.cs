@@ -8,8 +8,10 @@ public static class GameDialogs
     public static void Register(Kinzo.Engine.World world)
     {
         DialogTemplates.Register(world);
+        DialogTutorialTemplate.Register(world);
         MyGuiScreenRegistry.RegisterPopup(nameof(DialogSetting), (id, t, f, r) => new DialogSetting(id, t, f, r));
         MyGuiScreenRegistry.RegisterPopup(nameof(DialogStatistics), (id, t, f, r) => new DialogStatistics(id, t, f, r));
+        MyGuiScreenRegistry.RegisterPopup(nameof(DialogTutorial), (id, t, f, r) => new DialogTutorial(id, t, f, r));
         MyGuiScreenRegistry.RegisterPopup(nameof(DialogLeaveGame), (id, t, f, r) => new DialogLeaveGame(id, t, f, r));
         MyGuiScreenRegistry.RegisterPopup(nameof(DialogLockDices), (id, t, f, r) => new DialogLockDices(id, t, f, r));
         MyGuiScreenRegistry.RegisterPopup(nameof(DialogRating), (id, t, f, r) => new DialogRating(id, t, f, r));

@@ -47,6 +47,9 @@ public abstract class MyGuiBase
     /// <summary>Whether a keyboard player's ring lands on the first button when this page comes to the front.</summary>
     public virtual bool KeyboardAutoFocus => true;
 
+    /// <summary>Whether Left and Right are this page's own keys (it turns pages with them), so they leave the ring where it is.</summary>
+    public virtual bool KeyboardOwnsSideArrows => false;
+
     /// <summary>The root object exists and is itself active.</summary>
     public bool IsActive => GameObject is { activeSelf: true };
 

@@ -117,7 +117,13 @@ public class MyGuiPopup : MyGuiBase
     internal void Drop()
     {
         UnbindClicks();
+        OnGuiDrop();
         mState = EBaseState.Idle;
+    }
+
+    /// <summary>Called when another show of the same id takes this popup's place: let go of what its entry took hold of.</summary>
+    protected virtual void OnGuiDrop()
+    {
     }
 
     public override void OnGuiExit()

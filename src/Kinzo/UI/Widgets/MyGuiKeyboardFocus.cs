@@ -60,8 +60,11 @@ public sealed class MyGuiKeyboardFocus : Behaviour
         Vector2? direction = null;
         if (input.GetKeyDown(Key.Up)) direction = new Vector2(0, 1);
         else if (input.GetKeyDown(Key.Down)) direction = new Vector2(0, -1);
-        else if (input.GetKeyDown(Key.Left)) direction = new Vector2(-1, 0);
-        else if (input.GetKeyDown(Key.Right)) direction = new Vector2(1, 0);
+        else if (page is not { KeyboardOwnsSideArrows: true })
+        {
+            if (input.GetKeyDown(Key.Left)) direction = new Vector2(-1, 0);
+            else if (input.GetKeyDown(Key.Right)) direction = new Vector2(1, 0);
+        }
         bool tab = input.GetKeyDown(Key.Tab);
 
         if (direction != null || tab)
