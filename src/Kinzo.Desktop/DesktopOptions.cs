@@ -78,7 +78,9 @@ public sealed record DesktopOptions
         public bool IsError => Error is not null;
     }
 
-    private static readonly Regex SizePattern = new(@"^\s*(\d{1,6})\s*[xX×]\s*(\d{1,6})\s*$", RegexOptions.CultureInvariant);
+    // Made only when --size is given: building a regular expression costs every start memory and time.
+    private static Regex? _sizePattern;
+    private static Regex SizePattern => _sizePattern ??= new(@"^\s*(\d{1,6})\s*[xX×]\s*(\d{1,6})\s*$", RegexOptions.CultureInvariant);
 
     /// <summary>
     /// Parses the command line: "--name value" or "--name=value". Never throws; an error is one
