@@ -78,7 +78,19 @@ public sealed record DesktopOptions
         public bool IsError => Error is not null;
     }
 
-    private static readonly Regex SizePattern = new(@"^\s*(\d{1,6})\s*[xX×]\s*(\d{1,6})\s*$", RegexOptions.CultureInvariant);
+    // Made only when --size is given: a regular expression costs every start memory and time.
+    // ASCII digits only: any other digit would match \d and then fail to parse as a number.
+    private static Regex? _sizePattern;
+    private static Regex SizePattern => _sizePattern ??= new(@"^\s*([0-9]{1,6})\s*[xX×]\s*([0-9]{1,6})\s*$", RegexOptions.CultureInvariant);
+
+    /// <summary>WIDTHxHEIGHT as two numbers, or null. Kept apart so the regular expressions are loaded only for --size.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (int W, int H)? ParseSize(string value)
+    {
+        var m = SizePattern.Match(value);
+        if (!m.Success) return null;
+        return (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+    }
 
     /// <summary>
     /// Parses the command line: "--name value" or "--name=value". Never throws; an error is one
@@ -157,10 +169,7 @@ public sealed record DesktopOptions
 
             case "--size":
             {
-                var m = SizePattern.Match(value);
-                if (!m.Success) return (null, $"--size needs WIDTHxHEIGHT, got {Quote(value)}");
-                int w = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-                int h = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+                if (ParseSize(value) is not (int w, int h)) return (null, $"--size needs WIDTHxHEIGHT, got {Quote(value)}");
                 if (w < MinWindowSide || w > MaxWindowSide || h < MinWindowSide || h > MaxWindowSide)
                     return (null, $"--size: each side must be {MinWindowSide}..{MaxWindowSide} pixels, got {Quote(value)}");
                 return (o with { Size = (w, h) }, null);

@@ -76,13 +76,19 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     }
 
     /// <summary>The clip's WAV in unmanaged memory, which a music stream reads from while it plays.</summary>
-    private (IntPtr Data, int Length) WavOf(AudioClip clip)
+    private unsafe (IntPtr Data, int Length) WavOf(AudioClip clip)
     {
         if (_wavs.TryGetValue(clip, out var w)) return w;
-        var bytes = clip.Data.ToWav();
-        var p = Marshal.AllocHGlobal(bytes.Length);
-        Marshal.Copy(bytes, 0, p, bytes.Length);
-        _wavs[clip] = w = (p, bytes.Length);
+        // Written straight into the unmanaged block: no megabyte-sized managed copy left as garbage.
+        int length = clip.Data.WavByteCount;
+        var p = Marshal.AllocHGlobal(length);
+        try { clip.Data.WriteWav(new Span<byte>((void*)p, length)); }
+        catch
+        {
+            Marshal.FreeHGlobal(p);
+            throw;
+        }
+        _wavs[clip] = w = (p, length);
         return w;
     }
 

@@ -225,24 +225,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private unsafe RlTexture GpuTexture(Engine.Rendering.Texture texture)
     {
         if (_textures.TryGetValue(texture.Id, out var cached)) return cached.Gpu;
-        var pixels = AlphaBleed.Prepare(texture.Image);
         // Large interface pictures (tables, panels) are drawn near their own size: bilinear
         // filtering is enough. Small sprites such as the dice are drawn far smaller and get
         // mipmaps, made on the processor: asking software OpenGL for them costs far more.
         bool mipmapped = texture.Width <= MipmappedSide && texture.Height <= MipmappedSide;
-        RlTexture gpu;
-        fixed (byte* p = pixels)
-        {
-            var image = new Image
-            {
-                Data = p,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = mipmapped ? LoadMipmapped(image) : Raylib.LoadTextureFromImage(image);
-        }
+        var gpu = Upload(texture.Image, mipmapped);
         if (gpu.Id == 0) Log.Warning($"renderer: the GPU refused texture \"{texture.Name}\" ({texture.Width}x{texture.Height})");
         else
         {
@@ -253,17 +240,42 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         return gpu;
     }
 
-    /// <summary>Uploads a picture with every mipmap level, the levels made by raylib on the processor.</summary>
-    internal static RlTexture LoadMipmapped(Image image)
+    /// <summary>
+    /// Uploads a picture, its transparent pixels bled, with every mipmap level when asked (made by
+    /// raylib on the processor). A picture that needs neither goes up straight from its own pixels;
+    /// otherwise the copy is made in memory raylib owns, which it grows for the levels and frees
+    /// right after the upload, so no picture-sized garbage is left on the managed heap.
+    /// </summary>
+    internal static unsafe RlTexture Upload(ImageData picture, bool mipmapped)
     {
-        // The levels need memory raylib owns, as it grows the picture's buffer for them.
-        var copy = Raylib.ImageCopy(image);
+        var image = new Image
+        {
+            Width = picture.Width,
+            Height = picture.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        bool bleed = AlphaBleed.Needed(picture);
+        if (!bleed && !mipmapped)
+        {
+            fixed (byte* p = picture.Rgba)
+            {
+                image.Data = p;
+                return Raylib.LoadTextureFromImage(image);
+            }
+        }
+        int bytes = picture.Rgba.Length;
+        image.Data = Raylib.MemAlloc((uint)bytes);
+        if (image.Data == null) return default;
         try
         {
-            Raylib.ImageMipmaps(ref copy);
-            return Raylib.LoadTextureFromImage(copy);
+            var copy = new Span<byte>(image.Data, bytes);
+            if (bleed) AlphaBleed.Into(picture, copy);
+            else picture.Rgba.CopyTo(copy);
+            if (mipmapped) Raylib.ImageMipmaps(ref image);
+            return Raylib.LoadTextureFromImage(image);
         }
-        finally { Raylib.UnloadImage(copy); }
+        finally { Raylib.UnloadImage(image); }
     }
 
     /// <summary>Frees the GPU copies of textures the game no longer holds.</summary>

@@ -91,6 +91,7 @@ public class DesktopOptionsTests
     {
         { new[] { "--size", "abc" }, "--size" },
         { new[] { "--size", "540" }, "--size" },
+        { new[] { "--size", "\u0665\u0664\u0660x\u0669\u0666\u0660" }, "--size" }, // digits of another script
         { new[] { "--size", "199x960" }, "--size" },
         { new[] { "--size", "540x8001" }, "--size" },
         { new[] { "--size", "-540x960" }, "--size" },

@@ -48,6 +48,22 @@ public class RenderingMathsTests
     }
 
     [Fact]
+    public void Colour_bleeds_up_and_down_as_well_as_sideways_and_a_copy_of_the_wrong_size_is_refused()
+    {
+        // One green pixel in the middle of a 3x3 picture: every other pixel takes green, alpha still 0.
+        var img = new ImageData(3, 3);
+        img.SetPixel(1, 1, new Kinzo.Engine.Color(0, 1, 0, 1));
+        var px = new byte[36];
+        AlphaBleed.Into(img, px);
+        for (int i = 0; i < 9; i++)
+        {
+            Assert.Equal(new byte[] { 0, 255, 0 }, px[(i * 4)..(i * 4 + 3)]);
+            Assert.Equal(i == 4 ? 255 : 0, px[i * 4 + 3]);
+        }
+        Assert.Throws<ArgumentException>(() => AlphaBleed.Into(img, new byte[32]));
+    }
+
+    [Fact]
     public void Pictures_without_transparency_or_with_nothing_visible_upload_as_they_are()
     {
         var opaque = new ImageData(2, 2);

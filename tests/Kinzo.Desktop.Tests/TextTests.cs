@@ -132,3 +132,30 @@ public class TextMeasureTests
         Assert.Equal(2 * 48f, text.Measure(regular, 40, "a\nb").Y, 3);
     }
 }
+
+public class AtlasCropTests
+{
+    [Theory]
+    // lowest glyph's top and height, atlas height before, height after
+    [InlineData(100f, 40f, 256, 144)]    // glyphs end at 140, plus the padding
+    [InlineData(100f, 39.5f, 256, 144)]  // a part-row counts whole
+    [InlineData(200f, 52f, 256, 256)]    // padding reaches the bottom: nothing to cut
+    [InlineData(220f, 40f, 256, 256)]    // raylib's glyphs never hang over, but if one did nothing is cut
+    public unsafe void An_atlas_is_cut_just_below_its_lowest_glyph_and_its_pixels_stay_in_place(float top, float height, int before, int after)
+    {
+        var atlas = Raylib_cs.Raylib.GenImageColor(64, before, Raylib_cs.Color.Blank);
+        try
+        {
+            ((byte*)atlas.Data)[(10 * 64 + 3) * 4 + 3] = 200; // one marked texel near the top
+            var recs = stackalloc Raylib_cs.Rectangle[2];
+            recs[0] = new Raylib_cs.Rectangle(0, 0, 20, 30);
+            recs[1] = new Raylib_cs.Rectangle(20, top, 20, height);
+            RaylibText.CropToGlyphs(ref atlas, recs, 2, 4);
+
+            Assert.Equal(64, atlas.Width);
+            Assert.Equal(after, atlas.Height);
+            Assert.Equal(200, ((byte*)atlas.Data)[(10 * 64 + 3) * 4 + 3]);
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(atlas); }
+    }
+}

@@ -81,8 +81,26 @@ internal static class FontLocator
     public static bool Usable(string path) =>
         path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>How long fc-match may take to answer.</summary>
+    public const int FcMatchTimeoutMs = 2000;
+
     /// <summary>The real fontconfig: runs fc-match with a short timeout; null when it is missing or does not answer.</summary>
     public static string? FcMatch(string pattern)
+    {
+        if (!OperatingSystem.IsLinux()) return FcMatchByProcess(pattern);
+        try
+        {
+            return ChildOutput.Run("fc-match", ["-f", "%{family}|%{file}", pattern], FcMatchTimeoutMs)?.Trim();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or PlatformNotSupportedException)
+        {
+            return FcMatchByProcess(pattern);
+        }
+    }
+
+    /// <summary>Elsewhere, through the framework's process class.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static string? FcMatchByProcess(string pattern)
     {
         try
         {
@@ -100,7 +118,7 @@ internal static class FontLocator
             if (p is null) return null;
             var output = p.StandardOutput.ReadToEndAsync();
             _ = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(2000))
+            if (!p.WaitForExit(FcMatchTimeoutMs))
             {
                 try { p.Kill(); } catch (InvalidOperationException) { }
                 return null;

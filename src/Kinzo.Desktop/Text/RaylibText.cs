@@ -157,6 +157,21 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
         if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
     }
 
+    /// <summary>
+    /// raylib makes an atlas a power of two high and fills it from the top, often leaving a
+    /// third of it empty; the rows below the last glyph are cut off before the upload. The
+    /// glyphs keep their places, so their rectangles stay right.
+    /// </summary>
+    internal static unsafe void CropToGlyphs(ref Image atlas, Rectangle* recs, int count, int padding)
+    {
+        if (recs == null || atlas.Height <= 0) return;
+        int bottom = 0;
+        for (int i = 0; i < count; i++)
+            bottom = Math.Max(bottom, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + padding);
+        if (bottom <= 0 || bottom >= atlas.Height) return;
+        Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, bottom));
+    }
+
     /// <summary>One typeface: its file, metrics and lazily made atlases.</summary>
     private sealed class Face : IDisposable
     {
@@ -327,6 +342,7 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
                 Raylib.UnloadImage(glyphs[i].Image);
                 glyphs[i].Image = default;
             }
+            CropToGlyphs(ref atlas, recs, codepoints.Length, GlyphPadding);
             var texture = Raylib.LoadTextureFromImage(atlas);
             Raylib.UnloadImage(atlas);
             var font = new RlFont

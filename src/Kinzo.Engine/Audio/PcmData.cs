@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+
 namespace Kinzo.Engine.Audio;
 
 /// <summary>Mono sound samples from -1 to 1, the source every audio clip is made from.</summary>
@@ -16,18 +18,35 @@ public sealed class PcmData
         Samples = samples;
     }
 
+    /// <summary>The size of <see cref="ToWav"/>'s file: a 44-byte header and two bytes a sample.</summary>
+    public int WavByteCount => 44 + Samples.Length * 2;
+
     /// <summary>The samples as a 16-bit mono WAV file, the form window libraries load from memory.</summary>
     public byte[] ToWav()
     {
-        using var ms = new MemoryStream(44 + Samples.Length * 2);
-        using var w = new BinaryWriter(ms);
+        var wav = new byte[WavByteCount];
+        WriteWav(wav);
+        return wav;
+    }
+
+    /// <summary>
+    /// Writes <see cref="ToWav"/>'s file into <paramref name="destination"/> (at least
+    /// <see cref="WavByteCount"/> long), so a backend can put it straight where it is read from:
+    /// the music's file is a megabyte.
+    /// </summary>
+    public void WriteWav(Span<byte> destination)
+    {
+        if (destination.Length < WavByteCount) throw new ArgumentException("The destination is too small for the file.", nameof(destination));
         int dataBytes = Samples.Length * 2;
-        w.Write("RIFF"u8); w.Write(36 + dataBytes); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1);
-        w.Write(SampleRate); w.Write(SampleRate * 2); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(dataBytes);
-        foreach (var s in Samples) w.Write((short)Math.Clamp((int)MathF.Round(s * 32767f), short.MinValue, short.MaxValue));
-        w.Flush();
-        return ms.ToArray();
+        var d = destination;
+        "RIFF"u8.CopyTo(d); BinaryPrimitives.WriteInt32LittleEndian(d[4..], 36 + dataBytes); "WAVE"u8.CopyTo(d[8..]);
+        "fmt "u8.CopyTo(d[12..]); BinaryPrimitives.WriteInt32LittleEndian(d[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(d[20..], 1); BinaryPrimitives.WriteInt16LittleEndian(d[22..], 1);
+        BinaryPrimitives.WriteInt32LittleEndian(d[24..], SampleRate); BinaryPrimitives.WriteInt32LittleEndian(d[28..], SampleRate * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(d[32..], 2); BinaryPrimitives.WriteInt16LittleEndian(d[34..], 16);
+        "data"u8.CopyTo(d[36..]); BinaryPrimitives.WriteInt32LittleEndian(d[40..], dataBytes);
+        var samples = d[44..];
+        for (int i = 0; i < Samples.Length; i++)
+            BinaryPrimitives.WriteInt16LittleEndian(samples[(i * 2)..], (short)Math.Clamp((int)MathF.Round(Samples[i] * 32767f), short.MinValue, short.MaxValue));
     }
 }

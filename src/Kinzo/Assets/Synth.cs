@@ -176,16 +176,11 @@ public sealed class Synth
     private void Process(Func<float, float> filter)
     {
         var d = Data;
+        // The first lap only reads, and the second reads each sample before writing it back, so
+        // no copy of the buffer is needed (the music's would be megabytes of garbage per filter).
         if (Loop)
-        {
-            var dry = (float[])d.Clone();
-            foreach (var x in dry) filter(x);
-            for (int i = 0; i < d.Length; i++) d[i] = filter(dry[i]);
-        }
-        else
-        {
-            for (int i = 0; i < d.Length; i++) d[i] = filter(d[i]);
-        }
+            foreach (var x in d) filter(x);
+        for (int i = 0; i < d.Length; i++) d[i] = filter(d[i]);
     }
 
     private sealed class OnePole(float cutoff, bool high)

@@ -32,3 +32,12 @@ internal sealed class LanguageData
 
     public string? FontDefault { get; set; }
 }
+
+/// <summary>
+/// The table's reader, generated at build time: reading it by reflection costs every start
+/// megabytes of memory and a noticeable part of its time in code made at run time. The table is
+/// edited by hand; a stray comma or a note should not cost every translation.
+/// </summary>
+[JsonSourceGenerationOptions(AllowTrailingCommas = true, ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip)]
+[JsonSerializable(typeof(LanguageData))]
+internal sealed partial class LanguageDataJson : JsonSerializerContext;

@@ -29,13 +29,6 @@ public static partial class MultiLang
     private const string CLASS = "[MultiLang] ";
     private const string RESOURCES_PREFIX = "Assets/Resources/";
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        // The table is edited by hand; a stray comma or a note should not cost every translation.
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
-
     private static LangInfo[] _languages = [];
     private static LangString[] _strings = [];
     // First entry of each key; later duplicates are ignored, as a front-to-back search would.
@@ -102,7 +95,7 @@ public static partial class MultiLang
         LanguageData? data;
         try
         {
-            data = JsonSerializer.Deserialize<LanguageData>(json, JsonOptions);
+            data = JsonSerializer.Deserialize(json, LanguageDataJson.Default.LanguageData);
         }
         catch (JsonException e)
         {

@@ -38,6 +38,30 @@ public class SynthTests
         Assert.InRange(startLevel / endLevel, 0.9f, 1.1f);
     }
 
+    [Theory]
+    [InlineData("lowpass")]
+    [InlineData("highpass")]
+    [InlineData("reverb")]
+    public void A_filtered_loop_is_the_second_lap_of_the_same_filter_over_the_loop_played_twice(string effect)
+    {
+        // A loop's filter is run in place; it must see the unfiltered samples on both laps.
+        const int n = 4410;
+        var loop = new Synth(n, loop: true);
+        loop.Add(0, 0.1f, t => Synth.Sine(330f * t) * (1f - 8f * t));
+        var twice = new Synth(2 * n);
+        loop.Data.CopyTo(twice.Data, 0);
+        loop.Data.CopyTo(twice.Data, n);
+
+        foreach (var s in new[] { loop, twice })
+        {
+            if (effect == "lowpass") s.Lowpass(2000f);
+            else if (effect == "highpass") s.Highpass(200f);
+            else s.Reverb(0.4f, 0.5f);
+        }
+
+        Assert.Equal(twice.Data[n..], loop.Data);
+    }
+
     [Fact]
     public void Envelopes_start_from_silence_and_gate_ends_in_silence()
     {

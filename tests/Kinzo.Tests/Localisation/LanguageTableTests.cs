@@ -101,6 +101,24 @@ public sealed class LanguageTableTests : LanguageFixture
     }
 
     [Fact]
+    public void A_hand_edited_table_with_notes_and_trailing_commas_still_loads()
+    {
+        Load("""
+            {
+              // a note for translators
+              "langs": [ { "Code": "hello", "Contents": [ "Hello", "Hallo", ], }, ],
+              /* the languages */
+              "infos": [ { "Code": "English", "Name": "English" }, { "Code": "German", "Name": "Deutsch" }, ],
+            }
+            """);
+        MultiLang.SetLanguage("German");
+
+        Assert.True(MultiLang.InitStatus);
+        Assert.Equal("Hallo", MultiLang.GetString("hello", "fallback"));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void A_table_that_fails_to_load_replaces_one_loaded_before()
     {
         Load();
