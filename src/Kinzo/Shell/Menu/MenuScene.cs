@@ -349,7 +349,7 @@ public sealed class MenuScene : MyGuiScene, ILanguage
                 {
                     PlayerAnalytics.Log("Login Complete", "", "");
                     var text = mFetchingResult?.GetComponentInChildren<Engine.UI.Text>(true);
-                    if (text != null) text.text = "Wait for first time login...";
+                    if (text != null) text.text = MultiLang.GetString("login_wait", "Wait for first time login...");
                     gui.HideLoadingIndicator(0.15f);
                     onSuccess();
                     return;
