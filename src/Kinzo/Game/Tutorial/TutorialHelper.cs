@@ -76,7 +76,7 @@ public sealed class TutorialHelper : Behaviour, ITutorialDirector, ITutorialFocu
         if (arrowTemplate != null)
         {
             gm.arrows.RemoveAll(a => a is null || a.IsDestroyed);
-            if (gm.arrows.Count == 0 || gm.arrows[0]?.Name != TutorialTemplate.ARROW) gm.arrows.Insert(0, arrowTemplate);
+            if (gm.arrows.Count == 0 || gm.arrows[0] != arrowTemplate) gm.arrows.Insert(0, arrowTemplate);
         }
         Init();
     }
@@ -747,8 +747,18 @@ public sealed class TutorialHelper : Behaviour, ITutorialDirector, ITutorialFocu
         nameOpponent?.SetActive(true);
         if (player2 != null)
         {
+            player2.hideAll(false);
             player2.highlight(true);
             player2.setPlayerName(MultiLang.GetString("play2", "Player 2"));
+        }
+        // The column titles say whose column is whose, as against the computer.
+        if (BaseGameRule.Instance is { mTitleGroup: { ChildCount: >= 4 } titles } rule)
+        {
+            string you = MultiLang.GetString("you", "You"), them = MultiLang.GetString("them", "Them");
+            rule.SetTextTitle(titles, 0, you);
+            rule.SetTextTitle(titles, 1, you);
+            rule.SetTextTitle(titles, 2, them);
+            rule.SetTextTitle(titles, 3, them);
         }
     }
 }

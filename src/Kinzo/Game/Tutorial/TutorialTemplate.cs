@@ -39,7 +39,7 @@ public static class TutorialTemplate
     /// <summary>The frames by number; 5 is the fixed one round a sheet row, 8 the Next button's.</summary>
     public const int FRAME_COUNT = 9;
 
-    public static readonly Color Dimming = new(0.05f, 0.02f, 0.03f, 0.62f);
+    public static readonly Color Dimming = new(0.05f, 0.02f, 0.03f, 0.7f);
     public static readonly Color Glow = Color.Hex("#FFD54A");
 
     public static TutorialHelper Build(Node screen)
@@ -115,6 +115,8 @@ public static class TutorialTemplate
 
         BuildTextBox(content);
 
+        // The director wakes with its parts bound.
+        root.SetActive(false);
         var helper = root.AddComponent<TutorialHelper>();
         helper.canvasGr = group;
         helper.lightEfect = frames;
@@ -125,17 +127,19 @@ public static class TutorialTemplate
         helper.ArrowButton = buttonArrow;
         helper.arrowTemplate = arrow;
         helper.ripple = ripple;
+        root.SetActive(true);
         return helper;
     }
 
     /// <summary>
-    /// The speech box the typewriter text is written into: over the foot of the sheet in a tall
-    /// window, under the buttons in a wide one. Its first child holds the text.
+    /// The speech box the typewriter text is written into: over the top bar in a tall window (its
+    /// buttons do nothing during the tutorial), under roll and Play in a wide one. Its first child
+    /// holds the text.
     /// </summary>
     private static void BuildTextBox(Node content)
     {
-        var box = ModeParts.At(content, GameManager.TUTO_TEXT_NAME, 540, 1292, 1010, 150);
-        ModeParts.Wide(box, GameSceneTemplate.WideRightX, 965, 1f, new Vector2(900, 170));
+        var box = ModeParts.At(content, GameManager.TUTO_TEXT_NAME, 540, 112, 1010, 170);
+        ModeParts.Wide(box, GameSceneTemplate.WideRightX, 995, 1f, new Vector2(900, 150));
         var panel = ModeParts.Panel(box, Color.Hex("#FFF6E3"), 36);
         panel.outlineWidth = 5;
         panel.outlineColor = Glow;
