@@ -55,68 +55,49 @@ internal sealed class TutorialRun
 
     public void TapNext() => App.Tap(Director.btnNext!.Node);
 
-    /// <summary>Steps 0 to 11: the demonstration, ending at the guided round's first roll.</summary>
-    public void ThroughDemonstration()
+    /// <summary>Plays on, doing at each step what it asks for, until the tutorial stands at step <paramref name="target"/>.</summary>
+    public void PlayTo(int target)
     {
-        App.Tap(RollNode);
-        WaitFor(1, TUTORSTEP.ROLL35, 1);
-        WaitForNext(2);
-        TapNext();
-        WaitFor(3, TUTORSTEP.FLY35, 1);
-        WaitFor(5, TUTORSTEP.EXPLAIN13, 6);
-        WaitForNext(6);
-        TapNext();
-        WaitFor(7, TUTORSTEP.SHOWENDGAME, 1);
-        WaitForNext(9);
-        TapNext();
-        WaitFor(12, TUTORSTEP.ROLLL, 6);
+        while (Index < target)
+        {
+            int at = Index;
+            switch (Step)
+            {
+                case TUTORSTEP.ROLLL:
+                case TUTORSTEP.ROLLM:
+                    WaitRollable();
+                    App.Tap(RollNode);
+                    break;
+                case TUTORSTEP.Next:
+                    WaitForNext(at);
+                    TapNext();
+                    break;
+                case TUTORSTEP.PICK25:
+                case TUTORSTEP.PICK15:
+                    WaitSettled();
+                    foreach (var die in App.Dice.Where(d => d.Value == 5 && !d.IsChose).ToList())
+                        if (Index == at) App.Tap(die.Node);
+                    break;
+                case TUTORSTEP.FIVE:
+                    App.Tap(Cell(Scoring.FIVES));
+                    break;
+                case TUTORSTEP.CHOOSEKINZO:
+                    App.Tap(Cell(Scoring.KINZ));
+                    break;
+                case TUTORSTEP.PLAY:
+                    Assert.True(App.RunUntil(() => App.Rule!.CanPressPlay, 2), "Play never became pressable");
+                    App.Tap(App.PlayButton.Node);
+                    break;
+            }
+            // The other steps move on by themselves.
+            Assert.True(App.RunUntil(() => Index > at, 8), $"the tutorial stayed at step {at} ({Step})");
+        }
     }
 
-    /// <summary>Steps 12 to 24: roll, hold two fives, roll, hold the third, roll, record Fives.</summary>
-    public void ThroughGuidedRound()
+    /// <summary>The whole tutorial up to its closing popup, shown and settled.</summary>
+    public void ToClosingPopup()
     {
-        App.Tap(RollNode);
-        WaitFor(13, TUTORSTEP.PICK25, 1);
-        WaitSettled();
-        App.Tap(App.Dice[0].Node);
-        App.Tap(App.Dice[3].Node);
-        WaitFor(14, TUTORSTEP.ROLLM, 1);
-        WaitRollable();
-        App.Tap(RollNode);
-        WaitFor(15, TUTORSTEP.PICK15, 1);
-        WaitSettled();
-        App.Tap(App.Dice[2].Node);
-        WaitFor(16, TUTORSTEP.ROLLM, 1);
-        WaitRollable();
-        App.Tap(RollNode);
-        WaitForNext(19);
-        TapNext();
-        WaitFor(20, TUTORSTEP.FIVE, 1);
-        App.Tap(Cell(Scoring.FIVES));
-        WaitFor(21, TUTORSTEP.PLAY, 1);
-        Assert.True(App.RunUntil(() => App.Rule!.CanPressPlay, 2), "Play never became pressable");
-        App.Tap(App.PlayButton.Node);
-        WaitFor(22, TUTORSTEP.SIXRECORD, 1);
-        WaitForNext(24);
-    }
-
-    /// <summary>Steps 25 to 31: five ones recorded in the five-of-a-kind row, up to the closing popup.</summary>
-    public void ThroughFiveOfAKind()
-    {
-        TapNext();
-        WaitFor(25, TUTORSTEP.ROLLL, 1);
-        WaitRollable();
-        App.Tap(RollNode);
-        WaitFor(26, TUTORSTEP.ROLLKINZO, 1);
-        WaitForNext(27);
-        TapNext();
-        WaitFor(28, TUTORSTEP.CHOOSEKINZO, 1);
-        App.Tap(Cell(Scoring.KINZ));
-        WaitFor(29, TUTORSTEP.PLAY, 1);
-        Assert.True(App.RunUntil(() => App.Rule!.CanPressPlay, 2), "Play never became pressable");
-        App.Tap(App.PlayButton.Node);
-        WaitFor(30, TUTORSTEP.KINZORECORD, 1);
-        WaitFor(31, TUTORSTEP.POPUP, 4);
+        PlayTo(31);
         Assert.True(App.RunUntil(() => MyGuiManager.Instance.CurrentPopup is TutorialPopup && App.Host.Find("ButtonYes") is { activeInHierarchy: true }, 3),
             "the closing popup never came up");
         App.RunFor(0.6);

@@ -318,15 +318,20 @@ public partial class GameScene : MyGuiScene
     private void HandleKeys(BaseGameRule rule)
     {
         var gui = MyGuiManager.Instance;
-        if (gui.CurrentPopup != null || rule.IsEndGame || rule.mPanelEndGame is { IsShown: true }) return;
-        if (gui.CurrentLoadingIndicator is { IsActive: true }) return;
+        if (gui.CurrentPopup != null || gui.CurrentLoadingIndicator is { IsActive: true }) return;
         var input = GameObject?.World.Input;
         if (input == null) return;
-        if ((input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.R)) && rule.CanPressRoll) rule.mButtonRoll!.Press();
-        // The tutorial's Next button stands where roll and Play sit, so Enter presses it while it is up.
         bool enter = input.GetKeyDown(Key.Enter) && !MyGuiKeyboardFocus.IsShowing;
-        if (enter && TutorialHooks.Director is Tutorial.TutorialHelper { IsNextShown: true } director) director.PressNext();
-        else if (enter && rule.CanPressPlay) rule.mButtonPlay!.Press();
+        // The tutorial's Next button stands where roll and Play sit (over its result panel too), so
+        // Enter presses it while it is up.
+        if (enter && TutorialHooks.Director is Tutorial.TutorialHelper { IsNextShown: true } director)
+        {
+            director.PressNext();
+            return;
+        }
+        if (rule.IsEndGame || rule.mPanelEndGame is { IsShown: true }) return;
+        if ((input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.R)) && rule.CanPressRoll) rule.mButtonRoll!.Press();
+        if (enter && rule.CanPressPlay) rule.mButtonPlay!.Press();
         // With two players on one device the keys hold the dice of whoever is on turn.
         var dice = (GAME_MODE == GameMode.PVP && rule.mComp is { isYourTurn: true } second ? second : rule.mPLayer1)?.mListDice;
         if (dice == null) return;
