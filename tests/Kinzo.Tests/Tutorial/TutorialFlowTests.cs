@@ -211,4 +211,16 @@ public class TutorialFlowTests
         Assert.All(again.Cells, c => Assert.False(c.IsRecorded));
         Assert.True(second.Director.HasSpotlight(second.RollNode));
     }
+
+    [Fact]
+    public void The_focus_ring_reaches_the_Next_button_and_Enter_presses_it()
+    {
+        var run = TutorialRun.FromWelcome(new MemorySettingsStore());
+        run.PlayTo(2);
+        run.WaitForNext(2);
+        for (int i = 0; i < 12 && MyGuiKeyboardFocus.Instance?.Focused != run.Director.btnNext; i++) run.App.PressKey(Key.Tab);
+        Assert.Same(run.Director.btnNext, MyGuiKeyboardFocus.Instance?.Focused);
+        run.App.PressKey(Key.Enter);
+        run.WaitFor(3, TUTORSTEP.FLY35, 1);
+    }
 }

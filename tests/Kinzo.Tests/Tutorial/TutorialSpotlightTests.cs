@@ -113,7 +113,7 @@ public class TutorialSpotlightTests
     }
 
     [Fact]
-    public void The_shake_stops_standing_straight_and_the_held_fives_stop_shaking()
+    public void A_tapped_five_stops_shaking_at_once_and_none_shakes_after_the_holding_step()
     {
         var run = TutorialRun.FromWelcome(new MemorySettingsStore());
         run.PlayTo(13);
@@ -123,6 +123,10 @@ public class TutorialSpotlightTests
         Assert.NotNull(app.Dice[3].Node.GetComponent<TutorShake>());
         Assert.Null(app.Dice[1].Node.GetComponent<TutorShake>());
         app.Tap(app.Dice[0].Node);
+        // A held five stops at once; the other still calls for its tap.
+        Assert.Null(app.Dice[0].Node.GetComponent<TutorShake>());
+        Assert.Equal(0f, app.Dice[0].Node.Rotation);
+        Assert.NotNull(app.Dice[3].Node.GetComponent<TutorShake>());
         app.Tap(app.Dice[3].Node);
         run.WaitFor(14, TUTORSTEP.ROLLM, 1);
         app.RunFor(0.1);

@@ -557,13 +557,17 @@ public sealed class TutorialHelper : Behaviour, ITutorialDirector, ITutorialFocu
             element.Rotation = 0;
             return;
         }
+        // A step that ends before the shake starts takes the shake with it.
+        int at = indexCurrent;
         World.DelayedCall(delay, () =>
         {
-            if (!element || !IsAlive) return;
+            if (!element || !IsAlive || indexCurrent != at) return;
             var shaker = element.GetComponent<TutorShake>() ?? element.AddComponent<TutorShake>();
             shaker.clip = clipLac;
         }, this);
     }
+
+    void ITutorialDirector.StopShake(Node target) => Lac(target, false, 0);
 
     // ---- the Next button -------------------------------------------------------------------
 

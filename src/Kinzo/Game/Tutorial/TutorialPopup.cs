@@ -66,7 +66,7 @@ public sealed class TutorialPopup : MyGuiPopup
         UnbindClicks();
         base.OnGuiExit();
         if (mIsYes) MyCoroutiner.Start(ShowRulesLater());
-        TutorialHooks.NextStep();
+        if (GameManager.Instance.tutoStep?.step == TUTORSTEP.POPUP) TutorialHooks.NextStep();
     }
 
     /// <summary>
