@@ -179,6 +179,15 @@ public class TutorialFlowTests
         // The rules asked for come up over the menu (here only a line in the log while they are not built).
         run.App.RunFor(1.5);
         Assert.Equal(ESceneID.MenuScene, run.App.SceneId);
+        // An ordinary Solo game after it has one column again, no opponent and no tutorial layer.
+        var app = run.App;
+        app.EnterSolo();
+        Assert.False(run.Director.Node.activeInHierarchy);
+        Assert.False(app.Host.Find(Kinzo.Game.Modes.SecondColumnTemplate.COMPUTER)!.Find("PlayerBoard")!.activeInHierarchy);
+        Assert.All(app.Cells, c => Assert.False(c.Node.Find(ScoreCellTemplate.CELL_P2)!.activeInHierarchy));
+        Assert.All(app.Cells, c => Assert.False(c.IsRecorded));
+        app.Roll();
+        Assert.False(GameManager.Instance.isTutorial);
 
         var again = KinzoApp.Boot(store);
         Assert.Equal(ESceneID.MenuScene, again.SceneId);
