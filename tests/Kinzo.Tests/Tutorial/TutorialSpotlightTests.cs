@@ -100,7 +100,7 @@ public class TutorialSpotlightTests
         var place = record.placeholder!.Position;
         Assert.NotEqual(before, place);
         Near(place, row.Position);
-        Near(button.Position, record.light!.Node.Position);
+        Near(new Vector2(row.Position.X, button.Position.Y), record.light!.Node.Position);
         Near(button.Position + TutorialHelper.offsetArrow, record.Arrow!.Position);
         Assert.Equal(TutorialHelper.RowFrameSize * row.Rect.LocalToWorld.Scale.X, record.light.Node.Rect.sizeDelta);
 

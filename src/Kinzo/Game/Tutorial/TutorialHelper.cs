@@ -356,7 +356,8 @@ public sealed class TutorialHelper : Behaviour, ITutorialDirector, ITutorialFocu
         if (button == null || row == null) return;
         AddSpotlight(row, 5, true, true);
         SetPostionArrow(row, button.Position + offsetArrow);
-        SetPositionLight(row, button.Position);
+        // The row's frame stays round the whole row (the button sits left of its middle), level with the button.
+        SetPositionLight(row, new Vector2(row.Position.X, button.Position.Y));
         Lac(button, true, 0.1f);
     }
 
