@@ -62,6 +62,7 @@ public static class AssetCatalog
         pictures["Sprites/Shapes/star"] = () => Shapes.Star();
         pictures["Sprites/Shapes/check"] = () => Shapes.Check();
         pictures["Sprites/Shapes/lock"] = () => Shapes.Lock();
+        pictures["Sprites/Shapes/arrow"] = () => Shapes.Arrow();
         foreach (var icon in MenuIcons.Names)
         {
             string name = icon;

@@ -78,6 +78,19 @@ public static class Shapes
         return p.Target;
     }
 
+    /// <summary>A thick arrow pointing down, the tutorial's pointer.</summary>
+    public static ImageData Arrow(int width = 110, int height = 130)
+    {
+        var p = new Painter(width, height);
+        float w = width, h = height;
+        var shaft = Shapes2D.RoundedRect(w * 0.34f, h * 0.04f, w * 0.32f, h * 0.56f, w * 0.08f);
+        var head = Shapes2D.Union(
+            Shapes2D.Segment(w * 0.16f, h * 0.5f, w * 0.5f, h * 0.86f, w * 0.13f),
+            Shapes2D.Segment(w * 0.84f, h * 0.5f, w * 0.5f, h * 0.86f, w * 0.13f));
+        p.Fill(0, 0, width, height, Shapes2D.Union(shaft, head), (_, _) => Color.White);
+        return p.Target;
+    }
+
     /// <summary>A padlock, shown on dice the player is holding.</summary>
     public static ImageData Lock(int size = 64)
     {

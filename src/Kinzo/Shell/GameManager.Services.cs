@@ -56,9 +56,37 @@ public partial class GameManager : ILanguage, ILocker
     /// <summary>Prepares the tutorial and starts it 2 s later.</summary>
     public void StartTuto()
     {
-        var director = TutorialHooks.Director;
-        WaitToActiom(2f, () => (director as ITutorialStarter)?.StartTutorial());
+        isTutorial = true;
+        countSave = 0;
+        // A step left from an earlier run would be ended again by the first step; the run starts clean.
+        ClearTutorialStep();
+        (TutorialHooks.Director as ITutorialStarter)?.Init();
+        MyCoroutiner.Start(StartTutoLater(++_tutorialRun));
     }
+
+    private int _tutorialRun;
+
+    /// <summary>
+    /// 2 s later the first step begins, once the game screen is up with its rules: the director is
+    /// looked up then, since the screen may have built it meanwhile.
+    /// </summary>
+    private System.Collections.IEnumerator StartTutoLater(int run)
+    {
+        yield return new Engine.Time.WaitForSeconds(2f);
+        float waited = 0;
+        while (waited < 5f && !GameScreenReady())
+        {
+            waited += World.Time.deltaTime;
+            yield return null;
+        }
+        if (run != _tutorialRun || !isTutorial) yield break;
+        if (TutorialHooks.Director is ITutorialStarter director) director.StartTutorial();
+        else Log.Info("[GameManager] StartTuto(): there is no tutorial on the game screen.");
+    }
+
+    private static bool GameScreenReady() =>
+        Game.Modes.BaseGameRule.Instance != null && MyGuiManager.HasInstance
+        && MyGuiManager.Instance.CurrentScene is { ID: ESceneID.GameScene, State: EBaseState.Update };
 
     public void OnUpdatedLanguage()
     {
@@ -232,5 +260,8 @@ public partial class GameManager : ILanguage, ILocker
 /// <summary>What the controller asks of the tutorial director to begin the tutorial.</summary>
 public interface ITutorialStarter
 {
+    /// <summary>Builds the step list, its texts in the current language.</summary>
+    void Init();
+
     void StartTutorial();
 }

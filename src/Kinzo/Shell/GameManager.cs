@@ -85,6 +85,9 @@ public partial class GameManager : Behaviour
         }
     }
 
+    /// <summary>Forgets the current step without ending it (a new tutorial run starts from nothing).</summary>
+    public void ClearTutorialStep() => _tutoStep = null;
+
     public void StartStep(TutorElement t) => OnChangeStepTutorial?.Invoke(t);
     public void EndStep(TutorElement t) => OnEndStepTutorial?.Invoke(t);
 

@@ -387,6 +387,10 @@ public class DiceTutorialTests
         Assert.False(dice[0].TutorialArrow!.activeSelf);
         Assert.Equal(3, director.Pointed.Count);
         Assert.Same(dice[0].Node.Parent, director.Pointed[0]);
+        // Each accepted five stops its shake at once; the refused 2 is left alone.
+        Assert.DoesNotContain(dice[3].Node, director.Stilled);
+        Assert.Contains(dice[0].Node, director.Stilled);
+        Assert.Contains(dice[2].Node, director.Stilled);
     }
 
     [Fact]
@@ -417,5 +421,7 @@ public class DiceTutorialTests
         public Vector2 PointerOffset => new(0, 300);
         public void NextStep() => Steps++;
         public void PlayTapPointer(Kinzo.Engine.Scene.Node target) => Pointed.Add(target);
+        public readonly List<Kinzo.Engine.Scene.Node> Stilled = new();
+        public void StopShake(Kinzo.Engine.Scene.Node target) => Stilled.Add(target);
     }
 }

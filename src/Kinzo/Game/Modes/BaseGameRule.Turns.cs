@@ -47,6 +47,8 @@ public abstract partial class BaseGameRule : ILanguage
     public bool nextIsBonus, lastIsBonus, nextIsRestart, RollBonus;
     public int amountRetarted;
     public bool IsEndGame;
+    /// <summary>This screen's game is the tutorial's: it is never saved and leaves no marker, even once the tutorial's flag is down.</summary>
+    public bool IsTutorialGame;
     public Node? mTriplePanel, mButtonOkTriplePanel, mToggleTriplePanel;
     public Node? mTitleGroup;
     public Node? parentDices, mFiveButton;
@@ -58,6 +60,7 @@ public abstract partial class BaseGameRule : ILanguage
     protected override void Awake()
     {
         Instance = this;
+        IsTutorialGame = GameManager.Instance.isTutorial;
         mTriplePanel = Node.FindDeep(GameSceneTemplate.TRIPLE_PANEL);
         mButtonOkTriplePanel = mTriplePanel?.FindDeep("ButtonOk");
         mToggleTriplePanel = mTriplePanel?.FindDeep("Toggle");
@@ -548,7 +551,7 @@ public abstract partial class BaseGameRule : ILanguage
     /// </summary>
     private void MarkForcedExit()
     {
-        if (Node.activeInHierarchy && !IsEndGame) SaveGameHelper.Instance.forceOut(GameType);
+        if (Node.activeInHierarchy && !IsEndGame && !IsTutorialGame) SaveGameHelper.Instance.forceOut(GameType);
     }
 
     // ---- tutorial ----------------------------------------------------------------------------

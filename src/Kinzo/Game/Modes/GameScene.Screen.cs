@@ -33,6 +33,8 @@ public partial class GameScene : MyGuiScene
     private Text? mBonusProgress;
     private Node? mTrayHint;
     public BaseGameRule? mMainGameRule;
+    /// <summary>The screen is laid out for the tutorial's game (two columns) since it was last entered.</summary>
+    private bool mTutorialLayout;
 
     public GameScene(ESceneID id, string templateName, bool isInitWhenLoadEngineScene, bool isHideHUD = false,
         float fadeInDuration = 0.5f, float fadeOutDuration = 0.5f)
@@ -46,6 +48,7 @@ public partial class GameScene : MyGuiScene
         KinzEffectTemplate.Register(world);
         PanelEndGameTemplate.Register(world);
         GameSceneTemplate.Register(world);
+        Tutorial.TutorialPopup.Register(world);
     }
 
     /// <summary>Enter plays on this screen, so the keyboard ring waits for an arrow or Tab.</summary>
@@ -146,7 +149,9 @@ public partial class GameScene : MyGuiScene
         mMainGameRule = root.GetComponent<BaseGameRule>() ?? AttachMode(root);
         var title = root.FindDeep(GameSceneTemplate.TITLE)?.GetComponent<Text>();
         if (title != null) title.text = ModeTitle();
-        SecondColumnTemplate.Apply(root, GAME_MODE);
+        // The tutorial's game shows an opponent's column beside the player's, as against the computer.
+        mTutorialLayout = gm.isTutorial;
+        SecondColumnTemplate.Apply(root, mTutorialLayout ? GameMode.VS_COMPONENT : GAME_MODE);
         LayOutRows();
         PlaceTitles();
 
@@ -252,7 +257,7 @@ public partial class GameScene : MyGuiScene
             upper = [(0, 1), (2, 2), (4, 3)];
             lower = [(1, 1), (3, 2), (5, 3)];
         }
-        else if (GAME_MODE == GameMode.SOLO)
+        else if (GAME_MODE == GameMode.SOLO && !mTutorialLayout)
         {
             upper = [(0, 1)];
             lower = [(1, 1)];
@@ -314,12 +319,20 @@ public partial class GameScene : MyGuiScene
     private void HandleKeys(BaseGameRule rule)
     {
         var gui = MyGuiManager.Instance;
-        if (gui.CurrentPopup != null || rule.IsEndGame || rule.mPanelEndGame is { IsShown: true }) return;
-        if (gui.CurrentLoadingIndicator is { IsActive: true }) return;
+        if (gui.CurrentPopup != null || gui.CurrentLoadingIndicator is { IsActive: true }) return;
         var input = GameObject?.World.Input;
         if (input == null) return;
+        bool enter = input.GetKeyDown(Key.Enter) && !MyGuiKeyboardFocus.IsShowing;
+        // The tutorial's Next button stands where roll and Play sit (over its result panel too), so
+        // Enter presses it while it is up.
+        if (enter && TutorialHooks.Director is Tutorial.TutorialHelper { IsNextShown: true } director)
+        {
+            director.PressNext();
+            return;
+        }
+        if (rule.IsEndGame || rule.mPanelEndGame is { IsShown: true }) return;
         if ((input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.R)) && rule.CanPressRoll) rule.mButtonRoll!.Press();
-        if (input.GetKeyDown(Key.Enter) && !MyGuiKeyboardFocus.IsShowing && rule.CanPressPlay) rule.mButtonPlay!.Press();
+        if (enter && rule.CanPressPlay) rule.mButtonPlay!.Press();
         // With two players on one device the keys hold the dice of whoever is on turn.
         var dice = (GAME_MODE == GameMode.PVP && rule.mComp is { isYourTurn: true } second ? second : rule.mPLayer1)?.mListDice;
         if (dice == null) return;

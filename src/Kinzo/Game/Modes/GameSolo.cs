@@ -33,7 +33,8 @@ public sealed class GameSolo : BaseGameRule
         mBlockClick = Node.FindDeep(GameSceneTemplate.BLOCK_CLICK);
         var gm = GameManager.Instance;
         // Checked before anything reads it: a save no game can reach is cleared here, not played.
-        var saved = _resumed = SaveGameHelper.Instance.readSolo();
+        // The tutorial's game is its own: a saved Solo game is neither shown in it nor touched.
+        var saved = _resumed = IsTutorialGame ? null : SaveGameHelper.Instance.readSolo();
         if (mPLayer1 != null)
         {
             mPLayer1.resetPlayer();
@@ -160,7 +161,8 @@ public sealed class GameSolo : BaseGameRule
 
     public override void onPlayerEndTurn()
     {
-        if (checkEndGame())
+        // The tutorial's game never counts as a finished Solo game: no statistics, no result.
+        if (!IsTutorialGame && checkEndGame())
         {
             mPLayer1?.resetDice(false);
             showEndGame(false);
@@ -177,6 +179,8 @@ public sealed class GameSolo : BaseGameRule
     {
         var registry = BaseCombinationsManager.Based;
         if (registry == null || registry.list.Count == 0 || !registry.list.All(c => c.IsRecorded)) return false;
+        // The tutorial's full sheet is a demonstration: the player's own saved game stays.
+        if (IsTutorialGame) return true;
         var save = SaveGameHelper.Instance;
         save.clearSolo();
         save.clearForceOut();
@@ -242,7 +246,7 @@ public sealed class GameSolo : BaseGameRule
 
     public override void SaveGame()
     {
-        if (checkEndGame() || !canSave || GameManager.Instance.isTutorial || mPLayer1 == null) return;
+        if (IsTutorialGame || GameManager.Instance.isTutorial || checkEndGame() || !canSave || mPLayer1 == null) return;
         var scores = mPLayer1.ListCombination.Select(c => c.IsRecorded ? c.ScoreRecord : -1).ToList();
         var save = SaveGameHelper.Instance;
         using var batch = World.Store.BeginBatch();

@@ -31,9 +31,24 @@ public sealed class KinzEffect : Behaviour, IKinzEffect
 
     protected override void OnEnable()
     {
-        if (Shell.GameManager.Instance.isTutorial) Node.SetAsLastSibling();
+        LiftOverTutorial(Shell.GameManager.Instance.isTutorial);
         Appear();
         StartCoroutine(Play());
+    }
+
+    /// <summary>During the tutorial the celebration is drawn over the tutorial's dim, on a layer of its own.</summary>
+    private void LiftOverTutorial(bool lift)
+    {
+        var canvas = Node.GetComponent<Kinzo.Engine.UI.Canvas>();
+        if (!lift)
+        {
+            if (canvas != null) canvas.overrideSorting = false;
+            return;
+        }
+        canvas ??= Node.AddComponent<Kinzo.Engine.UI.Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = Tutorial.TutorialTemplate.SORTING_ORDER + 100;
+        Node.SetAsLastSibling();
     }
 
     private void Appear()

@@ -262,6 +262,7 @@ public class Dice : Behaviour
                 IsChose = !IsChose;
             }
             _arrow?.SetActive(false);
+            TutorialHooks.StopShake(Node);
             gm.countSave += IsChose ? 1 : -1;
             if (gm.countSave > 1 && (step == TUTORSTEP.PICK25 || gm.countSave == 3)) TutorialHooks.NextStep();
             TutorialHooks.PlayTapPointer(Node.Parent ?? Node);

@@ -16,6 +16,9 @@ public interface ITutorialDirector
 
     /// <summary>Plays the tapping-hand pointer over an element.</summary>
     void PlayTapPointer(Node target);
+
+    /// <summary>Stops an element's attention shake at once, leaving it straight.</summary>
+    void StopShake(Node target);
 }
 
 /// <summary>
@@ -44,4 +47,6 @@ public static class TutorialHooks
     public static Vector2 PointerOffset => Director?.PointerOffset ?? DefaultPointerOffset;
 
     public static void PlayTapPointer(Node target) => Director?.PlayTapPointer(target);
+
+    public static void StopShake(Node target) => Director?.StopShake(target);
 }

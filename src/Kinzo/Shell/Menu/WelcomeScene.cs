@@ -181,17 +181,8 @@ public sealed class WelcomeScene : MyGuiScene, ILanguage
     {
         var gm = GameManager.Instance;
         GameScene.GAME_MODE = GameMode.SOLO;
-        if (TutorialHooks.Director == null)
-        {
-            // Without a tutorial the teaching game would have nothing to guide it and no way out:
-            // an ordinary Solo game opens, and the question is asked again at the next start.
-            Log.Info("[WelcomeScene] The tutorial is not built yet: an ordinary Solo game opens.");
-            gm.isTutorial = false;
-        }
-        else
-        {
-            gm.StartTuto();
-        }
+        // The tutorial's game: the director on the game screen takes it from its first step 2 s later.
+        gm.StartTuto();
         MyGuiManager.Instance.ShowScene(ESceneID.GameScene, false, false, true);
     }
 

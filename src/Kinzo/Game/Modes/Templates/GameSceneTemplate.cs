@@ -116,6 +116,8 @@ public static class GameSceneTemplate
         // Over the blocker: the menu stays usable while the dice fly.
         BuildMenuPanel(ContentBox(root, MENU_LAYER));
         world.Resources.Load<Template>(PanelEndGameTemplate.TEMPLATE)?.Instantiate(root);
+        // The tutorial's layer, over everything on the screen; hidden outside the tutorial.
+        Tutorial.TutorialTemplate.Build(root);
         return root;
     }
 
