@@ -75,11 +75,9 @@ public sealed class RulesDialogTests : IDisposable
     // ---- opening -------------------------------------------------------------------------------
 
     [Fact]
-    public void From_the_menu_the_last_page_offers_the_tutorial_game_and_closes_for_it()
+    public void From_the_menu_the_last_page_offers_the_tutorial_game_and_starts_it()
     {
         var app = AtMenu();
-        var lines = new List<string>();
-        using var sink = Log.AddSink((_, line) => lines.Add(line));
         app.Tap(MenuSceneTemplate.BUTTON_TUTORIAL);
         var dialog = Up(app);
         AssertOnPage(dialog, 0);
@@ -94,8 +92,9 @@ public sealed class RulesDialogTests : IDisposable
         AssertOnPage(dialog, 2);
         app.Tap(play);
         Assert.True(Closed(app));
-        Assert.Single(lines, l => l.Contains("[MenuScene] ReplayTutorial()", StringComparison.Ordinal));
-        Assert.Equal(ESceneID.MenuScene, app.SceneId);
+        Assert.True(app.RunUntil(() => app.SceneId == ESceneID.GameScene, 5));
+        Assert.True(Kinzo.Shell.GameManager.Instance.isTutorial);
+        Assert.Equal(GameMode.SOLO, GameScene.GAME_MODE);
     }
 
     [Fact]

@@ -176,9 +176,16 @@ public class TutorialFlowTests
         Assert.Equal(32, run.Index);
         run.App.WaitForScene(ESceneID.MenuScene);
         Assert.False(run.Director.Node.activeInHierarchy);
-        // The rules asked for come up over the menu (here only a line in the log while they are not built).
+        // Yes asks for the rules, which come up over the menu; the other ways show nothing more.
         run.App.RunFor(1.5);
         Assert.Equal(ESceneID.MenuScene, run.App.SceneId);
+        bool rulesUp = MyGuiManager.Instance.CurrentPopup is Kinzo.Shell.Dialogs.DialogTutorial;
+        Assert.Equal(way == "ButtonYes", rulesUp);
+        if (rulesUp)
+        {
+            run.App.PressKey(Key.Escape);
+            Assert.True(run.App.RunUntil(() => MyGuiManager.Instance.CurrentPopup == null && !run.App.OverlayShown, 3));
+        }
         // An ordinary Solo game after it has one column again, no opponent and no tutorial layer.
         var app = run.App;
         app.EnterSolo();

@@ -183,7 +183,7 @@ public sealed class MenuScene : MyGuiScene, ILanguage
         On(mBtnTriple, OnClickTriple);
         On(mBtnOnline, OnClickOnline);
         On(mBtnSetting, () => GameScene.ShowPopupIfBuilt(EPopupID.DialogSetting));
-        On(mBtnTutorial, () => GameScene.ShowPopupIfBuilt(EPopupID.DialogTutorial, (Action)ReplayTutorial));
+        On(mBtnTutorial, () => GameScene.ShowPopupIfBuilt(EPopupID.DialogTutorial, (Action)GameManager.Instance.ReplayTutorial));
         On(mBtnStatistics, () => GameScene.ShowPopupIfBuilt(EPopupID.DialogStatistics));
         On(mBtnLeaderboard, OnClickLeaderboard);
         On(mBtnAchievement, OnClickAchievement);
@@ -206,9 +206,6 @@ public sealed class MenuScene : MyGuiScene, ILanguage
         foreach (var (button, handler) in mBound) button.onClick.RemoveListener(handler);
         mBound.Clear();
     }
-
-    /// <summary>The rules' offer to play the tutorial game, taken from the menu.</summary>
-    private void ReplayTutorial() => Log.Info("[MenuScene] ReplayTutorial(): the tutorial game is asked for.");
 
     private void OnClickSolo() => OpenMode(GameMode.SOLO, SaveGameHelper.Instance.soloIsSave());
 
