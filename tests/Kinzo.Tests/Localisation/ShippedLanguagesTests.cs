@@ -19,6 +19,7 @@ public sealed class ShippedLanguagesTests : LanguageFixture
         ("ach_bronze", "French"), ("ach_bronze", "German"), ("ach_bronze", "Portuguese"), ("ach_gold", "German"),
         ("exit_no", "Spanish"), ("newgame_no", "Spanish"),
         ("setting_name", "German"),
+        ("cell_short_full_house", "German"), ("gameend_points", "French"),
         // The game's own name.
         ("noti_title", "Vietnamese"), ("noti_title", "French"), ("noti_title", "German"), ("noti_title", "Spanish"), ("noti_title", "Portuguese"),
     ];

@@ -145,7 +145,11 @@ public partial class GameScene : MyGuiScene
 
         mMainGameRule = root.GetComponent<BaseGameRule>() ?? AttachMode(root);
         var title = root.FindDeep(GameSceneTemplate.TITLE)?.GetComponent<Text>();
-        if (title != null) title.text = ModeTitle();
+        if (title != null)
+        {
+            var (key, fallback) = ModeTitle();
+            StringMultiLang.Attach(title, key, fallback);
+        }
         SecondColumnTemplate.Apply(root, GAME_MODE);
         LayOutRows();
         PlaceTitles();
@@ -153,6 +157,8 @@ public partial class GameScene : MyGuiScene
         RaiseBegin();
         mMainGameRule.startNewRound();
         mMainGameRule.OnRequestHideMenu = HideMenu;
+        // The mode has added its own parts: they take the language's font too.
+        root.GetComponent<LanguageFont>()?.OnUpdatedLanguage();
         gm.targetPosition = Vector2.Zero;
 
         if (gm.isTutorial)
@@ -181,13 +187,13 @@ public partial class GameScene : MyGuiScene
         _ => root.AddComponent<GameSolo>(),
     };
 
-    private static string ModeTitle() => GAME_MODE switch
+    private static (string key, string fallback) ModeTitle() => GAME_MODE switch
     {
-        GameMode.SOLO => MultiLang.GetString("mode_solo", "SOLO"),
-        GameMode.VS_COMPONENT => MultiLang.GetString("mode_vs", "VS COMPUTER"),
-        GameMode.PVP => MultiLang.GetString("mode_pvp", "2 PLAYERS"),
-        GameMode.ONLINE => MultiLang.GetString("mode_online", "ONLINE"),
-        _ => MultiLang.GetString("mode_triple", "TRIPLE"),
+        GameMode.SOLO => ("mode_solo", "SOLO"),
+        GameMode.VS_COMPONENT => ("mode_vs", "VS COMPUTER"),
+        GameMode.PVP => ("mode_pvp", "2 PLAYERS"),
+        GameMode.ONLINE => ("mode_online", "ONLINE"),
+        _ => ("mode_triple", "TRIPLE"),
     };
 
     /// <summary>The table in the profile's colour, with the letterbox in a darker shade of it.</summary>
