@@ -51,6 +51,24 @@ public partial class GameScene : MyGuiScene
     /// <summary>Enter plays on this screen, so the keyboard ring waits for an arrow or Tab.</summary>
     public override bool KeyboardAutoFocus => false;
 
+    /// <summary>
+    /// What the keyboard ring moves over: the front panel when one covers the game (the result, the
+    /// Triple explanation, the open menu), else the whole screen with the sheet's cells.
+    /// </summary>
+    public override Node? KeyboardRoot
+    {
+        get
+        {
+            var root = base.KeyboardRoot;
+            if (root == null) return null;
+            var rule = MainGameRule;
+            if (rule?.mPanelEndGame is { IsShown: true } panel) return panel.Node;
+            if (rule?.mTriplePanel is { activeInHierarchy: true } triple) return triple;
+            if (mMenuPanel is { activeInHierarchy: true } menu) return menu;
+            return root;
+        }
+    }
+
     /// <summary>The mode component of the open game screen.</summary>
     public BaseGameRule? MainGameRule => mMainGameRule != null && mMainGameRule.IsAlive ? mMainGameRule : null;
 
