@@ -246,4 +246,31 @@ public class KeyboardTests
         Assert.True(app.RunUntil(() => app.Cells.Any(c => c.CanSubChoose), 40), "the opponent never showed a preview");
         Assert.Empty(CellsInTabRound(app));
     }
+
+    [Fact]
+    public void With_two_players_the_ring_follows_the_player_on_turn_to_their_own_column()
+    {
+        var app = KinzoApp.Start(mode: GameMode.PVP);
+        app.Roll();
+        Assert.All(CellsInTabRound(app), c => Assert.Equal(ScoreCellTemplate.CELL_P1, c.column));
+        app.Choose(Scoring.CHANCE);
+        app.Play();
+        Assert.True(app.RunUntil(() => app.Playable, 5));
+        app.Tap("ButtonRoll");
+        Assert.True(app.RunUntil(() => app.Cells.Any(c => c.CanSubChoose), 5), "player 2's roll showed no preview");
+        var second = CellsInTabRound(app);
+        Assert.Equal(Scoring.COUNT, second.Count);
+        Assert.All(second, c => Assert.Equal(ScoreCellTemplate.CELL_P2, c.column));
+
+        // The open menu holds the ring: its four buttons and nothing under it.
+        app.Tap(GameSceneTemplate.BUTTON_MENU);
+        app.RunFor(0.3);
+        var names = new HashSet<string?>();
+        for (int i = 0; i < 8; i++)
+        {
+            Key(app, Kinzo.Engine.Input.Key.Tab);
+            names.Add(Focused);
+        }
+        Assert.Equal(new HashSet<string?> { "ButtonNewGame", "ButtonStatistics", "ButtonSettings", "ButtonRules" }, names);
+    }
 }
