@@ -217,8 +217,8 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         _sfxPath = "";
         mIsHaveComp = hasComp;
         _compBlock?.SetActive(hasComp);
+        _compName = _exp = null;
         SetNames(() => PlayerInfo.Instance.PlayerName, null);
-        _exp = null;
         if (mTxtYourPoint != null) mTxtYourPoint.text = "0";
         mGroupButton?.SetActive(!GameManager.Instance.isTutorial);
     }
