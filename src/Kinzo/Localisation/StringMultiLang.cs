@@ -61,14 +61,6 @@ public sealed class StringMultiLang : Behaviour, ILanguage
         return s;
     }
 
-    /// <summary>Puts a localised key on a text element whose "/s/" places are filled from these values (numbers, names) and shows it.</summary>
-    public static StringMultiLang Show(Text text, string code, string fallback, params object[] values)
-    {
-        var s = Attach(text, code, fallback);
-        if (values.Length > 0) s.SetParameters(values);
-        return s;
-    }
-
     protected override void Awake() => Setup();
 
     /// <summary>Takes the fields as they are now: the first key, the parameters, and the shown text as fallback when none is given.</summary>

@@ -236,7 +236,8 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         bool pvp = GameScene.GAME_MODE == GameMode.PVP;
         if (gm.isTutorial)
         {
-            SetTitle(yourPoint < compPoint ? () => Say("play2_win", "Player 2 win!") : () => Say("play1_win", "Player 1 win!"));
+            if (yourPoint < compPoint) SetTitle("play2_win", "Player 2 win!");
+            else SetTitle("play1_win", "Player 1 win!");
             SetNames(() => Say("play1", "Player 1"), () => Say("play2", "Player 2"));
             Show();
             return;
@@ -244,7 +245,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         if (pvp) SetNames(() => Say("play1", "Player 1"), () => Say("play2", "Player 2"));
         if (won)
         {
-            if (pvp) SetTitle(() => Say("play1_win", "Player 1 win!"));
+            if (pvp) SetTitle("play1_win", "Player 1 win!");
             else
             {
                 bool best = yourPoint >= PlayerInfo.Instance.BestScoreBot;
@@ -254,12 +255,12 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         }
         else if (pvp)
         {
-            SetTitle(() => Say("play2_win", "Player 2 win!"));
+            SetTitle("play2_win", "Player 2 win!");
             _sfxPath = SOUND_WIN;
         }
         else
         {
-            SetTitle(() => Say(_TITLE_LOSE_COMP, "Too bad! You lost this time."));
+            SetTitle(_TITLE_LOSE_COMP, "Too bad! You lost this time.");
             _sfxPath = SOUND_LOSE;
         }
         Show();
@@ -273,12 +274,12 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         ScaleLight(1.5f);
         if (yourPoint < bestScore)
         {
-            SetTitle(() => MultiLang.GetString(_TITLE_SOLO_SCORE, "You have scored /s/ points", GameManager.Format(yourPoint)));
+            SetTitle(_TITLE_SOLO_SCORE, "You have scored /s/ points", GameManager.Format(yourPoint));
             SetWinner(false);
         }
         else
         {
-            SetTitle(() => BestScoreText(yourPoint));
+            SetTitle(_TITLE_BEST_SCOR, "You have a new best score!", GameManager.Format(yourPoint));
             _sfxPath = SOUND_WIN;
             SetWinner(true);
         }
@@ -329,10 +330,18 @@ public sealed class PanelEndGame : Behaviour, ILanguage
     private static string BestScoreText(long score) =>
         MultiLang.GetString(_TITLE_BEST_SCOR, "You have a new best score!", GameManager.Format(score));
 
+    /// <summary>A title of one key: the text element follows the language with its number filled in.</summary>
+    private void SetTitle(string key, string fallback, params object[] values)
+    {
+        _title = null;
+        if (mTxtTitle != null) StringMultiLang.Attach(mTxtTitle, key, fallback).SetParameters(values);
+    }
+
+    /// <summary>A title put together from several keys: made again at every language change.</summary>
     private void SetTitle(Func<string> title)
     {
         _title = title;
-        if (mTxtTitle != null) mTxtTitle.text = title();
+        if (mTxtTitle != null) StringMultiLang.Plain(mTxtTitle, title());
     }
 
     /// <summary>The names on the cards; null keeps the card's name as it is.</summary>
