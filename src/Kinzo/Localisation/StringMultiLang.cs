@@ -36,6 +36,20 @@ public sealed class StringMultiLang : Behaviour, ILanguage
     private object[] _values = [];
     private bool _registered;
 
+    /// <summary>The parameters as the text is filled with them now.</summary>
+    public IReadOnlyList<object> Values => _values;
+
+    /// <summary>
+    /// Marks a text that rightly comes from no key (a name, a column's sign) and shows
+    /// <paramref name="content"/> on it; it still takes each language's font.
+    /// </summary>
+    public static StringMultiLang Plain(Text text, string content)
+    {
+        var s = Attach(text, "", "");
+        text.text = content;
+        return s;
+    }
+
     /// <summary>Puts a localised key on a text element and shows it at once.</summary>
     public static StringMultiLang Attach(Text text, string code, string fallback, params ParamMultiLang[] parameters)
     {

@@ -1,6 +1,7 @@
 using Kinzo.Engine.Input;
 using Kinzo.Engine.Storage;
 using Kinzo.Game.Modes;
+using Kinzo.Game.Rules;
 using Kinzo.UI;
 
 namespace Kinzo.Tests.EndToEnd;
@@ -103,5 +104,173 @@ public class KeyboardTests
         while (Focused != "ButtonContinue") Key(app, Kinzo.Engine.Input.Key.Tab);
         Key(app, Kinzo.Engine.Input.Key.Enter);
         Assert.True(app.RunUntil(() => app.Playable, 10));
+    }
+
+    /// <summary>The sheet cell in the ring: its category and column, or null when the ring is elsewhere.</summary>
+    private static (int category, string column)? Cell =>
+        MyGuiKeyboardFocus.Instance?.Focused is ScoreCellFocus { Cell: { } cell } focus ? (cell.SheetIndex, focus.Node.Name) : null;
+
+    private static bool Chosen => MyGuiKeyboardFocus.Instance?.Focused is ScoreCellFocus { IsChosen: true };
+
+    /// <summary>Every cell Tab reaches in one round of the ring.</summary>
+    private static List<(int category, string column)> CellsInTabRound(KinzoApp app)
+    {
+        var seen = new List<(int, string)>();
+        Key(app, Kinzo.Engine.Input.Key.Tab);
+        var start = MyGuiKeyboardFocus.Instance!.Focused;
+        for (int i = 0; i < 200; i++)
+        {
+            if (Cell is { } c) seen.Add(c);
+            Key(app, Kinzo.Engine.Input.Key.Tab);
+            if (MyGuiKeyboardFocus.Instance!.Focused == start) return seen;
+        }
+        throw new Xunit.Sdk.XunitException("Tab never came round");
+    }
+
+    private static void TabToCell(KinzoApp app)
+    {
+        for (int i = 0; i < 60 && Cell == null; i++) Key(app, Kinzo.Engine.Input.Key.Tab);
+        Assert.NotNull(Cell);
+    }
+
+    [Fact]
+    public void A_keyboard_player_chooses_and_writes_down_a_cell_through_the_ring()
+    {
+        var app = AtMenu();
+        Key(app, Kinzo.Engine.Input.Key.Down);
+        Key(app, Kinzo.Engine.Input.Key.Enter);
+        Assert.True(app.RunUntil(() => app.Playable, 10), "Enter on Solo opened no game");
+
+        // Before the first roll no cell has a preview: the ring goes round the buttons alone.
+        Assert.Empty(CellsInTabRound(app));
+
+        app.PressKey(Kinzo.Engine.Input.Key.Space);
+        Assert.True(app.RunUntil(() => app.Cells.Any(c => c.CanChoose), 3), "Space did not roll");
+        Assert.Equal(Enumerable.Range(0, Scoring.COUNT).Select(i => (i, ScoreCellTemplate.CELL_P1)), CellsInTabRound(app));
+
+        // Up and down a half, across to the other half's row and back.
+        TabToCell(app);
+        Assert.Equal((Scoring.ONES, ScoreCellTemplate.CELL_P1), Cell);
+        Key(app, Kinzo.Engine.Input.Key.Down);
+        Assert.Equal(Scoring.TWOS, Cell?.category);
+        Key(app, Kinzo.Engine.Input.Key.Right);
+        Assert.Equal(Scoring.FOUR_OF_A_KIND, Cell?.category);
+        Key(app, Kinzo.Engine.Input.Key.Down);
+        Assert.Equal(Scoring.FULL_HOUSE, Cell?.category);
+        Key(app, Kinzo.Engine.Input.Key.Left);
+        Assert.Equal(Scoring.THREES, Cell?.category);
+        Key(app, Kinzo.Engine.Input.Key.Up);
+        Assert.Equal(Scoring.TWOS, Cell?.category);
+        var ring = app.Host.Find(MyGuiKeyboardFocus.RING)!;
+        Assert.Same(app.Cells[Scoring.TWOS].ButtonChoose, ring.Parent);
+        Assert.True(ring.activeInHierarchy);
+
+        // Enter chooses it as a tap does; Enter again writes it down, as Play does.
+        Key(app, Kinzo.Engine.Input.Key.Enter);
+        Assert.Same(app.Cells[Scoring.TWOS], app.Player.mCurrentCombination);
+        Assert.True(Chosen);
+        Assert.True(app.Rule!.CanPressPlay);
+        Assert.False(app.Cells[Scoring.TWOS].IsRecorded);
+        Key(app, Kinzo.Engine.Input.Key.Enter);
+        Assert.True(app.RunUntil(() => app.Cells[Scoring.TWOS].IsRecorded, 3), "Enter on the chosen cell did not write it down");
+        Assert.Null(Cell);
+        Assert.True(app.RunUntil(() => app.Playable, 5));
+
+        // The next turn: the recorded cell is skipped, and the ring carries on from where it was.
+        app.PressKey(Kinzo.Engine.Input.Key.Space);
+        Assert.True(app.RunUntil(() => app.Cells.Any(c => !c.IsRecorded && c.CanChoose), 3));
+        Key(app, Kinzo.Engine.Input.Key.Down);
+        Assert.Contains(Cell?.category, new int?[] { Scoring.ONES, Scoring.THREES });
+        Assert.DoesNotContain(CellsInTabRound(app), c => c.category == Scoring.TWOS);
+
+        // Enter on another cell moves the choice there, as a tap does; nothing is written down.
+        TabToCell(app);
+        var first = Cell!.Value.category;
+        Key(app, Kinzo.Engine.Input.Key.Enter);
+        Key(app, Kinzo.Engine.Input.Key.Down);
+        var second = Cell!.Value.category;
+        Key(app, Kinzo.Engine.Input.Key.Enter);
+        Assert.NotEqual(first, second);
+        Assert.Same(app.Cells[second], app.Player.mCurrentCombination);
+        Assert.False(app.Cells[first].IsRecorded || app.Cells[second].IsRecorded);
+        Key(app, Kinzo.Engine.Input.Key.Escape);
+        app.RunFor(0.5);
+        Assert.IsType<Kinzo.Shell.Dialogs.DialogLeaveGame>(MyGuiManager.Instance.CurrentPopup);
+        for (int i = 0; i < 4 && Focused != "ButtonYes"; i++) Key(app, Kinzo.Engine.Input.Key.Right);
+        Key(app, Kinzo.Engine.Input.Key.Enter);
+        app.WaitForScene(ESceneID.MenuScene);
+    }
+
+    [Fact]
+    public void In_Triple_the_ring_crosses_the_three_columns_of_a_row()
+    {
+        var app = KinzoApp.Start(mode: GameMode.TRIPLE);
+        // The explanation holds the ring until it is confirmed.
+        Key(app, Kinzo.Engine.Input.Key.Tab);
+        Assert.Equal(TriplePanelTemplate.OK, Focused);
+        Key(app, Kinzo.Engine.Input.Key.Enter);
+        app.RunFor(0.3);
+        app.Roll();
+        TabToCell(app);
+        Assert.Equal((Scoring.ONES, ScoreCellTemplate.CELL_P1), Cell);
+        Key(app, Kinzo.Engine.Input.Key.Right);
+        Assert.Equal((Scoring.ONES, ScoreCellTemplate.CELL_X2), Cell);
+        Key(app, Kinzo.Engine.Input.Key.Right);
+        Assert.Equal((Scoring.ONES, ScoreCellTemplate.CELL_X3), Cell);
+        Key(app, Kinzo.Engine.Input.Key.Down);
+        Assert.Equal((Scoring.TWOS, ScoreCellTemplate.CELL_X3), Cell);
+        Key(app, Kinzo.Engine.Input.Key.Enter);
+        Assert.True(Chosen);
+        Key(app, Kinzo.Engine.Input.Key.Enter);
+        Assert.True(app.RunUntil(() => app.Cells[Scoring.TWOS].IsRecordedX3, 3));
+        Assert.True(app.RunUntil(() => app.Playable, 5));
+        app.Roll();
+        var cells = CellsInTabRound(app);
+        Assert.Equal(3 * Scoring.COUNT - 1, cells.Count);
+        Assert.DoesNotContain((Scoring.TWOS, ScoreCellTemplate.CELL_X3), cells);
+    }
+
+    public static TheoryData<GameMode> Opponents => new() { GameMode.VS_COMPONENT, GameMode.ONLINE };
+
+    [Theory]
+    [MemberData(nameof(Opponents))]
+    public void The_ring_reaches_no_cell_in_the_opponents_turn_nor_the_opponents_column(GameMode mode)
+    {
+        var app = KinzoApp.Start(mode: mode);
+        app.Roll();
+        var own = CellsInTabRound(app);
+        Assert.NotEmpty(own);
+        Assert.All(own, c => Assert.Equal(ScoreCellTemplate.CELL_P1, c.column));
+        app.Choose(app.BestOpenCategory());
+        app.Tap("ButtonPlay");
+        Assert.True(app.RunUntil(() => app.Cells.Any(c => c.CanSubChoose), 40), "the opponent never showed a preview");
+        Assert.Empty(CellsInTabRound(app));
+    }
+
+    [Fact]
+    public void With_two_players_the_ring_follows_the_player_on_turn_to_their_own_column()
+    {
+        var app = KinzoApp.Start(mode: GameMode.PVP);
+        app.Roll();
+        Assert.All(CellsInTabRound(app), c => Assert.Equal(ScoreCellTemplate.CELL_P1, c.column));
+        app.Choose(Scoring.CHANCE);
+        app.Play();
+        Assert.True(app.RunUntil(() => app.Playable, 5));
+        app.Tap("ButtonRoll");
+        Assert.True(app.RunUntil(() => app.Cells.Any(c => c.CanSubChoose), 5), "player 2's roll showed no preview");
+        var second = CellsInTabRound(app);
+        Assert.Equal(Scoring.COUNT, second.Count);
+        Assert.All(second, c => Assert.Equal(ScoreCellTemplate.CELL_P2, c.column));
+
+        // The open menu holds the ring: its four buttons and nothing under it.
+        app.Tap(GameSceneTemplate.BUTTON_MENU);
+        app.RunFor(0.3);
+        var names = new HashSet<string?>();
+        for (int i = 0; i < 8; i++)
+        {
+            Key(app, Kinzo.Engine.Input.Key.Tab);
+            names.Add(Focused);
+        }
+        Assert.Equal(new HashSet<string?> { "ButtonNewGame", "ButtonStatistics", "ButtonSettings", "ButtonRules" }, names);
     }
 }

@@ -23,6 +23,7 @@ public sealed class ShippedLanguagesTests : LanguageFixture
         // Category names the other languages borrow as they are.
         ("rules_cat_full_house", "Portuguese"),
         ("rules_cat_chance", "French"), ("rules_cat_chance", "German"), ("rules_cat_chance", "Portuguese"),
+        ("cell_short_full_house", "German"), ("gameend_points", "French"),
         // The game's own name.
         ("noti_title", "Vietnamese"), ("noti_title", "French"), ("noti_title", "German"), ("noti_title", "Spanish"), ("noti_title", "Portuguese"),
         ("rules_cat_kinzo", "Vietnamese"), ("rules_cat_kinzo", "French"), ("rules_cat_kinzo", "German"), ("rules_cat_kinzo", "Spanish"),

@@ -276,7 +276,7 @@ public abstract partial class BaseGameRule : ILanguage
     protected virtual void ShowLockDices()
     {
         if (GameScene.ShowPopupIfBuilt(EPopupID.DialogLockDices)) return;
-        MyGuiManager.Instance.ShowToast(MultiLang.GetString("popup_lock_dices", "All dice are held: release one to roll"), EToastDuration.Short);
+        LocalisedToast.Show("popup_lock_dices", "All dice are held: release one to roll", EToastDuration.Short);
     }
 
     public virtual IEnumerator NeedToSaveAfterRoll()
@@ -336,16 +336,13 @@ public abstract partial class BaseGameRule : ILanguage
 
     public virtual void OnUpdatedLanguage()
     {
+        // The labels from the table follow by themselves; the names are worked out in each language.
         if (mTitleGroup != null)
         {
-            foreach (var title in mTitleGroup.GetComponentsInChildren<Text>(includeInactive: true))
-                title.font = MultiLang.GetFontCurrent();
-            SetTextTitle(mTitleGroup, 0, MultiLang.GetString("game_minor", "MINOR"));
-            SetTextTitle(mTitleGroup, 1, MultiLang.GetString("game_major", "MAJOR"));
+            SetTextTitle(mTitleGroup, 0, "game_minor", "MINOR");
+            SetTextTitle(mTitleGroup, 1, "game_major", "MAJOR");
         }
         mPLayer1?.setPlayerName(PlayerInfo.Instance.PlayerName);
-        if (!nextIsRestart) SetRollLabel(MultiLang.GetString("game_play_roll", "ROLL"));
-        mButtonPlay?.SetText(MultiLang.GetString("game_play_play", "PLAY"));
     }
 
     // ---- buttons and pips -----------------------------------------------------------------
@@ -373,7 +370,7 @@ public abstract partial class BaseGameRule : ILanguage
         txtBonus?.SetActive(false);
         txtRestart?.SetActive(false);
         iconAdsRollRewarded?.SetActive(false);
-        SetRollLabel(MultiLang.GetString("game_play_roll", "ROLL"));
+        SetRollLabel("game_play_roll", "ROLL");
     }
 
     public void checkRollRewardedVideo(bool isBonus, bool isRestart)
@@ -391,7 +388,7 @@ public abstract partial class BaseGameRule : ILanguage
         {
             nextIsRestart = true;
             txtRestart?.SetActive(true);
-            SetRollLabel(MultiLang.GetString("game_play_turn", "Turn"));
+            SetRollLabel("game_play_turn", "Turn");
         }
         SetRollEnabled(true);
         ResetRollADs(false);
@@ -450,15 +447,23 @@ public abstract partial class BaseGameRule : ILanguage
 
     public int getTimePlayedFromStartNewRound() => (int)World.Time.realtimeSinceStartup - mTimeNewGame;
 
+    /// <summary>A column title that comes from no key (Triple's column signs): shown as it is.</summary>
     public void SetTextTitle(Node text, int id, string s)
     {
+        if (TitleLabel(text, id) is { } label) StringMultiLang.Plain(label, s);
+    }
+
+    /// <summary>A column title from the table: it follows every language change by itself.</summary>
+    public void SetTextTitle(Node text, int id, string key, string fallback)
+    {
+        if (TitleLabel(text, id) is { } label) StringMultiLang.Attach(label, key, fallback);
+    }
+
+    private static Text? TitleLabel(Node text, int id)
+    {
         var label = id >= 0 && id < text.ChildCount ? text.GetChild(id).GetComponent<Text>() : null;
-        if (label == null)
-        {
-            Log.Error("Ko co text");
-            return;
-        }
-        label.text = s;
+        if (label == null) Log.Error("[BaseGameRule] SetTextTitle(): no column title " + id + ".");
+        return label;
     }
 
     protected void SetRollEnabled(bool enabled)
@@ -482,9 +487,9 @@ public abstract partial class BaseGameRule : ILanguage
         SetPlayEnabled(false);
     }
 
-    private void SetRollLabel(string label)
+    private void SetRollLabel(string key, string fallback)
     {
-        if (txtRoll != null) txtRoll.text = label;
+        if (txtRoll != null) StringMultiLang.Attach(txtRoll, key, fallback);
     }
 
     protected void HidePlay() => mButtonPlay?.Deactive();

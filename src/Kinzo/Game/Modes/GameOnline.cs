@@ -515,11 +515,10 @@ public sealed class GameOnline : BaseGameRule
         base.OnUpdatedLanguage();
         if (mTitleGroup != null)
         {
-            string you = MultiLang.GetString("you", "You"), them = MultiLang.GetString("them", "Them");
-            SetTextTitle(mTitleGroup, 0, you);
-            SetTextTitle(mTitleGroup, 1, you);
-            SetTextTitle(mTitleGroup, 2, them);
-            SetTextTitle(mTitleGroup, 3, them);
+            SetTextTitle(mTitleGroup, 0, "you", "You");
+            SetTextTitle(mTitleGroup, 1, "you", "You");
+            SetTextTitle(mTitleGroup, 2, "them", "Them");
+            SetTextTitle(mTitleGroup, 3, "them", "Them");
         }
         if (mPlayerOnline != null && mPlayerOnline.getPlayerName() != "")
             mPlayerOnline.setPlayerName(PlayerInfo.Instance.OnlineName);

@@ -76,10 +76,10 @@ public sealed class GamePvp : BaseGameRule
         base.OnUpdatedLanguage();
         if (mTitleGroup != null && mTitleGroup.ChildCount >= 4)
         {
-            SetTextTitle(mTitleGroup, 0, MultiLang.GetString("play1_title", "Player 1"));
-            SetTextTitle(mTitleGroup, 1, MultiLang.GetString("play1_title", "Player 1"));
-            SetTextTitle(mTitleGroup, 2, MultiLang.GetString("play2_title", "Player 2"));
-            SetTextTitle(mTitleGroup, 3, MultiLang.GetString("play2_title", "Player 2"));
+            SetTextTitle(mTitleGroup, 0, "play1_title", "Player 1");
+            SetTextTitle(mTitleGroup, 1, "play1_title", "Player 1");
+            SetTextTitle(mTitleGroup, 2, "play2_title", "Player 2");
+            SetTextTitle(mTitleGroup, 3, "play2_title", "Player 2");
         }
         mPLayer1?.setPlayerName(MultiLang.GetString("play1", "Player 1"));
         mComp?.setPlayerName(MultiLang.GetString("play2", "Player 2"));

@@ -54,6 +54,24 @@ public partial class GameScene : MyGuiScene
     /// <summary>Enter plays on this screen, so the keyboard ring waits for an arrow or Tab.</summary>
     public override bool KeyboardAutoFocus => false;
 
+    /// <summary>
+    /// What the keyboard ring moves over: the front panel when one covers the game (the result, the
+    /// Triple explanation, the open menu), else the whole screen with the sheet's cells.
+    /// </summary>
+    public override Node? KeyboardRoot
+    {
+        get
+        {
+            var root = base.KeyboardRoot;
+            if (root == null) return null;
+            var rule = MainGameRule;
+            if (rule?.mPanelEndGame is { IsShown: true } panel) return panel.Node;
+            if (rule?.mTriplePanel is { activeInHierarchy: true } triple) return triple;
+            if (mMenuPanel is { activeInHierarchy: true } menu) return menu;
+            return root;
+        }
+    }
+
     /// <summary>The mode component of the open game screen.</summary>
     public BaseGameRule? MainGameRule => mMainGameRule != null && mMainGameRule.IsAlive ? mMainGameRule : null;
 
@@ -148,7 +166,11 @@ public partial class GameScene : MyGuiScene
 
         mMainGameRule = root.GetComponent<BaseGameRule>() ?? AttachMode(root);
         var title = root.FindDeep(GameSceneTemplate.TITLE)?.GetComponent<Text>();
-        if (title != null) title.text = ModeTitle();
+        if (title != null)
+        {
+            var (key, fallback) = ModeTitle();
+            StringMultiLang.Attach(title, key, fallback);
+        }
         // The tutorial's game shows an opponent's column beside the player's, as against the computer.
         mTutorialLayout = gm.isTutorial;
         SecondColumnTemplate.Apply(root, mTutorialLayout ? GameMode.VS_COMPONENT : GAME_MODE);
@@ -158,6 +180,8 @@ public partial class GameScene : MyGuiScene
         RaiseBegin();
         mMainGameRule.startNewRound();
         mMainGameRule.OnRequestHideMenu = HideMenu;
+        // The mode has added its own parts: they take the language's font too.
+        root.GetComponent<LanguageFont>()?.OnUpdatedLanguage();
         gm.targetPosition = Vector2.Zero;
 
         if (gm.isTutorial)
@@ -186,13 +210,13 @@ public partial class GameScene : MyGuiScene
         _ => root.AddComponent<GameSolo>(),
     };
 
-    private static string ModeTitle() => GAME_MODE switch
+    private static (string key, string fallback) ModeTitle() => GAME_MODE switch
     {
-        GameMode.SOLO => MultiLang.GetString("mode_solo", "SOLO"),
-        GameMode.VS_COMPONENT => MultiLang.GetString("mode_vs", "VS COMPUTER"),
-        GameMode.PVP => MultiLang.GetString("mode_pvp", "2 PLAYERS"),
-        GameMode.ONLINE => MultiLang.GetString("mode_online", "ONLINE"),
-        _ => MultiLang.GetString("mode_triple", "TRIPLE"),
+        GameMode.SOLO => ("mode_solo", "SOLO"),
+        GameMode.VS_COMPONENT => ("mode_vs", "VS COMPUTER"),
+        GameMode.PVP => ("mode_pvp", "2 PLAYERS"),
+        GameMode.ONLINE => ("mode_online", "ONLINE"),
+        _ => ("mode_triple", "TRIPLE"),
     };
 
     /// <summary>The table in the profile's colour, with the letterbox in a darker shade of it.</summary>

@@ -68,10 +68,9 @@ public sealed class GameVs : BaseGameRule
         if (tag == null || Comp == null) return;
         tag.SetActive(true);
         var text = tag.Find("Text")?.GetComponent<Engine.UI.Text>();
-        if (text != null)
-            text.text = Comp.difficulty == Difficulty.Hard
-                ? MultiLang.GetString("difficulty_hard", "HARD")
-                : MultiLang.GetString("difficulty_normal", "NORMAL");
+        if (text == null) return;
+        if (Comp.difficulty == Difficulty.Hard) StringMultiLang.Attach(text, "difficulty_hard", "HARD");
+        else StringMultiLang.Attach(text, "difficulty_normal", "NORMAL");
     }
 
     private void GiveCellsToBoth()
@@ -91,10 +90,10 @@ public sealed class GameVs : BaseGameRule
         base.OnUpdatedLanguage();
         if (mTitleGroup != null && mTitleGroup.ChildCount >= 4)
         {
-            SetTextTitle(mTitleGroup, 0, MultiLang.GetString("you", "You"));
-            SetTextTitle(mTitleGroup, 1, MultiLang.GetString("you", "You"));
-            SetTextTitle(mTitleGroup, 2, MultiLang.GetString("them", "Them"));
-            SetTextTitle(mTitleGroup, 3, MultiLang.GetString("them", "Them"));
+            SetTextTitle(mTitleGroup, 0, "you", "You");
+            SetTextTitle(mTitleGroup, 1, "you", "You");
+            SetTextTitle(mTitleGroup, 2, "them", "Them");
+            SetTextTitle(mTitleGroup, 3, "them", "Them");
         }
         mComp?.setPlayerName(PlayerInfo.Instance.CompName);
     }

@@ -64,6 +64,9 @@ public sealed class PanelEndGame : Behaviour, ILanguage
     private float _countElapsed;
     private bool _isCounting;
     private bool _initialised;
+    // The result's words are put together from several keys, names and numbers; kept as recipes so a
+    // language change redraws them.
+    private Func<string>? _title, _yourName, _compName, _exp;
 
     protected override void Awake()
     {
@@ -86,6 +89,8 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         mBtnStatistic = mGroupButton?.Find(PanelEndGameTemplate.BUTTON_STATISTIC)?.GetComponent<MyGuiButton>();
         game_exp = Node.Find(PanelEndGameTemplate.EXP);
         txt_exp = game_exp?.FindDeep("Text")?.GetComponent<Text>();
+        foreach (var text in new[] { mTxtYourName, mTxtCompName, mTxtTitle, txt_exp })
+            if (text != null) StringMultiLang.Plain(text, text.text);
 
         BindButtons();
         ResetLayout();
@@ -158,13 +163,13 @@ public sealed class PanelEndGame : Behaviour, ILanguage
                 OnClickPlayAgain?.Invoke();
                 Hide();
             });
-            mBtnPlayAgain.SetText(MultiLang.GetString("gameend_playagain", "Play again"));
+            Say(mBtnPlayAgain, "gameend_playagain", "Play again");
         }
         if (mBtnBack != null)
         {
             mBtnBack.onClick.RemoveAllListeners();
             mBtnBack.onClick.AddListener(OnClickBack);
-            mBtnBack.SetText(MultiLang.GetString("gameend_menu", "Menu"));
+            Say(mBtnBack, "gameend_menu", "Menu");
         }
         if (mBtnStatistic != null)
         {
@@ -174,8 +179,13 @@ public sealed class PanelEndGame : Behaviour, ILanguage
                 PlayerAnalytics.Log("statistics_endgame", "mode", GameScene.GAME_MODE.ToString().ToLowerInvariant());
                 GameScene.ShowPopupIfBuilt(EPopupID.DialogStatistics);
             });
-            mBtnStatistic.SetText(MultiLang.GetString("gameend_statistics", "Statistics"));
+            Say(mBtnStatistic, "gameend_statistics", "Statistics");
         }
+    }
+
+    private static void Say(MyGuiButton button, string key, string fallback)
+    {
+        if (button.Node.Find("Text")?.GetComponent<Text>() is { } label) StringMultiLang.Attach(label, key, fallback);
     }
 
     /// <summary>
@@ -207,7 +217,8 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         _sfxPath = "";
         mIsHaveComp = hasComp;
         _compBlock?.SetActive(hasComp);
-        if (mTxtYourName != null) mTxtYourName.text = PlayerInfo.Instance.PlayerName;
+        _compName = _exp = null;
+        SetNames(() => PlayerInfo.Instance.PlayerName, null);
         if (mTxtYourPoint != null) mTxtYourPoint.text = "0";
         mGroupButton?.SetActive(!GameManager.Instance.isTutorial);
     }
@@ -216,7 +227,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
     public void showResult(int yourPoint, int compPoint)
     {
         CommonStart(yourPoint, compPoint, true);
-        if (mTxtCompName != null) mTxtCompName.text = PlayerInfo.Instance.CompName;
+        SetNames(() => PlayerInfo.Instance.PlayerName, () => PlayerInfo.Instance.CompName);
         if (mTxtCompPoint != null) mTxtCompPoint.text = "0";
         ScaleLight(1f);
         bool won = compPoint < yourPoint;
@@ -225,31 +236,31 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         bool pvp = GameScene.GAME_MODE == GameMode.PVP;
         if (gm.isTutorial)
         {
-            SetTitle(yourPoint < compPoint ? Say("play2_win", "Player 2 win!") : Say("play1_win", "Player 1 win!"));
-            SetNames(Say("play1", "Player 1"), Say("play2", "Player 2"));
+            if (yourPoint < compPoint) SetTitle("play2_win", "Player 2 win!");
+            else SetTitle("play1_win", "Player 1 win!");
+            SetNames(() => Say("play1", "Player 1"), () => Say("play2", "Player 2"));
             Show();
             return;
         }
-        if (pvp) SetNames(Say("play1", "Player 1"), Say("play2", "Player 2"));
+        if (pvp) SetNames(() => Say("play1", "Player 1"), () => Say("play2", "Player 2"));
         if (won)
         {
-            if (pvp) SetTitle(Say("play1_win", "Player 1 win!"));
+            if (pvp) SetTitle("play1_win", "Player 1 win!");
             else
             {
-                string title = "<size=150>" + Say(_TITLE_WIN_COMP, "Victory!") + "</size>";
-                if (yourPoint >= PlayerInfo.Instance.BestScoreBot) title += "\n" + BestScoreText(yourPoint);
-                SetTitle(title);
+                bool best = yourPoint >= PlayerInfo.Instance.BestScoreBot;
+                SetTitle(() => "<size=150>" + Say(_TITLE_WIN_COMP, "Victory!") + "</size>" + (best ? "\n" + BestScoreText(yourPoint) : ""));
             }
             _sfxPath = SOUND_WIN;
         }
         else if (pvp)
         {
-            SetTitle(Say("play2_win", "Player 2 win!"));
+            SetTitle("play2_win", "Player 2 win!");
             _sfxPath = SOUND_WIN;
         }
         else
         {
-            SetTitle(Say(_TITLE_LOSE_COMP, "Too bad! You lost this time."));
+            SetTitle(_TITLE_LOSE_COMP, "Too bad! You lost this time.");
             _sfxPath = SOUND_LOSE;
         }
         Show();
@@ -263,12 +274,12 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         ScaleLight(1.5f);
         if (yourPoint < bestScore)
         {
-            SetTitle(MultiLang.GetString(_TITLE_SOLO_SCORE, "You have scored /s/ points", GameManager.Format(yourPoint)));
+            SetTitle(_TITLE_SOLO_SCORE, "You have scored /s/ points", GameManager.Format(yourPoint));
             SetWinner(false);
         }
         else
         {
-            SetTitle(BestScoreText(yourPoint));
+            SetTitle(_TITLE_BEST_SCOR, "You have a new best score!", GameManager.Format(yourPoint));
             _sfxPath = SOUND_WIN;
             SetWinner(true);
         }
@@ -280,29 +291,36 @@ public sealed class PanelEndGame : Behaviour, ILanguage
     public void showResultOnline(int yourPoint, int compPoint, bool isBestScore, bool fullTime, int whoWinTimeOUt, int expMore)
     {
         CommonStart(yourPoint, compPoint, true);
-        if (mTxtCompName != null) mTxtCompName.text = PlayerInfo.Instance.OnlineName;
+        SetNames(() => PlayerInfo.Instance.PlayerName, () => PlayerInfo.Instance.OnlineName);
         if (mTxtCompPoint != null) mTxtCompPoint.text = "0";
         ScaleLight(1f);
-        if (txt_exp != null)
-            txt_exp.text = Say("online_exp", "EXP") + ": " + PlayerInfo.Instance.IncreaseEXPOnline.ToString(CultureInfo.InvariantCulture)
-                + " (+" + expMore.ToString(CultureInfo.InvariantCulture) + ")";
+        long exp = PlayerInfo.Instance.IncreaseEXPOnline;
+        _exp = () => Say("online_exp", "EXP") + ": " + exp.ToString(CultureInfo.InvariantCulture)
+            + " (+" + expMore.ToString(CultureInfo.InvariantCulture) + ")";
+        if (txt_exp != null) txt_exp.text = _exp();
         bool lost = fullTime ? whoWinTimeOUt != 0 : yourPoint < compPoint;
-        var parts = new List<string>();
-        if (fullTime) parts.Add(Say(_TITLE_TIME_OUT, "Time out"));
         if (lost)
         {
             SetWinner(false);
             _sfxPath = SOUND_LOSE;
-            parts.Add(Say(_TITLE_LOSE_COMP, "Too bad! You lost this time."));
         }
         else
         {
             SetWinner(true);
             _sfxPath = SOUND_WIN;
-            if (isBestScore) parts.Add(BestScoreText(yourPoint));
-            parts.Add("<size=150>" + Say(_TITLE_WIN_COMP, "Victory!") + "</size>");
         }
-        SetTitle(string.Join("\n", parts));
+        SetTitle(() =>
+        {
+            var parts = new List<string>();
+            if (fullTime) parts.Add(Say(_TITLE_TIME_OUT, "Time out"));
+            if (lost) parts.Add(Say(_TITLE_LOSE_COMP, "Too bad! You lost this time."));
+            else
+            {
+                if (isBestScore) parts.Add(BestScoreText(yourPoint));
+                parts.Add("<size=150>" + Say(_TITLE_WIN_COMP, "Victory!") + "</size>");
+            }
+            return string.Join("\n", parts);
+        });
         Show();
         AskForInterstitialMask();
     }
@@ -312,15 +330,32 @@ public sealed class PanelEndGame : Behaviour, ILanguage
     private static string BestScoreText(long score) =>
         MultiLang.GetString(_TITLE_BEST_SCOR, "You have a new best score!", GameManager.Format(score));
 
-    private void SetTitle(string title)
+    /// <summary>A title of one key: the text element follows the language with its number filled in.</summary>
+    private void SetTitle(string key, string fallback, params object[] values)
     {
-        if (mTxtTitle != null) mTxtTitle.text = title;
+        _title = null;
+        if (mTxtTitle != null) StringMultiLang.Attach(mTxtTitle, key, fallback).SetParameters(values);
     }
 
-    private void SetNames(string you, string comp)
+    /// <summary>A title put together from several keys: made again at every language change.</summary>
+    private void SetTitle(Func<string> title)
     {
-        if (mTxtYourName != null) mTxtYourName.text = you;
-        if (mTxtCompName != null) mTxtCompName.text = comp;
+        _title = title;
+        if (mTxtTitle != null) StringMultiLang.Plain(mTxtTitle, title());
+    }
+
+    /// <summary>The names on the cards; null keeps the card's name as it is.</summary>
+    private void SetNames(Func<string>? you, Func<string>? comp)
+    {
+        if (you != null) _yourName = you;
+        if (comp != null) _compName = comp;
+        ShowNames();
+    }
+
+    private void ShowNames()
+    {
+        if (mTxtYourName != null && _yourName != null) mTxtYourName.text = _yourName();
+        if (mTxtCompName != null && _compName != null) mTxtCompName.text = _compName();
     }
 
     private void SetWinner(bool playerWon)
@@ -480,9 +515,11 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         if (mGroupButton != null) mGroupButton.LocalPosition = mPosGroupButtonHide;
     }
 
+    /// <summary>The buttons and the caption follow by themselves; the title, the names and the experience are put together again.</summary>
     public void OnUpdatedLanguage()
     {
-        if (mTxtTitle != null) mTxtTitle.font = MultiLang.GetFontCurrent();
-        BindButtons();
+        if (_title != null && mTxtTitle != null) mTxtTitle.text = _title();
+        ShowNames();
+        if (_exp != null && txt_exp != null) txt_exp.text = _exp();
     }
 }

@@ -54,7 +54,10 @@ public static class PlayerBoardTemplate
         plateImage.color = Color.White.WithAlpha(0.35f);
         plateImage.raycastTarget = false;
         var name = Child(world, NAME, plate, new Vector2(270, 62), Vector2.Zero);
-        Label(name, 46).bold = true;
+        var nameText = Label(name, 46);
+        nameText.bold = true;
+        // Names come from the profile or the mode, not from the table.
+        Localisation.StringMultiLang.Plain(nameText, "");
 
         var score = Child(world, SCORE, board, new Vector2(300, 100), new Vector2(-300, -45));
         var scoreText = Label(score, 84);
@@ -68,6 +71,7 @@ public static class PlayerBoardTemplate
         var hint = Child(world, "BonusHint", board, new Vector2(260, 50), new Vector2(290, -40));
         var hintText = Label(hint, 36);
         hintText.text = "upper bonus +35";
+        Localisation.StringMultiLang.Attach(hintText, "board_bonus_hint", "upper bonus +35");
         hintText.alignment = TextAnchor.MiddleLeft;
         hintText.color = Color.Hex("#F3D9C0");
 

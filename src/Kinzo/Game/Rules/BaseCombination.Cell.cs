@@ -170,6 +170,7 @@ public abstract partial class BaseCombination
         col.HighlightImage = col.Highlight?.GetComponent<Image>();
         col.Burst = col.Highlight?.Find(ScoreCellTemplate.BURST);
         col.Text = node.Find(ScoreCellTemplate.TEXT)?.GetComponent<Text>();
+        (node.GetComponent<ScoreCellFocus>() ?? node.AddComponent<ScoreCellFocus>()).Bind(this, col);
     }
 
     // ---- previews and choices ------------------------------------------------

@@ -7,30 +7,53 @@ using Kinzo.Engine.UI;
 namespace Kinzo.UI;
 
 /// <summary>
+/// Something other than a button that the keyboard ring reaches (a cell of a sheet): it says when
+/// it can be reached now and what Enter does on it.
+/// </summary>
+public interface IMyGuiKeyboardTarget
+{
+    Node Node { get; }
+
+    /// <summary>Whether a player could use it now; the ring skips it otherwise.</summary>
+    bool IsKeyboardReachable { get; }
+
+    /// <summary>Enter with the ring on it.</summary>
+    void OnKeyboardPress();
+}
+
+/// <summary>
 /// Keyboard use of every screen and popup: Tab (Shift+Tab back) and the arrow keys move a visible
-/// ring between the buttons of the front page (the open popup, else the current screen's
-/// <see cref="MyGuiBase.KeyboardRoot"/>), and Enter presses the button in the ring. The ring
-/// appears with the first of those keys, so pointer players never see it.
+/// ring between the buttons (and the other <see cref="IMyGuiKeyboardTarget"/>s) of the front page
+/// (the open popup, else the current screen's <see cref="MyGuiBase.KeyboardRoot"/>), and Enter
+/// presses the one in the ring. The ring appears with the first of those keys, so pointer players
+/// never see it.
 /// </summary>
 public sealed class MyGuiKeyboardFocus : Behaviour
 {
     public const string RING = "KeyboardFocus";
+    public const string RING_EDGE = "Edge";
     private const float RingInset = 12;
+    // Round a cell the ring keeps closer, clear of the cells beside it.
+    private const float TargetRingInset = 7;
 
     private static MyGuiKeyboardFocus? _instance;
 
     /// <summary>The focus of the running world, when the screen framework is up.</summary>
     public static MyGuiKeyboardFocus? Instance => _instance != null && _instance.IsAlive ? _instance : null;
 
-    /// <summary>True while a button is shown in the ring: Enter is then this button's, not the screen's own key.</summary>
+    /// <summary>True while something is shown in the ring: Enter is then its, not the screen's own key.</summary>
     public static bool IsShowing => Instance?.Focused != null;
 
-    private MyGuiButton? _focused;
+    private Component? _focused;
     private Node? _ring;
     private Node? _root;
     private bool _keyboardMode;
+    // Where the ring last was, so the next key after its target went away carries on from there.
+    private Vector2? _lastPlace;
 
-    public MyGuiButton? Focused => _focused != null && _focused.IsAlive && _focused.Node.activeInHierarchy ? _focused : null;
+    /// <summary>The button or target in the ring, while it is still shown and reachable.</summary>
+    public Component? Focused => _focused != null && _focused.IsAlive && _focused.Node.activeInHierarchy
+        && (_focused is not IMyGuiKeyboardTarget t || t.IsKeyboardReachable) ? _focused : null;
 
     protected override void Awake() => _instance = this;
 
@@ -48,13 +71,18 @@ public sealed class MyGuiKeyboardFocus : Behaviour
         if (root != _root)
         {
             _root = root;
+            _lastPlace = null;
             SetFocus(null);
             // A keyboard player keeps a ring: the new page's first button takes it, unless the page
             // has keys of its own for Enter (the game screen plays with it).
-            if (_keyboardMode && root != null && page is { KeyboardAutoFocus: true }) SetFocus(Buttons(root).FirstOrDefault());
+            if (_keyboardMode && root != null && page is { KeyboardAutoFocus: true }) SetFocus(Targets(root).FirstOrDefault());
         }
         if (root == null || gui.CurrentLoadingIndicator is { IsActive: true }) return;
-        if (Focused == null && _focused != null) SetFocus(null);
+        if (Focused == null && _focused != null)
+        {
+            if (_focused.IsAlive) _lastPlace = Centre(_focused);
+            SetFocus(null);
+        }
 
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         Vector2? direction = null;
@@ -70,16 +98,17 @@ public sealed class MyGuiKeyboardFocus : Behaviour
         if (direction != null || tab)
         {
             _keyboardMode = true;
-            var buttons = Buttons(root);
-            if (buttons.Count == 0) return;
+            var targets = Targets(root);
+            if (targets.Count == 0) return;
             var current = Focused;
-            if (current == null || !buttons.Contains(current)) SetFocus(buttons[0]);
-            else if (tab) SetFocus(buttons[(buttons.IndexOf(current) + (shift ? buttons.Count - 1 : 1)) % buttons.Count]);
-            else SetFocus(Nearest(current, buttons, direction!.Value) ?? current);
+            if (current == null || !targets.Contains(current)) SetFocus(Closest(_lastPlace, targets) ?? targets[0]);
+            else if (tab) SetFocus(targets[(targets.IndexOf(current) + (shift ? targets.Count - 1 : 1)) % targets.Count]);
+            else SetFocus(Nearest(current, targets, direction!.Value) ?? current);
         }
         else if (input.GetKeyDown(Key.Enter) && Focused is { } pressed)
         {
-            pressed.OnPointerClick(new PointerEventData());
+            if (pressed is MyGuiButton button) button.OnPointerClick(new PointerEventData());
+            else (pressed as IMyGuiKeyboardTarget)?.OnKeyboardPress();
         }
         PlaceRing();
     }
@@ -92,17 +121,37 @@ public sealed class MyGuiKeyboardFocus : Behaviour
 
     /// <summary>The buttons a key can reach: shown, taking presses, in the page's order.</summary>
     public static List<MyGuiButton> Buttons(Node root) =>
-        root.GetComponentsInChildren<MyGuiButton>()
-            .Where(b => b.Node.activeInHierarchy && b.isActiveAndEnabled && b.IsInteractable() && b.Node.Rect.LocalRect.width > 1)
-            .ToList();
+        root.GetComponentsInChildren<MyGuiButton>().Where(IsReachable).ToList();
+
+    /// <summary>Everything a key can reach, buttons and other targets, in the page's order.</summary>
+    public static List<Component> Targets(Node root)
+    {
+        var found = new List<Component>();
+        foreach (var node in root.SelfAndDescendants())
+        {
+            if (!node.activeInHierarchy) continue;
+            foreach (var c in node.Components)
+            {
+                if (c is MyGuiButton b && IsReachable(b) || c is IMyGuiKeyboardTarget { IsKeyboardReachable: true } && c.IsAlive)
+                {
+                    found.Add(c);
+                    break;
+                }
+            }
+        }
+        return found;
+    }
+
+    private static bool IsReachable(MyGuiButton b) =>
+        b.Node.activeInHierarchy && b.isActiveAndEnabled && b.IsInteractable() && b.Node.Rect.LocalRect.width > 1;
 
     /// <summary>The closest button in that direction, straight lines counting over slanted ones.</summary>
-    private static MyGuiButton? Nearest(MyGuiButton from, List<MyGuiButton> buttons, Vector2 direction)
+    private static Component? Nearest(Component from, List<Component> targets, Vector2 direction)
     {
         var origin = Centre(from);
-        MyGuiButton? best = null;
+        Component? best = null;
         float bestScore = float.MaxValue;
-        foreach (var b in buttons)
+        foreach (var b in targets)
         {
             if (b == from) continue;
             var d = Centre(b) - origin;
@@ -119,34 +168,52 @@ public sealed class MyGuiKeyboardFocus : Behaviour
         return best;
     }
 
-    private static Vector2 Centre(MyGuiButton b) => b.Node.Rect.WorldBounds().center;
+    private static Component? Closest(Vector2? place, List<Component> targets) =>
+        place is { } p ? targets.MinBy(t => Vector2.DistanceSquared(Centre(t), p)) : null;
 
-    private void SetFocus(MyGuiButton? button)
+    private static Vector2 Centre(Component b) => b.Node.Rect.WorldBounds().center;
+
+    private void SetFocus(Component? target)
     {
-        _focused = button;
+        _focused = target;
         if (_ring != null && _ring.IsDestroyed) _ring = null;
-        if (button == null)
+        if (target == null)
         {
             _ring?.SetActive(false);
             return;
         }
         if (_ring == null)
         {
-            _ring = new Node(World, RING, button.Node);
+            _ring = new Node(World, RING, target.Node);
             var image = _ring.AddComponent<Image>();
             image.color = Color.Clear;
             image.outlineWidth = 7;
             image.outlineColor = MyGuiTemplateParts.Gold;
             image.raycastTarget = false;
+            // A dark line inside the gold, so the ring reads on a light face as well as on the table.
+            var edge = new Node(World, RING_EDGE, _ring);
+            var line = edge.AddComponent<Image>();
+            line.color = Color.Clear;
+            line.outlineWidth = 4;
+            line.outlineColor = Color.Hex("#2A0A0E");
+            line.raycastTarget = false;
         }
         else
         {
-            _ring.SetParent(button.Node);
+            _ring.SetParent(target.Node);
         }
-        _ring.Rect.Fill(-RingInset);
-        var own = button.GetComponent<Image>();
-        var ringImage = _ring.GetComponent<Image>()!;
-        ringImage.cornerRadius = (own?.cornerRadius ?? 20) + RingInset;
+        bool isCell = target is IMyGuiKeyboardTarget;
+        float inset = isCell ? TargetRingInset : RingInset;
+        _ring.Rect.Fill(-inset);
+        // Drawn over the target's own parts.
+        _ring.SetAsLastSibling();
+        var own = target.Node.GetComponent<Image>();
+        float radius = (own?.cornerRadius ?? 20) + inset;
+        _ring.GetComponent<Image>()!.cornerRadius = radius;
+        var edgeNode = _ring.Find(RING_EDGE)!;
+        edgeNode.Rect.Fill(7);
+        edgeNode.GetComponent<Image>()!.cornerRadius = Math.Max(0, radius - 7);
+        edgeNode.SetActive(isCell);
         _ring.SetActive(true);
     }
 

@@ -72,6 +72,14 @@ public static class GameSceneTemplate
 
     public static readonly string[] ShortLabels = ["", "", "", "", "", "", "3×", "4×", "FH", "SS", "LS", "★", "?"];
 
+    // The lower categories whose short names are words of a language; the others are signs.
+    private static readonly Dictionary<int, string> ShortLabelKeys = new()
+    {
+        [Scoring.FULL_HOUSE] = "cell_short_full_house",
+        [Scoring.SMALL_STRAIGHT] = "cell_short_small_straight",
+        [Scoring.LARGE_STRAIGHT] = "cell_short_large_straight",
+    };
+
     public static void Register(World world) =>
         world.Resources.Register<Template>(TEMPLATE, () => new Template(TEMPLATE, Build));
 
@@ -80,6 +88,8 @@ public static class GameSceneTemplate
         var world = parent?.World ?? World.Current ?? throw new InvalidOperationException("No world is running.");
         var root = new Node(world, GameScene.OBJECT_NAME, parent);
         root.Rect.Fill();
+        // Numbers and names take each language's font with the texts from the table.
+        root.AddComponent<Localisation.LanguageFont>();
 
         var table = new Node(world, TABLE, root);
         table.Rect.Fill();
@@ -148,6 +158,7 @@ public static class GameSceneTemplate
         }
         var title = ModeParts.At(root, TITLE, 540, 110, 620, 110);
         ModeParts.Label(title, "SOLO", 68, Color.Hex("#FFE9C2"), bold: true);
+        ModeParts.Say(title, "mode_solo", "SOLO");
         ModeParts.Wide(title, WideRightX, WideTopY);
     }
 
@@ -159,6 +170,8 @@ public static class GameSceneTemplate
         {
             var title = ModeParts.At(group, "Title" + i, i % 2 == 0 ? 290 : 790, 445, 300, 60);
             ModeParts.Label(title, i % 2 == 0 ? "MINOR" : "MAJOR", 40, Color.Hex("#F3D9C0"), bold: true);
+            // The mode gives each title its key, or its column's sign in Triple.
+            ModeParts.Say(title, i % 2 == 0 ? "game_minor" : "game_major", i % 2 == 0 ? "MINOR" : "MAJOR");
             // The screen puts each shown title over its column; only the height differs here.
             ModeParts.Wide(title, WideHalfX[i % 2], WideTitlesY);
         }
@@ -183,7 +196,7 @@ public static class GameSceneTemplate
             var label = row.Find(ScoreCellTemplate.LABEL)!;
             label.GetComponent<Text>()!.text = "";
             if (isUpper) DieIcon(label, i + 1);
-            else Chip(label, ShortLabels[i]);
+            else Chip(label, i);
             var category = BaseCombination.AddTo(row, i);
             // The cells here are flat, so a score sits in the middle of its cell.
             category.offsetTextUp = 0;
@@ -240,13 +253,16 @@ public static class GameSceneTemplate
         image.raycastTarget = false;
     }
 
-    private static void Chip(Node label, string shortName)
+    private static void Chip(Node label, int index)
     {
+        string shortName = ShortLabels[index];
         var chip = ModeParts.Centred(label, "Chip", 84, 76);
         var image = ModeParts.Panel(chip, ModeParts.Wine, 16, shadow: false);
         image.raycastTarget = false;
         var text = ModeParts.Centred(chip, "Text", 76, 64);
-        ModeParts.Label(text, shortName, 40, Color.White, bold: true);
+        var t = ModeParts.Label(text, shortName, 40, Color.White, bold: true);
+        if (ShortLabelKeys.TryGetValue(index, out var key)) ModeParts.Say(text, key, shortName);
+        else ModeParts.Plain(t);
     }
 
     /// <summary>The seventh row of the upper half: the bonus it earns and the progress towards it.</summary>
@@ -288,6 +304,7 @@ public static class GameSceneTemplate
         frame.AddComponent<Kinzo.Shell.ChangeSpriteWithBg>().SpriteType = Kinzo.Shell.SpriteType.SpriteDiceBackground;
         var hint = ModeParts.Centred(frame, TRAY_HINT, 900, 100);
         ModeParts.Label(hint, "Press ROLL or Space to roll the dice", 46, Color.Hex("#F3D9C0").WithAlpha(0.8f));
+        ModeParts.Say(hint, "game_tray_hint", "Press ROLL or Space to roll the dice");
         var tray = world.Resources.Load<Template>(DiceTemplate.TEMPLATE)!.Instantiate(frame);
         tray.Rect.anchoredPosition = Vector2.Zero;
 
@@ -305,6 +322,7 @@ public static class GameSceneTemplate
         ModeParts.Wide(row, WideRightX, 790, WideTrayScale);
         var roll = ModeParts.Button(row, BUTTON_ROLL, 280, 85, 560, 170, "ROLL", ModeParts.Gold, ModeParts.DarkGold, 76, 48);
         var label = roll.Node.Find("Text")!;
+        ModeParts.Say(label, "game_play_roll", "ROLL");
         label.Rect.Fill();
         label.Rect.offsetMin = new Vector2(30, 10);
         label.Rect.offsetMax = new Vector2(-200, -10);
@@ -319,15 +337,18 @@ public static class GameSceneTemplate
         }
         var ads = ModeParts.Centred(roll.Node, ICON_ADS, 70, 70, 250, 60);
         ModeParts.Panel(ads, ModeParts.Green, 35, shadow: false).raycastTarget = false;
-        ModeParts.Label(ModeParts.Centred(ads, "Text", 60, 50), "AD", 30, Color.White, bold: true);
+        // A play sign: the roll comes after a short video, in any language.
+        ModeParts.Label(ModeParts.Centred(ads, "Text", 60, 50), "▶", 34, Color.White, bold: true);
         ads.SetActive(false);
-        foreach (var (name, text) in new[] { (TEXT_BONUS, "+1 roll"), (TEXT_RESTART, "New turn") })
+        foreach (var (name, key, text) in new[] { (TEXT_BONUS, "game_offer_roll", "+1 roll"), (TEXT_RESTART, "game_offer_turn", "New turn") })
         {
             var offer = ModeParts.Centred(roll.Node, name, 300, 50, -20, -55);
             ModeParts.Label(offer, text, 36, ModeParts.DarkGold, bold: true);
+            ModeParts.Say(offer, key, text);
             offer.SetActive(false);
         }
-        ModeParts.Button(row, BUTTON_PLAY, 755, 85, 330, 170, "PLAY", ModeParts.Green, Color.White, 76, 48);
+        ModeParts.Say(ModeParts.Button(row, BUTTON_PLAY, 755, 85, 330, 170, "PLAY", ModeParts.Green, Color.White, 76, 48).Node,
+            "game_play_play", "PLAY");
     }
 
     /// <summary>One copy cell per row of the upper half, which the bonus sweep lights up over the sheet.</summary>
@@ -357,8 +378,10 @@ public static class GameSceneTemplate
         ModeParts.Panel(panel, Color.Hex("#3B0D12").WithAlpha(0.95f), 30);
         string[] names = [BUTTON_NEW_GAME, BUTTON_STATISTICS, BUTTON_SETTINGS, BUTTON_RULES];
         string[] labels = ["New game", "Statistics", "Settings", "Rules"];
+        string[] keys = ["newgame_title", "menu_statistics", "menu_settings", "game_menu_rules"];
         for (int i = 0; i < names.Length; i++)
-            ModeParts.Button(panel, names[i], 240, 70 + i * 120, 420, 100, labels[i], ModeParts.Wine, ModeParts.Ivory, 44, 30);
+            ModeParts.Say(ModeParts.Button(panel, names[i], 240, 70 + i * 120, 420, 100, labels[i], ModeParts.Wine, ModeParts.Ivory, 44, 30).Node,
+                keys[i], labels[i]);
         panel.SetActive(false);
     }
 }

@@ -37,6 +37,8 @@ public static class KinzEffectTemplate
         var text = ModeParts.Centred(root, TEXT, 900, 240, 0, 120);
         var label = ModeParts.Label(text, "KINZO!", 170, ModeParts.Wine, bold: true);
         label.bestFit = false;
+        // The game's own name for five of a kind, the same in every language.
+        ModeParts.Plain(label);
         root.AddComponent<KinzEffect>();
         root.SetActive(false);
         return root;

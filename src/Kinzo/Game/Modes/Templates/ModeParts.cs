@@ -104,4 +104,15 @@ internal static class ModeParts
         Label(text, label, fontSize, ink, bold: true);
         return button;
     }
+
+    /// <summary>Keeps a label (or a button's label) in the current language's text of <paramref name="key"/>.</summary>
+    public static Localisation.StringMultiLang Say(Node node, string key, string fallback)
+    {
+        var text = node.GetComponent<Text>() ?? node.Find("Text")?.GetComponent<Text>()
+            ?? throw new InvalidOperationException(node.Name + " has no text.");
+        return Localisation.StringMultiLang.Attach(text, key, fallback);
+    }
+
+    /// <summary>A label that rightly comes from no key (a sign, a name): shown as it is, in each language's font.</summary>
+    public static Localisation.StringMultiLang Plain(Text text) => Localisation.StringMultiLang.Plain(text, text.text);
 }

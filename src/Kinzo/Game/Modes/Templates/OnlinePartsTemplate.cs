@@ -85,11 +85,11 @@ public static class OnlinePartsTemplate
         plateImage.color = Color.White.WithAlpha(0.35f);
         plateImage.raycastTarget = false;
         var name = Child(plate, PlayerBoardTemplate.NAME, new Vector2(270, 62), Vector2.Zero);
-        ModeParts.Label(name, "", 46, Color.White, bold: true);
+        ModeParts.Plain(ModeParts.Label(name, "", 46, Color.White, bold: true));
         var score = Child(board, PlayerBoardTemplate.SCORE, new Vector2(300, 100), new Vector2(300, -45));
         ModeParts.Label(score, "0", 84, SheetLook.HighlightTurnColor, bold: true);
         var versus = Child(board, "Versus", new Vector2(120, 80), Vector2.Zero);
-        ModeParts.Label(versus, "VS", 56, Color.Hex("#F3D9C0"), bold: true);
+        ModeParts.Plain(ModeParts.Label(versus, "VS", 56, Color.Hex("#F3D9C0"), bold: true));
 
         var frame = ModeParts.At(player, ONLINE_DICE_FRAME, 540, 1500, 980, 240);
         // Exactly over player 1's tray, in either arrangement.

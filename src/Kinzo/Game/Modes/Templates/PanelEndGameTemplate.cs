@@ -90,6 +90,7 @@ public static class PanelEndGameTemplate
         ModeParts.Label(points, "0", 150, Color.Hex("#C8701E"), bold: true);
         var caption = ModeParts.Centred(card, "Caption", 400, 60, 0, -170);
         ModeParts.Label(caption, "points", 40, Color.Hex("#9A7B6A"));
+        ModeParts.Say(caption, "gameend_points", "points");
 
         var win = ModeParts.Centred(block, WIN, 150, 150, 0, 250);
         var badge = win.AddComponent<Image>();

@@ -56,7 +56,9 @@ public static class SecondColumnTemplate
         // A badge on the board's top edge: which computer this is.
         var tag = ModeParts.Centred(board, DIFFICULTY_TAG, 120, 38, 170, 100);
         ModeParts.Panel(tag, ModeParts.Wine, 19, shadow: false).raycastTarget = false;
-        ModeParts.Label(ModeParts.Centred(tag, "Text", 110, 32), "NORMAL", 26, ModeParts.Ivory, bold: true);
+        var tagText = ModeParts.Centred(tag, "Text", 110, 32);
+        ModeParts.Label(tagText, "NORMAL", 26, ModeParts.Ivory, bold: true);
+        ModeParts.Say(tagText, "difficulty_normal", "NORMAL");
         tag.SetActive(false);
         board.SetActive(false);
 
@@ -86,7 +88,9 @@ public static class SecondColumnTemplate
         var loading = ModeParts.At(comp, Computer.LOADING, 540 + BoardShift, 300 + LoadingBelowBoard, 240, 44);
         ModeParts.Wide(loading, WideBoardX[1], WideLoadingY, WideBoardScale);
         ModeParts.Panel(loading, Color.Black.WithAlpha(0.55f), 22, shadow: false).raycastTarget = false;
-        ModeParts.Label(ModeParts.Centred(loading, "Text", 220, 38), Localisation.MultiLang.GetString("comp_playing", "playing…"), 30, SheetLook.HighlightTurnColor, bold: true);
+        var playing = ModeParts.Centred(loading, "Text", 220, 38);
+        ModeParts.Label(playing, "playing…", 30, SheetLook.HighlightTurnColor, bold: true);
+        ModeParts.Say(playing, "comp_playing", "playing…");
         loading.SetActive(false);
 
         world.Resources.Load<Template>(KinzEffectTemplate.TEMPLATE)?.Instantiate(comp);

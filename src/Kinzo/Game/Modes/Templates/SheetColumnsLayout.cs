@@ -152,7 +152,7 @@ public sealed class SheetColumnsLayout
             var name = new Node(bar.Node.World, "ColumnName", bar.Node);
             name.Rect.sizeDelta = new Vector2(60, 36);
             name.Rect.anchoredPosition = new Vector2(-bar.Node.Rect.sizeDelta.X / 2 - 40, 0);
-            ModeParts.Label(name, title, 30, Color.White, bold: true);
+            ModeParts.Plain(ModeParts.Label(name, title, 30, Color.White, bold: true));
             _made.Add(name);
         }
         Hide(player.Node.FindDeep("BonusHint"));

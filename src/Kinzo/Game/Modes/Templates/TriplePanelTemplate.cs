@@ -33,12 +33,16 @@ public static class TriplePanelTemplate
 
         var card = ModeParts.Centred(panel, "Card", 900, 900);
         ModeParts.Panel(card, Color.Hex("#3B0D12").WithAlpha(0.97f), 40);
-        ModeParts.Label(ModeParts.At(card, "Title", 450, 100, 800, 110), "TRIPLE", 80, ModeParts.Gold, bold: true);
+        var title = ModeParts.At(card, "Title", 450, 100, 800, 110);
+        ModeParts.Label(title, "TRIPLE", 80, ModeParts.Gold, bold: true);
+        ModeParts.Say(title, "mode_triple", "TRIPLE");
 
         var text = ModeParts.At(card, TEXT, 450, 360, 800, 380);
         var t = ModeParts.Label(text, EXPLANATION, 42, ModeParts.Ivory);
         t.wrap = true;
-        t.bestFit = false;
+        // Long in some languages: it shrinks to its box rather than run over the switch.
+        t.minSize = 30;
+        ModeParts.Say(text, "triple_explain", EXPLANATION);
 
         var toggle = ModeParts.At(card, TOGGLE, 170, 640, 130, 64);
         var track = toggle.AddComponent<Image>();
@@ -51,10 +55,11 @@ public static class TriplePanelTemplate
         var sw = toggle.AddComponent<Switch>();
         sw.knob = knob;
         sw.background = track;
-        ModeParts.Label(ModeParts.At(card, "ToggleLabel", 550, 640, 560, 70), "Don't show this again", 42, ModeParts.Ivory,
-            alignment: TextAnchor.MiddleLeft);
+        var toggleLabel = ModeParts.At(card, "ToggleLabel", 550, 640, 560, 70);
+        ModeParts.Label(toggleLabel, "Don't show this again", 42, ModeParts.Ivory, alignment: TextAnchor.MiddleLeft);
+        ModeParts.Say(toggleLabel, "triple_dont_show", "Don't show this again");
 
-        ModeParts.Button(card, OK, 450, 790, 360, 130, "OK", ModeParts.Gold, ModeParts.DarkGold, 64, 40);
+        ModeParts.Say(ModeParts.Button(card, OK, 450, 790, 360, 130, "OK", ModeParts.Gold, ModeParts.DarkGold, 64, 40).Node, "popup_ok", "OK");
         panel.SetActive(false);
         return panel;
     }

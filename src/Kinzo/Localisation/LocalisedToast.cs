@@ -1,0 +1,54 @@
+using Kinzo.UI;
+
+namespace Kinzo.Localisation;
+
+/// <summary>
+/// A toast with a text from the table: while it is up, a language change redraws it in the new
+/// language and font. Once the toast has gone, or shows something else, it is left alone.
+/// </summary>
+public sealed class LocalisedToast : ILanguage
+{
+    private static LocalisedToast? _current;
+
+    private readonly string _key, _fallback;
+    private string _shown;
+
+    private LocalisedToast(string key, string fallback, string shown)
+    {
+        _key = key;
+        _fallback = fallback;
+        _shown = shown;
+    }
+
+    public static void Show(string key, string fallback, EToastDuration duration)
+    {
+        if (!MyGuiManager.HasInstance) return;
+        string text = MultiLang.GetString(key, fallback);
+        MyGuiManager.Instance.ShowToast(text, duration);
+        Forget();
+        _current = new LocalisedToast(key, fallback, text);
+        MultiLang.AddListener(_current);
+        if (Label() is { } label) label.font = MultiLang.GetFontCurrent();
+    }
+
+    public void OnUpdatedLanguage()
+    {
+        var label = Label();
+        if (label == null || !label.IsAlive || label.text != _shown)
+        {
+            Forget();
+            return;
+        }
+        label.text = _shown = MultiLang.GetString(_key, _fallback);
+        label.font = MultiLang.GetFontCurrent();
+    }
+
+    private static Kinzo.Engine.UI.Text? Label() =>
+        MyGuiManager.HasInstance && MyGuiManager.Instance.CurrentToast is { IsActive: true } toast ? toast.Label : null;
+
+    private static void Forget()
+    {
+        if (_current != null) MultiLang.RemoveListener(_current);
+        _current = null;
+    }
+}
