@@ -38,6 +38,19 @@ public sealed class RectTransform
         return this;
     }
 
+    /// <summary>Takes another rectangle's anchors, pivot, position, size, scale and rotation.</summary>
+    public RectTransform CopyFrom(RectTransform other)
+    {
+        anchorMin = other.anchorMin;
+        anchorMax = other.anchorMax;
+        pivot = other.pivot;
+        anchoredPosition = other.anchoredPosition;
+        sizeDelta = other.sizeDelta;
+        localScale = other.localScale;
+        rotation = other.rotation;
+        return this;
+    }
+
     /// <summary>Fills the parent, with optional insets.</summary>
     public RectTransform Fill(float inset = 0) => Stretch(Vector2.Zero, Vector2.One, inset, inset, inset, inset);
 

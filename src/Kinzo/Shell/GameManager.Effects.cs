@@ -285,15 +285,7 @@ public partial class GameManager
     private Node CloneTree(Node source, Node? parent)
     {
         var copy = new Node(World, source.Name, parent);
-        var r = source.Rect;
-        var c = copy.Rect;
-        c.anchorMin = r.anchorMin;
-        c.anchorMax = r.anchorMax;
-        c.pivot = r.pivot;
-        c.anchoredPosition = r.anchoredPosition;
-        c.sizeDelta = r.sizeDelta;
-        c.localScale = r.localScale;
-        c.rotation = r.rotation;
+        copy.Rect.CopyFrom(source.Rect);
         foreach (var component in source.Components)
         {
             switch (component)

@@ -54,6 +54,25 @@ public sealed class KinzoApp
         return app;
     }
 
+    /// <summary>
+    /// Plays the last turn of a saved Solo game whose one open category is Chance, and waits for the
+    /// result panel.
+    /// </summary>
+    public static KinzoApp FinishSoloWithChanceLeft(ISettingsStore store)
+    {
+        if (!store.HasKey("tutorial")) store.SetInt("tutorial", 1);
+        new HeadlessHost(store).World.MakeCurrent();
+        int[] scores = [3, 6, 9, 12, 15, 18, 20, 0, 25, 30, 40, 0, -1];
+        SaveGameHelper.Instance.saveDiceSolo(BaseGameRule.ROLLS_PER_TURN, [0, 0, 0, 0, 0], [0, 0, 0, 0, 0]);
+        SaveGameHelper.Instance.saveSolo(scores, scores.Where(v => v > 0).Sum() + 35, 0);
+        var app = Start(store);
+        app.Roll();
+        app.Choose(12);
+        app.Play();
+        Assert.True(app.RunUntil(() => app.Panel.IsShown, 5), "the result panel never came up");
+        return app;
+    }
+
     /// <summary>From the menu into Solo: the Solo button, and Continue when it asks.</summary>
     public void EnterSolo()
     {

@@ -229,18 +229,7 @@ public class MenuTests
     {
         var store = new MemorySettingsStore();
         store.SetInt("tutorial", 1);
-        var world = new Kinzo.Engine.Hosting.HeadlessHost(store).World;
-        world.MakeCurrent();
-        // Chance is the one category left.
-        int[] scores = [3, 6, 9, 12, 15, 18, 20, 0, 25, 30, 40, 0, -1];
-        SaveGameHelper.Instance.saveDiceSolo(BaseGameRule.ROLLS_PER_TURN, [0, 0, 0, 0, 0], [0, 0, 0, 0, 0]);
-        SaveGameHelper.Instance.saveSolo(scores, scores.Where(v => v > 0).Sum() + 35, 0);
-
-        var app = KinzoApp.Start(store);
-        app.Roll();
-        app.Choose(12);
-        app.Play();
-        Assert.True(app.RunUntil(() => app.Panel.IsShown, 5));
+        var app = KinzoApp.FinishSoloWithChanceLeft(store);
         app.RunFor(1);
         app.Tap("ButtonBackMenu");
         app.WaitForScene(ESceneID.MenuScene);

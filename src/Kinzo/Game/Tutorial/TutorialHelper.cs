@@ -442,15 +442,7 @@ public sealed class TutorialHelper : Behaviour, ITutorialDirector, ITutorialFocu
     private static Node MakePlaceholder(Node element, Node oldParent, int index)
     {
         var copy = new Node(element.World, element.Name + "Place", oldParent);
-        var r = element.Rect;
-        var c = copy.Rect;
-        c.anchorMin = r.anchorMin;
-        c.anchorMax = r.anchorMax;
-        c.pivot = r.pivot;
-        c.anchoredPosition = r.anchoredPosition;
-        c.sizeDelta = r.sizeDelta;
-        c.localScale = r.localScale;
-        c.rotation = r.rotation;
+        copy.Rect.CopyFrom(element.Rect);
         if (element.GetComponent<ShapeLayout>() is { } own)
         {
             var layout = copy.AddComponent<ShapeLayout>();
