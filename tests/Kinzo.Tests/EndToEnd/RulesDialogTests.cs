@@ -287,6 +287,16 @@ public sealed class RulesDialogTests : IDisposable
         AssertOnPage(dialog, 0);
         Assert.Same(focused, ring.Focused);
 
+        // Next hides on the last page: the ring goes to the closest button instead of vanishing.
+        app.PressKey(Key.Enter);
+        app.RunFor(0.5);
+        app.PressKey(Key.Enter);
+        app.RunFor(0.5);
+        AssertOnPage(dialog, 2);
+        Assert.False(next.Node.activeInHierarchy);
+        Assert.NotNull(ring.Focused);
+        Assert.True(ring.Focused!.Node.activeInHierarchy);
+
         var close = Part(dialog, "ButtonClose").GetComponent<MyGuiButton>()!;
         for (int i = 0; i < 4 && ring.Focused != close; i++) app.PressKey(Key.Tab);
         Assert.Same(close, ring.Focused);

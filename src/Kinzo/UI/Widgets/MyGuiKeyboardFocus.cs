@@ -82,6 +82,10 @@ public sealed class MyGuiKeyboardFocus : Behaviour
         {
             if (_focused.IsAlive) _lastPlace = Centre(_focused);
             SetFocus(null);
+            // On a page that gives the ring its first button, a button that hides under the ring (a
+            // pager's next on its last page) hands it to the closest one, so the keyboard player is
+            // never left without it.
+            if (_keyboardMode && page is { KeyboardAutoFocus: true }) SetFocus(Closest(_lastPlace, Targets(root)));
         }
 
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
