@@ -18,6 +18,7 @@ public class GameResourcesTests
         store.SetInt("BgColor", 3);
         GameResources.PrepareFirstScreen();
         GameResources.PrepareTable(store);
+        GameResources.PrepareAfterFirstScreen();
 
         var first = new World();
         GameResources.Register(first);
