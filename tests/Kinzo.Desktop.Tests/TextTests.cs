@@ -136,12 +136,13 @@ public class TextMeasureTests
 public class AtlasPieceTests
 {
     [Theory]
-    [InlineData(95, 16)]    // everyday sizes: the whole block in one atlas
-    [InlineData(95, 52)]
-    [InlineData(95, 53)]    // just too many for one
+    [InlineData(95, 16)]    // small sizes: the whole block in one atlas
+    [InlineData(95, 26)]
+    [InlineData(95, 27)]    // just too many for one
+    [InlineData(95, 44)]
     [InlineData(95, 200)]   // a title's letters
     [InlineData(95, 320)]   // the largest atlas: very few a piece
-    [InlineData(256, 32)]
+    [InlineData(256, 16)]
     [InlineData(256, 90)]
     [InlineData(1, 320)]
     public void Every_character_is_in_its_piece_and_the_pieces_cover_the_block_once(int length, int pixels)

@@ -29,9 +29,9 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
     /// <summary>
     /// About how many square pixels of glyphs one atlas holds: a block of large glyphs is split
     /// into pieces, so a big title's few letters do not cost a block's worth of rasterised glyphs
-    /// and a texture of several mebibytes; at everyday sizes a block stays one atlas.
+    /// and a texture of several mebibytes; small text keeps a block in one atlas.
     /// </summary>
-    public const int AtlasGlyphArea = 1 << 18;
+    public const int AtlasGlyphArea = 1 << 16;
     public const float LineHeight = 1.2f;
     private const int MaxCachedMeasures = 20000;
 

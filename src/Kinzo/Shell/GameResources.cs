@@ -36,14 +36,14 @@ public static class GameResources
     /// <summary>Pictures painted before any world asked for them; the first load of each takes it, later ones paint their own.</summary>
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<ImageData>> PaintedAhead = new();
 
-    /// <summary>The pictures the intro draws whatever the settings: the die faces of its title.</summary>
+    /// <summary>The pictures the intro draws whatever the settings: the die faces of its title (it shows no six).</summary>
     private static readonly string[] FirstScreenPictures =
     [
-        "Sprites/dice1", "Sprites/dice2", "Sprites/dice3", "Sprites/dice4", "Sprites/dice5", "Sprites/dice6",
+        "Sprites/dice1", "Sprites/dice2", "Sprites/dice3", "Sprites/dice4", "Sprites/dice5",
     ];
 
-    /// <summary>What the pages after the intro need first: the button shape (the music follows it).</summary>
-    private static readonly string[] AfterFirstScreenPictures = ["Sprites/Shapes/button"];
+    /// <summary>What the pages after the intro need first: the button shape and the last die face (the music follows them).</summary>
+    private static readonly string[] AfterFirstScreenPictures = ["Sprites/Shapes/button", "Sprites/dice6"];
 
     /// <summary>
     /// Starts painting, on worker threads, what the intro draws before anything else can be shown:
