@@ -73,7 +73,7 @@ static class WindowBench
             Console.WriteLine($"  empty window:                             {Stats.Line(bm, "F1")} MiB");
             Console.WriteLine($"  game, at its first real frame:            {Stats.Line(gmem, "F1")} MiB");
             Console.WriteLine($"  ratio:                                    {Stats.Median(gmem) / Stats.Median(bm):F2}x   (budget 1.3x)");
-            Console.WriteLine($"  game, menu up and idle for 3 s:                {Stats.Line(mmem, "F1")} MiB");
+            Console.WriteLine($"  game, menu up and idle for 3 s:           {Stats.Line(mmem, "F1")} MiB");
             Console.WriteLine($"  ratio:                                    {Stats.Median(mmem) / Stats.Median(bm):F2}x");
         }
 
