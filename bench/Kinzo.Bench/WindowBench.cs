@@ -44,15 +44,18 @@ static class WindowBench
         // The launch is timed to the first real screen a newcomer sees; at rest and animating, the game screen.
         Child Game(string probe) => new(["dotnet", game, "--seed", "3", "--data-dir", FreshDir(), .. size,
             .. probe == "first-screen" ? Array.Empty<string>() : ["--mode", "solo"]], displayName, probe);
+        // Past the intro to the menu (the welcome page already seen), idle there: what the intro puts off is paid by then.
+        Child Menu() => new(["dotnet", game, "--seed", "3", "--data-dir", FreshDir(WelcomeSeen), .. size], displayName, "settled");
 
         // Launch and memory: whole processes, alternating, after one unmeasured pair.
-        var launch = new List<(double baseline, double game, double gameMarker, double baseKib, double gameKib)>();
+        var launch = new List<(double baseline, double game, double gameMarker, double baseKib, double gameKib, double menuKib)>();
         for (int i = 0; i <= launches; i++)
         {
             var b = Baseline("open").RunToEnd(TimeSpan.FromSeconds(60));
             var g = Game("first-screen").RunToEnd(TimeSpan.FromSeconds(60));
-            if (b is null || g is null) { Console.WriteLine("  a launch did not finish in time; launch figures incomplete"); continue; }
-            if (i > 0) launch.Add((b.Value.Seconds, g.Value.Seconds, g.Value.MarkerSeconds, b.Value.PeakKib, g.Value.PeakKib));
+            (double Seconds, double MarkerSeconds, double PeakKib)? m = i > 0 ? Menu().RunToEnd(TimeSpan.FromSeconds(60)) : (0, 0, 0);
+            if (b is null || g is null || m is null) { Console.WriteLine("  a launch did not finish in time; launch figures incomplete"); continue; }
+            if (i > 0) launch.Add((b.Value.Seconds, g.Value.Seconds, g.Value.MarkerSeconds, b.Value.PeakKib, g.Value.PeakKib, m.Value.PeakKib));
         }
         if (launch.Count > 0)
         {
@@ -61,14 +64,17 @@ static class WindowBench
             var gm = launch.Select(l => l.gameMarker * 1000).ToList();
             var bm = launch.Select(l => l.baseKib / 1024).ToList();
             var gmem = launch.Select(l => l.gameKib / 1024).ToList();
+            var mmem = launch.Select(l => l.menuKib / 1024).ToList();
             Console.WriteLine($"launch, whole process from start to exit ({launch.Count} pairs)");
             Console.WriteLine($"  empty window (open, 3 frames, close):     {Stats.Line(bl, "F0")} ms");
             Console.WriteLine($"  game (quits after the first real frame):  {Stats.Line(gl, "F0")} ms, that frame drawn at {Stats.Median(gm):F0} ms");
             Console.WriteLine($"  ratio:                                    {Stats.Median(gl) / Stats.Median(bl):F2}x   (budget 2x)");
             Console.WriteLine("peak memory (VmHWM, whole process)");
             Console.WriteLine($"  empty window:                             {Stats.Line(bm, "F1")} MiB");
-            Console.WriteLine($"  game:                                     {Stats.Line(gmem, "F1")} MiB");
+            Console.WriteLine($"  game, at its first real frame:            {Stats.Line(gmem, "F1")} MiB");
             Console.WriteLine($"  ratio:                                    {Stats.Median(gmem) / Stats.Median(bm):F2}x   (budget 1.3x)");
+            Console.WriteLine($"  game, menu up and idle for 3 s:           {Stats.Line(mmem, "F1")} MiB");
+            Console.WriteLine($"  ratio:                                    {Stats.Median(mmem) / Stats.Median(bm):F2}x");
         }
 
         // At rest: the game screen with nothing moving, beside the empty window at its cap.
@@ -89,11 +95,15 @@ static class WindowBench
 
     private static readonly List<string> DataDirs = new();
 
+    /// <summary>The settings of a player who has been past the welcome page, so the intro leads to the menu.</summary>
+    private const string WelcomeSeen = """{ "format": "kinzo-settings", "version": 1, "values": { "tutorial": { "int": 1 } } }""";
+
     /// <summary>A new data folder for each run of the game, so each one starts as on a first launch.</summary>
-    private static string FreshDir()
+    private static string FreshDir(string? settings = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "kinzo-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        if (settings is not null) File.WriteAllText(Path.Combine(dir, "settings.json"), settings);
         DataDirs.Add(dir);
         return dir;
     }

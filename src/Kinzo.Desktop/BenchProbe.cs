@@ -12,15 +12,20 @@ namespace Kinzo.Desktop;
 /// What the benchmark command measures from outside the game, switched on with KINZO_BENCH_PROBE:
 /// "first-screen" quits right after the first frame that shows the first real screen; "rest"
 /// says when that screen is up and runs on untouched; "animate" also keeps rolling and playing
-/// and reports the frame rate over runs of frames that change. Reports are lines on standard
-/// output starting "bench: "; the last one is the peak memory of the whole process.
+/// and reports the frame rate over runs of frames that change; "settled" runs past the intro
+/// until the page after it (the menu, or the welcome page on a first start) has been up for
+/// <see cref="SettledSeconds"/>, so what the intro leaves for later is in the peak too, and quits.
+/// Reports are lines on standard output starting "bench: "; the last one is the peak memory of
+/// the whole process.
 /// </summary>
 internal sealed class BenchProbe
 {
     public const string Variable = "KINZO_BENCH_PROBE";
     private const int FramesPerReport = 60;
+    /// <summary>How long the page after the intro stays up, untouched, before a "settled" run quits.</summary>
+    public const double SettledSeconds = 3;
 
-    private enum Mode { FirstScreen, Rest, Animate }
+    private enum Mode { FirstScreen, Rest, Animate, Settled }
 
     private readonly Mode _mode;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -29,6 +34,7 @@ internal sealed class BenchProbe
     private double _lastAt;
     private double _runSeconds;
     private int _runFrames;
+    private double _pageUpAt = double.NaN;
 
     private BenchProbe(Mode mode) => _mode = mode;
 
@@ -38,6 +44,7 @@ internal sealed class BenchProbe
             "first-screen" => new BenchProbe(Mode.FirstScreen),
             "rest" => new BenchProbe(Mode.Rest),
             "animate" => new BenchProbe(Mode.Animate),
+            "settled" => new BenchProbe(Mode.Settled),
             _ => null,
         };
 
@@ -50,6 +57,12 @@ internal sealed class BenchProbe
             _screenUp = true;
             Report($"first-screen {world.Time.frameCount}");
             if (_mode == Mode.FirstScreen) return "the benchmark's first screen was drawn";
+        }
+        if (_mode == Mode.Settled && _screenUp)
+        {
+            if (double.IsNaN(_pageUpAt) && shown && ShowsPage()) _pageUpAt = now;
+            if (!double.IsNaN(_pageUpAt) && now - _pageUpAt >= SettledSeconds)
+                return $"the benchmark's page after the intro was up for {SettledSeconds} s";
         }
         if (_mode == Mode.Animate && _screenUp)
         {
@@ -69,6 +82,11 @@ internal sealed class BenchProbe
         _lastAt = now;
         return null;
     }
+
+    /// <summary>Whether a page of the screen framework (not the empty boot page, not the intro) is shown.</summary>
+    private static bool ShowsPage() =>
+        MyGuiManager.HasInstance && MyGuiManager.Instance.CurrentScene is { } scene and not EmptyFakeScreen
+        && scene.State is EBaseState.Visible or EBaseState.Update && scene.GameObject is { activeInHierarchy: true };
 
     /// <summary>Keeps something moving: roll while rolls are left, then take the first open category and play it.</summary>
     private static void Play()

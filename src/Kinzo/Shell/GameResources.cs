@@ -27,43 +27,62 @@ public static class GameResources
         {
             var sound = make;
             var n = name;
+            // The music takes about a third of a second to make; the intro starts it on a worker
+            // (PrepareAfterFirstScreen) well before the menu plays it. Without the intro it is made when first loaded.
             res.Register(n, () => new AudioClip(n, Synthesised.GetOrAdd(n, _ => new Lazy<PcmData>(sound)).Value));
-            // The music takes about a third of a second to make and the first screen starts it:
-            // it is made on a worker thread from the start, while the window opens and the screen is built.
-            if (n == Kinzo.Util.MySoundManager.BGM_NAME) SynthesiseInBackground(n, sound);
         }
     }
 
     /// <summary>Pictures painted before any world asked for them; the first load of each takes it, later ones paint their own.</summary>
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<ImageData>> PaintedAhead = new();
 
-    /// <summary>The pictures the first screen draws whatever the settings: the die faces and the button shape.</summary>
+    /// <summary>The pictures the intro draws whatever the settings: the die faces of its title (it shows no six).</summary>
     private static readonly string[] FirstScreenPictures =
     [
-        "Sprites/dice1", "Sprites/dice2", "Sprites/dice3", "Sprites/dice4", "Sprites/dice5", "Sprites/dice6",
-        "Sprites/Shapes/button",
+        "Sprites/dice1", "Sprites/dice2", "Sprites/dice3", "Sprites/dice4", "Sprites/dice5",
     ];
 
+    /// <summary>What the pages after the intro need first: the button shape and the last die face (the music follows them).</summary>
+    private static readonly string[] AfterFirstScreenPictures = ["Sprites/Shapes/button", "Sprites/dice6"];
+
     /// <summary>
-    /// Starts making, on worker threads, what the first screen asks for before anything else can be
-    /// shown: the music and the die faces. A host calls it first thing, so the work goes on while
-    /// it opens its window.
+    /// Starts painting, on worker threads, what the intro draws before anything else can be shown:
+    /// the die faces. A host calls it first thing, so the work goes on while it opens its window.
     /// </summary>
     public static void PrepareFirstScreen()
     {
-        if (AssetCatalog.Sounds.TryGetValue(Kinzo.Util.MySoundManager.BGM_NAME, out var music))
-            SynthesiseInBackground(Kinzo.Util.MySoundManager.BGM_NAME, music);
-        foreach (var name in FirstScreenPictures)
-            if (AssetCatalog.Pictures.TryGetValue(name, out var picture) && !PaintedAhead.ContainsKey(name))
-                PaintedAhead.TryAdd(name, Task.Run(picture));
+        foreach (var name in FirstScreenPictures) PaintAhead(name);
+    }
+
+    /// <summary>
+    /// Starts making what the menu needs and the intro does not, once the intro is on screen: the
+    /// button shape, then the music, one after the other on one worker so their buffers are never
+    /// all alive with the intro's first drawing, nor with each other.
+    /// </summary>
+    public static void PrepareAfterFirstScreen()
+    {
+        var painting = new List<Task>();
+        foreach (var name in AfterFirstScreenPictures)
+            if (PaintAhead(name) is { } task) painting.Add(task);
+        if (!AssetCatalog.Sounds.TryGetValue(Kinzo.Util.MySoundManager.BGM_NAME, out var music)) return;
+        if (painting.Count == 0) SynthesiseInBackground(Kinzo.Util.MySoundManager.BGM_NAME, music);
+        else Task.WhenAll(painting).ContinueWith(_ => SynthesiseInBackground(Kinzo.Util.MySoundManager.BGM_NAME, music), TaskScheduler.Default);
+    }
+
+    /// <summary>Starts painting <paramref name="name"/> on a worker unless it already is; the new task, or null.</summary>
+    private static Task<ImageData>? PaintAhead(string name)
+    {
+        if (!AssetCatalog.Pictures.TryGetValue(name, out var picture) || PaintedAhead.ContainsKey(name)) return null;
+        var task = new Task<ImageData>(picture);
+        if (!PaintedAhead.TryAdd(name, task)) return null;
+        task.Start(TaskScheduler.Default);
+        return task;
     }
 
     /// <summary>Starts painting the table the settings in <paramref name="store"/> ask for, as <see cref="PrepareFirstScreen"/> does the rest.</summary>
     public static void PrepareTable(Kinzo.Engine.Storage.ISettingsStore store)
     {
-        string name = TablePrefix + Kinzo.Persistence.PlayerInfo.BgColorIn(store);
-        if (AssetCatalog.Pictures.TryGetValue(name, out var picture) && !PaintedAhead.ContainsKey(name))
-            PaintedAhead.TryAdd(name, Task.Run(picture));
+        PaintAhead(TablePrefix + Kinzo.Persistence.PlayerInfo.BgColorIn(store));
     }
 
     public const string TablePrefix = "Sprites/Tables/table_";

@@ -11,6 +11,7 @@ public class GameResourcesTests
     [Theory]
     [InlineData("Sprites/dice1")]
     [InlineData("Sprites/Shapes/button")]
+    [InlineData("Sprites/dice6")]
     [InlineData("Sprites/Tables/table_3")]
     public void A_picture_painted_ahead_goes_to_one_world_and_the_next_paints_its_own(string name)
     {
@@ -18,6 +19,7 @@ public class GameResourcesTests
         store.SetInt("BgColor", 3);
         GameResources.PrepareFirstScreen();
         GameResources.PrepareTable(store);
+        GameResources.PrepareAfterFirstScreen();
 
         var first = new World();
         GameResources.Register(first);

@@ -65,7 +65,18 @@ public sealed class IntroScene : Behaviour
     protected override void Start()
     {
         StartCoroutine(Animate());
+        StartCoroutine(PrepareAfterFirstFrame());
         Invoke(LoadScene, LOAD_AFTER);
+    }
+
+    /// <summary>
+    /// What the menu needs and this screen does not is made once this screen has been drawn, so
+    /// the first frame's own work (its pictures, the first shader compiles) does not peak with it.
+    /// </summary>
+    private static IEnumerator PrepareAfterFirstFrame()
+    {
+        yield return null;
+        GameResources.PrepareAfterFirstScreen();
     }
 
     private IEnumerator Animate()
