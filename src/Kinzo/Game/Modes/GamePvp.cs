@@ -1,8 +1,6 @@
 using System.Collections;
-using Kinzo.Engine.Scene;
 using Kinzo.Engine.Time;
 using Kinzo.Game.Players;
-using Kinzo.Game.Rules;
 using Kinzo.Localisation;
 using Kinzo.Persistence;
 using Kinzo.Shell;

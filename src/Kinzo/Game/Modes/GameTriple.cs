@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using Kinzo.Engine;
 using Kinzo.Engine.Scene;
 using Kinzo.Engine.Time;
 using Kinzo.Engine.UI;

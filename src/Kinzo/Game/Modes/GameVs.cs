@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Kinzo.Engine.Scene;
 using Kinzo.Engine.Time;
 using Kinzo.Game.Players;
 using Kinzo.Game.Rules;
