@@ -636,16 +636,4 @@ public abstract partial class BaseGameRule : ILanguage
     {
         if (step.step == TUTORSTEP.POPUP) Focus?.ShowHide(false);
     }
-
-    /// <summary>Clears the thirteen cells and gives them to player 1, in sheet order.</summary>
-    protected void GiveCellsToPlayer1()
-    {
-        var registry = BaseCombinationsManager.Based;
-        if (registry == null || mPLayer1 == null) return;
-        foreach (var cell in registry.list)
-        {
-            cell.resetValue();
-            mPLayer1.addCombination(cell);
-        }
-    }
 }

@@ -61,13 +61,7 @@ public sealed class GameOnline : BaseGameRule
         var opponent = Opponent;
         if (opponent != null && mPLayer1 != null) opponent.mListDice = opponent.Node.FindDeep(OnlinePartsTemplate.ONLINE_DICE_FRAME)
             ?.GetComponentsInChildren<Dice>(includeInactive: true) ?? opponent.mListDice;
-        foreach (var p in new[] { mPLayer1, mPlayerOnline })
-        {
-            p?.resetPlayer();
-            p?.resetDice(true);
-        }
-        GiveCellsToBoth();
-        mPlayerOnline?.clearTextComputer();
+        ClearBoards(mPlayerOnline, diceAtOnce: true);
         mPlayerOnline?.Node.SetActive(true);
         mComp?.hideAll(true);
 
@@ -86,11 +80,7 @@ public sealed class GameOnline : BaseGameRule
         _awake = true;
         FindPlayer();
         RequestHideMenu();
-        if (mInitCallStart)
-        {
-            mInitCallStart = false;
-            startNewRound();
-        }
+        RunStartAskedEarly();
     }
 
     private void LayOut()
@@ -103,18 +93,6 @@ public sealed class GameOnline : BaseGameRule
             _layout.Hide(p1.mTargetBonusComputer);
         }
         _opponentBonus = _layout.SecondBonusCount(Node);
-    }
-
-    private void GiveCellsToBoth()
-    {
-        var registry = BaseCombinationsManager.Based;
-        if (registry == null) return;
-        foreach (var cell in registry.list)
-        {
-            cell.resetValue();
-            mPLayer1?.addCombination(cell);
-            mPlayerOnline?.addCombination(cell);
-        }
     }
 
     protected override void OnEnable()
@@ -352,24 +330,14 @@ public sealed class GameOnline : BaseGameRule
     }
 
     /// <summary>True when every cell is recorded in both columns.</summary>
-    public override bool checkEndGame()
-    {
-        var registry = BaseCombinationsManager.Based;
-        return registry != null && registry.list.Count > 0 && registry.list.All(c => c.IsRecorded && c.IsSubRecorded);
-    }
+    public override bool checkEndGame() => SheetFull(c => c.IsRecorded && c.IsSubRecorded);
 
     public override void SaveGame() => Log.Info("[GameOnline] SaveGame(): an online match is never saved.");
 
     public override void onClickPlayAgain()
     {
         base.onClickPlayAgain();
-        foreach (var p in new[] { mPLayer1, mPlayerOnline })
-        {
-            p?.resetPlayer();
-            p?.resetDice(!isStartingNewRound);
-        }
-        GiveCellsToBoth();
-        mPlayerOnline?.clearTextComputer();
+        ClearBoards(mPlayerOnline, diceAtOnce: !isStartingNewRound);
         IsPlayed = false;
         FindPlayer();
         startNewRound();

@@ -1,8 +1,6 @@
 using System.Collections;
-using Kinzo.Engine.Scene;
 using Kinzo.Engine.Time;
 using Kinzo.Game.Players;
-using Kinzo.Game.Rules;
 using Kinzo.Localisation;
 using Kinzo.Persistence;
 using Kinzo.Shell;
@@ -13,30 +11,16 @@ namespace Kinzo.Game.Modes;
 /// <summary>
 /// Two people on one device taking turns on one sheet: player 1 in the first column, player 2 (the
 /// second participant in its manual role) in the second. Saved after every roll and every record;
-/// only player 1's results go into the statistics.
+/// only player 1's results go into the statistics. The touch blocker is only ever hidden here.
 /// </summary>
-public sealed class GamePvp : BaseGameRule
+public sealed class GamePvp : TwoColumnGameRule
 {
-    public const float RESULT_DELAY = 2f;
-
-    /// <summary>The touch blocker; this mode only ever hides it.</summary>
-    public Node? mObjPreventClick;
-
     public override int GameType => 3;
 
     protected override void Awake()
     {
         base.Awake();
-        mObjPreventClick = Node.FindDeep(SecondColumnTemplate.PREVENT_CLICK);
-        mPLayer1?.resetPlayer();
-        mPLayer1?.resetDice(true);
-        mComp?.resetPlayer();
-        mComp?.resetDice(true);
-        GiveCellsToBoth();
-        mComp?.clearTextComputer();
-        mComp?.hideAll(false);
-        if (mPanelEndGame != null) mPanelEndGame.OnClickPlayAgain = onClickPlayAgain;
-        WireEvents();
+        SetUpColumns();
         if (mComp != null)
         {
             mComp.OnPlayerRolledDice = onPLayer2RolledDice;
@@ -45,30 +29,8 @@ public sealed class GamePvp : BaseGameRule
         mIsInit = true;
 
         var save = SaveGameHelper.Instance;
-        if (save.pvpIsSave() && mPLayer1 != null && mComp != null)
-        {
-            var first = save.getPvpPl1();
-            var second = save.getPvpPl2();
-            for (int i = 0; i < first.Count; i++) if (first[i] >= 0) mPLayer1.recordCombination(i, first[i], false, -1);
-            for (int i = 0; i < second.Count; i++) if (second[i] >= 0) mComp.recordCombination(i, second[i], false, -1);
-        }
-        if (mInitCallStart)
-        {
-            mInitCallStart = false;
-            startNewRound();
-        }
-    }
-
-    private void GiveCellsToBoth()
-    {
-        var registry = BaseCombinationsManager.Based;
-        if (registry == null) return;
-        foreach (var cell in registry.list)
-        {
-            cell.resetValue();
-            mPLayer1?.addCombination(cell);
-            mComp?.addCombination(cell);
-        }
+        if (save.pvpIsSave()) RestoreColumns(save.getPvpPl1, save.getPvpPl2);
+        RunStartAskedEarly();
     }
 
     public override void OnUpdatedLanguage()
@@ -140,12 +102,6 @@ public sealed class GamePvp : BaseGameRule
         player.onTurn();
     }
 
-    private void Highlight(bool first)
-    {
-        mPLayer1?.highlight(first);
-        mComp?.highlight(!first);
-    }
-
     /// <summary>A player's turn begins: after a record, or resuming a saved turn with its dice.</summary>
     private IEnumerator TurnBegins(BasePlayer? player, bool resuming)
     {
@@ -175,17 +131,8 @@ public sealed class GamePvp : BaseGameRule
         if (player == mPLayer1) mObjPreventClick?.SetActive(false);
         SetRollEnabled(true);
         Highlight(player == mPLayer1);
-        if (mCountDownRoll <= 0)
-        {
-            ShowPlayDisabled();
-            SetRollEnabled(false);
-        }
-        else if (mCountDownRoll < ROLLS_PER_TURN)
-        {
-            ShowPlayDisabled();
-        }
         if (player != mPLayer1) RequestHideMenu();
-        updateRenderAmountRoll(mCountDownRoll);
+        ShowRollsLeft();
         if (player == mPLayer1) isStartingNewRound = false;
     }
 
@@ -265,15 +212,7 @@ public sealed class GamePvp : BaseGameRule
 
     // ---- the end ------------------------------------------------------------------------------
 
-    public override bool checkEndGame()
-    {
-        var registry = BaseCombinationsManager.Based;
-        if (registry == null || registry.list.Count == 0 || !registry.list.All(c => c.IsRecorded && c.IsSubRecorded)) return false;
-        var save = SaveGameHelper.Instance;
-        save.clearPvp();
-        save.clearForceOut();
-        return true;
-    }
+    public override bool checkEndGame() => BothColumnsFull(SaveGameHelper.Instance.clearPvp);
 
     public override void showEndGame(bool forceShowImmediately)
     {
@@ -283,11 +222,8 @@ public sealed class GamePvp : BaseGameRule
         var player = mPLayer1;
         var other = mComp;
         if (player == null || other == null) return;
+        CountMultiGame(player);
         var profile = PlayerInfo.Instance;
-        profile.addMajorMulti(player.MajorPoint);
-        profile.addMinorMulti(player.MinorPoint);
-        profile.addKinz(true, player.KinzCount);
-        profile.addScoreMulti(player.PlayerScore);
         if (player.PlayerScore > other.PlayerScore) profile.gameWon(true);
         else profile.gameLost(true);
         StartCoroutine(ShowResult(forceShowImmediately ? 0f : RESULT_DELAY));
@@ -306,7 +242,7 @@ public sealed class GamePvp : BaseGameRule
         mPLayer1?.resetPlayer();
         mComp?.resetPlayer();
         mComp?.resetDice(true);
-        GiveCellsToBoth();
+        GiveCells(mComp);
         mComp?.clearTextComputer();
         SaveGameHelper.Instance.clearPvp();
         startNewRound();
@@ -318,8 +254,8 @@ public sealed class GamePvp : BaseGameRule
     {
         if (checkEndGame() || !canSave || mPLayer1 == null || mComp == null) return;
         var cells = mPLayer1.ListCombination;
-        var first = cells.Select(c => c.IsRecorded ? c.ScoreRecord : -1).ToList();
-        var second = cells.Select(c => c.IsSubRecorded ? c.ScoreSubRecord : -1).ToList();
+        var first = FirstColumn(cells);
+        var second = SecondColumn(cells);
         bool secondOnTurn = !mPLayer1.isYourTurn;
         var onTurn = secondOnTurn ? mComp : mPLayer1;
         var save = SaveGameHelper.Instance;

@@ -40,14 +40,7 @@ public sealed class GameSolo : BaseGameRule
             mPLayer1.resetPlayer();
             mPLayer1.resetDice(true);
         }
-        var registry = BaseCombinationsManager.Based;
-        if (registry != null)
-            foreach (var cell in registry.list)
-            {
-                cell.resetValue();
-                mPLayer1?.addCombination(cell);
-                if (gm.isTutorial) mComp?.addCombination(cell);
-            }
+        GiveCells(gm.isTutorial ? mComp : null);
         mComp?.hideAll(true);
         WireEvents();
         if (mPanelEndGame != null) mPanelEndGame.OnClickPlayAgain = onClickPlayAgain;
@@ -61,11 +54,7 @@ public sealed class GameSolo : BaseGameRule
             mPLayer1.RestoreTotal(saved.Total);
         }
         RequestHideMenu();
-        if (mInitCallStart)
-        {
-            mInitCallStart = false;
-            startNewRound();
-        }
+        RunStartAskedEarly();
     }
 
     public override void startNewRound()
@@ -90,18 +79,8 @@ public sealed class GameSolo : BaseGameRule
         mBlockClick?.SetActive(false);
 
         var gm = GameManager.Instance;
-        var gui = MyGuiManager.Instance;
-        bool loading = false;
-        if (isStartingNewRound || gm.isTutorial)
-        {
-            yield return new WaitForSeconds(1.5f);
-        }
-        else
-        {
-            gui.ShowLoadingIndicator();
-            loading = true;
-            yield return new WaitForSeconds(0.5f);
-        }
+        bool loading = !(isStartingNewRound || gm.isTutorial);
+        yield return TurnPause(loading);
 
         SetRollEnabled(true);
         IsEndGame = false;
@@ -111,19 +90,10 @@ public sealed class GameSolo : BaseGameRule
             mCountDownRoll = saved.RollsLeft;
         }
         _resumed = null;
-        if (loading) gui.HideLoadingIndicator(0.15f);
+        if (loading) MyGuiManager.Instance.HideLoadingIndicator(0.15f);
 
-        if (mCountDownRoll <= 0)
-        {
-            ShowPlayDisabled();
-            SetRollEnabled(false);
-        }
-        else if (mCountDownRoll < ROLLS_PER_TURN)
-        {
-            ShowPlayDisabled();
-        }
         isStartingNewRound = false;
-        updateRenderAmountRoll(mCountDownRoll);
+        ShowRollsLeft();
         _roundRoutine = null;
     }
 
@@ -177,8 +147,7 @@ public sealed class GameSolo : BaseGameRule
     /// <summary>True when every category is recorded; a finished game's save and marker go at once.</summary>
     public override bool checkEndGame()
     {
-        var registry = BaseCombinationsManager.Based;
-        if (registry == null || registry.list.Count == 0 || !registry.list.All(c => c.IsRecorded)) return false;
+        if (!SheetFull(c => c.IsRecorded)) return false;
         // The tutorial's full sheet is a demonstration: the player's own saved game stays.
         if (IsTutorialGame) return true;
         var save = SaveGameHelper.Instance;
@@ -199,10 +168,7 @@ public sealed class GameSolo : BaseGameRule
             profile.gamePlay(false);
             if (mPLayer1 is { } player)
             {
-                profile.addMajorTraining(player.MajorPoint);
-                profile.addMinorTraining(player.MinorPoint);
-                profile.addKinz(false, player.KinzCount);
-                profile.addScoreTraining(player.PlayerScore);
+                CountTrainingGame(player);
                 if (GameScene.GAME_MODE == GameMode.SOLO)
                 {
                     profile.BestScoreSolo = player.PlayerScore;
@@ -223,8 +189,7 @@ public sealed class GameSolo : BaseGameRule
 
         if (GameScene.GAME_MODE == GameMode.SOLO)
             GameManager.Instance.OnGameFinished(GameMode.SOLO, player.PlayerScore);
-        float left = delay - (World.Time.time - start);
-        if (left > 0) yield return new WaitForSeconds(left);
+        yield return RestOfDelay(delay, start);
         _resultRoutine = null;
         mPanelEndGame?.showResult(player.PlayerScore, PlayerInfo.Instance.BestScoreSolo);
     }
@@ -247,7 +212,7 @@ public sealed class GameSolo : BaseGameRule
     public override void SaveGame()
     {
         if (IsTutorialGame || GameManager.Instance.isTutorial || checkEndGame() || !canSave || mPLayer1 == null) return;
-        var scores = mPLayer1.ListCombination.Select(c => c.IsRecorded ? c.ScoreRecord : -1).ToList();
+        var scores = FirstColumn(mPLayer1.ListCombination);
         var save = SaveGameHelper.Instance;
         using var batch = World.Store.BeginBatch();
         save.saveDiceSolo(mCountDownRoll, mPLayer1.ListScoreDice, mPLayer1.ListLockDice);

@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using Kinzo.Engine;
 using Kinzo.Engine.Scene;
 using Kinzo.Engine.Time;
 using Kinzo.Engine.UI;
@@ -44,13 +42,7 @@ public sealed class GameTriple : BaseGameRule
             mPLayer1.resetPlayer();
             mPLayer1.resetDice(true);
         }
-        var registry = BaseCombinationsManager.Based;
-        if (registry != null)
-            foreach (var cell in registry.list)
-            {
-                cell.resetValue();
-                mPLayer1?.addCombination(cell);
-            }
+        GiveCells(null);
         mComp?.hideAll(true);
         WireEvents();
         if (mPanelEndGame != null) mPanelEndGame.OnClickPlayAgain = onClickPlayAgain;
@@ -60,22 +52,12 @@ public sealed class GameTriple : BaseGameRule
         var save = SaveGameHelper.Instance;
         if (save.tripleIsSave() && mPLayer1 != null)
         {
-            Restore(save.getTripleX1(), mPLayer1.recordCombination);
-            Restore(save.getTripleX2(), mPLayer1.recordCombinationX2);
-            Restore(save.getTripleX3(), mPLayer1.recordCombinationX3);
+            RestoreColumn(save.getTripleX1(), mPLayer1.recordCombination);
+            RestoreColumn(save.getTripleX2(), mPLayer1.recordCombinationX2);
+            RestoreColumn(save.getTripleX3(), mPLayer1.recordCombinationX3);
         }
         RequestHideMenu();
-        if (mInitCallStart)
-        {
-            mInitCallStart = false;
-            startNewRound();
-        }
-    }
-
-    private static void Restore(List<int> entries, Action<int, int, bool, int> record)
-    {
-        for (int i = 0; i < entries.Count; i++)
-            if (entries[i] >= 0) record(i, entries[i], false, -1);
+        RunStartAskedEarly();
     }
 
     protected override void OnDestroy()
@@ -123,18 +105,8 @@ public sealed class GameTriple : BaseGameRule
         HidePlay();
         mBlockClick?.SetActive(false);
 
-        var gui = MyGuiManager.Instance;
-        bool loading = false;
-        if (isStartingNewRound)
-        {
-            yield return new WaitForSeconds(1.5f);
-        }
-        else
-        {
-            gui.ShowLoadingIndicator();
-            loading = true;
-            yield return new WaitForSeconds(0.5f);
-        }
+        bool loading = !isStartingNewRound;
+        yield return TurnPause(loading);
 
         SetRollEnabled(true);
         IsEndGame = false;
@@ -144,19 +116,10 @@ public sealed class GameTriple : BaseGameRule
             mPLayer1.forceScoreDice(save.getListScoreDiceTriple(), save.getListLockDiceTriple());
             mCountDownRoll = save.getCurrentRollTriple();
         }
-        if (loading) gui.HideLoadingIndicator(0.15f);
+        if (loading) MyGuiManager.Instance.HideLoadingIndicator(0.15f);
 
-        if (mCountDownRoll <= 0)
-        {
-            ShowPlayDisabled();
-            SetRollEnabled(false);
-        }
-        else if (mCountDownRoll < ROLLS_PER_TURN)
-        {
-            ShowPlayDisabled();
-        }
         isStartingNewRound = false;
-        updateRenderAmountRoll(mCountDownRoll);
+        ShowRollsLeft();
         _roundRoutine = null;
     }
 
@@ -198,9 +161,7 @@ public sealed class GameTriple : BaseGameRule
     /// <summary>True when every column of every category is recorded; a finished game's save and marker go at once.</summary>
     public override bool checkEndGame()
     {
-        var registry = BaseCombinationsManager.Based;
-        if (registry == null || registry.list.Count == 0
-            || !registry.list.All(c => c.IsRecorded && c.IsRecordedX2 && c.IsRecordedX3)) return false;
+        if (!SheetFull(c => c.IsRecorded && c.IsRecordedX2 && c.IsRecordedX3)) return false;
         var save = SaveGameHelper.Instance;
         save.clearTriple();
         save.clearForceOut();
@@ -222,21 +183,17 @@ public sealed class GameTriple : BaseGameRule
         float start = World.Time.time;
         var player = mPLayer1;
         if (player == null) yield break;
-        var profile = PlayerInfo.Instance;
-        profile.addMajorTraining(player.MajorPoint);
-        profile.addMinorTraining(player.MinorPoint);
-        profile.addKinz(false, player.KinzCount);
-        profile.addScoreTraining(player.PlayerScore);
+        CountTrainingGame(player);
         yield return null;
 
+        var profile = PlayerInfo.Instance;
         if (GameScene.GAME_MODE == GameMode.TRIPLE)
         {
             profile.BestScoreTriple = player.PlayerScore;
             profile.TotalTripleScore = player.PlayerScore;
             GameManager.Instance.OnGameFinished(GameMode.TRIPLE, player.PlayerScore);
         }
-        float left = delay - (World.Time.time - start);
-        if (left > 0) yield return new WaitForSeconds(left);
+        yield return RestOfDelay(delay, start);
         mPanelEndGame?.showResult(player.PlayerScore, profile.BestScoreTriple);
     }
 
@@ -254,7 +211,7 @@ public sealed class GameTriple : BaseGameRule
     {
         if (checkEndGame() || !canSave || mPLayer1 == null) return;
         var cells = mPLayer1.ListCombination;
-        var x1 = cells.Select(c => c.IsRecorded ? c.ScoreRecord : -1).ToList();
+        var x1 = FirstColumn(cells);
         var x2 = cells.Select(c => c.IsRecordedX2 ? c.ScoreRecordX2 : -1).ToList();
         var x3 = cells.Select(c => c.IsRecordedX3 ? c.ScoreRecordX3 : -1).ToList();
         var save = SaveGameHelper.Instance;

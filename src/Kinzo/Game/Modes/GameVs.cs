@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Kinzo.Engine.Scene;
 using Kinzo.Engine.Time;
 using Kinzo.Game.Players;
 using Kinzo.Game.Rules;
@@ -16,13 +15,8 @@ namespace Kinzo.Game.Modes;
 /// the higher total wins (a tie is lost). The game is saved at every Play, a second after each of
 /// the computer's turns and when the application is left, and resumes in either side's turn.
 /// </summary>
-public sealed class GameVs : BaseGameRule
+public sealed class GameVs : TwoColumnGameRule
 {
-    public const float RESULT_DELAY = 2f;
-
-    /// <summary>Keeps taps off the table while the computer plays.</summary>
-    public Node? mObjPreventClick;
-
     public override int GameType => 2;
 
     private Computer? Comp => mComp as Computer;
@@ -30,35 +24,16 @@ public sealed class GameVs : BaseGameRule
     protected override void Awake()
     {
         base.Awake();
-        mObjPreventClick = Node.FindDeep(SecondColumnTemplate.PREVENT_CLICK);
-        mPLayer1?.resetPlayer();
-        mPLayer1?.resetDice(true);
-        mComp?.resetPlayer();
-        mComp?.resetDice(true);
-        GiveCellsToBoth();
-        mComp?.clearTextComputer();
-        mComp?.hideAll(false);
-        if (mPanelEndGame != null) mPanelEndGame.OnClickPlayAgain = onClickPlayAgain;
-        WireEvents();
+        SetUpColumns();
         mIsInit = true;
 
         var save = SaveGameHelper.Instance;
         if (Comp != null) Comp.difficulty = save.compIsSave() ? save.GetCompDifficulty() : PlayerInfo.Instance.Difficulty;
         if (Comp?.difficulty == Difficulty.Hard) HardTable.WarmUp();
         ShowDifficulty();
-        if (save.compIsSave() && mPLayer1 != null && mComp != null)
-        {
-            var first = save.getCompPl1();
-            var second = save.getCompPl2();
-            for (int i = 0; i < first.Count; i++) if (first[i] >= 0) mPLayer1.recordCombination(i, first[i], false, -1);
-            for (int i = 0; i < second.Count; i++) if (second[i] >= 0) mComp.recordCombination(i, second[i], false, -1);
-        }
+        if (save.compIsSave()) RestoreColumns(save.getCompPl1, save.getCompPl2);
         RequestHideMenu();
-        if (mInitCallStart)
-        {
-            mInitCallStart = false;
-            startNewRound();
-        }
+        RunStartAskedEarly();
     }
 
     /// <summary>The badge on the computer's board says which computer plays this game.</summary>
@@ -71,18 +46,6 @@ public sealed class GameVs : BaseGameRule
         if (text == null) return;
         if (Comp.difficulty == Difficulty.Hard) StringMultiLang.Attach(text, "difficulty_hard", "HARD");
         else StringMultiLang.Attach(text, "difficulty_normal", "NORMAL");
-    }
-
-    private void GiveCellsToBoth()
-    {
-        var registry = BaseCombinationsManager.Based;
-        if (registry == null) return;
-        foreach (var cell in registry.list)
-        {
-            cell.resetValue();
-            mPLayer1?.addCombination(cell);
-            mComp?.addCombination(cell);
-        }
     }
 
     public override void OnUpdatedLanguage()
@@ -120,7 +83,7 @@ public sealed class GameVs : BaseGameRule
             return;
         }
         mObjPreventClick?.SetActive(false);
-        Highlight(human: true);
+        Highlight(first: true);
         mPLayer1?.resetDice(true);
         SetRollEnabled(false);
         HidePlay();
@@ -146,7 +109,7 @@ public sealed class GameVs : BaseGameRule
     private IEnumerator HumanBegins()
     {
         mObjPreventClick?.SetActive(false);
-        Highlight(human: true);
+        Highlight(first: true);
         mPLayer1?.resetDice(false);
         SetRollEnabled(false);
         updateRenderAmountRoll(0);
@@ -170,26 +133,11 @@ public sealed class GameVs : BaseGameRule
         yield return Pause();
         MyGuiManager.Instance.HideLoadingIndicator(0.15f);
         mObjPreventClick?.SetActive(true);
-        Highlight(human: false);
+        Highlight(first: false);
     }
 
     /// <summary>1.5 s after a recorded turn; a new or resumed game shows the loading indicator for 0.5 s.</summary>
-    private IEnumerator Pause()
-    {
-        if (isStartingNewRound)
-        {
-            yield return new WaitForSeconds(1.5f);
-            yield break;
-        }
-        MyGuiManager.Instance.ShowLoadingIndicator();
-        yield return new WaitForSeconds(0.5f);
-    }
-
-    private void Highlight(bool human)
-    {
-        mPLayer1?.highlight(human);
-        mComp?.highlight(!human);
-    }
+    private WaitForSeconds Pause() => TurnPause(showLoading: !isStartingNewRound);
 
     // ---- turns --------------------------------------------------------------------------------
 
@@ -205,7 +153,7 @@ public sealed class GameVs : BaseGameRule
         mPLayer1?.resetDice(hidden);
         updateRenderAmountRoll(0);
         mCountDownRoll = ROLLS_PER_TURN;
-        Highlight(human: true);
+        Highlight(first: true);
         bool resuming = !isStartingNewRound;
         yield return Pause();
 
@@ -219,17 +167,8 @@ public sealed class GameVs : BaseGameRule
         MyGuiManager.Instance.HideLoadingIndicator(0.15f);
         mObjPreventClick?.SetActive(false);
         SetRollEnabled(true);
-        if (mCountDownRoll <= 0)
-        {
-            ShowPlayDisabled();
-            SetRollEnabled(false);
-        }
-        else if (mCountDownRoll < ROLLS_PER_TURN)
-        {
-            ShowPlayDisabled();
-        }
         isStartingNewRound = false;
-        updateRenderAmountRoll(mCountDownRoll);
+        ShowRollsLeft();
     }
 
     private IEnumerator ComputerTurnResumes()
@@ -254,7 +193,7 @@ public sealed class GameVs : BaseGameRule
         SetRollEnabled(false);
         updateRenderAmountRoll(0);
         HidePlay();
-        Highlight(human: false);
+        Highlight(first: false);
         RequestHideMenu();
 
         isStartingNewRound = false;
@@ -298,7 +237,7 @@ public sealed class GameVs : BaseGameRule
         mCountDownRoll = ROLLS_PER_TURN;
         updateRenderAmountRoll(0);
         HidePlay();
-        Highlight(human: false);
+        Highlight(first: false);
         mComp?.onTurn();
         RequestHideMenu();
     }
@@ -326,16 +265,7 @@ public sealed class GameVs : BaseGameRule
 
     // ---- the end ------------------------------------------------------------------------------
 
-    /// <summary>True when both columns are full; a finished game's save and marker go at once.</summary>
-    public override bool checkEndGame()
-    {
-        var registry = BaseCombinationsManager.Based;
-        if (registry == null || registry.list.Count == 0 || !registry.list.All(c => c.IsRecorded && c.IsSubRecorded)) return false;
-        var save = SaveGameHelper.Instance;
-        save.clearComp();
-        save.clearForceOut();
-        return true;
-    }
+    public override bool checkEndGame() => BothColumnsFull(SaveGameHelper.Instance.clearComp);
 
     public override void showEndGame(bool forceShowImmediately)
     {
@@ -352,13 +282,10 @@ public sealed class GameVs : BaseGameRule
         var player = mPLayer1;
         var comp = mComp;
         if (player == null || comp == null) yield break;
-        var profile = PlayerInfo.Instance;
-        profile.addMajorMulti(player.MajorPoint);
-        profile.addMinorMulti(player.MinorPoint);
-        profile.addKinz(true, player.KinzCount);
-        profile.addScoreMulti(player.PlayerScore);
+        CountMultiGame(player);
         yield return null;
 
+        var profile = PlayerInfo.Instance;
         profile.BestScoreBot = player.PlayerScore;
         profile.TotalBotScore = player.PlayerScore;
         GameManager.Instance.OnGameFinished(GameMode.VS_COMPONENT, player.PlayerScore);
@@ -367,8 +294,7 @@ public sealed class GameVs : BaseGameRule
         if (won) profile.gameWon(true);
         else profile.gameLost(true);
 
-        float left = delay - (World.Time.time - start);
-        if (left > 0) yield return new WaitForSeconds(left);
+        yield return RestOfDelay(delay, start);
         mPanelEndGame?.showResult(player.PlayerScore, comp.PlayerScore);
     }
 
@@ -376,12 +302,7 @@ public sealed class GameVs : BaseGameRule
     {
         base.onClickPlayAgain();
         IsPlayed = false;
-        mPLayer1?.resetPlayer();
-        mPLayer1?.resetDice(!isStartingNewRound);
-        mComp?.resetPlayer();
-        mComp?.resetDice(!isStartingNewRound);
-        GiveCellsToBoth();
-        mComp?.clearTextComputer();
+        ClearBoards(mComp, diceAtOnce: !isStartingNewRound);
         SaveGameHelper.Instance.clearComp();
         startNewRound();
     }
@@ -392,8 +313,8 @@ public sealed class GameVs : BaseGameRule
     {
         if (checkEndGame() || !canSave || mPLayer1 == null || mComp == null || Comp == null) return;
         var cells = mPLayer1.ListCombination;
-        var first = cells.Select(c => c.IsRecorded ? c.ScoreRecord : -1).ToList();
-        var second = cells.Select(c => c.IsSubRecorded ? c.ScoreSubRecord : -1).ToList();
+        var first = FirstColumn(cells);
+        var second = SecondColumn(cells);
         bool computerTurn = mComp.isYourTurn;
         var onTurn = computerTurn ? mComp : mPLayer1;
         var save = SaveGameHelper.Instance;
