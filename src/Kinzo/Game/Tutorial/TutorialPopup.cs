@@ -15,12 +15,11 @@ namespace Kinzo.Game.Tutorial;
 /// The tutorial's closing question: would the player like to read the rules? Yes, No and Close all
 /// end the tutorial; Yes also opens the rules a moment later.
 /// </summary>
-public sealed class TutorialPopup : MyGuiPopup
+public sealed class TutorialPopup : MenuQuestionPopup
 {
     public const string NAME = MyGuiManager.POPUP_DIRECTORY + nameof(EPopupID.TutorialPopup);
     public const float RULES_DELAY = 0.7f;
 
-    private MyGuiButton? mBtnYes, mBtnNo, mBtnClose;
     private bool mIsYes;
 
     public TutorialPopup(EPopupID id, string templateName, bool isFloat = false, bool isRepeatable = false)
@@ -37,25 +36,13 @@ public sealed class TutorialPopup : MyGuiPopup
             ("tutorial_popup_no", "No, thanks"), ("tutorial_popup_yes", "Read the rules"))));
     }
 
-    public override void OnGuiInit()
-    {
-        base.OnGuiInit();
-        var root = GameObject;
-        mBtnYes = root?.FindDeep("ButtonYes")?.GetComponent<MyGuiButton>();
-        mBtnNo = root?.FindDeep("ButtonNo")?.GetComponent<MyGuiButton>();
-        mBtnClose = root?.FindDeep("ButtonClose")?.GetComponent<MyGuiButton>();
-    }
-
     public override void OnGuiEnter()
     {
-        base.OnGuiEnter();
         mIsYes = false;
-        BindClick(mBtnYes, OnClickYes);
-        BindClick(mBtnNo, Hide);
-        BindClick(mBtnClose, Hide);
+        base.OnGuiEnter();
     }
 
-    private void OnClickYes()
+    protected override void OnClickYes()
     {
         mIsYes = true;
         Hide();
@@ -63,7 +50,6 @@ public sealed class TutorialPopup : MyGuiPopup
 
     public override void OnGuiExit()
     {
-        UnbindClicks();
         base.OnGuiExit();
         if (mIsYes) MyCoroutiner.Start(ShowRulesLater());
         if (GameManager.Instance.tutoStep?.step == TUTORSTEP.POPUP) TutorialHooks.NextStep();

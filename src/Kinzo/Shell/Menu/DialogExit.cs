@@ -5,11 +5,9 @@ using Kinzo.UI;
 namespace Kinzo.Shell.Menu;
 
 /// <summary>The menu's "quit the game?" question: Yes hides the dialog and quits; No and Close only hide it.</summary>
-public sealed class DialogExit : MyGuiPopup
+public sealed class DialogExit : MenuQuestionPopup
 {
     public const string NAME = MyGuiManager.POPUP_DIRECTORY + nameof(EPopupID.DialogExit);
-
-    private MyGuiButton? mBtnYes, mBtnNo, mBtnClose;
 
     public DialogExit(EPopupID id, string templateName, bool isFloat = false, bool isRepeatable = false)
         : base(id, templateName, isFloat, isRepeatable)
@@ -23,32 +21,9 @@ public sealed class DialogExit : MyGuiPopup
             ("exit_title", "Quit"), ("exit_content", "Do you want to quit the game?"), ("exit_no", "No"), ("exit_yes", "Quit"))));
     }
 
-    public override void OnGuiInit()
-    {
-        base.OnGuiInit();
-        var root = GameObject;
-        mBtnYes = root?.FindDeep("ButtonYes")?.GetComponent<MyGuiButton>();
-        mBtnNo = root?.FindDeep("ButtonNo")?.GetComponent<MyGuiButton>();
-        mBtnClose = root?.FindDeep("ButtonClose")?.GetComponent<MyGuiButton>();
-    }
-
-    public override void OnGuiEnter()
-    {
-        base.OnGuiEnter();
-        BindClick(mBtnYes, OnClickYes);
-        BindClick(mBtnNo, Hide);
-        BindClick(mBtnClose, Hide);
-    }
-
-    private void OnClickYes()
+    protected override void OnClickYes()
     {
         Hide();
         World.Current?.Quit();
-    }
-
-    public override void OnGuiExit()
-    {
-        UnbindClicks();
-        base.OnGuiExit();
     }
 }

@@ -12,12 +12,11 @@ using Kinzo.Util;
 namespace Kinzo.Shell.Menu;
 
 /// <summary>The game screen's "new game?" question: yes starts the current mode again half a second later.</summary>
-public sealed class NewGamePopup : MyGuiPopup
+public sealed class NewGamePopup : MenuQuestionPopup
 {
     public const string NAME = MyGuiManager.POPUP_DIRECTORY + nameof(EPopupID.NewGamePopup);
     public const float RELOAD_SECONDS = 0.5f;
 
-    private MyGuiButton? mBtnYes, mBtnNo, mBtnClose;
     private MyTimer? mTimerReload;
     private Node? mGameScene;
     private BaseGameRule? mMainGameRule;
@@ -38,10 +37,6 @@ public sealed class NewGamePopup : MyGuiPopup
     {
         base.OnGuiInit();
         mTimerReload = new MyTimer();
-        var root = GameObject;
-        mBtnYes = root?.FindDeep("ButtonYes")?.GetComponent<MyGuiButton>();
-        mBtnNo = root?.FindDeep("ButtonNo")?.GetComponent<MyGuiButton>();
-        mBtnClose = root?.FindDeep("ButtonClose")?.GetComponent<MyGuiButton>();
         mGameScene = World.Current?.Scenes.LoadedScenes.SelectMany(s => s.Roots).SelectMany(r => r.SelfAndDescendants())
             .FirstOrDefault(n => n.Name == GameScene.OBJECT_NAME && !n.IsDestroyed);
     }
@@ -49,16 +44,13 @@ public sealed class NewGamePopup : MyGuiPopup
     public override void OnGuiEnter()
     {
         base.OnGuiEnter();
-        BindClick(mBtnYes, OnClickYes);
-        BindClick(mBtnNo, Hide);
-        BindClick(mBtnClose, Hide);
         var root = GameObject;
         if (root != null && root.ChildCount > 0) root.GetChild(0).LocalPosition = Vector2.Zero;
         mMainGameRule = mGameScene?.GetComponent<BaseGameRule>();
         mTimerReload?.resetIsJustDone();
     }
 
-    private void OnClickYes()
+    protected override void OnClickYes()
     {
         GameManager.Instance.targetPosition = Vector2.Zero;
         var mode = GameScene.GAME_MODE.ToString().ToLowerInvariant();
@@ -78,11 +70,5 @@ public sealed class NewGamePopup : MyGuiPopup
         var rule = mMainGameRule != null && mMainGameRule.IsAlive ? mMainGameRule : BaseGameRule.Instance;
         rule?.onClickPlayAgain();
         Hide();
-    }
-
-    public override void OnGuiExit()
-    {
-        UnbindClicks();
-        base.OnGuiExit();
     }
 }

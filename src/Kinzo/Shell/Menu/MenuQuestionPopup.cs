@@ -1,0 +1,42 @@
+using Kinzo.UI;
+
+namespace Kinzo.Shell.Menu;
+
+/// <summary>
+/// A yes-or-no question built by <see cref="MenuParts.Question"/>: its three buttons found once, and
+/// No and Close hiding it. The question itself says what Yes does.
+/// </summary>
+public abstract class MenuQuestionPopup : MyGuiPopup
+{
+    protected MyGuiButton? mBtnYes, mBtnNo, mBtnClose;
+
+    protected MenuQuestionPopup(EPopupID id, string templateName, bool isFloat, bool isRepeatable)
+        : base(id, templateName, isFloat, isRepeatable)
+    {
+    }
+
+    protected abstract void OnClickYes();
+
+    public override void OnGuiInit()
+    {
+        base.OnGuiInit();
+        var root = GameObject;
+        mBtnYes = root?.FindDeep("ButtonYes")?.GetComponent<MyGuiButton>();
+        mBtnNo = root?.FindDeep("ButtonNo")?.GetComponent<MyGuiButton>();
+        mBtnClose = root?.FindDeep("ButtonClose")?.GetComponent<MyGuiButton>();
+    }
+
+    public override void OnGuiEnter()
+    {
+        base.OnGuiEnter();
+        BindClick(mBtnYes, OnClickYes);
+        BindClick(mBtnNo, Hide);
+        BindClick(mBtnClose, Hide);
+    }
+
+    public override void OnGuiExit()
+    {
+        UnbindClicks();
+        base.OnGuiExit();
+    }
+}
