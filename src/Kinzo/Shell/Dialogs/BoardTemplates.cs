@@ -68,9 +68,7 @@ public static class BoardTemplates
     {
         var world = parent?.World ?? World.Current!;
         var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogLeaderboard), new Vector2(960, 1010),
-            "leaderboard_title", "Rankings");
-        container.PlaceWhen(ScreenShape.Landscape, r => r.sizeDelta = new Vector2(1600, 940));
-        container.Find("Rule")!.PlaceWhen(ScreenShape.Landscape, r => r.sizeDelta = new Vector2(1360, 6));
+            "leaderboard_title", "Rankings", new Vector2(1600, 940));
         MyGuiDialogFrame.AddClose(container);
 
         // The four modes with boards: a row of tabs under the title, or a column down the left.
@@ -134,9 +132,7 @@ public static class BoardTemplates
     {
         var world = parent?.World ?? World.Current!;
         var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogAchievement), new Vector2(960, 1010),
-            "achievement_title", "Awards");
-        container.PlaceWhen(ScreenShape.Landscape, r => r.sizeDelta = new Vector2(1640, 780));
-        container.Find("Rule")!.PlaceWhen(ScreenShape.Landscape, r => r.sizeDelta = new Vector2(1400, 6));
+            "achievement_title", "Awards", new Vector2(1640, 780));
         MyGuiDialogFrame.AddClose(container);
 
         var exp = Band(container, "ExpRow", 150, 60, 60, 60);

@@ -15,7 +15,8 @@ internal static class DialogParts
     public static readonly Color Line = Color.Hex("#E6DCCB");
 
     /// <summary>A full-window root with a centred "Container" panel of the given size, a title at the top and the pop-in animation.</summary>
-    public static (Node root, Node container) Frame(World world, Node? parent, string name, Vector2 size, string titleKey, string titleFallback)
+    public static (Node root, Node container) Frame(World world, Node? parent, string name, Vector2 size, string titleKey, string titleFallback,
+        Vector2? landscapeSize = null)
     {
         var root = new Node(world, name, parent);
         root.Rect.Fill();
@@ -29,6 +30,12 @@ internal static class DialogParts
         ruleImage.color = MyGuiTemplateParts.Gold;
         ruleImage.cornerRadius = 3;
         ruleImage.raycastTarget = false;
+        if (landscapeSize is { } wide)
+        {
+            // A wide window gets a wider, lower panel; the rule under the title keeps its margins.
+            container.PlaceWhen(ScreenShape.Landscape, r => r.sizeDelta = wide);
+            rule.PlaceWhen(ScreenShape.Landscape, r => r.sizeDelta = new Vector2(wide.X - 240, 6));
+        }
         MyGuiTemplateParts.PopInAnimator(root, container);
         return (root, container);
     }

@@ -240,13 +240,15 @@ public sealed class DialogSetting : GameDialog
         if (sprite != null) image.sprite = sprite;
     }
 
-    private void OnClickShowMove()
+    // While the dialog fills itself in, a switch shows the stored value; after that a click flips it.
+    private bool Flipped(bool stored, MyGuiButton? button)
     {
-        var p = PlayerInfo.Instance;
-        bool value = isSettingInit ? p.IsShowMove : !p.IsShowMove;
-        p.IsShowMove = value;
-        DrawSwitch(mSwitchShowMove, value);
+        bool value = isSettingInit ? stored : !stored;
+        DrawSwitch(button, value);
+        return value;
     }
+
+    private void OnClickShowMove() => PlayerInfo.Instance.IsShowMove = Flipped(PlayerInfo.Instance.IsShowMove, mSwitchShowMove);
 
     private void OnClickHard()
     {
@@ -255,21 +257,9 @@ public sealed class DialogSetting : GameDialog
         DrawSwitch(mSwitchHard, p.Difficulty == Difficulty.Hard);
     }
 
-    private void OnClickKinzoEffect()
-    {
-        var p = PlayerInfo.Instance;
-        bool value = isSettingInit ? p.KinZoEffect : !p.KinZoEffect;
-        p.KinZoEffect = value;
-        DrawSwitch(mSwitchKinzo, value);
-    }
+    private void OnClickKinzoEffect() => PlayerInfo.Instance.KinZoEffect = Flipped(PlayerInfo.Instance.KinZoEffect, mSwitchKinzo);
 
-    private void OnClickExtraBonus()
-    {
-        var p = PlayerInfo.Instance;
-        bool value = isSettingInit ? p.ExtraBonus : !p.ExtraBonus;
-        p.ExtraBonus = value;
-        DrawSwitch(mSwitchBonus, value);
-    }
+    private void OnClickExtraBonus() => PlayerInfo.Instance.ExtraBonus = Flipped(PlayerInfo.Instance.ExtraBonus, mSwitchBonus);
 
     private void OnClickNoti()
     {

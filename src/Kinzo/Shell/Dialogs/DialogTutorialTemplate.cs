@@ -72,9 +72,8 @@ public static class DialogTutorialTemplate
     private static Node Build(Node? parent)
     {
         var world = parent?.World ?? World.Current!;
-        var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogTutorial), PortraitPanel, "rules_title", "HOW TO PLAY");
-        container.PlaceWhen(ScreenShape.Landscape, r => r.sizeDelta = LandscapePanel);
-        container.Find("Rule")?.PlaceWhen(ScreenShape.Landscape, r => r.sizeDelta = new Vector2(LandscapePanel.X - 240, 6));
+        var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogTutorial), PortraitPanel, "rules_title", "HOW TO PLAY",
+            LandscapePanel);
         MyGuiDialogFrame.AddClose(container);
 
         // The pager: a clipping window whose content holds the pages side by side.
