@@ -133,40 +133,6 @@ public class TextMeasureTests
     }
 }
 
-public class AtlasPieceTests
-{
-    [Theory]
-    [InlineData(95, 16)]    // small sizes: the whole block in one atlas
-    [InlineData(95, 26)]
-    [InlineData(95, 27)]    // just too many for one
-    [InlineData(95, 44)]
-    [InlineData(95, 200)]   // a title's letters
-    [InlineData(95, 320)]   // the largest atlas: very few a piece
-    [InlineData(256, 16)]
-    [InlineData(256, 90)]
-    [InlineData(1, 320)]
-    public void Every_character_is_in_its_piece_and_the_pieces_cover_the_block_once(int length, int pixels)
-    {
-        var seen = new int[length];
-        var pieces = new Dictionary<int, (int Start, int Count)>();
-        for (int i = 0; i < length; i++)
-        {
-            var (piece, start, count) = RaylibText.AtlasPiece(length, i, pixels);
-            Assert.InRange(i, start, start + count - 1);
-            Assert.InRange(count, 1, RaylibText.GlyphsPerAtlas(pixels));
-            // One piece number always means the same characters, as the atlas cache is keyed on it.
-            if (pieces.TryGetValue(piece, out var known)) Assert.Equal(known, (start, count));
-            else pieces[piece] = (start, count);
-        }
-        foreach (var (start, count) in pieces.Values)
-            for (int i = start; i < start + count; i++) seen[i]++;
-        Assert.All(seen, n => Assert.Equal(1, n));
-        if (length * pixels * pixels <= RaylibText.AtlasGlyphArea) Assert.Single(pieces);
-        // No atlas of large glyphs is much bigger than the area it is meant for.
-        Assert.All(pieces.Values, p => Assert.True(p.Count == 1 || p.Count * pixels * pixels <= RaylibText.AtlasGlyphArea));
-    }
-}
-
 public class AtlasCropTests
 {
     [Theory]

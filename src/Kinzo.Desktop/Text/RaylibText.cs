@@ -26,12 +26,6 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
     /// <summary>How many atlases may stay loaded before those unused for <see cref="IdleFramesBeforeRelease"/> frames go.</summary>
     public const int MaxLoadedAtlases = 48;
     public const int IdleFramesBeforeRelease = 120;
-    /// <summary>
-    /// About how many square pixels of glyphs one atlas holds: a block of large glyphs is split
-    /// into pieces, so a big title's few letters do not cost a block's worth of rasterised glyphs
-    /// and a texture of several mebibytes; small text keeps a block in one atlas.
-    /// </summary>
-    public const int AtlasGlyphArea = 1 << 16;
     public const float LineHeight = 1.2f;
     private const int MaxCachedMeasures = 20000;
 
@@ -135,19 +129,6 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
     /// <summary>The atlas size a run of <paramref name="pixels"/> on screen is drawn from: its own size, in whole pixels.</summary>
     public static int AtlasPixels(float pixels) => Math.Clamp((int)MathF.Round(pixels), MinAtlasPixels, MaxAtlasPixels);
 
-    /// <summary>How many glyphs of a block one atlas of <paramref name="pixels"/> holds.</summary>
-    public static int GlyphsPerAtlas(int pixels) => Math.Max(1, AtlasGlyphArea / Math.Max(1, pixels * pixels));
-
-    /// <summary>Which piece of a block of <paramref name="length"/> characters holds the one at <paramref name="index"/> at <paramref name="pixels"/>, and which characters that piece has.</summary>
-    public static (int Piece, int Start, int Count) AtlasPiece(int length, int index, int pixels)
-    {
-        int per = GlyphsPerAtlas(pixels);
-        if (length <= per) return (0, 0, length);
-        int piece = Math.Clamp(index, 0, length - 1) / per;
-        int start = piece * per;
-        return (piece, start, Math.Min(per, length - start));
-    }
-
     /// <summary>Called once a frame has been shown: counts frames and lets go of atlases no longer drawn.</summary>
     public void EndFrame()
     {
@@ -199,9 +180,8 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
         private readonly string _fileType = ".ttf";
         private readonly TrueTypeMetrics? _metrics;
         private readonly int[] _codepoints = Array.Empty<int>();
-        private readonly Dictionary<(int Pixels, int Block, int Piece), (RlFont Font, long LastUsed)> _atlases = new();
-        /// <summary>Each loaded character's block and its place in it.</summary>
-        private readonly Dictionary<int, (int Block, int Index)> _blockOf = new();
+        private readonly Dictionary<(int Pixels, int Block), (RlFont Font, long LastUsed)> _atlases = new();
+        private readonly Dictionary<int, int> _blockOf = new();
         private int[][] _blocks = Array.Empty<int[]>();
         private readonly Dictionary<int, float> _advances = new();
         private readonly Dictionary<uint, Dictionary<int, int>> _indices = new();
@@ -232,7 +212,7 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
             {
                 var block = new List<int>();
                 for (int cp = first; cp <= last; cp++)
-                    if (_metrics is null || _metrics.Has(cp)) { block.Add(cp); _blockOf[cp] = (blocks.Count, block.Count - 1); }
+                    if (_metrics is null || _metrics.Has(cp)) { block.Add(cp); _blockOf[cp] = blocks.Count; }
                 wanted.AddRange(block);
                 blocks.Add(block.ToArray());
             }
@@ -290,21 +270,19 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
             return map.TryGetValue('?', out index) ? index : 0;
         }
 
-        /// <summary>The atlas of the block (or, for large glyphs, the piece of it) holding <paramref name="codepoint"/> at exactly <paramref name="pixels"/>, made on first use.</summary>
+        /// <summary>The atlas of the block holding <paramref name="codepoint"/> at exactly <paramref name="pixels"/>, made on first use.</summary>
         public RlFont AtlasFor(int pixels, int codepoint, long frame)
         {
             if (_builtIn) return Raylib.GetFontDefault();
-            // Characters outside every block are drawn as raylib's fallback, from the atlas holding '?'.
-            var (block, index) = _blockOf.TryGetValue(codepoint, out var found) ? found : _blockOf.GetValueOrDefault('?');
-            int[] all = _blocks.Length > 0 && _blocks[block].Length > 0 ? _blocks[block] : _codepoints;
-            var (piece, start, count) = AtlasPiece(all.Length, index, pixels);
-            var key = (pixels, block, piece);
+            // Characters outside every block are drawn as raylib's fallback from the first block.
+            int block = _blockOf.TryGetValue(codepoint, out int b) ? b : 0;
+            var key = (pixels, block);
             if (_atlases.TryGetValue(key, out var ready))
             {
                 if (ready.LastUsed != frame) _atlases[key] = (ready.Font, frame);
                 return ready.Font;
             }
-            var font = Load(pixels, count == all.Length ? all : all[start..(start + count)]);
+            var font = Load(pixels, _blocks.Length > 0 && _blocks[block].Length > 0 ? _blocks[block] : _codepoints);
             if (font is null)
             {
                 _builtIn = true;
@@ -319,7 +297,7 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
         public void Release(long frame, int otherFaceCount)
         {
             if (_atlases.Count + otherFaceCount <= MaxLoadedAtlases) return;
-            List<(int, int, int)>? stale = null;
+            List<(int, int)>? stale = null;
             foreach (var (key, entry) in _atlases)
                 if (frame - entry.LastUsed > IdleFramesBeforeRelease) (stale ??= new()).Add(key);
             if (stale == null) return;
