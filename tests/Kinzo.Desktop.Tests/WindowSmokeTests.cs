@@ -38,6 +38,31 @@ public class WindowSmokeTests(ITestOutputHelper output)
         finally { Directory.Delete(dir, true); }
     }
 
+    [DisplayFact]
+    public void The_menu_in_a_large_wide_window_draws_its_big_title_and_quits_cleanly()
+    {
+        // Large text makes the largest glyph atlases: a fault in how they are made shows here first.
+        var dir = Directory.CreateTempSubdirectory("kinzo-smoke-wide-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "settings.json"),
+                """{ "format": "kinzo-settings", "version": 1, "values": { "tutorial": { "int": 1 } } }""");
+            var shot = Path.Combine(dir, "shot.png");
+            using var display = new VirtualDisplay();
+            var r = DesktopProcess.Run(
+                new[] { "--data-dir", dir, "--seconds", "4", "--screenshot", shot, "--size", "1920x1080", "--seed", "1" },
+                display.Display, TimeSpan.FromSeconds(60));
+            output.WriteLine($"exit {r.ExitCode}\n--- stdout\n{r.Stdout}\n--- stderr\n{r.Stderr}");
+
+            Assert.False(r.TimedOut, "the game did not quit by itself within 60 s");
+            Assert.Equal(0, r.ExitCode);
+            Assert.Contains("[MenuScene]", r.Stdout + r.Stderr);
+            var picture = PngProbe.Read(File.ReadAllBytes(shot));
+            Assert.Equal((1920, 1080), (picture.Width, picture.Height));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_so_in_one_line_and_exits_1()
     {
