@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Kinzo.Engine;
 using Kinzo.Engine.Storage;
 using Kinzo.Game.Modes;
@@ -30,10 +31,10 @@ public static class GameHistory
         var totals = Totals(mode).ToList();
         totals.Add(total);
         if (totals.Count > MAX_GAMES) totals.RemoveRange(0, totals.Count - MAX_GAMES);
-        store.SetString(KEY_TOTALS + Name(mode), JsonSerializer.Serialize(totals));
+        store.SetString(KEY_TOTALS + Name(mode), JsonSerializer.Serialize(totals, HistoryJson.Default.ListInt32));
         var hits = Hits(mode);
         for (int i = 0; i < CATEGORIES && i < scored.Count; i++) if (scored[i]) hits[i]++;
-        store.SetString(KEY_HITS + Name(mode), JsonSerializer.Serialize(hits));
+        store.SetString(KEY_HITS + Name(mode), JsonSerializer.Serialize(hits, HistoryJson.Default.Int32Array));
         store.SetInt(KEY_GAMES + Name(mode), Games(mode) + 1);
     }
 
@@ -58,7 +59,7 @@ public static class GameHistory
         if (string.IsNullOrEmpty(text)) return Array.Empty<int>();
         try
         {
-            var list = JsonSerializer.Deserialize<List<int>>(text) ?? new List<int>();
+            var list = JsonSerializer.Deserialize(text, HistoryJson.Default.ListInt32) ?? new List<int>();
             return list.Count > max ? list.GetRange(list.Count - max, max) : list;
         }
         catch (JsonException)
@@ -68,3 +69,7 @@ public static class GameHistory
         }
     }
 }
+
+[JsonSerializable(typeof(List<int>))]
+[JsonSerializable(typeof(int[]))]
+internal sealed partial class HistoryJson : JsonSerializerContext;

@@ -27,7 +27,7 @@ public static class TopTenBoard
     {
         var array = new JsonArray();
         foreach (var e in list)
-            array.Add(new JsonObject
+            array.Add((JsonNode)new JsonObject
             {
                 ["score"] = e.Score,
                 ["name"] = e.Name,

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Kinzo.UI;
 
@@ -77,20 +78,13 @@ public sealed record MyGuiAssetBundleConfig(string URL, int Version);
 /// <summary>Reads the two configuration assets; enumerations may be written by name or by number.</summary>
 public static class MyGuiConfigReader
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     /// <summary>The parsed asset, or null when the text is not a readable configuration.</summary>
     public static T? Parse<T>(string? json) where T : class
     {
         if (string.IsNullOrWhiteSpace(json)) return null;
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Options);
+            return JsonSerializer.Deserialize(json, Info<T>(MyGuiConfigJson.Default.Options));
         }
         catch (JsonException)
         {
@@ -98,5 +92,17 @@ public static class MyGuiConfigReader
         }
     }
 
-    public static string Write<T>(T config) => JsonSerializer.Serialize(config, new JsonSerializerOptions(Options) { WriteIndented = true });
+    private static readonly JsonSerializerOptions Indented = new(MyGuiConfigJson.Default.Options) { WriteIndented = true };
+
+    public static string Write<T>(T config) => JsonSerializer.Serialize(config, Info<T>(Indented));
+
+    // The readers are generated at build time, so the configuration reads the same in a native build.
+    private static JsonTypeInfo<T> Info<T>(JsonSerializerOptions options) =>
+        options.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>
+        ?? throw new ArgumentException(typeof(T).Name + " is not a configuration asset.");
 }
+
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, UseStringEnumConverter = true)]
+[JsonSerializable(typeof(MyGuiConfigEngineScenes))]
+[JsonSerializable(typeof(MyGuiConfigPopups))]
+internal sealed partial class MyGuiConfigJson : JsonSerializerContext;

@@ -42,7 +42,7 @@ internal static class AssetBundleSource
 {
     public const string MANIFEST = "bundle.json";
 
-    private sealed class Manifest
+    internal sealed class Manifest
     {
         [JsonPropertyName("version")] public int Version { get; set; }
         [JsonPropertyName("names")] public List<string>? Names { get; set; }
@@ -57,7 +57,7 @@ internal static class AssetBundleSource
         try
         {
             if (!File.Exists(file)) return null;
-            var manifest = JsonSerializer.Deserialize<Manifest>(File.ReadAllText(file));
+            var manifest = JsonSerializer.Deserialize(File.ReadAllText(file), BundleJson.Default.Manifest);
             if (manifest is null || manifest.Version < version) return null;
             return new AssetBundle(url, manifest.Version, manifest.Names ?? new List<string>());
         }
@@ -76,3 +76,6 @@ internal static class AssetBundleSource
         return url.Contains("://", StringComparison.Ordinal) ? null : url;
     }
 }
+
+[JsonSerializable(typeof(AssetBundleSource.Manifest))]
+internal sealed partial class BundleJson : JsonSerializerContext;
