@@ -21,17 +21,23 @@ static class WindowBench
 
         string config = Path.GetFileName(Path.GetDirectoryName(AppContext.BaseDirectory.TrimEnd('/'))!);
         string desktopProject = Path.Combine(root, "src", "Kinzo.Desktop", "Kinzo.Desktop.csproj");
+        string rid = RuntimeInformation.RuntimeIdentifier;
         if (build)
         {
-            Console.WriteLine($"building the game ({config}) ...");
-            var b = Process.Start(new ProcessStartInfo("dotnet", ["build", "-c", config, "-nologo", "-v", "q", desktopProject]) { RedirectStandardOutput = true })!;
-            b.StandardOutput.ReadToEnd();
-            b.WaitForExit();
-            if (b.ExitCode != 0) { Console.WriteLine("window figures skipped: the game did not build"); return; }
+            Console.WriteLine($"building the game ({config}): the players' native build and the JIT build that dotnet run starts ...");
+            if (!Dotnet("publish", "-c", config, "-r", rid, "-nologo", "-v", "q", desktopProject))
+                Console.WriteLine("  the native build failed (it needs a C compiler and linker, e.g. apt-get install gcc); the JIT build is measured instead");
+            if (!Dotnet("build", "-c", config, "-nologo", "-v", "q", desktopProject)) { Console.WriteLine("window figures skipped: the game did not build"); return; }
         }
-        string game = Path.Combine(root, "src", "Kinzo.Desktop", "bin", config, "net10.0", "Kinzo.Desktop.dll");
+        string jitDll = Path.Combine(root, "src", "Kinzo.Desktop", "bin", config, "net10.0", "Kinzo.Desktop.dll");
+        string nativeExe = Path.Combine(root, "src", "Kinzo.Desktop", "bin", config, "net10.0", rid, "publish", "Kinzo.Desktop");
         string self = typeof(WindowBench).Assembly.Location;
-        if (!File.Exists(game)) { Console.WriteLine($"window figures skipped: {game} is not built"); return; }
+        if (!File.Exists(jitDll)) { Console.WriteLine($"window figures skipped: {jitDll} is not built"); return; }
+        string[] jit = ["dotnet", jitDll];
+        // The game as players get it (dotnet publish); the JIT build only when there is no native one.
+        bool native = File.Exists(nativeExe);
+        string[] game = native ? [nativeExe] : jit;
+        if (!native) Console.WriteLine($"  no native build at {nativeExe}: the figures below are the JIT build's");
 
         using var display = VirtualDisplay.StartIfNeeded();
         if (display is { Number: null }) { Console.WriteLine("window figures skipped: Xvfb did not start"); return; }
@@ -39,23 +45,27 @@ static class WindowBench
         // On a display of our own the game opens at its default size, which the screen makes 574x1020 like the baseline.
         string[] size = display is null ? ["--size", $"{BaselineWindow.Width}x{BaselineWindow.Height}"] : [];
         Console.WriteLine($"window figures on display {displayName}{(display is null ? "" : " (Xvfb, 1920x1200, software OpenGL)")}, baseline an empty {BaselineWindow.Width}x{BaselineWindow.Height} window at 60 fps");
+        Console.WriteLine($"the game measured: {(native ? "the native build (dotnet publish)" : "the JIT build")}");
 
         Child Baseline(string mode) => new(["dotnet", self, BaselineWindow.Flag, mode], displayName, null);
         // The launch is timed to the first real screen a newcomer sees; at rest and animating, the game screen.
-        Child Game(string probe) => new(["dotnet", game, "--seed", "3", "--data-dir", FreshDir(), .. size,
+        Child Game(string probe, string[]? command = null) => new([.. command ?? game, "--seed", "3", "--data-dir", FreshDir(), .. size,
             .. probe == "first-screen" ? Array.Empty<string>() : ["--mode", "solo"]], displayName, probe);
         // Past the intro to the menu (the welcome page already seen), idle there: what the intro puts off is paid by then.
-        Child Menu() => new(["dotnet", game, "--seed", "3", "--data-dir", FreshDir(WelcomeSeen), .. size], displayName, "settled");
+        Child Menu() => new([.. game, "--seed", "3", "--data-dir", FreshDir(WelcomeSeen), .. size], displayName, "settled");
 
-        // Launch and memory: whole processes, alternating, after one unmeasured pair.
-        var launch = new List<(double baseline, double game, double gameMarker, double baseKib, double gameKib, double menuKib)>();
+        // Launch and memory: whole processes, alternating, after one unmeasured round; the JIT
+        // build's first screen beside them when the native one is measured.
+        var launch = new List<(double baseline, double game, double gameMarker, double baseKib, double gameKib, double menuKib, double jit, double jitKib)>();
         for (int i = 0; i <= launches; i++)
         {
             var b = Baseline("open").RunToEnd(TimeSpan.FromSeconds(60));
             var g = Game("first-screen").RunToEnd(TimeSpan.FromSeconds(60));
-            (double Seconds, double MarkerSeconds, double PeakKib)? m = i > 0 ? Menu().RunToEnd(TimeSpan.FromSeconds(60)) : (0, 0, 0);
-            if (b is null || g is null || m is null) { Console.WriteLine("  a launch did not finish in time; launch figures incomplete"); continue; }
-            if (i > 0) launch.Add((b.Value.Seconds, g.Value.Seconds, g.Value.MarkerSeconds, b.Value.PeakKib, g.Value.PeakKib, m.Value.PeakKib));
+            (double Seconds, double MarkerSeconds, double PeakKib)? none = (double.NaN, double.NaN, double.NaN);
+            var m = i > 0 ? Menu().RunToEnd(TimeSpan.FromSeconds(60)) : none;
+            var j = i > 0 && native ? Game("first-screen", jit).RunToEnd(TimeSpan.FromSeconds(60)) : none;
+            if (b is null || g is null || m is null || j is null) { Console.WriteLine("  a launch did not finish in time; launch figures incomplete"); continue; }
+            if (i > 0) launch.Add((b.Value.Seconds, g.Value.Seconds, g.Value.MarkerSeconds, b.Value.PeakKib, g.Value.PeakKib, m.Value.PeakKib, j.Value.Seconds, j.Value.PeakKib));
         }
         if (launch.Count > 0)
         {
@@ -65,16 +75,22 @@ static class WindowBench
             var bm = launch.Select(l => l.baseKib / 1024).ToList();
             var gmem = launch.Select(l => l.gameKib / 1024).ToList();
             var mmem = launch.Select(l => l.menuKib / 1024).ToList();
-            Console.WriteLine($"launch, whole process from start to exit ({launch.Count} pairs)");
+            var jl = launch.Select(l => l.jit * 1000).ToList();
+            var jmem = launch.Select(l => l.jitKib / 1024).ToList();
+            Console.WriteLine($"launch, whole process from start to exit ({launch.Count} rounds)");
             Console.WriteLine($"  empty window (open, 3 frames, close):     {Stats.Line(bl, "F0")} ms");
             Console.WriteLine($"  game (quits after the first real frame):  {Stats.Line(gl, "F0")} ms, that frame drawn at {Stats.Median(gm):F0} ms");
             Console.WriteLine($"  ratio:                                    {Stats.Median(gl) / Stats.Median(bl):F2}x   (budget 2x)");
+            if (native)
+                Console.WriteLine($"  JIT build (dotnet run), the same:         {Stats.Line(jl, "F0")} ms, {Stats.Median(jl) / Stats.Median(bl):F2}x");
             Console.WriteLine("peak memory (VmHWM, whole process)");
             Console.WriteLine($"  empty window:                             {Stats.Line(bm, "F1")} MiB");
             Console.WriteLine($"  game, at its first real frame:            {Stats.Line(gmem, "F1")} MiB");
             Console.WriteLine($"  ratio:                                    {Stats.Median(gmem) / Stats.Median(bm):F2}x   (budget 1.3x)");
             Console.WriteLine($"  game, menu up and idle for 3 s:           {Stats.Line(mmem, "F1")} MiB");
             Console.WriteLine($"  ratio:                                    {Stats.Median(mmem) / Stats.Median(bm):F2}x");
+            if (native)
+                Console.WriteLine($"  JIT build, at its first real frame:       {Stats.Line(jmem, "F1")} MiB, {Stats.Median(jmem) / Stats.Median(bm):F2}x");
         }
 
         // At rest: the game screen with nothing moving, beside the empty window at its cap.
@@ -91,6 +107,14 @@ static class WindowBench
         RemoveDataDirs();
         Console.WriteLine($"frames per second while the dice keep rolling (runs of 60 drawn frames, the first two dropped)");
         Console.WriteLine($"  game:                                     {Stats.Line(fps, "F1")}   (budget 60, the cap)");
+    }
+
+    private static bool Dotnet(params string[] args)
+    {
+        using var p = Process.Start(new ProcessStartInfo("dotnet", args) { RedirectStandardOutput = true })!;
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return p.ExitCode == 0;
     }
 
     private static readonly List<string> DataDirs = new();

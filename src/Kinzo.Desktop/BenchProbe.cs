@@ -5,6 +5,7 @@ using Kinzo.Game.Rules;
 using Kinzo.Shell;
 using Kinzo.Engine.UI;
 using Kinzo.UI;
+using Kinzo.Desktop.Text;
 
 namespace Kinzo.Desktop;
 
@@ -15,8 +16,8 @@ namespace Kinzo.Desktop;
 /// and reports the frame rate over runs of frames that change; "settled" runs past the intro
 /// until the page after it (the menu, or the welcome page on a first start) has been up for
 /// <see cref="SettledSeconds"/>, so what the intro leaves for later is in the peak too, and quits.
-/// Reports are lines on standard output starting "bench: "; the last one is the peak memory of
-/// the whole process.
+/// Reports are lines on standard output starting "bench: "; the last two are what the game holds
+/// as it quits and the peak memory of the whole process.
 /// </summary>
 internal sealed class BenchProbe
 {
@@ -109,6 +110,15 @@ internal sealed class BenchProbe
             cell.ButtonChoose?.GetComponent<Button>()?.Press();
             return;
         }
+    }
+
+    /// <summary>What the game holds as it quits: text atlases, pictures (on the GPU and as managed pixels) and the managed heap.</summary>
+    public static void ReportHeldMemory(RaylibRenderer renderer, RaylibText text)
+    {
+        var (atlases, atlasBytes) = text.LoadedAtlases();
+        var (pictures, gpuBytes, managedBytes) = renderer.LoadedTextures();
+        var gc = GC.GetGCMemoryInfo();
+        Report($"held atlases {atlases} {atlasBytes / 1024} KiB, pictures {pictures} {gpuBytes / 1024} KiB with {managedBytes / 1024} KiB managed, managed heap {gc.HeapSizeBytes / 1024} KiB ({gc.TotalCommittedBytes / 1024} KiB committed)");
     }
 
     /// <summary>The process's peak resident memory, read just before it exits.</summary>

@@ -133,6 +133,7 @@ internal sealed class DesktopGame
         {
             // Whatever went wrong, the worker is done before what it made is closed.
             try { fontsAndTable.Wait(); } catch (AggregateException) { }
+            if (_probe is not null && renderer is not null && text is not null) BenchProbe.ReportHeldMemory(renderer, text);
             renderer?.Dispose();
             text?.Dispose();
             audio?.Dispose();

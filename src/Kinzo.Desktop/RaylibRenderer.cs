@@ -24,6 +24,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly RaylibText _text;
     private readonly Dictionary<int, (WeakReference<Engine.Rendering.Texture> Owner, RlTexture Gpu)> _textures = new();
     private readonly Stopwatch _sinceSweep = Stopwatch.StartNew();
+    private int _fullCollections;
     private Shader? _grayscale;
     private bool _grayscaleTried;
     private RoundedRectShader? _rounded;
@@ -75,7 +76,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndDrawing();
         _text.EndFrame();
 
-        if (_sinceSweep.Elapsed.TotalSeconds >= SweepSeconds) SweepTextures();
+        // A full collection (a scene change asks for one) has just let go of the last scene's
+        // pictures: their GPU copies go now, not up to a sweep later beside the new scene's.
+        int full = GC.CollectionCount(2);
+        if (full != _fullCollections || _sinceSweep.Elapsed.TotalSeconds >= SweepSeconds)
+        {
+            _fullCollections = full;
+            SweepTextures();
+        }
     }
 
     /// <summary>Draws <paramref name="list"/> again and writes the window to a PNG before showing it; false when it could not be written.</summary>
@@ -276,6 +284,19 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             return Raylib.LoadTextureFromImage(image);
         }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>The pictures uploaded, their bytes on the GPU (mipmaps counted as a third more) and their pixels still held by the game.</summary>
+    internal (int Count, long GpuBytes, long ManagedBytes) LoadedTextures()
+    {
+        long gpu = 0, managed = 0;
+        foreach (var (owner, tex) in _textures.Values)
+        {
+            long bytes = 4L * tex.Width * tex.Height;
+            gpu += tex.Mipmaps > 1 ? bytes * 4 / 3 : bytes;
+            if (owner.TryGetTarget(out var t)) managed += t.Image.Rgba.Length;
+        }
+        return (_textures.Count, gpu, managed);
     }
 
     /// <summary>Frees the GPU copies of textures the game no longer holds.</summary>

@@ -44,18 +44,24 @@ internal static class DesktopProcess
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr, bool TimedOut);
 
-    public static Result Run(IEnumerable<string> args, string? display, TimeSpan timeout, bool unsetDisplay = false)
+    /// <summary>
+    /// Runs the game: the JIT build through dotnet, or <paramref name="executable"/> (a native build)
+    /// when given, with <paramref name="environment"/> added to its environment.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, string? display, TimeSpan timeout, bool unsetDisplay = false,
+        string? executable = null, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(executable ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(DesktopDll());
+        if (executable is null) psi.ArgumentList.Add(DesktopDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display is not null) psi.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         if (unsetDisplay)
         {
             psi.Environment.Remove("DISPLAY");

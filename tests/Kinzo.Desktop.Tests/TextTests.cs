@@ -159,3 +159,35 @@ public class AtlasCropTests
         finally { Raylib_cs.Raylib.UnloadImage(atlas); }
     }
 }
+
+public class AtlasSizeTests
+{
+    [Theory]
+    // on screen, the atlas drawn from
+    [InlineData(1f, RaylibText.MinAtlasPixels)]
+    [InlineData(17.4f, 17)]
+    [InlineData(17.6f, 18)]
+    [InlineData(40f, 40)]
+    [InlineData(1000f, RaylibText.MaxAtlasPixels)]
+    public void Small_text_has_an_atlas_of_its_own_size_and_huge_text_the_largest(float pixels, int atlas) =>
+        Assert.Equal(atlas, RaylibText.AtlasPixels(pixels));
+
+    [Fact]
+    public void Large_text_is_drawn_a_little_smaller_from_the_step_above_it()
+    {
+        for (float px = RaylibText.ExactAtlasPixels + 1f; px <= RaylibText.MaxAtlasPixels; px += 0.25f)
+        {
+            int atlas = RaylibText.AtlasPixels(px);
+            Assert.True(atlas >= px, $"{px} px drawn from a smaller atlas of {atlas}");
+            Assert.True(atlas <= MathF.Ceiling(px * RaylibText.AtlasStep), $"{px} px drawn from {atlas}, far larger");
+        }
+    }
+
+    [Fact]
+    public void A_title_growing_through_a_tween_makes_a_few_atlases_not_one_a_pixel()
+    {
+        // The menu's title grows from about 70 to 96 px as it comes in.
+        var sizes = Enumerable.Range(0, 60).Select(i => RaylibText.AtlasPixels(70 + i * 26f / 59)).Distinct().ToList();
+        Assert.InRange(sizes.Count, 2, 5);
+    }
+}

@@ -126,8 +126,36 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
         }
     }
 
-    /// <summary>The atlas size a run of <paramref name="pixels"/> on screen is drawn from: its own size, in whole pixels.</summary>
-    public static int AtlasPixels(float pixels) => Math.Clamp((int)MathF.Round(pixels), MinAtlasPixels, MaxAtlasPixels);
+    /// <summary>
+    /// Up to this size a run is drawn from an atlas of its own size in whole pixels; above it the
+    /// sizes come in steps of <see cref="AtlasStep"/>, the next one up drawn a little smaller. A
+    /// title that a tween grows and shrinks would otherwise make a large atlas at every pixel size
+    /// it passes through, and keep them all.
+    /// </summary>
+    public const int ExactAtlasPixels = 40;
+    public const float AtlasStep = 1.08f;
+    private static readonly int[] SteppedSizes = MakeSteps();
+
+    private static int[] MakeSteps()
+    {
+        var steps = new List<int>();
+        for (double s = ExactAtlasPixels * AtlasStep; ; s *= AtlasStep)
+        {
+            int size = Math.Min((int)Math.Ceiling(s), MaxAtlasPixels);
+            if (steps.Count == 0 || size > steps[^1]) steps.Add(size);
+            if (size == MaxAtlasPixels) return steps.ToArray();
+        }
+    }
+
+    /// <summary>The atlas size a run of <paramref name="pixels"/> on screen is drawn from: its own size in whole pixels, or the step above it.</summary>
+    public static int AtlasPixels(float pixels)
+    {
+        int exact = Math.Clamp((int)MathF.Round(pixels), MinAtlasPixels, MaxAtlasPixels);
+        if (exact <= ExactAtlasPixels) return exact;
+        foreach (int step in SteppedSizes)
+            if (step >= pixels) return step;
+        return MaxAtlasPixels;
+    }
 
     /// <summary>Called once a frame has been shown: counts frames and lets go of atlases no longer drawn.</summary>
     public void EndFrame()
@@ -173,6 +201,15 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
     }
 
     /// <summary>One typeface: its file, metrics and lazily made atlases.</summary>
+    /// <summary>How many atlases both faces hold and their size, for the benchmark's report.</summary>
+    internal (int Count, long Bytes) LoadedAtlases()
+    {
+        var (count, bytes) = _regular.Loaded();
+        if (ReferenceEquals(_bold, _regular)) return (count, bytes);
+        var (boldCount, boldBytes) = _bold.Loaded();
+        return (count + boldCount, bytes + boldBytes);
+    }
+
     private sealed class Face : IDisposable
     {
         private readonly string _name;
@@ -221,6 +258,10 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
         }
 
         public int LoadedCount => _atlases.Count;
+
+        /// <summary>The atlases loaded and their pixels' bytes (two a pixel).</summary>
+        public (int Count, long Bytes) Loaded() =>
+            (_atlases.Count, _atlases.Values.Sum(a => 2L * a.Font.Texture.Width * a.Font.Texture.Height));
 
         /// <summary>The codepoint the atlas draws for a character: itself, or '?' when the font lacks it.</summary>
         public int Drawn(int codepoint) => _metrics is null || _metrics.Has(codepoint) ? codepoint : '?';
