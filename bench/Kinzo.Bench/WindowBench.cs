@@ -27,10 +27,13 @@ static class WindowBench
             Console.WriteLine($"building the game ({config}): the players' native build and the JIT build that dotnet run starts ...");
             if (!Dotnet("publish", "-c", config, "-r", rid, "-nologo", "-v", "q", desktopProject))
                 Console.WriteLine("  the native build failed (it needs a C compiler and linker, e.g. apt-get install gcc); the JIT build is measured instead");
+            else if (!Dotnet("publish", "-c", config, "-r", rid, "-nologo", "-v", "q", Path.Combine(root, "bench", "Kinzo.Baseline", "Kinzo.Baseline.csproj")))
+                Console.WriteLine("  the native empty window did not build; it is left out");
             if (!Dotnet("build", "-c", config, "-nologo", "-v", "q", desktopProject)) { Console.WriteLine("window figures skipped: the game did not build"); return; }
         }
         string jitDll = Path.Combine(root, "src", "Kinzo.Desktop", "bin", config, "net10.0", "Kinzo.Desktop.dll");
         string nativeExe = Path.Combine(root, "src", "Kinzo.Desktop", "bin", config, "net10.0", rid, "publish", "Kinzo.Desktop");
+        string nativeBaseline = Path.Combine(root, "bench", "Kinzo.Baseline", "bin", config, "net10.0", rid, "publish", "Kinzo.Baseline");
         string self = typeof(WindowBench).Assembly.Location;
         if (!File.Exists(jitDll)) { Console.WriteLine($"window figures skipped: {jitDll} is not built"); return; }
         string[] jit = ["dotnet", jitDll];
@@ -38,6 +41,8 @@ static class WindowBench
         bool native = File.Exists(nativeExe);
         string[] game = native ? [nativeExe] : jit;
         if (!native) Console.WriteLine($"  no native build at {nativeExe}: the figures below are the JIT build's");
+        // The same empty window built natively too: what the game's own part weighs, like for like.
+        bool nativeBase = native && File.Exists(nativeBaseline);
 
         using var display = VirtualDisplay.StartIfNeeded();
         if (display is { Number: null }) { Console.WriteLine("window figures skipped: Xvfb did not start"); return; }
@@ -48,6 +53,7 @@ static class WindowBench
         Console.WriteLine($"the game measured: {(native ? "the native build (dotnet publish)" : "the JIT build")}");
 
         Child Baseline(string mode) => new(["dotnet", self, BaselineWindow.Flag, mode], displayName, null);
+        Child NativeBaseline() => new([nativeBaseline, "open"], displayName, null);
         // The launch is timed to the first real screen a newcomer sees; at rest and animating, the game screen.
         Child Game(string probe, string[]? command = null) => new([.. command ?? game, "--seed", "3", "--data-dir", FreshDir(), .. size,
             .. probe == "first-screen" ? Array.Empty<string>() : ["--mode", "solo"]], displayName, probe);
@@ -56,7 +62,7 @@ static class WindowBench
 
         // Launch and memory: whole processes, alternating, after one unmeasured round; the JIT
         // build's first screen beside them when the native one is measured.
-        var launch = new List<(double baseline, double game, double gameMarker, double baseKib, double gameKib, double menuKib, double jit, double jitKib)>();
+        var launch = new List<(double baseline, double game, double gameMarker, double baseKib, double gameKib, double menuKib, double jit, double jitKib, double nb, double nbKib)>();
         for (int i = 0; i <= launches; i++)
         {
             var b = Baseline("open").RunToEnd(TimeSpan.FromSeconds(60));
@@ -64,8 +70,10 @@ static class WindowBench
             (double Seconds, double MarkerSeconds, double PeakKib)? none = (double.NaN, double.NaN, double.NaN);
             var m = i > 0 ? Menu().RunToEnd(TimeSpan.FromSeconds(60)) : none;
             var j = i > 0 && native ? Game("first-screen", jit).RunToEnd(TimeSpan.FromSeconds(60)) : none;
-            if (b is null || g is null || m is null || j is null) { Console.WriteLine("  a launch did not finish in time; launch figures incomplete"); continue; }
-            if (i > 0) launch.Add((b.Value.Seconds, g.Value.Seconds, g.Value.MarkerSeconds, b.Value.PeakKib, g.Value.PeakKib, m.Value.PeakKib, j.Value.Seconds, j.Value.PeakKib));
+            var n = i > 0 && nativeBase ? NativeBaseline().RunToEnd(TimeSpan.FromSeconds(60)) : none;
+            if (b is null || g is null || m is null || j is null || n is null) { Console.WriteLine("  a launch did not finish in time; launch figures incomplete"); continue; }
+            if (i > 0) launch.Add((b.Value.Seconds, g.Value.Seconds, g.Value.MarkerSeconds, b.Value.PeakKib, g.Value.PeakKib, m.Value.PeakKib,
+                j.Value.Seconds, j.Value.PeakKib, n.Value.Seconds, n.Value.PeakKib));
         }
         if (launch.Count > 0)
         {
@@ -77,12 +85,16 @@ static class WindowBench
             var mmem = launch.Select(l => l.menuKib / 1024).ToList();
             var jl = launch.Select(l => l.jit * 1000).ToList();
             var jmem = launch.Select(l => l.jitKib / 1024).ToList();
+            var nbl = launch.Select(l => l.nb * 1000).ToList();
+            var nbm = launch.Select(l => l.nbKib / 1024).ToList();
             Console.WriteLine($"launch, whole process from start to exit ({launch.Count} rounds)");
             Console.WriteLine($"  empty window (open, 3 frames, close):     {Stats.Line(bl, "F0")} ms");
             Console.WriteLine($"  game (quits after the first real frame):  {Stats.Line(gl, "F0")} ms, that frame drawn at {Stats.Median(gm):F0} ms");
             Console.WriteLine($"  ratio:                                    {Stats.Median(gl) / Stats.Median(bl):F2}x   (budget 2x)");
             if (native)
                 Console.WriteLine($"  JIT build (dotnet run), the same:         {Stats.Line(jl, "F0")} ms, {Stats.Median(jl) / Stats.Median(bl):F2}x");
+            if (nativeBase)
+                Console.WriteLine($"  empty window built natively:              {Stats.Line(nbl, "F0")} ms; the game {Stats.Median(gl) / Stats.Median(nbl):F2}x it");
             Console.WriteLine("peak memory (VmHWM, whole process)");
             Console.WriteLine($"  empty window:                             {Stats.Line(bm, "F1")} MiB");
             Console.WriteLine($"  game, at its first real frame:            {Stats.Line(gmem, "F1")} MiB");
@@ -91,6 +103,8 @@ static class WindowBench
             Console.WriteLine($"  ratio:                                    {Stats.Median(mmem) / Stats.Median(bm):F2}x");
             if (native)
                 Console.WriteLine($"  JIT build, at its first real frame:       {Stats.Line(jmem, "F1")} MiB, {Stats.Median(jmem) / Stats.Median(bm):F2}x");
+            if (nativeBase)
+                Console.WriteLine($"  empty window built natively:              {Stats.Line(nbm, "F1")} MiB; the game {Stats.Median(gmem) / Stats.Median(nbm):F2}x it, the menu {Stats.Median(mmem) / Stats.Median(nbm):F2}x");
         }
 
         // At rest: the game screen with nothing moving, beside the empty window at its cap.
