@@ -24,18 +24,24 @@ internal static class DesktopProcess
         return null;
     }
 
+    /// <summary>The repository the tests were built in (the folder of Kinzo.slnx above them), or null.</summary>
+    public static string? RepositoryRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Kinzo.slnx"))) return d.FullName;
+        return null;
+    }
+
     /// <summary>The game's built assembly: next to this project's build of the desktop project, or copied beside the tests.</summary>
     public static string DesktopDll()
     {
         var here = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
         var tfm = Path.GetFileName(here);
         var config = Path.GetFileName(Path.GetDirectoryName(here)!);
-        for (var d = new DirectoryInfo(here); d != null; d = d.Parent)
+        if (RepositoryRoot() is { } repo)
         {
-            if (!File.Exists(Path.Combine(d.FullName, "Kinzo.slnx"))) continue;
-            var built = Path.Combine(d.FullName, "src", "Kinzo.Desktop", "bin", config, tfm, "Kinzo.Desktop.dll");
+            var built = Path.Combine(repo, "src", "Kinzo.Desktop", "bin", config, tfm, "Kinzo.Desktop.dll");
             if (File.Exists(built)) return built;
-            break;
         }
         var beside = Path.Combine(here, "Kinzo.Desktop.dll");
         if (File.Exists(beside) && File.Exists(Path.Combine(here, "Kinzo.Desktop.runtimeconfig.json"))) return beside;

@@ -111,7 +111,7 @@ public sealed class NativeBuild : IDisposable
 
     private string Publish()
     {
-        var repo = Repository() ?? throw new InvalidOperationException("the repository (Kinzo.slnx) is not above the tests");
+        var repo = DesktopProcess.RepositoryRoot() ?? throw new InvalidOperationException("the repository (Kinzo.slnx) is not above the tests");
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -129,13 +129,6 @@ public sealed class NativeBuild : IDisposable
         if (p.ExitCode != 0 || !File.Exists(exe))
             throw new InvalidOperationException($"dotnet publish failed ({p.ExitCode}):\n{stdout.Result}\n{stderr.Result}");
         return exe;
-    }
-
-    private static string? Repository()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Kinzo.slnx"))) return d.FullName;
-        return null;
     }
 
     /// <summary>Why the native build cannot be made and run here; null when it can.</summary>
