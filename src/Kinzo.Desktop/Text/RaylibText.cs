@@ -200,7 +200,6 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
         Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, bottom));
     }
 
-    /// <summary>One typeface: its file, metrics and lazily made atlases.</summary>
     /// <summary>How many atlases both faces hold and their size, for the benchmark's report.</summary>
     internal (int Count, long Bytes) LoadedAtlases()
     {
@@ -210,6 +209,7 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
         return (count + boldCount, bytes + boldBytes);
     }
 
+    /// <summary>One typeface: its file, metrics and lazily made atlases.</summary>
     private sealed class Face : IDisposable
     {
         private readonly string _name;
