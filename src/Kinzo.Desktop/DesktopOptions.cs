@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 
 namespace Kinzo.Desktop;
 
@@ -78,18 +77,30 @@ public sealed record DesktopOptions
         public bool IsError => Error is not null;
     }
 
-    // Made only when --size is given: a regular expression costs every start memory and time.
-    // ASCII digits only: any other digit would match \d and then fail to parse as a number.
-    private static Regex? _sizePattern;
-    private static Regex SizePattern => _sizePattern ??= new(@"^\s*([0-9]{1,6})\s*[xX×]\s*([0-9]{1,6})\s*$", RegexOptions.CultureInvariant);
-
-    /// <summary>WIDTHxHEIGHT as two numbers, or null. Kept apart so the regular expressions are loaded only for --size.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    /// <summary>
+    /// WIDTHxHEIGHT as two numbers (one to six ASCII digits each, any other digit refused; x, X or
+    /// ×, spaces around them allowed), or null. Read by hand: a regular expression would bring its
+    /// whole engine into the native build for one option.
+    /// </summary>
     private static (int W, int H)? ParseSize(string value)
     {
-        var m = SizePattern.Match(value);
-        if (!m.Success) return null;
-        return (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+        var text = value.AsSpan();
+        int sep = text.IndexOfAny('x', 'X', '×');
+        if (sep < 0) return null;
+        return Side(text[..sep]) is int w && Side(text[(sep + 1)..]) is int h ? (w, h) : null;
+
+        static int? Side(ReadOnlySpan<char> part)
+        {
+            part = part.Trim();
+            if (part.Length is 0 or > 6) return null;
+            int n = 0;
+            foreach (char c in part)
+            {
+                if (c is < '0' or > '9') return null;
+                n = n * 10 + (c - '0');
+            }
+            return n;
+        }
     }
 
     /// <summary>

@@ -28,6 +28,7 @@ public class DesktopOptionsTests
     [InlineData("--size", "1280X800", 1280, 800)]
     [InlineData("--size", "200x8000", 200, 8000)]
     [InlineData("--size", " 8000x200 ", 8000, 200)]
+    [InlineData("--size", "540 × 960", 540, 960)]
     public void Good_sizes(string opt, string value, int w, int h)
     {
         Assert.Equal((w, h), Ok(opt, value).Size);
@@ -91,6 +92,9 @@ public class DesktopOptionsTests
     {
         { new[] { "--size", "abc" }, "--size" },
         { new[] { "--size", "540" }, "--size" },
+        { new[] { "--size", "540x960x2" }, "--size" },
+        { new[] { "--size", "x960" }, "--size" },
+        { new[] { "--size", "0001234567x960" }, "--size" }, // seven digits and more are not a size
         { new[] { "--size", "\u0665\u0664\u0660x\u0669\u0666\u0660" }, "--size" }, // digits of another script
         { new[] { "--size", "199x960" }, "--size" },
         { new[] { "--size", "540x8001" }, "--size" },
