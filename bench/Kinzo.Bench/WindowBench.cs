@@ -62,34 +62,28 @@ static class WindowBench
 
         // Launch and memory: whole processes, alternating, after one unmeasured round; the JIT
         // build's first screen beside them when the native one is measured.
-        var launch = new List<(double baseline, double game, double gameMarker, double baseKib, double gameKib, double menuKib, double jit, double jitKib, double nb, double nbKib)>();
+        var rounds = new List<Round>();
+        Measured? Measure(Child child) => child.RunToEnd(TimeSpan.FromSeconds(60));
         for (int i = 0; i <= launches; i++)
         {
-            var b = Baseline("open").RunToEnd(TimeSpan.FromSeconds(60));
-            var g = Game("first-screen").RunToEnd(TimeSpan.FromSeconds(60));
-            (double Seconds, double MarkerSeconds, double PeakKib)? none = (double.NaN, double.NaN, double.NaN);
-            var m = i > 0 ? Menu().RunToEnd(TimeSpan.FromSeconds(60)) : none;
-            var j = i > 0 && native ? Game("first-screen", jit).RunToEnd(TimeSpan.FromSeconds(60)) : none;
-            var n = i > 0 && nativeBase ? NativeBaseline().RunToEnd(TimeSpan.FromSeconds(60)) : none;
+            var b = Measure(Baseline("open"));
+            var g = Measure(Game("first-screen"));
+            var m = i > 0 ? Measure(Menu()) : Measured.None;
+            var j = i > 0 && native ? Measure(Game("first-screen", jit)) : Measured.None;
+            var n = i > 0 && nativeBase ? Measure(NativeBaseline()) : Measured.None;
             if (b is null || g is null || m is null || j is null || n is null) { Console.WriteLine("  a launch did not finish in time; launch figures incomplete"); continue; }
-            if (i > 0) launch.Add((b.Value.Seconds, g.Value.Seconds, g.Value.MarkerSeconds, b.Value.PeakKib, g.Value.PeakKib, m.Value.PeakKib,
-                j.Value.Seconds, j.Value.PeakKib, n.Value.Seconds, n.Value.PeakKib));
+            if (i > 0) rounds.Add(new Round(b, g, m, j, n));
         }
-        if (launch.Count > 0)
+        if (rounds.Count > 0)
         {
-            var bl = launch.Select(l => l.baseline * 1000).ToList();
-            var gl = launch.Select(l => l.game * 1000).ToList();
-            var gm = launch.Select(l => l.gameMarker * 1000).ToList();
-            var bm = launch.Select(l => l.baseKib / 1024).ToList();
-            var gmem = launch.Select(l => l.gameKib / 1024).ToList();
-            var mmem = launch.Select(l => l.menuKib / 1024).ToList();
-            var jl = launch.Select(l => l.jit * 1000).ToList();
-            var jmem = launch.Select(l => l.jitKib / 1024).ToList();
-            var nbl = launch.Select(l => l.nb * 1000).ToList();
-            var nbm = launch.Select(l => l.nbKib / 1024).ToList();
-            Console.WriteLine($"launch, whole process from start to exit ({launch.Count} rounds)");
+            List<double> Ms(Func<Round, Measured> of) => rounds.Select(r => of(r).Seconds * 1000).ToList();
+            List<double> MiB(Func<Round, Measured> of) => rounds.Select(r => of(r).PeakKib / 1024).ToList();
+            var (bl, gl, jl, nbl) = (Ms(r => r.Baseline), Ms(r => r.Game), Ms(r => r.Jit), Ms(r => r.NativeBaseline));
+            var (bm, gmem, mmem, jmem, nbm) = (MiB(r => r.Baseline), MiB(r => r.Game), MiB(r => r.Menu), MiB(r => r.Jit), MiB(r => r.NativeBaseline));
+            double drawnAt = Stats.Median(rounds.Select(r => r.Game.MarkerSeconds * 1000).ToList());
+            Console.WriteLine($"launch, whole process from start to exit ({rounds.Count} rounds)");
             Console.WriteLine($"  empty window (open, 3 frames, close):     {Stats.Line(bl, "F0")} ms");
-            Console.WriteLine($"  game (quits after the first real frame):  {Stats.Line(gl, "F0")} ms, that frame drawn at {Stats.Median(gm):F0} ms");
+            Console.WriteLine($"  game (quits after the first real frame):  {Stats.Line(gl, "F0")} ms, that frame drawn at {drawnAt:F0} ms");
             Console.WriteLine($"  ratio:                                    {Stats.Median(gl) / Stats.Median(bl):F2}x   (budget 2x)");
             if (native)
                 Console.WriteLine($"  JIT build (dotnet run), the same:         {Stats.Line(jl, "F0")} ms, {Stats.Median(jl) / Stats.Median(bl):F2}x");
@@ -122,6 +116,15 @@ static class WindowBench
         Console.WriteLine($"frames per second while the dice keep rolling (runs of 60 drawn frames, the first two dropped)");
         Console.WriteLine($"  game:                                     {Stats.Line(fps, "F1")}   (budget 60, the cap)");
     }
+
+    /// <summary>One measured process: its wall time, when it reported its first screen, its peak memory.</summary>
+    private sealed record Measured(double Seconds, double MarkerSeconds, double PeakKib)
+    {
+        /// <summary>A process not run in this round (no native build to measure).</summary>
+        public static readonly Measured None = new(double.NaN, double.NaN, double.NaN);
+    }
+
+    private sealed record Round(Measured Baseline, Measured Game, Measured Menu, Measured Jit, Measured NativeBaseline);
 
     private static bool Dotnet(params string[] args)
     {
@@ -204,7 +207,7 @@ static class WindowBench
             return p;
         }
 
-        public (double Seconds, double MarkerSeconds, double PeakKib)? RunToEnd(TimeSpan timeout)
+        public Measured? RunToEnd(TimeSpan timeout)
         {
             using var p = Start();
             if (!p.WaitForExit(timeout)) { p.Kill(true); return null; }
@@ -216,7 +219,7 @@ static class WindowBench
                 if (line.StartsWith("first-screen", StringComparison.Ordinal)) marker = at;
                 else if (line.StartsWith("peak-kib ", StringComparison.Ordinal)) peak = double.Parse(line[9..]);
             }
-            return (seconds, marker, peak);
+            return new Measured(seconds, marker, peak);
         }
 
         private bool WaitForScreen(Process p)

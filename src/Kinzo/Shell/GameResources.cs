@@ -56,8 +56,8 @@ public static class GameResources
 
     /// <summary>
     /// Starts making what the menu needs and the intro does not, once the intro is on screen: the
-    /// button shape, then the music, one after the other on one worker so their buffers are never
-    /// all alive with the intro's first drawing, nor with each other.
+    /// button shape and the six, then the music once both are painted, so its buffers are never
+    /// alive with the intro's first drawing, nor with the pictures'.
     /// </summary>
     public static void PrepareAfterFirstScreen()
     {

@@ -375,11 +375,11 @@ public sealed class TutorialHelper : Behaviour, ITutorialDirector, ITutorialFocu
 
     // ---- the dim ---------------------------------------------------------------------------
 
-    private void FadeDim(float alpha)
+    private Tween? FadeDim(float alpha)
     {
-        if (canvasGr == null) return;
+        if (canvasGr == null) return null;
         canvasGr.KillTweens();
-        canvasGr.FadeTo(alpha, 0.2f).Ease(Ease.Linear);
+        return canvasGr.FadeTo(alpha, 0.2f).Ease(Ease.Linear);
     }
 
     private void SetDim(float alpha)
@@ -401,7 +401,9 @@ public sealed class TutorialHelper : Behaviour, ITutorialDirector, ITutorialFocu
 
     // ---- the spotlight ---------------------------------------------------------------------
 
-    public bool HasSpotlight(Node? element) => element != null && listTutor.Any(t => t.gameeObject == element);
+    public bool HasSpotlight(Node? element) => element != null && RecordOf(element) != null;
+
+    private TutorrElement? RecordOf(Node? element) => listTutor.Find(t => t.gameeObject == element);
 
     /// <summary>Lifts a part above the dim with a frame (-1: none), an arrow and a copy keeping its place.</summary>
     public void AddSpotlight(Node? element, int frame, bool arrow, bool placeholder)
@@ -467,7 +469,7 @@ public sealed class TutorialHelper : Behaviour, ITutorialDirector, ITutorialFocu
 
     public void RemoveSpotlight(Node? element)
     {
-        var record = listTutor.FirstOrDefault(t => t.gameeObject == element);
+        var record = RecordOf(element);
         if (record == null) return;
         record.BackToHome();
         listTutor.Remove(record);
@@ -482,7 +484,7 @@ public sealed class TutorialHelper : Behaviour, ITutorialDirector, ITutorialFocu
 
     public void SetPostionArrow(Node? element, Vector2 position)
     {
-        var record = listTutor.FirstOrDefault(t => t.gameeObject == element);
+        var record = RecordOf(element);
         if (record?.Arrow == null) return;
         record.arrowOffset = position - element!.Position;
         record.Arrow.Position = position;
@@ -490,7 +492,7 @@ public sealed class TutorialHelper : Behaviour, ITutorialDirector, ITutorialFocu
 
     public void SetPositionLight(Node? element, Vector2 position)
     {
-        var record = listTutor.FirstOrDefault(t => t.gameeObject == element);
+        var record = RecordOf(element);
         if (record?.light == null) return;
         record.lightOffset = position - element!.Position;
         record.light.Node.Position = position;
@@ -660,9 +662,7 @@ public sealed class TutorialHelper : Behaviour, ITutorialDirector, ITutorialFocu
 
     private void ExplainThirteen()
     {
-        if (canvasGr == null) return;
-        canvasGr.KillTweens();
-        canvasGr.FadeTo(1, 0.2f).Ease(Ease.Linear).OnComplete(() =>
+        FadeDim(1)?.OnComplete(() =>
         {
             if (!IsAlive) return;
             if (_demoRoutine != null) StopCoroutine(_demoRoutine);

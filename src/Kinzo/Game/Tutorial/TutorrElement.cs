@@ -32,19 +32,14 @@ public sealed class TutorrElement
         var element = gameeObject;
         if (element && oldParent)
         {
-            var scale = element.LocalScale;
             element.SetParent(oldParent);
             if (placeholder)
             {
-                var r = placeholder!.Rect;
-                element.Rect.anchorMin = r.anchorMin;
-                element.Rect.anchorMax = r.anchorMax;
-                element.Rect.pivot = r.pivot;
-                element.Rect.anchoredPosition = r.anchoredPosition;
-                element.Rect.sizeDelta = r.sizeDelta;
-                element.LocalScale = r.localScale;
+                // Its stand-in's place and size; the part keeps the turn it has now.
+                var turn = element.Rotation;
+                element.Rect.CopyFrom(placeholder!.Rect);
+                element.Rotation = turn;
             }
-            else element.LocalScale = scale;
             element.SiblingIndex = Math.Min(indexOldParent, oldParent!.ChildCount - 1);
         }
         if (shapeLayout != null && shapeLayout.IsAlive)
