@@ -343,6 +343,37 @@ public sealed class DialogTests : IDisposable
         Assert.Equal(Kinzo.Localisation.MultiLang.Languages.Count, Find(app, DialogSetting.LANGUAGE_LIST).ChildCount);
     }
 
+    [Fact]
+    public void A_language_chosen_in_the_settings_reaches_their_labels_and_the_dialogs_built_before()
+    {
+        var app = KinzoApp.Start();
+        try
+        {
+            // Statistics and rankings are built once, in English, and kept for their next showing.
+            foreach (var id in new[] { EPopupID.DialogStatistics, EPopupID.DialogLeaderboard })
+            {
+                Open<MyGuiPopup>(app, id);
+                app.PressKey(Key.Escape);
+                Assert.True(Closed(app, id));
+            }
+            Open<DialogSetting>(app, EPopupID.DialogSetting);
+            Assert.True(app.ShowsText("Reminders"));
+            app.Tap(Find(app, DialogSetting.LANGUAGE_LIST).Find("Vietnamese")!);
+
+            Assert.True(app.ShowsText("Lời nhắc"), "the settings' own labels stayed in English");
+            Assert.False(app.ShowsText("Reminders"));
+            app.PressKey(Key.Escape);
+            Assert.True(Closed(app, EPopupID.DialogSetting));
+            Open<MyGuiPopup>(app, EPopupID.DialogStatistics);
+            Assert.True(app.ShowsText("MỘT MÌNH"), "the statistics kept their English headings");
+            app.PressKey(Key.Escape);
+            Assert.True(Closed(app, EPopupID.DialogStatistics));
+            Open<MyGuiPopup>(app, EPopupID.DialogLeaderboard);
+            Assert.True(app.ShowsText("Điểm cao nhất"), "the rankings kept their English labels");
+        }
+        finally { Kinzo.Localisation.MultiLang.SetLanguage(Kinzo.Localisation.MultiLang.LANGUAGE_ENGLISH); }
+    }
+
     // ---- leaving ---------------------------------------------------------------------------
 
     [Fact]

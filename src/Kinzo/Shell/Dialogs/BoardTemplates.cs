@@ -28,7 +28,7 @@ public static class BoardTemplates
         world.Resources.Register<Template>(key, () => new Template(key, build));
     }
 
-    private static string S(string key, string fallback) => MultiLang.GetString(key, fallback);
+    private static TemplateText S(string key, string fallback) => TemplateText.Keyed(key, fallback);
 
     /// <summary>A node hung from its parent's top edge, stretched across it less the insets, <paramref name="y"/> down.</summary>
     private static Node Band(Node parent, string name, float y, float height, float left, float right)

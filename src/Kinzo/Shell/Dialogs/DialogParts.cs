@@ -52,7 +52,7 @@ internal static class DialogParts
     }
 
     /// <summary>A text in a box of its own at a horizontal span of its row (0 left edge, 1 right edge).</summary>
-    public static Text Cell(Node row, string name, string content, float from, float to, TextAnchor alignment, float size = 40,
+    public static Text Cell(Node row, string name, TemplateText content, float from, float to, TextAnchor alignment, float size = 40,
         Color? color = null, bool bold = false)
     {
         var node = new Node(row.World, name, row);
@@ -67,7 +67,7 @@ internal static class DialogParts
     }
 
     /// <summary>A label on the left of a row and a two-state picture button on its right, named <paramref name="name"/>.</summary>
-    public static MyGuiButton SwitchRow(Node parent, string name, float y, string label)
+    public static MyGuiButton SwitchRow(Node parent, string name, float y, TemplateText label)
     {
         var row = Row(parent, name + "Row", y, 80);
         Cell(row, "Label", label, 0, 0.75f, TextAnchor.MiddleLeft, 40);
@@ -78,7 +78,7 @@ internal static class DialogParts
     }
 
     /// <summary>A slider with a label: a track, a gold fill from the left and a round handle.</summary>
-    public static Slider SliderRow(Node parent, string name, float y, string label, float initial)
+    public static Slider SliderRow(Node parent, string name, float y, TemplateText label, float initial)
     {
         var row = Row(parent, name + "Row", y, 70);
         Cell(row, "Label", label, 0, 0.3f, TextAnchor.MiddleLeft, 40);
@@ -123,7 +123,7 @@ internal static class DialogParts
     }
 
     /// <summary>A one-line entry with a pale field, its text, a placeholder and a count of characters used beside it.</summary>
-    public static (InputField field, Text counter) NameField(Node parent, string name, float y, string label)
+    public static (InputField field, Text counter) NameField(Node parent, string name, float y, TemplateText label)
     {
         var row = Row(parent, name + "Row", y, 96);
         Cell(row, "Label", label, 0, 0.22f, TextAnchor.MiddleLeft, 40);

@@ -39,11 +39,11 @@ public static class DialogTemplates
         world.Resources.Register<Template>(key, () => new Template(key, build));
     }
 
-    private static string S(string key, string fallback) => MultiLang.GetString(key, fallback);
+    private static TemplateText S(string key, string fallback) => TemplateText.Keyed(key, fallback);
 
-    private static Text Body(Node container, float y, float height)
+    private static Text Body(Node container, float y, float height, TemplateText content)
     {
-        var body = MyGuiTemplateParts.Label(container, "Body", "", DialogParts.Ink, 46, y, height, inset: 70);
+        var body = MyGuiTemplateParts.Label(container, "Body", content, DialogParts.Ink, 46, y, height, inset: 70);
         body.lineSpacing = 1.1f;
         return body;
     }
@@ -53,7 +53,7 @@ public static class DialogTemplates
         string yesKey, string yes, string bodyKey = "", string body = "", bool withClose = true)
     {
         var (root, container) = DialogParts.Frame(world, parent, name, new Vector2(920, 700), titleKey, title);
-        Body(container, 170, 330).text = bodyKey.Length > 0 ? S(bodyKey, body) : "";
+        Body(container, 170, 330, bodyKey.Length > 0 ? S(bodyKey, body) : "");
         MyGuiTemplateParts.Button(container, "ButtonNo", S(noKey, no), new Vector2(380, 132), new Vector2(-205, 90), Bottom,
             color: Color.Hex("#B08A5A"));
         MyGuiTemplateParts.Button(container, "ButtonYes", S(yesKey, yes), new Vector2(380, 132), new Vector2(205, 90), Bottom);
@@ -65,7 +65,7 @@ public static class DialogTemplates
     {
         var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogLockDices), new Vector2(920, 640),
             "popup_lock_title", "All dice held");
-        Body(container, 170, 270).text = S("popup_lock_dices", "All dice are held: release one to roll");
+        Body(container, 170, 270, S("popup_lock_dices", "All dice are held: release one to roll"));
         MyGuiTemplateParts.Button(container, "ButtonOK", S("popup_ok", "OK"), new Vector2(420, 132), new Vector2(0, 90), Bottom);
         MyGuiDialogFrame.AddClose(container);
         return root;
@@ -75,7 +75,7 @@ public static class DialogTemplates
     {
         var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogRating), new Vector2(920, 820),
             "popup_rate_title", "Enjoying Kinzo?");
-        Body(container, 170, 300).text = S("popup_rate_content", "If you like the game, a rating helps it a lot.");
+        Body(container, 170, 300, S("popup_rate_content", "If you like the game, a rating helps it a lot."));
         MyGuiTemplateParts.Button(container, "ButtonRate", S("popup_rate_rate", "Rate"), new Vector2(520, 120), new Vector2(0, 230), Bottom);
         MyGuiTemplateParts.Button(container, "ButtonLater", S("popup_rate_later", "Later"), new Vector2(300, 110), new Vector2(-170, 80), Bottom,
             color: Color.Hex("#B08A5A"), fontSize: 42);

@@ -21,10 +21,10 @@ public static class MyGuiTemplateParts
     public const string BUTTON_SPRITE = "Sprites/Shapes/button";
 
     /// <summary>A text in the default font at size 40, centred, wrapped, taking no pointer.</summary>
-    public static Text AddText(Node node, string content, Color color, float size = 40)
+    public static Text AddText(Node node, TemplateText content, Color color, float size = 40)
     {
         var text = node.AddComponent<Text>();
-        text.text = content;
+        content.ApplyTo(text);
         text.color = color;
         text.fontSize = size;
         text.alignment = TextAnchor.MiddleCenter;
@@ -52,7 +52,7 @@ public static class MyGuiTemplateParts
     }
 
     /// <summary>A text stretched across its parent's width in a band of <paramref name="height"/> at <paramref name="y"/> from the top.</summary>
-    public static Text Label(Node parent, string name, string content, Color color, float size, float y, float height, float inset = 60,
+    public static Text Label(Node parent, string name, TemplateText content, Color color, float size, float y, float height, float inset = 60,
         bool bold = false)
     {
         var node = new Node(parent.World, name, parent);
@@ -80,7 +80,7 @@ public static class MyGuiTemplateParts
     }
 
     /// <summary>A button of the game's look: the shared button picture in dark red with an ivory label named "Text".</summary>
-    public static MyGuiButton Button(Node parent, string name, string label, Vector2 size, Vector2 position, Vector2? anchor = null,
+    public static MyGuiButton Button(Node parent, string name, TemplateText label, Vector2 size, Vector2 position, Vector2? anchor = null,
         Color? color = null, float fontSize = 48)
     {
         var node = Box(parent, name, size, position, anchor);
