@@ -30,17 +30,6 @@ public static class BoardTemplates
 
     private static TemplateText S(string key, string fallback) => TemplateText.Keyed(key, fallback);
 
-    /// <summary>A node hung from its parent's top edge, stretched across it less the insets, <paramref name="y"/> down.</summary>
-    private static Node Band(Node parent, string name, float y, float height, float left, float right)
-    {
-        var node = new Node(parent.World, name, parent);
-        node.Rect.Stretch(new Vector2(0, 1), new Vector2(1, 1));
-        node.Rect.pivot = new Vector2(0.5f, 1);
-        node.Rect.offsetMin = new Vector2(left, -y - height);
-        node.Rect.offsetMax = new Vector2(-right, -y);
-        return node;
-    }
-
     private static void WideBand(Node node, float y, float height, float left, float right) =>
         node.PlaceWhen(ScreenShape.Landscape, r =>
         {
@@ -90,18 +79,18 @@ public static class BoardTemplates
             });
         }
 
-        var content = Band(container, DialogLeaderboard.CONTENT, 250, 752, 60, 60);
+        var content = DialogParts.Row(container, DialogLeaderboard.CONTENT, 250, 752, 60);
         WideBand(content, 160, 752, 470, 60);
 
         // Best score and all points of the mode.
-        var summary = Band(content, "Summary", 0, 76, 0, 0);
+        var summary = DialogParts.Row(content, "Summary", 0, 76, 0);
         Fill(summary, DialogParts.Line.WithAlpha(0.7f), 18);
         DialogParts.Cell(summary, "BestLabel", S("rank_best", "Best score"), 0.03f, 0.27f, TextAnchor.MiddleLeft, 30, DialogParts.Muted);
         DialogParts.Cell(summary, DialogLeaderboard.BEST_VALUE, "0", 0.27f, 0.49f, TextAnchor.MiddleRight, 40, bold: true);
         DialogParts.Cell(summary, "TotalLabel", S("rank_total", "All points"), 0.53f, 0.76f, TextAnchor.MiddleLeft, 30, DialogParts.Muted);
         DialogParts.Cell(summary, DialogLeaderboard.TOTAL_VALUE, "0", 0.76f, 0.97f, TextAnchor.MiddleRight, 40, bold: true);
 
-        var header = Band(content, DialogLeaderboard.HEADER, 92, 44, 0, 0);
+        var header = DialogParts.Row(content, DialogLeaderboard.HEADER, 92, 44, 0);
         DialogParts.Cell(header, "Rank", "#", 0.01f, 0.09f, TextAnchor.MiddleCenter, 28, DialogParts.Muted, bold: true);
         DialogParts.Cell(header, "Name", S("rank_player", "Player"), 0.11f, 0.5f, TextAnchor.MiddleLeft, 28, DialogParts.Muted, bold: true);
         DialogParts.Cell(header, "Score", S("rank_score", "Score"), 0.5f, 0.71f, TextAnchor.MiddleRight, 28, DialogParts.Muted, bold: true);
@@ -109,7 +98,7 @@ public static class BoardTemplates
 
         for (int i = 0; i < Kinzo.Platform.TopTenBoard.SIZE; i++)
         {
-            var row = Band(content, DialogLeaderboard.RowName(i), 140 + i * ROW_STEP, ROW_HEIGHT, 0, 0);
+            var row = DialogParts.Row(content, DialogLeaderboard.RowName(i), 140 + i * ROW_STEP, ROW_HEIGHT, 0);
             Fill(row, DialogParts.Line.WithAlpha(i % 2 == 0 ? 0.5f : 0.2f), 14);
             DialogParts.Cell(row, DialogLeaderboard.CELL_RANK, "", 0.01f, 0.09f, TextAnchor.MiddleCenter, 32, bold: true);
             DialogParts.Cell(row, DialogLeaderboard.CELL_NAME, "", 0.11f, 0.5f, TextAnchor.MiddleLeft, 32);
@@ -119,7 +108,7 @@ public static class BoardTemplates
 
         var empty = MyGuiTemplateParts.Label(content, DialogLeaderboard.EMPTY_NOTE, "", DialogParts.Muted, 40, 200, 300, inset: 40);
         empty.lineSpacing = 1.15f;
-        var latest = Band(content, "LatestRow", 704, 44, 0, 0);
+        var latest = DialogParts.Row(content, "LatestRow", 704, 44, 0);
         DialogParts.Cell(latest, DialogLeaderboard.LATEST_NOTE, "", 0, 1, TextAnchor.MiddleCenter, 30, DialogParts.Muted);
         return root;
     }
@@ -135,7 +124,7 @@ public static class BoardTemplates
             "achievement_title", "Awards", new Vector2(1640, 780));
         MyGuiDialogFrame.AddClose(container);
 
-        var exp = Band(container, "ExpRow", 150, 60, 60, 60);
+        var exp = DialogParts.Row(container, "ExpRow", 150, 60, 60);
         DialogParts.Cell(exp, DialogAchievement.EXP_VALUE, "", 0, 1, TextAnchor.MiddleCenter, 40, DialogParts.Ink, bold: true);
 
         for (int i = 0; i < DialogAchievement.MEDALS; i++)
@@ -147,15 +136,15 @@ public static class BoardTemplates
             cell.PlaceWhen(ScreenShape.Landscape, r => r.anchoredPosition = new Vector2(-650 + n * 260, -236));
         }
 
-        var progress = Band(container, "Progress", 846, 150, 80, 80);
+        var progress = DialogParts.Row(container, "Progress", 846, 150, 80);
         WideBand(progress, 580, 150, 160, 160);
-        DialogParts.Cell(Band(progress, "NextRow", 0, 48, 0, 0), DialogAchievement.NEXT_LABEL, "", 0, 1, TextAnchor.MiddleCenter, 34);
-        var bar = Band(progress, DialogAchievement.PROGRESS_BAR, 58, 40, 0, 0);
+        DialogParts.Cell(DialogParts.Row(progress, "NextRow", 0, 48, 0), DialogAchievement.NEXT_LABEL, "", 0, 1, TextAnchor.MiddleCenter, 34);
+        var bar = DialogParts.Row(progress, DialogAchievement.PROGRESS_BAR, 58, 40, 0);
         Fill(bar, DialogParts.Line, 20);
         var fill = new Node(world, DialogAchievement.PROGRESS_FILL, bar);
         fill.Rect.Stretch(Vector2.Zero, new Vector2(0, 1));
         Fill(fill, MyGuiTemplateParts.Gold, 20).outlineColor = MyGuiTemplateParts.DarkRed;
-        DialogParts.Cell(Band(progress, "ValueRow", 104, 44, 0, 0), DialogAchievement.PROGRESS_VALUE, "", 0, 1, TextAnchor.MiddleCenter, 30,
+        DialogParts.Cell(DialogParts.Row(progress, "ValueRow", 104, 44, 0), DialogAchievement.PROGRESS_VALUE, "", 0, 1, TextAnchor.MiddleCenter, 30,
             DialogParts.Muted);
         return root;
     }
@@ -211,9 +200,9 @@ public static class BoardTemplates
             }
         }
 
-        var name = Band(cell, "NameRow", 200, 46, 0, 0);
+        var name = DialogParts.Row(cell, "NameRow", 200, 46, 0);
         DialogParts.Cell(name, DialogAchievement.MEDAL_LABEL, "", 0, 1, TextAnchor.MiddleCenter, 36, bold: true);
-        var threshold = Band(cell, "ThresholdRow", 246, 38, 0, 0);
+        var threshold = DialogParts.Row(cell, "ThresholdRow", 246, 38, 0);
         DialogParts.Cell(threshold, DialogAchievement.MEDAL_THRESHOLD, "", 0, 1, TextAnchor.MiddleCenter, 28, DialogParts.Muted);
         return cell;
     }

@@ -97,19 +97,19 @@ public sealed class DialogAchievement : GameDialog
         }
         Earned = earned;
 
-        SetText(root, EXP_VALUE, MultiLang.GetString("award_exp", "Your experience: /s/", GameManager.Format(exp) + " " + unit));
+        SetText(EXP_VALUE, MultiLang.GetString("award_exp", "Your experience: /s/", GameManager.Format(exp) + " " + unit));
         int next = Array.FindIndex(thresholds, t => exp < t);
         if (next < 0)
         {
             ProgressShown = 1;
-            SetText(root, NEXT_LABEL, MultiLang.GetString("award_all", "Every medal is yours. Well played!"));
-            SetText(root, PROGRESS_VALUE, GameManager.Format(exp) + " " + unit);
+            SetText(NEXT_LABEL, MultiLang.GetString("award_all", "Every medal is yours. Well played!"));
+            SetText(PROGRESS_VALUE, GameManager.Format(exp) + " " + unit);
         }
         else
         {
             ProgressShown = Math.Clamp((float)exp / thresholds[next], 0, 1);
-            SetText(root, NEXT_LABEL, MultiLang.GetString("award_next", "Next medal: /s/", GameManager.AchievementName(GameManager.ExperienceAchievements[next].id)));
-            SetText(root, PROGRESS_VALUE, MultiLang.GetString("award_to_go", "/s/ of /s/ · /s/ to go",
+            SetText(NEXT_LABEL, MultiLang.GetString("award_next", "Next medal: /s/", GameManager.AchievementName(GameManager.ExperienceAchievements[next].id)));
+            SetText(PROGRESS_VALUE, MultiLang.GetString("award_to_go", "/s/ of /s/ · /s/ to go",
                 GameManager.Format(exp), GameManager.Format(thresholds[next]) + " " + unit, GameManager.Format(thresholds[next] - exp)));
         }
         if (root.FindDeep(PROGRESS_FILL) is { } fill)
@@ -142,10 +142,5 @@ public sealed class DialogAchievement : GameDialog
                     break;
             }
         }
-    }
-
-    private static void SetText(Node root, string name, string text)
-    {
-        if (root.FindDeep(name)?.GetComponent<Text>() is { } t) t.text = text;
     }
 }

@@ -108,8 +108,8 @@ public sealed class DialogLeaderboard : GameDialog
         var top = services.TopTen(best);
         long bestScore = Math.Max(scores.TryGetValue(best, out long b) ? b : 0, top.Count > 0 ? top[0].Score : 0);
         long totalPoints = scores.TryGetValue(total, out long t) ? t : 0;
-        SetText(root, BEST_VALUE, GameManager.Format(bestScore));
-        SetText(root, TOTAL_VALUE, GameManager.Format(totalPoints));
+        SetText(BEST_VALUE, GameManager.Format(bestScore));
+        SetText(TOTAL_VALUE, GameManager.Format(totalPoints));
 
         int latest = services.LatestGame(best);
         Shown = top;
@@ -137,19 +137,14 @@ public sealed class DialogLeaderboard : GameDialog
         }
 
         string modeName = DialogStatistics.ModeName(mode);
-        SetText(root, EMPTY_NOTE, top.Count > 0 ? "" : bestScore > 0
+        SetText(EMPTY_NOTE, top.Count > 0 ? "" : bestScore > 0
             ? MultiLang.GetString("rank_empty_old", "Your best of /s/ points was set before this list began. Play a game to start it!", GameManager.Format(bestScore))
             : MultiLang.GetString("rank_empty", "No games on this board yet. Play a game of /s/ to get on it!", modeName));
         root.FindDeep(EMPTY_NOTE)?.SetActive(top.Count == 0);
         root.FindDeep(HEADER)?.SetActive(top.Count > 0);
-        SetText(root, LATEST_NOTE, top.Count > 0 && HighlightedRow < 0 && latest > 0
+        SetText(LATEST_NOTE, top.Count > 0 && HighlightedRow < 0 && latest > 0
             ? MultiLang.GetString("rank_latest_out", "Your last game did not make the top ten: keep rolling!")
             : "");
-    }
-
-    private static void SetText(Node root, string name, string text)
-    {
-        if (root.FindDeep(name)?.GetComponent<Text>() is { } t) t.text = text;
     }
 
     private static void SetCell(Node row, string name, string text, bool bold)

@@ -20,6 +20,12 @@ public abstract class GameDialog : MyGuiPopup
 
     protected Text? FindText(string name) => GameObject?.FindDeep(name)?.GetComponent<Text>();
 
+    /// <summary>Shows <paramref name="text"/> on the named text, when the dialog has it.</summary>
+    protected void SetText(string name, string text)
+    {
+        if (FindText(name) is { } t) t.text = text;
+    }
+
     public override void OnGuiExit()
     {
         base.OnGuiExit();
