@@ -69,6 +69,8 @@ internal sealed class DesktopGame
 
     private int Play(FileSettingsStore store)
     {
+        // Before anything else starts, so a missing display is the one line the player reads.
+        if (DisplayCheck.WhyNoDisplay() is { } noDisplay) throw new DesktopException(noDisplay);
         StartJitProfile();
         if (_waitsForFirstScreen) GameResources.PrepareFirstScreen();
         RaylibAudio? audio = null;
@@ -121,7 +123,6 @@ internal sealed class DesktopGame
                     code = Program.ExitFailure;
                 }
             }
-            RememberWindow(store);
             RememberWindow(store);
             world.Shutdown();
             // The last save, tried even while failed ones wait out their back-off; the store logs a failure.
@@ -266,9 +267,6 @@ internal sealed class DesktopGame
 
     private void OpenWindow(ISettingsStore store)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new DesktopException("no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set)");
 
         Raylib.SetTraceLogLevel(RaylibLogLevel());
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);

@@ -63,18 +63,26 @@ public class WindowSmokeTests(ITestOutputHelper output)
         finally { Directory.Delete(dir, true); }
     }
 
-    [Fact]
-    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1()
+    /// <summary>No display set, one that does not exist and one that is not a display name at all.</summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":77")]
+    [InlineData("garbage")]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1(string? display)
     {
         if (!OperatingSystem.IsLinux()) return; // the check for a display is for X11 and Wayland
         var dir = Directory.CreateTempSubdirectory("kinzo-nodisplay-").FullName;
         try
         {
-            var r = DesktopProcess.Run(new[] { "--data-dir", dir, "--seconds", "1" }, null, TimeSpan.FromSeconds(30), unsetDisplay: true);
+            var environment = display is null ? null : new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "" };
+            var r = DesktopProcess.Run(new[] { "--data-dir", dir, "--seconds", "1" }, display, TimeSpan.FromSeconds(30),
+                unsetDisplay: display is null, environment: environment);
             output.WriteLine($"exit {r.ExitCode}\n{r.Stderr}");
             Assert.Equal(1, r.ExitCode);
-            Assert.Contains("no display", r.Stderr);
-            Assert.DoesNotContain("   at ", r.Stderr);
+            var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("no display", line);
+            if (display is not null) Assert.Contains(display, line);
+            Assert.Contains("no display", File.ReadAllText(Path.Combine(dir, "kinzo.log")));
         }
         finally { Directory.Delete(dir, true); }
     }

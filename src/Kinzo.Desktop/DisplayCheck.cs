@@ -1,0 +1,49 @@
+using System.Runtime.InteropServices;
+
+namespace Kinzo.Desktop;
+
+/// <summary>
+/// Finds out, before raylib is asked for a window, whether there is a display to open it on.
+/// raylib goes on after its window library fails to start and crashes in its first drawing
+/// call, so a display that does not answer must be caught here.
+/// </summary>
+internal static partial class DisplayCheck
+{
+    private const string X11 = "libX11.so.6";
+
+    /// <summary>Why no window can be opened; null when a display answers (or the system is not checked).</summary>
+    public static string? WhyNoDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(x))
+            return string.IsNullOrEmpty(wayland) ? "no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set)" : null;
+        // Under Wayland the window library may not need the X server at all.
+        if (!string.IsNullOrEmpty(wayland)) return null;
+        try
+        {
+            nint display = XOpenDisplay(0);
+            if (display == 0) return $"no display to open the window on: the X display \"{Shorten(x)}\" (DISPLAY) does not answer";
+            XCloseDisplay(display);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return $"no display to open the window on: the X11 library ({X11}) is not installed";
+        }
+    }
+
+    /// <summary>A value from the environment as it can be shown on one line.</summary>
+    private static string Shorten(string value)
+    {
+        var clean = new string(value.Select(c => char.IsControl(c) ? '?' : c).ToArray());
+        return clean.Length <= 60 ? clean : clean[..60] + "…";
+    }
+
+    [LibraryImport(X11)]
+    private static partial nint XOpenDisplay(nint name);
+
+    [LibraryImport(X11)]
+    private static partial int XCloseDisplay(nint display);
+}
