@@ -108,14 +108,6 @@ public sealed class LanguagePopup : MyGuiPopup
             if (flag != null) flag.sprite = MenuParts.FlagSprite(world, info.Code);
             var text = button.Find("Text")?.GetComponent<Text>();
             if (text != null) text.text = string.IsNullOrEmpty(info.Name) ? info.Code : info.Name;
-            string code = info.Code;
-            var b = button.GetComponent<MyGuiButton>()!;
-            b.onClick.AddListener(() =>
-            {
-                if (!IsTakingClicks) return;
-                MultiLang.SetLanguage(code);
-                PlaceMarker(code);
-            });
         }
     }
 
@@ -123,6 +115,17 @@ public sealed class LanguagePopup : MyGuiPopup
     {
         base.OnGuiEnter();
         BindClick(mBtnClose, Hide);
+        // The buttons outlive this popup object (the tree is kept between shows), so each show binds
+        // them to itself and its exit lets them go.
+        foreach (var info in MultiLang.Languages)
+        {
+            string code = info.Code;
+            BindClick(mList?.FindDeep(code)?.GetComponent<MyGuiButton>(), () =>
+            {
+                MultiLang.SetLanguage(code);
+                PlaceMarker(code);
+            });
+        }
         PlaceMarker(PlayerInfo.Instance.Language);
     }
 

@@ -52,6 +52,27 @@ public class LanguageTests : IDisposable
         Assert.Empty(Stale(again));
     }
 
+    [Fact]
+    public void The_language_popup_changes_the_language_at_every_opening()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("tutorial", 1);
+        var app = KinzoApp.Boot(store);
+        app.RunFor(1);
+        foreach (var language in new[] { "Vietnamese", "French", "German", "English" })
+        {
+            app.Tap("ButtonLanguage");
+            app.RunFor(0.5);
+            Assert.IsType<LanguagePopup>(MyGuiManager.Instance.CurrentPopup);
+            app.Tap(language);
+            Assert.Equal(language, store.GetString("LanguageCurrent"));
+            Assert.Empty(Stale(app));
+            app.Tap("ButtonClose");
+            app.RunFor(0.5);
+            Assert.Null(MyGuiManager.Instance.CurrentPopup);
+        }
+    }
+
     [Theory]
     [InlineData("Vietnamese", "Xin chào!")]
     [InlineData("German", "Willkommen!")]
