@@ -8,6 +8,9 @@ using Kinzo.Persistence;
 using Kinzo.Platform;
 using Kinzo.Shell;
 using Kinzo.Shell.Dialogs;
+using Kinzo.Shell.Menu;
+using Kinzo.Assets;
+using Kinzo.Engine;
 using Kinzo.UI;
 using Kinzo.Util;
 
@@ -275,6 +278,36 @@ public sealed class DialogTests : IDisposable
         PlayerInfo.Instance.BgColor = 6;
         Assert.Same(SpriteData.Instance.mSpritePurple, table.sprite);
         Assert.Same(SpriteData.Instance.mDicePurple, tray.sprite);
+    }
+
+    [Fact]
+    public void A_colour_chosen_from_the_menu_turns_every_screen_s_table_and_the_margins_at_once()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("tutorial", 1);
+        var app = KinzoApp.Boot(store);
+        app.RunFor(1);
+        app.Tap(MenuSceneTemplate.BUTTON_SETTINGS);
+        Assert.True(app.RunUntil(() => Current is DialogSetting { State: EBaseState.Update }, 3), "the settings never came up");
+        app.Tap("ButtonBlue");
+        var tables = app.World.Scenes.LoadedScenes.SelectMany(s => s.Roots).SelectMany(r => r.SelfAndDescendants())
+            .Where(n => n.Name == "Table" && n.GetComponent<Image>() != null).Select(n => n.GetComponent<Image>()!).ToList();
+        Assert.NotEmpty(tables);
+        Assert.All(tables, t => Assert.Same(SpriteData.Instance.mSpriteBlue, t.sprite));
+        Assert.Equal(Palette.TableColour(4) * new Color(0.5f, 0.5f, 0.5f), app.World.ClearColor);
+
+        // Into a game and back: the menu keeps the colour chosen.
+        app.Tap("ButtonClose");
+        app.RunFor(0.5);
+        app.EnterSolo();
+        PlayerInfo.Instance.BgColor = 3;
+        app.PressKey(Key.Escape);
+        app.RunFor(0.5);
+        Assert.IsType<DialogLeaveGame>(Current);
+        app.Tap("ButtonYes");
+        app.WaitForScene(ESceneID.MenuScene);
+        Assert.All(tables.Where(t => t.Node.activeInHierarchy), t => Assert.Same(SpriteData.Instance.mSpriteGreen, t.sprite));
+        Assert.Equal(Palette.TableColour(3) * new Color(0.5f, 0.5f, 0.5f), app.World.ClearColor);
     }
 
     [Fact]
