@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Kinzo.Desktop.Text;
 using Kinzo.Engine;
+using Kinzo.Engine.Input;
 using Kinzo.Engine.Rendering;
 using Kinzo.Engine.Storage;
 using Kinzo.Shell;
@@ -196,8 +197,6 @@ internal sealed class DesktopGame
                 world.RequestRedraw();
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-
             double started = clock.Elapsed.TotalSeconds;
             if (started - lastShown >= RefreshSeconds) world.RequestRedraw();
             float dt = first ? 0 : (float)(started - frameStart);
@@ -209,6 +208,8 @@ internal sealed class DesktopGame
             var reference = world.ReferenceFrame.size;
             renderer.Reference = reference;
             var input = InputReader.Read(RaylibRenderer.CurrentLetterbox(reference), _clicks);
+            // From the queued presses, so a tap shorter than a frame still counts.
+            if (input.KeysPressed.Contains(Key.F11)) ToggleFullScreen();
             long rendered = world.FramesRendered;
             world.Frame(dt, input);
             bool shown = world.FramesRendered != rendered && boot.Drew;
