@@ -30,6 +30,29 @@ public class TurnTests
         Assert.True(app.Rule.CanPressRoll);
     }
 
+    [Theory]
+    [InlineData(GameMode.SOLO)]
+    [InlineData(GameMode.TRIPLE)]
+    [InlineData(GameMode.VS_COMPONENT)]
+    public void Roll_looks_locked_for_as_long_as_it_is_locked_after_a_Play(GameMode mode)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(GameTriple.KEY_SHOW_TUTORIAL, 1);
+        var app = KinzoApp.Start(store, mode: mode);
+        for (int i = 0; i < 3; i++) app.Roll();
+        app.Choose(app.BestOpenCategory());
+        app.Tap("ButtonPlay");
+        var image = (Kinzo.Engine.UI.Image)app.RollButton.targetGraphic!;
+        var shownReady = new List<string>();
+        Assert.True(app.RunUntil(() =>
+        {
+            bool grey = image.color.r == image.color.g && image.color.g == image.color.b;
+            if (!app.RollButton.IsEnable && !grey) shownReady.Add($"{app.World.Time.time:0.00} s: {image.color}");
+            return app.Rule!.CanPressRoll && app.Rule.mCountDownRoll == BaseGameRule.ROLLS_PER_TURN;
+        }, 30), "roll never came back");
+        Assert.Empty(shownReady);
+    }
+
     [Fact]
     public void A_roll_with_all_five_dice_held_is_refused_with_the_notice_and_still_saves()
     {

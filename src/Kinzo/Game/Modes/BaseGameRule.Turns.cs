@@ -360,13 +360,12 @@ public abstract partial class BaseGameRule : ILanguage
     public void ResetRollADs(bool isNotAds)
     {
         foreach (var pip in mImageNumberRoll) pip.Node.SetActive(isNotAds);
-        var image = RollImage;
         if (!isNotAds)
         {
-            if (image != null) image.color = spriteRollReward;
+            mButtonRoll?.SetImageColor(spriteRollReward);
             return;
         }
-        if (image != null && _defaultRollColor.HasValue) image.color = _defaultRollColor.Value;
+        if (_defaultRollColor.HasValue) mButtonRoll?.SetImageColor(_defaultRollColor.Value);
         txtBonus?.SetActive(false);
         txtRestart?.SetActive(false);
         iconAdsRollRewarded?.SetActive(false);

@@ -108,6 +108,19 @@ public class MyGuiButton : Button
         _ApplyImageEffect(image);
     }
 
+    /// <summary>
+    /// Gives the button's picture another colour of its own, under the effect it shows now: a
+    /// greyed button stays grey until it is enabled again.
+    /// </summary>
+    public void SetImageColor(Kinzo.Engine.Color color)
+    {
+        var image = _GetImage();
+        if (image == null) return;
+        mImageEffect.Restore(image);
+        image.color = color;
+        _ApplyImageEffect(image);
+    }
+
     public void SetText(string text)
     {
         var label = _GetText();
