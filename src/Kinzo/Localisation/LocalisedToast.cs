@@ -11,22 +11,24 @@ public sealed class LocalisedToast : ILanguage
     private static LocalisedToast? _current;
 
     private readonly string _key, _fallback;
+    private readonly object[] _parameters;
     private string _shown;
 
-    private LocalisedToast(string key, string fallback, string shown)
+    private LocalisedToast(string key, string fallback, object[] parameters, string shown)
     {
         _key = key;
         _fallback = fallback;
+        _parameters = parameters;
         _shown = shown;
     }
 
-    public static void Show(string key, string fallback, EToastDuration duration)
+    public static void Show(string key, string fallback, EToastDuration duration, params object[] parameters)
     {
         if (!MyGuiManager.HasInstance) return;
-        string text = MultiLang.GetString(key, fallback);
+        string text = MultiLang.GetString(key, fallback, parameters);
         MyGuiManager.Instance.ShowToast(text, duration);
         Forget();
-        _current = new LocalisedToast(key, fallback, text);
+        _current = new LocalisedToast(key, fallback, parameters, text);
         MultiLang.AddListener(_current);
         if (Label() is { } label) label.font = MultiLang.GetFontCurrent();
     }
@@ -39,7 +41,7 @@ public sealed class LocalisedToast : ILanguage
             Forget();
             return;
         }
-        label.text = _shown = MultiLang.GetString(_key, _fallback);
+        label.text = _shown = MultiLang.GetString(_key, _fallback, _parameters);
         label.font = MultiLang.GetFontCurrent();
     }
 

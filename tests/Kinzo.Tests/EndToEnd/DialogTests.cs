@@ -20,10 +20,12 @@ namespace Kinzo.Tests.EndToEnd;
 public sealed class RecordingUrlOpener : IUrlOpener
 {
     public List<string> Opened { get; } = new();
+    /// <summary>Whether a browser could be started, as the desktop's opener answers.</summary>
+    public bool Opens { get; set; } = true;
     public bool Open(string url)
     {
         Opened.Add(url);
-        return true;
+        return Opens;
     }
 }
 
@@ -346,6 +348,19 @@ public sealed class DialogTests : IDisposable
         Open<DialogSetting>(app, EPopupID.DialogSetting);
         app.Tap(DialogSetting.BUTTON_PRIVACY);
         Assert.Equal([DialogSetting.URL_PRIVACY], _opener.Opened);
+        Assert.False(MyGuiManager.Instance.CurrentToast is { IsActive: true });
+    }
+
+    [Fact]
+    public void A_link_no_browser_can_open_shows_its_address_in_a_toast()
+    {
+        _opener.Opens = false;
+        var app = KinzoApp.Start();
+        Open<DialogSetting>(app, EPopupID.DialogSetting);
+        app.Tap(DialogSetting.BUTTON_PRIVACY);
+        app.RunFor(0.2);
+        Assert.True(MyGuiManager.Instance.CurrentToast is { IsActive: true }, "no toast");
+        Assert.Equal("No browser could be opened. The address is " + DialogSetting.URL_PRIVACY, MyGuiManager.Instance.CurrentToast!.Label!.text);
     }
 
     [Theory]

@@ -304,5 +304,5 @@ public sealed class DialogSetting : GameDialog
         mColourMarker.LocalPosition = button.Node.LocalPosition;
     }
 
-    private static void OnClickPrivacy() => UrlOpener.Open(URL_PRIVACY);
+    private static void OnClickPrivacy() => DialogLinks.Open(URL_PRIVACY);
 }

@@ -1,3 +1,5 @@
+using Kinzo.Localisation;
+using Kinzo.Platform;
 using Kinzo.UI;
 
 namespace Kinzo.Shell.Dialogs;
@@ -34,4 +36,12 @@ public static class DialogLinks
     public static string URL_UPDATE { get; set; } = "https://kinzo.invalid/update";
 
     public static string StorePage => string.Format(System.Globalization.CultureInfo.InvariantCulture, STORE_LINK_FORMAT, Uri.EscapeDataString(APP_ID));
+
+    /// <summary>Opens an address in the desktop's browser; when none can be started, a toast gives the address instead.</summary>
+    public static bool Open(string url)
+    {
+        if (UrlOpener.Open(url)) return true;
+        LocalisedToast.Show("link_not_opened", "No browser could be opened. The address is /s/", EToastDuration.Long, url);
+        return false;
+    }
 }

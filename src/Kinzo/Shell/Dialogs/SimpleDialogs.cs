@@ -153,7 +153,7 @@ public sealed class DialogRating : GameDialog
 
     private void OnRate()
     {
-        UrlOpener.Open(DialogLinks.StorePage);
+        DialogLinks.Open(DialogLinks.StorePage);
         PlayerAnalytics.Log("Rate Click", "", "");
         PlayerInfo.Instance.CanRateApp = false;
         Hide();
@@ -196,7 +196,7 @@ public sealed class UpdatePopup : GameDialog
         base.OnGuiEnter();
         BindClick(mButtonYes, () =>
         {
-            UrlOpener.Open(DialogLinks.URL_UPDATE);
+            DialogLinks.Open(DialogLinks.URL_UPDATE);
             Hide();
         });
         BindClick(mButtonNo, () =>
