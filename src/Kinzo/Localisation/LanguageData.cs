@@ -12,6 +12,8 @@ public sealed class LangInfo
     public string PathFont { get; set; } = "";
     /// <summary>Project path of the language's flag picture.</summary>
     public string PathImage { get; set; } = "";
+    /// <summary>What stands between groups of three digits in this language ("1,000", "1.000").</summary>
+    public string DigitGroupSeparator { get; set; } = ",";
 }
 
 /// <summary>One key of the table with its text in every language, by language index.</summary>

@@ -44,6 +44,11 @@ public static partial class MultiLang
     /// <summary>The language entries, in table order (the position is the language index).</summary>
     public static IReadOnlyList<LangInfo> Languages => _languages;
 
+    /// <summary>The current language's separator between groups of digits; "," without a table.</summary>
+    public static string DigitGroupSeparator =>
+        IdLanguageCurrent >= 0 && IdLanguageCurrent < _languages.Length && _languages[IdLanguageCurrent].DigitGroupSeparator is { Length: > 0 } separator
+            ? separator : ",";
+
     /// <summary>The string entries, in table order.</summary>
     public static IReadOnlyList<LangString> Strings => _strings;
 

@@ -98,10 +98,15 @@ public partial class GameManager : Behaviour
         StartServices();
     }
 
-    /// <summary>Decimal text with "," between groups of three digits: 1234 is "1,234".</summary>
+    /// <summary>
+    /// Decimal text with the current language's separator between groups of three digits: 1234 is
+    /// "1,234" in English and "1.234" in German.
+    /// </summary>
     public static string Format(int value) => Format((long)value);
 
-    public static string Format(long value)
+    public static string Format(long value) => Format(value, Localisation.MultiLang.DigitGroupSeparator);
+
+    public static string Format(long value, string separator)
     {
         if (value == 0) return "0";
         // Work on the magnitude as unsigned so the smallest long has no overflow.
@@ -110,7 +115,7 @@ public partial class GameManager : Behaviour
         int count = 0;
         while (rest > 0)
         {
-            if (count > 0 && count % 3 == 0) digits.Insert(0, ',');
+            if (count > 0 && count % 3 == 0) digits.Insert(0, separator);
             digits.Insert(0, (char)('0' + (int)(rest % 10)));
             rest /= 10;
             count++;

@@ -312,6 +312,19 @@ public sealed class DialogTests : IDisposable
         Assert.Equal(Palette.TableColour(3) * new Color(0.5f, 0.5f, 0.5f), app.World.ClearColor);
     }
 
+    [Theory]
+    [InlineData(new int[0], "No games yet")]
+    [InlineData(new[] { 212 }, "Last game · 212 points")]
+    [InlineData(new[] { 212, 1100 }, "Last 2 games · best 1,100 · average 656")]
+    public void The_statistics_caption_counts_the_games_as_a_person_would(int[] totals, string caption)
+    {
+        var app = KinzoApp.Start();
+        foreach (int total in totals) GameHistory.Record(GameMode.SOLO, total, new bool[13]);
+        var statistics = Open<DialogStatistics>(app, EPopupID.DialogStatistics);
+        statistics.ShowMode(GameMode.SOLO);
+        Assert.Equal(caption, Find(app, DialogStatistics.HISTORY_CAPTION).GetComponent<Text>()!.text);
+    }
+
     [Fact]
     public void The_sliders_set_the_volume_while_they_move_and_the_next_opening_shows_it()
     {

@@ -67,6 +67,21 @@ public sealed class ShippedLanguagesTests : LanguageFixture
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Theory]
+    [InlineData("English", "1,000 EP · 1,234,567 · -2,500")]
+    [InlineData("German", "1.000 EP · 1.234.567 · -2.500")]
+    [InlineData("Vietnamese", "1.000 EP · 1.234.567 · -2.500")]
+    [InlineData("French", "1\u00a0000 EP · 1\u00a0234\u00a0567 · -2\u00a0500")]
+    [InlineData("Spanish", "1.000 EP · 1.234.567 · -2.500")]
+    [InlineData("Portuguese", "1.000 EP · 1.234.567 · -2.500")]
+    public void Numbers_are_grouped_the_way_each_language_writes_them(string language, string expected)
+    {
+        LoadShipped();
+        MultiLang.SetLanguage(language);
+        Assert.Equal(expected, MultiLang.Fill("/s/ EP · /s/ · /s/", [1000, 1234567L, -2500]));
+        Assert.Equal("999", Kinzo.Shell.GameManager.Format(999));
+    }
+
     [Fact]
     public void The_words_kept_from_English_are_still_the_same()
     {

@@ -72,10 +72,13 @@ public sealed class DialogStatistics : GameDialog
         mButtonMode?.SetText(ModeName(mode) + "  ▸");
         var totals = GameHistory.Totals(mode);
         if (mCaption != null)
-            mCaption.text = totals.Count == 0
-                ? MultiLang.GetString("stat_no_games", "No games yet")
-                : MultiLang.GetString("stat_history", "Last /s/ games · best /s/ · average /s/",
-                    totals.Count, totals.Max(), (int)Math.Round(totals.Average()));
+            mCaption.text = totals.Count switch
+            {
+                0 => MultiLang.GetString("stat_no_games", "No games yet"),
+                1 => MultiLang.GetString("stat_history_one", "Last game · /s/ points", totals[0]),
+                _ => MultiLang.GetString("stat_history", "Last /s/ games · best /s/ · average /s/",
+                    totals.Count, totals.Max(), (int)Math.Round(totals.Average())),
+            };
         DrawBars(totals);
         if (mRadar != null)
         {
