@@ -72,8 +72,8 @@ public class TwoPlayerGameTests
         Assert.Equal(-1, app.Store.GetInt("winstreak", -1));
         Assert.Equal(0, profile.BestScoreBot);
         Assert.False(SaveGameHelper.Instance.pvpIsSave());
-        Assert.True(app.RunUntil(() => app.TextOf("Title")?.text is "Player 1 win!" or "Player 2 win!", 5));
-        Assert.Equal(one > two ? "Player 1 win!" : "Player 2 win!", app.TextOf("Title")!.text);
+        Assert.True(app.RunUntil(() => app.TextOf("Title")?.text is "Player 1 wins!" or "Player 2 wins!", 5));
+        Assert.Equal(one > two ? "Player 1 wins!" : "Player 2 wins!", app.TextOf("Title")!.text);
     }
 
     [Fact]

@@ -92,6 +92,25 @@ public sealed partial class EnglishTableTests : LanguageFixture
     }
 
     [Fact]
+    public void English_texts_begin_their_sentences_with_a_capital_and_keep_one_space()
+    {
+        var english = LoadEnglish();
+        var problems = new List<string>();
+        foreach (var (key, text) in english)
+        {
+            // A sentence after ". ", "! " or "? " (or a line break) begins with a capital; a lone
+            // ellipsis of a label ("Loading ...") is no end of a sentence.
+            foreach (Match m in SentenceStart().Matches(text))
+                if (char.IsLower(m.Groups["first"].Value[0])) problems.Add($"{key}: \"{text}\"");
+            if (text.Contains("  ") || text.Contains(" \n")) problems.Add($"{key}: stray space in \"{text}\"");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [GeneratedRegex("""(?:(?<![.])[.!?] |\n)(?<first>\p{L})""")]
+    private static partial Regex SentenceStart();
+
+    [Fact]
     public void Every_key_the_code_looks_up_is_in_the_English_table()
     {
         var english = LoadEnglish();
@@ -110,12 +129,33 @@ public sealed partial class EnglishTableTests : LanguageFixture
     public void The_English_text_of_each_key_is_the_fallback_its_callers_give()
     {
         var english = LoadEnglish();
+        var lookups = LookupsInCode();
 
-        var differing = LookupsInCode()
-            .Where(l => l.fallback != null && english.TryGetValue(l.key, out var text) && text != l.fallback)
+        var differing = lookups
+            .Where(l => l.fallback != null && english.TryGetValue(l.key, out var text) && text != l.fallback && !EditedEnglish.Contains(l.key))
             .Select(l => $"\"{l.key}\": table \"{english[l.key]}\", {l.where} \"{l.fallback}\"").Distinct().ToList();
         Assert.True(differing.Count == 0, "English texts that differ from their fallbacks: " + string.Join("; ", differing));
+
+        // An edited text still fills the same placeholders, and a stale entry would hide a later difference.
+        foreach (var key in EditedEnglish)
+        {
+            Assert.True(english.ContainsKey(key), key);
+            var fallbacks = lookups.Where(l => l.key == key && l.fallback != null).Select(l => l.fallback!).Distinct().ToList();
+            Assert.All(fallbacks, f => Assert.NotEqual(f, english[key]));
+            Assert.All(fallbacks, f => Assert.Equal(Regex.Count(f, "/s/"), Regex.Count(english[key], "/s/")));
+        }
     }
+
+    /// <summary>
+    /// Keys whose English in the table was rewritten to read as a person writes it; the code's
+    /// fallbacks, shown only without a table, keep their first wording.
+    /// </summary>
+    private static readonly string[] EditedEnglish =
+    [
+        "play1_win", "play2_win", "online_title", "online_waiting", "tuto_step1_1", "tutor_roll_start", "tutor_win",
+        "tuto_step1_2", "tutor_roll_continue", "tuto_step1_3", "tutor_get3roll", "tuto_step1_4", "tutor_comb_played",
+        "tuto_step1_3_1", "tuto_step3", "login_wait", "popup_reward_roll_content", "popup_reward_turn_content",
+    ];
 
     [Fact]
     public void Start_up_loads_the_table()

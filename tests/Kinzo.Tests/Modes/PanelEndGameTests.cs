@@ -42,8 +42,8 @@ public class PanelEndGameTests
 
     [Theory]
     [InlineData(GameMode.VS_COMPONENT, 200, 200, "Too bad! You lost this time.", PanelEndGame.SOUND_LOSE)]
-    [InlineData(GameMode.PVP, 200, 200, "Player 2 win!", PanelEndGame.SOUND_WIN)]
-    [InlineData(GameMode.PVP, 201, 200, "Player 1 win!", PanelEndGame.SOUND_WIN)]
+    [InlineData(GameMode.PVP, 200, 200, "Player 2 wins!", PanelEndGame.SOUND_WIN)]
+    [InlineData(GameMode.PVP, 201, 200, "Player 1 wins!", PanelEndGame.SOUND_WIN)]
     [InlineData(GameMode.VS_COMPONENT, 201, 200, "<size=150>Victory!</size>\nYou have a new best score!", PanelEndGame.SOUND_WIN)]
     public void A_two_sided_result_names_the_winner_and_a_tie_goes_to_the_other_side(GameMode mode, int you, int comp, string title, string sound)
     {
