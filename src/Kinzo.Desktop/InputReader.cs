@@ -37,7 +37,26 @@ internal static class InputReader
             int n = rune.EncodeToUtf16(chars);
             for (int i = 0; i < n; i++) frame.Typed.Add(chars[i]);
         }
+        if (IsPaste(frame)) AddPasted(frame, Raylib.GetClipboardText_());
         return frame;
+    }
+
+    /// <summary>Ctrl+V (either Ctrl key) in this frame.</summary>
+    public static bool IsPaste(InputFrame frame) =>
+        frame.KeysPressed.Contains(Key.V) && (frame.KeysDown.Contains(Key.LeftControl) || frame.KeysDown.Contains(Key.RightControl));
+
+    /// <summary>
+    /// Pasted text arrives as typed characters, so the field that has the focus takes it with its
+    /// own rules (length, what a name may hold); line breaks and other control characters are left out.
+    /// </summary>
+    public static void AddPasted(InputFrame frame, string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (Rune.IsControl(rune)) continue;
+            frame.Typed.AddRange(rune.ToString());
+        }
     }
 
     private static void AddPressed(InputFrame frame, Key key)
