@@ -203,6 +203,27 @@ public sealed class DialogTests : IDisposable
         Assert.Equal("Mira", PlayerInfo.Instance.PlayerName);
     }
 
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("close")]
+    [InlineData("tab")]
+    public void A_typed_name_is_kept_however_the_settings_are_left(string how)
+    {
+        var app = KinzoApp.Start();
+        PlayerInfo.Instance.PlayerName = "Mira";
+        Open<DialogSetting>(app, EPopupID.DialogSetting);
+        ClearAndType(app, "Zed");
+        switch (how)
+        {
+            case "escape": app.PressKey(Key.Escape); break;
+            case "close": app.Tap("ButtonClose"); break;
+            case "tab": app.PressKey(Key.Tab); break;
+        }
+        app.RunFor(1);
+        Assert.Equal("Zed", PlayerInfo.Instance.PlayerName);
+        if (how == "escape") Assert.Null(Current);
+    }
+
     public static TheoryData<string, string> TypedNames => new()
     {
         { "שָׁלוֹם", "שָׁלוֹם" },                               // right to left, with points

@@ -2,6 +2,7 @@ using Kinzo.Engine.Input;
 using Kinzo.Engine.Storage;
 using Kinzo.Game.Modes;
 using Kinzo.Game.Rules;
+using Kinzo.Engine.UI;
 using Kinzo.UI;
 
 namespace Kinzo.Tests.EndToEnd;
@@ -23,6 +24,51 @@ public class KeyboardTests
     {
         app.PressKey(key);
         app.RunFor(0.1);
+    }
+
+    /// <summary>Tabs on until the ring is on the part of that name; fails after a whole round.</summary>
+    private static void TabTo(KinzoApp app, string name)
+    {
+        for (int i = 0; i < 60 && Focused != name; i++) Key(app, Kinzo.Engine.Input.Key.Tab);
+        Assert.Equal(name, Focused);
+    }
+
+    [Fact]
+    public void The_settings_name_field_and_sliders_are_reached_and_used_by_keys_and_closing_gives_the_ring_back()
+    {
+        var app = AtMenu();
+        Kinzo.Persistence.PlayerInfo.Instance.PlayerName = "Mira";
+        TabTo(app, Kinzo.Shell.Menu.MenuSceneTemplate.BUTTON_SETTINGS);
+        Key(app, Kinzo.Engine.Input.Key.Enter);
+        Assert.True(app.RunUntil(() => MyGuiManager.Instance.CurrentPopup is Kinzo.Shell.Dialogs.DialogSetting { State: EBaseState.Update }, 3));
+
+        TabTo(app, Kinzo.Shell.Dialogs.DialogSetting.SLIDER_MUSIC);
+        var music = app.Host.Find(Kinzo.Shell.Dialogs.DialogSetting.SLIDER_MUSIC)!.GetComponent<Kinzo.Engine.UI.Slider>()!;
+        float before = music.value;
+        Key(app, Kinzo.Engine.Input.Key.Right);
+        Assert.Equal(before + 0.1f, music.value, 3);
+        Assert.Equal(music.value, Kinzo.Util.MySoundManager.Instance.VolumeBGM, 3);
+        Key(app, Kinzo.Engine.Input.Key.Left);
+        Key(app, Kinzo.Engine.Input.Key.Left);
+        Assert.Equal(before - 0.1f, music.value, 3);
+        Assert.Equal(Kinzo.Shell.Dialogs.DialogSetting.SLIDER_MUSIC, Focused);
+
+        TabTo(app, Kinzo.Shell.Dialogs.DialogSetting.NAME_FIELD);
+        var field = app.Host.Find(Kinzo.Shell.Dialogs.DialogSetting.NAME_FIELD)!.GetComponent<Kinzo.Engine.UI.InputField>()!;
+        Key(app, Kinzo.Engine.Input.Key.Enter);
+        Assert.True(field.isFocused);
+        app.Host.Type("n");
+        // Arrows move the caret while typing, not the ring.
+        Key(app, Kinzo.Engine.Input.Key.Left);
+        Assert.Equal(Kinzo.Shell.Dialogs.DialogSetting.NAME_FIELD, Focused);
+        Key(app, Kinzo.Engine.Input.Key.Tab);
+        Assert.False(field.isFocused);
+        Assert.Equal("Miran", Kinzo.Persistence.PlayerInfo.Instance.PlayerName);
+        Assert.NotEqual(Kinzo.Shell.Dialogs.DialogSetting.NAME_FIELD, Focused);
+
+        Key(app, Kinzo.Engine.Input.Key.Escape);
+        Assert.True(app.RunUntil(() => MyGuiManager.Instance.CurrentPopup == null && Focused != null, 3), "the ring did not come back");
+        Assert.Equal(Kinzo.Shell.Menu.MenuSceneTemplate.BUTTON_SETTINGS, Focused);
     }
 
     [Fact]
@@ -205,10 +251,19 @@ public class KeyboardTests
     public void In_Triple_the_ring_crosses_the_three_columns_of_a_row()
     {
         var app = KinzoApp.Start(mode: GameMode.TRIPLE);
-        // The explanation holds the ring until it is confirmed.
+        // The explanation holds the ring until it is confirmed: its switch, then OK.
+        Key(app, Kinzo.Engine.Input.Key.Tab);
+        Assert.Equal(TriplePanelTemplate.TOGGLE, Focused);
+        var toggle = app.Rule!.mToggleTriplePanel!.GetComponent<Kinzo.Engine.UI.Switch>()!;
+        Assert.True(toggle.isOn);
+        Key(app, Kinzo.Engine.Input.Key.Enter);
+        Assert.False(toggle.isOn);
+        Key(app, Kinzo.Engine.Input.Key.Enter);
+        Assert.True(toggle.isOn);
         Key(app, Kinzo.Engine.Input.Key.Tab);
         Assert.Equal(TriplePanelTemplate.OK, Focused);
         Key(app, Kinzo.Engine.Input.Key.Enter);
+        Assert.Equal(1, app.Store.GetInt(GameTriple.KEY_SHOW_TUTORIAL, 0));
         app.RunFor(0.3);
         app.Roll();
         TabToCell(app);

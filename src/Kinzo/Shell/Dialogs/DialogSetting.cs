@@ -198,6 +198,8 @@ public sealed class DialogSetting : GameDialog
 
     public override void OnGuiExit()
     {
+        // A name still being typed (Escape, a click outside) is kept as Enter or Close would keep it.
+        if (mInputName is { isFocused: true }) mInputName.DeactivateInputField();
         base.OnGuiExit();
         if (mInputName != null)
         {

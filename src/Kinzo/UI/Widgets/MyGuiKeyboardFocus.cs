@@ -35,6 +35,7 @@ public sealed class MyGuiKeyboardFocus : Behaviour
     private const float RingInset = 12;
     // Round a cell the ring keeps closer, clear of the cells beside it.
     private const float TargetRingInset = 7;
+    private static readonly Color RingColour = Color.White;
 
     private static MyGuiKeyboardFocus? _instance;
 
@@ -50,6 +51,9 @@ public sealed class MyGuiKeyboardFocus : Behaviour
     private bool _keyboardMode;
     // Where the ring last was, so the next key after its target went away carries on from there.
     private Vector2? _lastPlace;
+    // The pages under the front one with what had the ring there, so closing a popup gives it back
+    // to the button that opened it.
+    private readonly List<(Node root, Component? focused)> _under = new();
 
     /// <summary>The button or target in the ring, while it is still shown and reachable.</summary>
     public Component? Focused => _focused != null && _focused.IsAlive && _focused.Node.activeInHierarchy
@@ -70,12 +74,17 @@ public sealed class MyGuiKeyboardFocus : Behaviour
         var (root, page) = FrontRoot(gui);
         if (root != _root)
         {
+            var (leftRoot, leftFocus) = (_root, Focused);
             _root = root;
             _lastPlace = null;
             SetFocus(null);
-            // A keyboard player keeps a ring: the new page's first button takes it, unless the page
-            // has keys of its own for Enter (the game screen plays with it).
-            if (_keyboardMode && root != null && page is { KeyboardAutoFocus: true }) SetFocus(Targets(root).FirstOrDefault());
+            var back = TakeFromUnder(root);
+            if (leftRoot is { IsDestroyed: false }) _under.Add((leftRoot, leftFocus));
+            if (_under.Count > 8) _under.RemoveAt(0);
+            // A keyboard player keeps a ring: back on a page, on what had it there; on a new page, on
+            // its first button, unless the page has keys of its own for Enter (the game screen plays with it).
+            if (_keyboardMode && root != null && back != null && Targets(root).Contains(back)) SetFocus(back);
+            else if (_keyboardMode && root != null && page is { KeyboardAutoFocus: true }) SetFocus(Targets(root).FirstOrDefault());
         }
         if (root == null || gui.CurrentLoadingIndicator is { IsActive: true }) return;
         if (Focused == null && _focused != null)
@@ -89,15 +98,27 @@ public sealed class MyGuiKeyboardFocus : Behaviour
         }
 
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        bool tab = input.GetKeyDown(Key.Tab);
+        // While a field is typed in, its keys are its own; Tab ends the typing and moves on.
+        if (input.focused != null)
+        {
+            if (!tab) return;
+            input.Focus(null);
+        }
         Vector2? direction = null;
         if (input.GetKeyDown(Key.Up)) direction = new Vector2(0, 1);
         else if (input.GetKeyDown(Key.Down)) direction = new Vector2(0, -1);
+        else if (Focused is Slider slider)
+        {
+            // Left and right move the slider in the ring, not the ring.
+            if (input.GetKeyDown(Key.Left)) Step(slider, -1);
+            else if (input.GetKeyDown(Key.Right)) Step(slider, 1);
+        }
         else if (page is not { KeyboardOwnsSideArrows: true })
         {
             if (input.GetKeyDown(Key.Left)) direction = new Vector2(-1, 0);
             else if (input.GetKeyDown(Key.Right)) direction = new Vector2(1, 0);
         }
-        bool tab = input.GetKeyDown(Key.Tab);
 
         if (direction != null || tab)
         {
@@ -111,10 +132,34 @@ public sealed class MyGuiKeyboardFocus : Behaviour
         }
         else if (input.GetKeyDown(Key.Enter) && Focused is { } pressed)
         {
-            if (pressed is MyGuiButton button) button.OnPointerClick(new PointerEventData());
-            else (pressed as IMyGuiKeyboardTarget)?.OnKeyboardPress();
+            switch (pressed)
+            {
+                case MyGuiButton button: button.OnPointerClick(new PointerEventData()); break;
+                case Switch toggle: toggle.isOn = !toggle.isOn; break;
+                case InputField field: field.ActivateInputField(); break;
+                case IMyGuiKeyboardTarget target: target.OnKeyboardPress(); break;
+            }
         }
         PlaceRing();
+    }
+
+    /// <summary>What had the ring on this page when another page came over it; the pages above it are forgotten.</summary>
+    private Component? TakeFromUnder(Node? root)
+    {
+        if (root == null) return null;
+        int at = _under.FindLastIndex(u => u.root == root);
+        if (at < 0) return null;
+        var focused = _under[at].focused;
+        _under.RemoveRange(at, _under.Count - at);
+        return focused is { IsAlive: true } ? focused : null;
+    }
+
+    private static void Step(Slider slider, int sign)
+    {
+        // The pointer over the slider moves it with the same keys already.
+        if (slider.isHovered) return;
+        float step = slider.wholeNumbers ? 1 : (slider.maxValue - slider.minValue) * slider.keyStep;
+        slider.value += sign * step;
     }
 
     private static (Node? root, MyGuiBase? page) FrontRoot(MyGuiManager gui)
@@ -136,7 +181,8 @@ public sealed class MyGuiKeyboardFocus : Behaviour
             if (!node.activeInHierarchy) continue;
             foreach (var c in node.Components)
             {
-                if (c is MyGuiButton b && IsReachable(b) || c is IMyGuiKeyboardTarget { IsKeyboardReachable: true } && c.IsAlive)
+                if (c is MyGuiButton b && IsReachable(b) || c is IMyGuiKeyboardTarget { IsKeyboardReachable: true } && c.IsAlive
+                    || c is Slider or Switch or InputField && IsReachable((Selectable)c))
                 {
                     found.Add(c);
                     break;
@@ -148,6 +194,9 @@ public sealed class MyGuiKeyboardFocus : Behaviour
 
     private static bool IsReachable(MyGuiButton b) =>
         b.Node.activeInHierarchy && b.isActiveAndEnabled && b.IsInteractable() && b.Node.Rect.LocalRect.width > 1;
+
+    private static bool IsReachable(Selectable s) =>
+        s.Node.activeInHierarchy && s.isActiveAndEnabled && s.IsInteractable() && s.Node.Rect.LocalRect.width > 1;
 
     /// <summary>The closest button in that direction, straight lines counting over slanted ones.</summary>
     private static Component? Nearest(Component from, List<Component> targets, Vector2 direction)
@@ -192,9 +241,10 @@ public sealed class MyGuiKeyboardFocus : Behaviour
             var image = _ring.AddComponent<Image>();
             image.color = Color.Clear;
             image.outlineWidth = 7;
-            image.outlineColor = MyGuiTemplateParts.Gold;
+            image.outlineColor = RingColour;
             image.raycastTarget = false;
-            // A dark line inside the gold, so the ring reads on a light face as well as on the table.
+            // A dark line inside the white, so the ring reads on a light face as well as on the table
+            // and never passes for the gold marker of a choice.
             var edge = new Node(World, RING_EDGE, _ring);
             var line = edge.AddComponent<Image>();
             line.color = Color.Clear;
@@ -217,7 +267,7 @@ public sealed class MyGuiKeyboardFocus : Behaviour
         var edgeNode = _ring.Find(RING_EDGE)!;
         edgeNode.Rect.Fill(7);
         edgeNode.GetComponent<Image>()!.cornerRadius = Math.Max(0, radius - 7);
-        edgeNode.SetActive(isCell);
+        edgeNode.SetActive(true);
         _ring.SetActive(true);
     }
 
@@ -227,6 +277,6 @@ public sealed class MyGuiKeyboardFocus : Behaviour
         // A soft pulse, so the ring reads as the keyboard's place and not as a part of the button.
         var image = _ring.GetComponent<Image>()!;
         float t = World.Time.unscaledTime;
-        image.outlineColor = MyGuiTemplateParts.Gold.WithAlpha(0.7f + 0.3f * MathF.Sin(t * 5));
+        image.outlineColor = RingColour.WithAlpha(0.7f + 0.3f * MathF.Sin(t * 5));
     }
 }
