@@ -35,7 +35,8 @@ public sealed class Text : Graphic
     }
 
     public sealed record Line(List<(TextRun run, float width)> Pieces, float Width, float Height, float Ascent);
-    public sealed record LayoutResult(List<Line> Lines, float Width, float Height, float Size);
+    /// <param name="BrokeWord">A word was longer than a line and was cut inside.</param>
+    public sealed record LayoutResult(List<Line> Lines, float Width, float Height, float Size, bool BrokeWord = false);
 
     private ITextMeasurer Measurer => World.TextMeasurer;
 
@@ -51,16 +52,15 @@ public sealed class Text : Graphic
         var rect = Node.Rect.LocalRect;
         float width = wrap ? rect.width : float.PositiveInfinity;
         float size = fontSize;
-        var key = (_text, size, width, font, wrap, richText, bold, lineSpacing, bestFit ? rect.size : Vector2.Zero, bestFit ? minSize : 0f);
+        var key = (_text, size, width, font, wrap, richText, bold, lineSpacing, bestFit ? rect.size : Vector2.Zero, minSize);
         if (_layout != null && _layoutKey == key) return _layout;
         var result = Layout(width, size);
-        if (bestFit)
+        // A word is never cut while a smaller size would keep it whole; best fit also shrinks a text
+        // taller or wider than its box.
+        while ((result.BrokeWord || bestFit && (result.Height > rect.height + 0.5f || result.Width > rect.width + 0.5f)) && size > minSize)
         {
-            while ((result.Height > rect.height + 0.5f || result.Width > rect.width + 0.5f) && size > minSize)
-            {
-                size = Math.Max(minSize, size * 0.92f);
-                result = Layout(width, size);
-            }
+            size = Math.Max(minSize, size * 0.92f);
+            result = Layout(width, size);
         }
         _layoutKey = key;
         _layout = result;
@@ -92,6 +92,7 @@ public sealed class Text : Graphic
         float lineWidth = 0, lineSize = 0;
         // The pieces of the word being read: a style can change inside a word, which still wraps whole.
         var word = new List<(TextRun run, string text)>();
+        bool brokeWord = false;
 
         float Width(TextRun run, string piece) => Measurer.Measure(run.Bold ? Font.Bold : font, run.Size, piece).X;
 
@@ -141,6 +142,7 @@ public sealed class Text : Graphic
         // A word longer than the line: break it where it no longer fits.
         void BreakWord()
         {
+            brokeWord = true;
             foreach (var (run, text) in word)
             {
                 var rest = text;
@@ -182,7 +184,7 @@ public sealed class Text : Graphic
             width = Math.Max(width, l.Width);
             height += l.Height;
         }
-        return new LayoutResult(lines, width, height, size);
+        return new LayoutResult(lines, width, height, size, brokeWord);
     }
 
     /// <summary>One word: something to draw, no spaces, no line breaks.</summary>

@@ -408,6 +408,40 @@ public sealed class DialogTests : IDisposable
     public void Only_plain_web_and_file_addresses_reach_the_desktop(string url, bool openable) =>
         Assert.Equal(openable, DesktopUrlOpener.IsOpenable(url));
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    [InlineData(3200, 1000)]
+    public void The_settings_rows_stand_apart_inside_the_panel_and_the_panel_inside_the_window(int w, int h)
+    {
+        var app = KinzoApp.Start();
+        app.Host.SetWindowSize(w, h);
+        Open<DialogSetting>(app, EPopupID.DialogSetting);
+        app.RunFor(0.6);
+        var container = Find(app, "Container");
+        var panel = container.Rect.WorldBounds();
+        var frame = app.World.ReferenceFrame;
+        Assert.True(panel.x >= frame.x - 0.5f && panel.yMax <= frame.yMax + 0.5f && panel.xMax <= frame.xMax + 0.5f && panel.y >= frame.y - 0.5f,
+            $"the panel {panel} is outside the {frame} frame");
+        var parts = container.Children.Where(c => c.Name.EndsWith("Row") || c.Name == DialogSetting.BUTTON_PRIVACY)
+            .Select(c => (c.Name, box: c.Rect.WorldBounds())).ToList();
+        Assert.True(parts.Count >= 10, string.Join(", ", parts.Select(p => p.Name)));
+        foreach (var (name, box) in parts)
+            Assert.True(box.x >= panel.x - 0.5f && box.xMax <= panel.xMax + 0.5f && box.y >= panel.y - 0.5f && box.yMax <= panel.yMax + 0.5f,
+                $"{name} at {box} leaves the panel {panel}");
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                var (a, b) = (parts[i].box, parts[j].box);
+                bool overlap = MathF.Min(a.xMax, b.xMax) - MathF.Max(a.x, b.x) > 0.5f && MathF.Min(a.yMax, b.yMax) - MathF.Max(a.y, b.y) > 0.5f;
+                Assert.False(overlap, $"{parts[i].Name} {a} overlaps {parts[j].Name} {b}");
+            }
+        // Each language button shows its flag.
+        Assert.All(Find(app, DialogSetting.LANGUAGE_LIST).Children,
+            b => Assert.Equal("flags_" + b.Name, b.Find("Flag")!.GetComponent<Image>()!.sprite?.name));
+    }
+
     [Fact]
     public void The_language_list_has_a_button_per_language_with_the_current_one_first_and_marked()
     {

@@ -7,6 +7,7 @@ using Kinzo.Game.Rules;
 using Kinzo.Localisation;
 using Kinzo.Persistence;
 using Kinzo.Platform;
+using Kinzo.Shell.Menu;
 using Kinzo.UI;
 using Kinzo.Util;
 
@@ -122,8 +123,8 @@ public sealed class DialogSetting : GameDialog
             {
                 var node = template.Instantiate(mLanguageList);
                 node.Name = language.Code;
-                var label = node.FindDeep("Text")?.GetComponent<Text>();
-                if (label != null) label.text = string.IsNullOrEmpty(language.Name) ? language.Code : language.Name;
+                var flag = node.FindDeep("Flag")?.GetComponent<Image>();
+                if (flag != null) flag.sprite = MenuParts.FlagSprite(world, language.Code);
                 var button = node.GetComponent<MyGuiButton>();
                 if (button == null) continue;
                 string code = language.Code;
@@ -141,7 +142,7 @@ public sealed class DialogSetting : GameDialog
             // As many as there are share the row.
             float width = mLanguageList.Rect.LocalRect.width;
             int n = Math.Max(1, mLanguageButtons.Count);
-            float each = width > 0 ? Math.Min(200, (width - layout.spacing * (n - 1)) / n) : 200;
+            float each = width > 0 ? Math.Min(80, (width - layout.spacing * (n - 1)) / n) : 80;
             foreach (var b in mLanguageButtons) b.Node.Rect.sizeDelta = b.Node.Rect.sizeDelta with { X = each };
             layout.ApplyLayout();
         }

@@ -89,18 +89,30 @@ public static class DialogTemplates
     private static Node BuildSetting(Node? parent)
     {
         var world = parent?.World ?? World.Current!;
-        var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogSetting), new Vector2(960, 1010),
-            "setting_title", "SETTINGS");
+        // A tall window stacks the rows; a wide one sets them in two columns under a lower panel.
+        var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogSetting), new Vector2(960, 1180),
+            "setting_title", "SETTINGS", landscapeSize: new Vector2(1760, 830));
         MyGuiDialogFrame.AddClose(container);
 
-        DialogParts.NameField(container, DialogSetting.NAME_FIELD, 150, S("setting_name", "Name"));
-        DialogParts.SwitchRow(container, DialogSetting.SWITCH_NOTI, 250, S("setting_noti", "Reminders"));
-        DialogParts.SwitchRow(container, DialogSetting.SWITCH_SHOW_MOVE, 318, S("setting_show_move", "Show the computer's moves"));
-        DialogParts.SwitchRow(container, DialogSetting.SWITCH_HARD, 386, S("setting_hard_computer", "Hard computer"));
-        DialogParts.SwitchRow(container, DialogSetting.SWITCH_KINZO, 454, S("setting_kinzo_effect", "Kinzo celebration"));
-        DialogParts.SwitchRow(container, DialogSetting.SWITCH_BONUS, 522, S("setting_extra_bonus", "Offer the extra roll"));
+        var name = DialogParts.NameField(container, DialogSetting.NAME_FIELD, 150, S("setting_name", "Name"));
+        InColumn(name.field.Node.Parent!, 0, 150, 96);
+        (string name, string key, string fallback)[] switches =
+        [
+            (DialogSetting.SWITCH_NOTI, "setting_noti", "Reminders"),
+            (DialogSetting.SWITCH_SHOW_MOVE, "setting_show_move", "Show the computer's moves"),
+            (DialogSetting.SWITCH_HARD, "setting_hard_computer", "Hard computer"),
+            (DialogSetting.SWITCH_KINZO, "setting_kinzo_effect", "Kinzo celebration"),
+            (DialogSetting.SWITCH_BONUS, "setting_extra_bonus", "Offer the extra roll"),
+        ];
+        for (int i = 0; i < switches.Length; i++)
+        {
+            float y = 262 + i * SwitchSpacing;
+            var row = DialogParts.SwitchRow(container, switches[i].name, y, S(switches[i].key, switches[i].fallback));
+            InColumn(row.Node.Parent!, 0, y, 80);
+        }
 
-        var colours = DialogParts.Row(container, "ColourRow", 596, 96);
+        var colours = DialogParts.Row(container, "ColourRow", 694, 96);
+        InColumn(colours, 1, 150, 96);
         DialogParts.Cell(colours, "Label", S("setting_table", "Table"), 0, 0.3f, TextAnchor.MiddleLeft, 40);
         var marker = MyGuiTemplateParts.Box(colours, DialogSetting.COLOUR_MARKER, new Vector2(100, 100), Vector2.Zero);
         var ring = marker.AddComponent<Image>();
@@ -122,7 +134,8 @@ public static class DialogTemplates
         }
         marker.SetAsLastSibling();
 
-        var languages = DialogParts.Row(container, "LanguageRow", 706, 80);
+        var languages = DialogParts.Row(container, "LanguageRow", 806, 80);
+        InColumn(languages, 1, 262, 80);
         DialogParts.Cell(languages, "Label", S("setting_language", "Language"), 0, 0.3f, TextAnchor.MiddleLeft, 40);
         var list = new Node(world, DialogSetting.LANGUAGE_LIST, languages);
         list.Rect.Stretch(new Vector2(0.3f, 0), new Vector2(1, 1));
@@ -135,30 +148,44 @@ public static class DialogTemplates
         dot.cornerRadius = 4;
         dot.raycastTarget = false;
 
-        DialogParts.SliderRow(container, DialogSetting.SLIDER_MUSIC, 800, S("setting_music", "Music"), 0.5f);
-        DialogParts.SliderRow(container, DialogSetting.SLIDER_SOUND, 870, S("setting_sound", "Sound"), 1f);
+        var music = DialogParts.SliderRow(container, DialogSetting.SLIDER_MUSIC, 902, S("setting_music", "Music"), 0.5f);
+        InColumn(music.Node.Parent!, 1, 374, 70);
+        var sound = DialogParts.SliderRow(container, DialogSetting.SLIDER_SOUND, 982, S("setting_sound", "Sound"), 1f);
+        InColumn(sound.Node.Parent!, 1, 460, 70);
         MyGuiTemplateParts.Button(container, DialogSetting.BUTTON_PRIVACY, S("setting_privacy", "Privacy policy"), new Vector2(420, 84),
-            new Vector2(0, 40), Bottom, color: Color.Hex("#B08A5A"), fontSize: 36);
+            new Vector2(0, 80), Bottom, color: Color.Hex("#B08A5A"), fontSize: 36);
         return root;
     }
+
+    /// <summary>Rows of the settings stand this far apart: a switch is 76 high in a row of 80.</summary>
+    public const float SwitchSpacing = 84;
+
+    /// <summary>A row's place in a wide window: the left (0) or right (1) half of the panel, at <paramref name="y"/> from its top.</summary>
+    private static void InColumn(Node row, int column, float y, float height) =>
+        row.PlaceWhen(ScreenShape.Landscape, r =>
+        {
+            r.Stretch(new Vector2(column * 0.5f, 1), new Vector2(column * 0.5f + 0.5f, 1));
+            r.pivot = new Vector2(0.5f, 1);
+            r.offsetMin = new Vector2(column == 0 ? 60 : 30, -y - height);
+            r.offsetMax = new Vector2(column == 0 ? -30 : -60, -y);
+        });
 
     private static Node BuildLanguageButton(Node? parent)
     {
         var world = parent?.World ?? World.Current!;
         var node = new Node(world, "LanguageButton", parent);
-        node.Rect.sizeDelta = new Vector2(200, 80);
+        node.Rect.sizeDelta = new Vector2(80, 64);
         var image = node.AddComponent<Image>();
         image.color = Color.White;
-        image.cornerRadius = 20;
+        image.cornerRadius = 16;
         image.outlineWidth = 3;
         image.outlineColor = DialogParts.Line;
         node.AddComponent<MyGuiButton>();
-        var label = MyGuiTemplateParts.Fill(node, "Text");
-        label.Rect.offsetMin = new Vector2(10, 0);
-        label.Rect.offsetMax = new Vector2(-10, 0);
-        var t = MyGuiTemplateParts.AddText(label, "", DialogParts.Ink, 36);
-        t.bestFit = true;
-        t.minSize = 20;
+        // The language's flag: its name would not fit six to a row without breaking.
+        var flag = MyGuiTemplateParts.Fill(node, "Flag");
+        flag.Rect.offsetMin = new Vector2(8, 10);
+        flag.Rect.offsetMax = new Vector2(-8, -10);
+        flag.AddComponent<Image>().raycastTarget = false;
         return node;
     }
 

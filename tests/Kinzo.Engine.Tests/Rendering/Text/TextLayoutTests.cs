@@ -52,7 +52,8 @@ public class TextLayoutTests
     [Fact]
     public void A_word_longer_than_the_line_is_broken_where_it_no_longer_fits()
     {
-        Label("abcdefghijklmnopqrstuvwxy z", new Vector2(100, 100));
+        // At its smallest size already, so nothing can shrink it.
+        Label("abcdefghijklmnopqrstuvwxy z", new Vector2(100, 100)).minSize = 20;
 
         Assert.Equal(new[] { "abcdefghij@490,910", "klmnopqrst@490,934", "uvwxy@490,958", "z@550,958" }, Placed());
     }
@@ -248,10 +249,39 @@ public class TextLayoutTests
     }
 
     [Theory]
+    [InlineData("English", 100f, 40f)]            // one word wider than its box
+    [InlineData("Play Français", 100f, 40f)]      // the long word of two
+    [InlineData("INDIVIDUAL", 130f, 30f)]
+    public void A_word_wider_than_its_box_shrinks_the_text_rather_than_break(string s, float width, float size)
+    {
+        var label = Label(s, new Vector2(width, 400), TextAnchor.UpperLeft, size);
+        label.wrap = true;
+        label.minSize = 8;
+        var layout = label.CurrentLayout();
+
+        Assert.False(layout.BrokeWord);
+        Assert.True(layout.Size < size);
+        var words = s.Split(' ');
+        Assert.Equal(words, layout.Lines.SelectMany(l => string.Concat(l.Pieces.Select(p => p.run.Text)).Split(' ', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
+    public void A_word_that_does_not_fit_even_at_the_smallest_size_is_broken_at_that_size()
+    {
+        var label = Label("Supercalifragilistic", new Vector2(40, 400), TextAnchor.UpperLeft, 20);
+        label.wrap = true;
+        label.minSize = 16;
+        var layout = label.CurrentLayout();
+
+        Assert.True(layout.BrokeWord);
+        Assert.Equal(16, layout.Size);
+    }
+
+    [Theory]
     [InlineData("128", 200f, TextAnchor.MiddleCenter, 20f)]
     [InlineData("Kinzo", 200f, TextAnchor.UpperRight, 30f)]
     [InlineData("✓63", 200f, TextAnchor.LowerLeft, 20f)]
-    [InlineData("Supercalifragilistic", 60f, TextAnchor.UpperLeft, 20f)] // longer than the line: broken up
+    [InlineData("Supercalifragilistic", 30f, TextAnchor.UpperLeft, 20f)] // longer than the line even at the smallest size: broken up
     public void A_lone_word_lies_exactly_as_the_same_word_with_a_trailing_space(string word, float width, TextAnchor alignment, float size)
     {
         // A trailing space takes no room, so both go the same way; the lone word takes a shorter road there.

@@ -1,0 +1,63 @@
+using Kinzo.Engine.Storage;
+using Kinzo.Engine.UI;
+using Kinzo.Game.Modes;
+using Kinzo.Localisation;
+using Kinzo.UI;
+
+namespace Kinzo.Tests.EndToEnd;
+
+/// <summary>Every label shown keeps its words whole: a text too long for its box shrinks instead, in every language and shape.</summary>
+public sealed class LabelFitTests : IDisposable
+{
+    public void Dispose() => MultiLang.SystemLanguage = () => MultiLang.LANGUAGE_ENGLISH;
+
+    public static TheoryData<string, int, int> LanguagesAndShapes()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var language in new[] { "English", "Vietnamese", "French", "German", "Spanish", "Portuguese" })
+        {
+            data.Add(language, 540, 960);
+            data.Add(language, 1280, 800);
+        }
+        return data;
+    }
+
+    private static readonly EPopupID[] Dialogs =
+    [
+        EPopupID.DialogSetting, EPopupID.DialogStatistics, EPopupID.DialogTutorial, EPopupID.DialogLeaderboard,
+        EPopupID.DialogAchievement, EPopupID.LanguagePopup, EPopupID.DialogExit, EPopupID.NewGamePopup,
+    ];
+
+    /// <summary>The shown labels whose layout cut a word, with the text and the page.</summary>
+    private static IEnumerable<string> Broken(KinzoApp app, string page) =>
+        app.World.Scenes.LoadedScenes.SelectMany(s => s.Roots).SelectMany(r => r.SelfAndDescendants())
+            .Where(n => n.activeInHierarchy && n.GetComponent<Text>() is { text.Length: > 0 })
+            .Select(n => n.GetComponent<Text>()!)
+            .Where(t => t.CurrentLayout().BrokeWord)
+            .Select(t => $"{page}: {t.Node.Name} \"{t.text}\" in {t.Node.Rect.LocalRect.width:0} px");
+
+    [Theory]
+    [MemberData(nameof(LanguagesAndShapes))]
+    public void No_label_breaks_inside_a_word(string language, int width, int height)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("tutorial", 1);
+        store.SetString("LanguageCurrent", language);
+        var app = KinzoApp.Boot(store);
+        app.Host.SetWindowSize(width, height);
+        app.RunFor(1);
+        var broken = Broken(app, "menu").ToList();
+        foreach (var id in Dialogs)
+        {
+            Assert.True(GameScene.ShowPopupIfBuilt(id), id + " is not built");
+            app.RunFor(0.6);
+            broken.AddRange(Broken(app, id.ToString()));
+            MyGuiManager.Instance.CurrentPopup?.Hide();
+            app.RunFor(0.6);
+        }
+        app.EnterSolo();
+        app.Roll();
+        broken.AddRange(Broken(app, "Solo game"));
+        Assert.True(broken.Count == 0, string.Join("\n", broken));
+    }
+}
