@@ -187,3 +187,82 @@ public class SimulationTests
         Assert.Equal(Scoring.KINZ, HardStrategy.ChooseCategory([6, 6, 6, 6, 6], ComputerStrategy.ALL_OPEN, 0, false));
     }
 }
+
+public class HardStrategyTests
+{
+    private static int Only(params int[] open)
+    {
+        int mask = 0;
+        foreach (var c in open) mask |= 1 << c;
+        return mask;
+    }
+
+    private static int[] Faces(string dice) => dice.Split('-').Select(int.Parse).ToArray();
+
+    private static float[] FinalValues(int open, int upper, bool hasKinz)
+    {
+        var values = new float[DiceSets.Rolls];
+        HardTable.Shared.FinalValues(open, upper, hasKinz, values);
+        return values;
+    }
+
+    private static int[] RollFaces(int roll) => Enumerable.Range(0, 5).Select(i => (int)DiceSets.RollFaces[roll * 5 + i]).ToArray();
+
+    /// <summary>Sheets whose upper sum can have passed 63, with that sum.</summary>
+    public static TheoryData<int, int, bool> PastTheBonus => new()
+    {
+        { Only(Scoring.TWOS, Scoring.SIXES, Scoring.CHANCE), 64, false },
+        { Only(Scoring.SIXES, Scoring.FOUR_OF_A_KIND, Scoring.FULL_HOUSE, Scoring.LARGE_STRAIGHT, Scoring.CHANCE), 71, false },
+        { Only(Scoring.ONES, Scoring.TWOS, Scoring.FIVES, Scoring.FOUR_OF_A_KIND, Scoring.LARGE_STRAIGHT, Scoring.KINZ, Scoring.CHANCE), 65, false },
+        { Only(Scoring.TWOS, Scoring.FIVES, Scoring.FOUR_OF_A_KIND, Scoring.SMALL_STRAIGHT, Scoring.LARGE_STRAIGHT, Scoring.CHANCE), 70, true },
+        { Only(Scoring.THREE_OF_A_KIND, Scoring.FULL_HOUSE, Scoring.CHANCE), 105, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(PastTheBonus))]
+    public void An_upper_sum_past_63_is_looked_up_as_63_for_every_roll(int open, int upper, bool hasKinz)
+    {
+        Assert.Equal(FinalValues(open, 63, hasKinz), FinalValues(open, upper, hasKinz));
+        Assert.Equal(HardStrategy.ExpectedRest(open, 63, hasKinz), HardStrategy.ExpectedRest(open, upper, hasKinz));
+        for (int roll = 0; roll < DiceSets.Rolls; roll++)
+        {
+            var faces = RollFaces(roll);
+            Assert.Equal(HardStrategy.ChooseCategory(faces, open, 63, hasKinz), HardStrategy.ChooseCategory(faces, open, upper, hasKinz));
+            Assert.Equal(HardStrategy.ChooseHolds(faces, 2, open, 63, hasKinz), HardStrategy.ChooseHolds(faces, 2, open, upper, hasKinz));
+        }
+    }
+
+    [Fact]
+    public void Past_63_it_still_makes_the_choice_of_63()
+    {
+        // Twos, sixes and chance open at 64: a full house of fives is better as 0 in twos than as 17 in chance.
+        int open = Only(Scoring.TWOS, Scoring.SIXES, Scoring.CHANCE);
+        Assert.Equal(Scoring.TWOS, HardStrategy.ChooseCategory(Faces("5-1-5-1-5"), open, 64, false));
+        // Sixes and lower cells open at 71: one six goes in sixes, chance is kept for better dice.
+        open = Only(Scoring.SIXES, Scoring.FOUR_OF_A_KIND, Scoring.FULL_HOUSE, Scoring.LARGE_STRAIGHT, Scoring.CHANCE);
+        Assert.Equal(Scoring.SIXES, HardStrategy.ChooseCategory(Faces("6-4-4-1-1"), open, 71, false));
+        // The large straight open at 65: 3-6-4-5 is kept for it.
+        open = Only(Scoring.ONES, Scoring.TWOS, Scoring.FIVES, Scoring.FOUR_OF_A_KIND, Scoring.LARGE_STRAIGHT, Scoring.KINZ, Scoring.CHANCE);
+        Assert.Equal(0b01111, HardStrategy.ChooseHolds(Faces("3-6-4-5-4"), 2, open, 65, false));
+    }
+
+    [Theory]
+    [InlineData(50, 0)]    // twelve in fours make 62: no bonus
+    [InlineData(51, 35)]   // exactly 63
+    [InlineData(52, 35)]   // 64: the rest is the sheet at 63
+    public void Three_fours_that_reach_63_earn_the_bonus_and_leave_the_sheet_at_63(int upper, int bonus)
+    {
+        int open = Only(Scoring.FOURS, Scoring.CHANCE);
+        var faces = Faces("4-4-4-6-6");
+        int roll = DiceSets.RollOf(faces);
+        // The roll is worth its better use: in fours, then chance; or 24 in chance, then fours.
+        float inFours = 12 + bonus + HardStrategy.ExpectedRest(Only(Scoring.CHANCE), Math.Min(63, upper + 12), false);
+        float inChance = 24 + HardStrategy.ExpectedRest(Only(Scoring.FOURS), upper, false);
+        Assert.Equal(Math.Max(inFours, inChance), FinalValues(open, upper, false)[roll], 4);
+        Assert.Equal(bonus > 0 ? Scoring.FOURS : Scoring.CHANCE, HardStrategy.ChooseCategory(faces, open, upper, false));
+    }
+
+    [Fact]
+    public void From_the_empty_sheet_it_expects_the_best_total_of_these_rules() =>
+        Assert.Equal(249.8910, HardStrategy.ExpectedRest(ComputerStrategy.ALL_OPEN, 0, false), 4);
+}

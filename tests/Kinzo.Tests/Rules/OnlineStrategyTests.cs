@@ -24,7 +24,7 @@ public class OnlineStrategyTests
     [InlineData("2-2-3-3-3", 2, Scoring.FULL_HOUSE)]
     public void A_category_at_its_maximum_is_recorded_at_once(string dice, int rollsLeft, int expected)
     {
-        var r = OnlineStrategy.Analyse(Faces(dice), Have(), rollsLeft);
+        var r = OnlineStrategy.Analyse(Faces(dice), Have(), rollsLeft, kinzHolds50: false);
         Assert.True(r.NeedPlay);
         Assert.False(r.NeedSave);
         Assert.Equal(expected, r.idCombination);
@@ -38,7 +38,7 @@ public class OnlineStrategyTests
     [InlineData("3-4-5-6-6", "3-4-5-6")]
     public void A_small_straight_with_the_large_open_holds_its_run(string dice, string hold)
     {
-        var r = OnlineStrategy.Analyse(Faces(dice), Have(), 2);
+        var r = OnlineStrategy.Analyse(Faces(dice), Have(), 2, kinzHolds50: false);
         Assert.Equal(Scoring.SMALL_STRAIGHT, r.idCombination);
         Assert.True(r.NeedSave);
         Assert.Equal(Faces(hold), r.SavesDice);
@@ -47,7 +47,7 @@ public class OnlineStrategyTests
     [Fact]
     public void A_small_straight_is_recorded_when_the_large_is_already_recorded()
     {
-        var r = OnlineStrategy.Analyse(Faces("1-2-3-4-6"), Have(Scoring.LARGE_STRAIGHT), 2);
+        var r = OnlineStrategy.Analyse(Faces("1-2-3-4-6"), Have(Scoring.LARGE_STRAIGHT), 2, kinzHolds50: false);
         Assert.True(r.NeedPlay);
         Assert.Equal(Scoring.SMALL_STRAIGHT, r.idCombination);
     }
@@ -55,13 +55,13 @@ public class OnlineStrategyTests
     [Fact]
     public void With_no_rolls_left_the_best_rated_category_is_recorded_whatever_its_rating()
     {
-        var r = OnlineStrategy.Analyse(Faces("1-2-3-4-6"), Have(), 0);
+        var r = OnlineStrategy.Analyse(Faces("1-2-3-4-6"), Have(), 0, kinzHolds50: false);
         Assert.True(r.NeedPlay);
         Assert.False(r.NeedSave);
         Assert.Equal(Scoring.SMALL_STRAIGHT, r.idCombination);
 
         // Ones rate 2/5 = 0.4, chance 16/36 = 0.44.
-        r = OnlineStrategy.Analyse(Faces("1-1-3-5-6"), Have(), 0);
+        r = OnlineStrategy.Analyse(Faces("1-1-3-5-6"), Have(), 0, kinzHolds50: false);
         Assert.True(r.NeedPlay);
         Assert.Equal(Scoring.CHANCE, r.idCombination);
     }
@@ -69,27 +69,28 @@ public class OnlineStrategyTests
     [Fact]
     public void Recorded_categories_score_nothing_and_rate_minus_one()
     {
-        var r = OnlineStrategy.Analyse(Faces("2-3-4-5-6"), Have(Scoring.ONES, Scoring.LARGE_STRAIGHT), 0);
+        var r = OnlineStrategy.Analyse(Faces("2-3-4-5-6"), Have(Scoring.ONES, Scoring.LARGE_STRAIGHT), 0, kinzHolds50: false);
         Assert.Equal(-1, r.percent[Scoring.ONES]);
         Assert.Equal(-1, r.percent[Scoring.LARGE_STRAIGHT]);
         Assert.Equal(0, r.point[Scoring.LARGE_STRAIGHT]);
         Assert.Equal(Scoring.SMALL_STRAIGHT, r.idCombination);
     }
 
-    [Fact]
-    public void A_further_five_of_a_kind_scores_the_straights_as_jokers_when_its_upper_category_is_recorded()
+    [Theory]
+    [InlineData(true, true, true)]     // 50 in the five-of-a-kind cell, fours recorded: joker
+    [InlineData(true, false, false)]   // fours still open: no joker
+    [InlineData(false, true, false)]   // 0 in the five-of-a-kind cell: no joker, as for every player
+    public void A_further_five_of_a_kind_scores_the_straights_as_jokers_only_after_a_50_with_its_upper_category_recorded(
+        bool kinzHolds50, bool foursRecorded, bool joker)
     {
-        var r = OnlineStrategy.Analyse(Faces("4-4-4-4-4"), Have(Scoring.KINZ, Scoring.FOURS), 0);
-        Assert.True(r.isJoker);
+        var have = foursRecorded ? Have(Scoring.KINZ, Scoring.FOURS) : Have(Scoring.KINZ);
+        var r = OnlineStrategy.Analyse(Faces("4-4-4-4-4"), have, 0, kinzHolds50);
         Assert.True(r.haveFiveOfAKind);
-        Assert.Equal(40, r.point[Scoring.LARGE_STRAIGHT]);
-        Assert.Equal(30, r.point[Scoring.SMALL_STRAIGHT]);
-        Assert.Equal(25, r.point[Scoring.FULL_HOUSE]);
-        Assert.Equal(Scoring.LARGE_STRAIGHT, r.idCombination);
-
-        var open = OnlineStrategy.Analyse(Faces("4-4-4-4-4"), Have(Scoring.KINZ), 0);
-        Assert.False(open.isJoker);
-        Assert.Equal(0, open.point[Scoring.LARGE_STRAIGHT]);
+        Assert.Equal(joker, r.isJoker);
+        Assert.Equal(joker ? 40 : 0, r.point[Scoring.LARGE_STRAIGHT]);
+        Assert.Equal(joker ? 30 : 0, r.point[Scoring.SMALL_STRAIGHT]);
+        Assert.Equal(joker ? 25 : 0, r.point[Scoring.FULL_HOUSE]);
+        if (joker) Assert.Equal(Scoring.LARGE_STRAIGHT, r.idCombination);
     }
 
     [Fact]
@@ -97,21 +98,21 @@ public class OnlineStrategyTests
     {
         // Sixes, three and four of a kind all rate 30/30; the later, four of a kind, is best, and the open sixes take it.
         var have = Have(Scoring.KINZ, Scoring.CHANCE, Scoring.LARGE_STRAIGHT, Scoring.SMALL_STRAIGHT, Scoring.FULL_HOUSE);
-        var r = OnlineStrategy.Analyse(Faces("6-6-6-6-6"), have, 2);
+        var r = OnlineStrategy.Analyse(Faces("6-6-6-6-6"), have, 2, kinzHolds50: true);
         Assert.Equal(Scoring.SIXES, r.idCombination);
         Assert.True(r.NeedPLayNow);
         Assert.True(r.NeedPlay);
 
         // With the sixes recorded there is nothing to switch to and a rating of 1 is not enough there.
         have[Scoring.SIXES] = true;
-        r = OnlineStrategy.Analyse(Faces("6-6-6-6-6"), have, 2);
+        r = OnlineStrategy.Analyse(Faces("6-6-6-6-6"), have, 2, kinzHolds50: true);
         Assert.Equal(Scoring.FOUR_OF_A_KIND, r.idCombination);
         Assert.False(r.NeedPLayNow);
         Assert.True(r.NeedSave);
         Assert.Equal(Faces("6-6-6-6"), r.SavesDice);
 
         // The same with no roll left records four of a kind.
-        r = OnlineStrategy.Analyse(Faces("6-6-6-6-6"), have, 0);
+        r = OnlineStrategy.Analyse(Faces("6-6-6-6-6"), have, 0, kinzHolds50: true);
         Assert.True(r.NeedPlay);
         Assert.Equal(Scoring.FOUR_OF_A_KIND, r.idCombination);
     }
@@ -154,7 +155,7 @@ public class OnlineStrategyTests
     public void Below_the_maximum_the_nearest_accepted_target_is_held()
     {
         // Best is chance at 18/36; no face is close to five of a kind, but the small straight misses one die.
-        var r = OnlineStrategy.Analyse(Faces("1-2-4-5-6"), Have(), 2);
+        var r = OnlineStrategy.Analyse(Faces("1-2-4-5-6"), Have(), 2, kinzHolds50: false);
         Assert.True(r.NeedSave);
         Assert.Equal(Faces("4-5-6"), r.SavesDice);
     }
@@ -229,6 +230,29 @@ public class OnlineStrategyTests
         Assert.Equal(a.Scores.Sum() + a.UpperBonus + a.KinzBonus, a.Total);
         int upper = a.Scores.Take(6).Sum();
         Assert.Equal(upper >= 63 ? 35 : 0, a.UpperBonus);
+    }
+
+    [Fact]
+    public void A_game_earns_the_further_50_only_after_a_50_in_the_five_of_a_kind_cell()
+    {
+        // About one game in a hundred records 0 there and rolls five of a kind later.
+        var games = Enumerable.Range(0, 3000).Select(OnlineStrategy.PlayGame).ToList();
+        var zeros = games.Where(g => g.Scores[Scoring.KINZ] == 0).ToList();
+        Assert.All(zeros, g => Assert.Equal(0, g.KinzBonus));
+        Assert.All(zeros, g => Assert.Equal(g.Scores.Sum() + g.UpperBonus, g.Total));
+        Assert.Contains(games, g => g.Scores[Scoring.KINZ] == Scoring.KINZ_SCORE && g.KinzBonus > 0);
+    }
+
+    [Fact]
+    public void A_five_of_a_kind_after_a_0_in_its_cell_is_no_joker()
+    {
+        // Five sixes after a 0 in the five-of-a-kind cell: with a joker they took 25 in full house,
+        // without they score 30 in four of a kind.
+        var g = OnlineStrategy.PlayGame(243);
+        Assert.Equal(0, g.Scores[Scoring.KINZ]);
+        Assert.Equal(0, g.Scores[Scoring.FULL_HOUSE]);
+        Assert.Equal(30, g.Scores[Scoring.FOUR_OF_A_KIND]);
+        Assert.Equal(0, g.KinzBonus);
     }
 
     [Fact]

@@ -22,6 +22,8 @@ public sealed class PlayerOnline : BasePlayer
     public Action? OnResetDice;
     public readonly bool[] have = new bool[Scoring.COUNT];
     public int rollRemain = 3;
+    /// <summary>50 is recorded in this player's five-of-a-kind cell: only then do further ones earn 50 and the joker.</summary>
+    public bool _onlineHasKinz;
     public static readonly int[] MaxPoint = OnlineStrategy.MaxPoint;
 
     /// <summary>How many further five-of-a-kind bonuses of 50 this game has earned.</summary>
@@ -48,6 +50,7 @@ public sealed class PlayerOnline : BasePlayer
         StopTurn();
         base.resetPlayer();
         Array.Clear(have);
+        _onlineHasKinz = false;
         KinzBonuses = 0;
         mKinzBonusPopup?.Hide();
     }
@@ -80,7 +83,7 @@ public sealed class PlayerOnline : BasePlayer
         }
         foreach (var c in mListCombination) if (c != combination) c.clearChoose(true, 0);
         mCurrentCombination = combination;
-        if (_isKinz && have[Scoring.KINZ] && combination.ButtonChoose2 != null)
+        if (_isKinz && _onlineHasKinz && combination.ButtonChoose2 != null)
             mKinzBonusPopup?.Show(combination.ButtonChoose2.Position);
     }
 
@@ -124,7 +127,7 @@ public sealed class PlayerOnline : BasePlayer
     {
         var gm = GameManager.Instance;
         var faces = mListDice.Select(d => d.Value).ToArray();
-        var r = OnlineStrategy.Analyse(faces, have, rollRemain);
+        var r = OnlineStrategy.Analyse(faces, have, rollRemain, _onlineHasKinz);
         gm.compIsJoker = r.isJoker ? 1 : 0;
         _isKinz = r.haveFiveOfAKind;
         if (r.haveFiveOfAKind) _oldKinzDiceValue = r.valueKinzo;
@@ -189,11 +192,11 @@ public sealed class PlayerOnline : BasePlayer
         if (immediately)
         {
             if (!mIsReachBonus && upper && mPointToBonus + score >= PONIT_TO_BONUS) PlayerScore += BONUS_POINT;
-            if (have[Scoring.KINZ] && _isKinz)
-            {
-                score += BONUS_KINZ_MULTI;
-                KinzBonuses++;
-            }
+            int further = Scoring.FurtherKinzBonus(_isKinz, _onlineHasKinz);
+            if (further > 0) KinzBonuses++;
+            // The first 50 itself earns no bonus: the flag follows the record.
+            if (combination.IsKinz && score == Scoring.KINZ_SCORE) _onlineHasKinz = true;
+            score += further;
             PlayerScore += score;
             if (combination.Type == CombinationType.MINOR) MinorPoint += combination.ScoreSubRecord;
             else MajorPoint += combination.ScoreSubRecord;

@@ -265,7 +265,9 @@ internal static class DiceSets
 /// </summary>
 public sealed class HardTable
 {
-    private const int UpperStates = 64;
+    /// <summary>The upper sum that earns the bonus; from there on the sum no longer matters.</summary>
+    private const int BonusAt = 63;
+    private const int UpperStates = BonusAt + 1;
     private readonly float[] _values = new float[(1 << Scoring.COUNT) * UpperStates * 2];
     private static readonly Lazy<HardTable> Lazy = new(() => new HardTable(), LazyThreadSafetyMode.ExecutionAndPublication);
     private static Task? _warming;
@@ -285,13 +287,15 @@ public sealed class HardTable
     // One core is left to the game's own frame while the table is worked out beside it.
     private static readonly ParallelOptions Workers = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
 
-    private static int Index(int open, int upper, int kinz) => (open << 7) | (upper << 1) | kinz;
+    // A column's upper sum runs past 63 on the record that reaches it; every sum from 63 up is one
+    // state, and capping it here keeps a larger one out of the bits of the open categories.
+    private static int Index(int open, int upper, int kinz) => (open << 7) | (Math.Min(upper, BonusAt) << 1) | kinz;
 
-    public float Value(int openMask, int upper, bool hasKinz) => _values[Index(openMask, Math.Min(upper, 63), hasKinz ? 1 : 0)];
+    public float Value(int openMask, int upper, bool hasKinz) => _values[Index(openMask, upper, hasKinz ? 1 : 0)];
 
     private HardTable()
     {
-        // Which upper sums each set of recorded upper categories can have reached (capped at 63).
+        // Which upper sums each set of recorded upper categories can have reached (capped at the bonus).
         var reach = new ulong[64];
         for (int closed = 0; closed < 64; closed++)
         {
@@ -300,10 +304,10 @@ public sealed class HardTable
             {
                 if ((closed & (1 << c)) == 0) continue;
                 ulong next = 0;
-                for (int s = 0; s < 64; s++)
+                for (int s = 0; s < UpperStates; s++)
                 {
                     if ((sums & (1UL << s)) == 0) continue;
-                    for (int m = 0; m <= 5; m++) next |= 1UL << Math.Min(63, s + m * (c + 1));
+                    for (int m = 0; m <= 5; m++) next |= 1UL << Math.Min(BonusAt, s + m * (c + 1));
                 }
                 sums = next;
             }
@@ -381,15 +385,14 @@ public sealed class HardTable
     {
         int key = DiceSets.RollKey[roll];
         int five = ScoreTable.FiveFace(key);
-        bool further = five > 0 && hasKinz;
-        bool joker = further && (open & (1 << (five - 1))) == 0;
+        bool joker = hasKinz && five > 0 && (open & (1 << (five - 1))) == 0;
         int score = ScoreTable.Score(key, c, joker);
-        int points = score + (further ? Scoring.KINZ_SCORE : 0);
+        int points = score + Scoring.FurtherKinzBonus(five > 0, hasKinz);
         int nextUpper = upper;
         if (c <= Scoring.SIXES)
         {
-            nextUpper = Math.Min(63, upper + score);
-            if (upper < 63 && upper + score >= 63) points += 35;
+            nextUpper = upper + score;
+            if (upper < BonusAt && nextUpper >= BonusAt) points += 35;
         }
         bool nextKinz = hasKinz || (c == Scoring.KINZ && score == Scoring.KINZ_SCORE);
         int rest = open & ~(1 << c);

@@ -102,10 +102,11 @@ public static class OnlineStrategy
     };
 
     /// <summary>
-    /// Analyses five faces with <paramref name="have"/> the categories already recorded and
-    /// <paramref name="rollsLeft"/> the rolls still to come this turn.
+    /// Analyses five faces with <paramref name="have"/> the categories already recorded,
+    /// <paramref name="rollsLeft"/> the rolls still to come this turn, and
+    /// <paramref name="kinzHolds50"/> whether the five-of-a-kind cell holds 50 (a 0 there opens no joker).
     /// </summary>
-    public static RollResult Analyse(IReadOnlyList<int> faces, bool[] have, int rollsLeft)
+    public static RollResult Analyse(IReadOnlyList<int> faces, bool[] have, int rollsLeft, bool kinzHolds50)
     {
         var r = new RollResult();
         var dice = faces.ToArray();
@@ -117,7 +118,7 @@ public static class OnlineStrategy
             {
                 r.haveFiveOfAKind = true;
                 r.valueKinzo = dice[0];
-                if (dice[0] >= 1 && dice[0] <= 6 && have[dice[0] - 1] && have[Scoring.KINZ]) joker = true;
+                if (kinzHolds50 && have[Scoring.KINZ] && dice[0] >= 1 && dice[0] <= 6 && have[dice[0] - 1]) joker = true;
             }
             r.point[i] = have[i] ? 0 : score;
         }
@@ -349,12 +350,13 @@ public static class OnlineStrategy
         {
             Array.Clear(held);
             int rollsLeft = 3;
+            bool kinzHolds50 = scores[Scoring.KINZ] == Scoring.KINZ_SCORE;
             RollResult r;
             while (true)
             {
                 for (int i = 0; i < 5; i++) if (!held[i]) faces[i] = random.Range(1, 7);
                 rollsLeft--;
-                r = Analyse(faces, have, rollsLeft);
+                r = Analyse(faces, have, rollsLeft, kinzHolds50);
                 if (!r.NeedSave) break;
                 foreach (var tap in TapsToHold(faces, held, r.SavesDice)) held[tap] = !held[tap];
             }
@@ -367,11 +369,9 @@ public static class OnlineStrategy
                 upperBonus = 35;
             }
             if (id <= Scoring.SIXES) upper += score;
-            if (have[Scoring.KINZ] && r.haveFiveOfAKind)
-            {
-                total += 50;
-                kinzBonus += 50;
-            }
+            int further = Scoring.FurtherKinzBonus(r.haveFiveOfAKind, kinzHolds50);
+            total += further;
+            kinzBonus += further;
             total += score;
             scores[id] = score;
             have[id] = true;

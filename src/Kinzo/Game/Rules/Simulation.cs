@@ -44,8 +44,7 @@ public struct SheetState
     {
         bool joker = ComputerStrategy.IsJoker(faces, OpenMask, HasKinz);
         int score = Scoring.Score(c, faces, joker);
-        int points = score;
-        if (HasKinz && Scoring.Score(Scoring.KINZ, faces) > 0) points += Scoring.KINZ_SCORE;
+        int points = score + Scoring.FurtherKinzBonus(Scoring.Score(Scoring.KINZ, faces) > 0, HasKinz);
         if (c <= Scoring.SIXES && !UpperBonus)
         {
             if (Upper + score >= 63)
