@@ -45,16 +45,16 @@ public sealed class PlayerOnline : BasePlayer
 
     public override void resetPlayer()
     {
-        StopTurn();
         base.resetPlayer();
         Array.Clear(have);
         KinzBonuses = 0;
         mKinzBonusPopup?.Hide();
     }
 
-    /// <summary>Abandons the turn under way (the end of a match).</summary>
-    public void StopTurn()
+    /// <summary>Abandons the turn under way (the end of a match, or a new one).</summary>
+    public override void StopTurn()
     {
+        base.StopTurn();
         if (_turn != null) StopCoroutine(_turn);
         _turn = null;
         StopAllCoroutines();
