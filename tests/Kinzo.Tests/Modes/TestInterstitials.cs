@@ -1,5 +1,8 @@
+using Kinzo.Engine.Scene;
+using Kinzo.Engine.UI;
 using Kinzo.Persistence;
 using Kinzo.Platform;
+using Kinzo.Shell;
 using Kinzo.Shell.Ads;
 
 namespace Kinzo.Tests.Modes;
@@ -28,6 +31,19 @@ public sealed class TestInterstitials : LocalAdMediation, IAdMediationPlatform, 
     public new event Action? InterstitialDisplayed;
 
     public void ReportDisplayed() => InterstitialDisplayed?.Invoke();
+
+    /// <summary>
+    /// Gives the controller an ads-wait overlay to cover the screen with while an interstitial is
+    /// awaited (the desktop's scene has none), and returns it.
+    /// </summary>
+    public static Node Cover()
+    {
+        var gm = GameManager.Instance;
+        var cover = new Node(gm.World, "WaitAds").AddComponent<Image>();
+        cover.Node.SetActive(false);
+        gm._waitAds = cover;
+        return cover.Node;
+    }
 
     public void Dispose()
     {
