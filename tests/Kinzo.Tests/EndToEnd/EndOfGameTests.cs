@@ -59,25 +59,46 @@ public class EndOfGameTests
         return app;
     }
 
-    public static TheoryData<GameMode> Modes => new()
+    private static readonly Dictionary<GameMode, string> ModeButtons = new()
     {
-        GameMode.SOLO, GameMode.VS_COMPONENT, GameMode.PVP, GameMode.TRIPLE, GameMode.ONLINE,
+        [GameMode.SOLO] = "ButtonSolo", [GameMode.VS_COMPONENT] = "ButtonVs", [GameMode.PVP] = "ButtonPvp",
+        [GameMode.TRIPLE] = "ButtonTriple", [GameMode.ONLINE] = "ButtonOnline",
     };
 
+    public static TheoryData<GameMode, string> NewGames()
+    {
+        var data = new TheoryData<GameMode, string>();
+        foreach (var mode in ModeButtons.Keys)
+            foreach (var how in new[] { "New game", "menu and back" }) data.Add(mode, how);
+        return data;
+    }
+
     [Theory]
-    [MemberData(nameof(Modes))]
-    public void A_new_game_started_before_the_result_comes_up_plays_without_the_old_result(GameMode mode)
+    [MemberData(nameof(NewGames))]
+    public void A_new_game_started_before_the_result_comes_up_plays_without_the_old_result(GameMode mode, string how)
     {
         var app = LastTurnPlayed(mode);
-        app.NewGameYes();
-        Assert.False(app.RunUntil(() => app.Panel.IsShown, 6), "the last game's result came up over the new one");
+        if (how == "New game")
+        {
+            app.NewGameYes();
+        }
+        else
+        {
+            app.PressKey(Key.Escape);
+            app.WaitForScene(ESceneID.MenuScene);
+            app.Tap(ModeButtons[mode]);
+        }
+        Assert.False(app.RunUntil(() => app.Rule?.mPanelEndGame is { IsShown: true }, 6), "the last game's result came up over the new one");
 
-        Assert.True(app.RunUntil(() => app.Playable && app.Rule is not GameOnline { playerTurn: false }, 60), "the new game never came to player 1");
+        // Online the roll is the human's only in the human's turn; with two players either may begin.
+        Assert.True(app.RunUntil(() => app.Playable && app.Rule is not GameOnline { playerTurn: false }, 60), "the new game never came to a roll");
         Assert.False(app.Rule!.IsEndGame);
         Assert.False(app.Panel.IsShown);
         Assert.DoesNotContain(app.Cells, c => c.IsRecorded || mode == GameMode.TRIPLE && (c.IsRecordedX2 || c.IsRecordedX3));
         Assert.Equal(0, app.Player.PlayerScore);
-        app.Roll();
+        int rolls = app.Rule.mCountDownRoll;
+        app.Tap("ButtonRoll");
+        Assert.Equal(rolls - 1, app.Rule.mCountDownRoll);
     }
 
     public static TheoryData<string> Leavings => new() { "focus lost", "paused", "closed" };
