@@ -1,6 +1,7 @@
 using Kinzo.Engine.Input;
 using Kinzo.Engine.Storage;
 using Kinzo.Game.Modes;
+using Kinzo.Game.Players;
 using Kinzo.Game.Rules;
 using Kinzo.Persistence;
 using Kinzo.UI;
@@ -25,6 +26,79 @@ public class EndOfGameTests
             app.RunFor(3.5);
         }
         return app;
+    }
+
+    /// <summary>
+    /// Plays the last turn of a game in <paramref name="mode"/>: a saved game with one cell left, or
+    /// an online match whose sheet is filled but for player 1's Chance. The result is on its way.
+    /// </summary>
+    private static KinzoApp LastTurnPlayed(GameMode mode)
+    {
+        KinzoApp app;
+        if (mode == GameMode.ONLINE)
+        {
+            app = new KinzoApp(new MemorySettingsStore(), seed: 4, mode);
+            Assert.True(app.RunUntil(() => app.Rule is GameOnline { playerTurn: true } && app.Playable, 90), "the human's turn never came");
+            var opponent = (PlayerOnline)app.Rule!.mPlayerOnline!;
+            for (int i = 0; i < Scoring.COUNT; i++)
+            {
+                if (i != Scoring.CHANCE) app.Cells[i].recordWithScore(LastTurnSave.Full[i], true);
+                app.Cells[i].recordSubWithScore(LastTurnSave.Full[i]);
+                opponent.have[i] = true;
+            }
+        }
+        else
+        {
+            app = KinzoApp.Start(LastTurnSave.Write(new MemorySettingsStore(), mode), seed: 2, mode);
+        }
+        app.Roll();
+        app.Choose(Scoring.CHANCE);
+        app.Tap("ButtonPlay");
+        Assert.True(app.RunUntil(() => app.Rule!.IsEndGame, 3), "the last record did not end the game");
+        Assert.False(app.Panel.IsShown);
+        return app;
+    }
+
+    private static readonly Dictionary<GameMode, string> ModeButtons = new()
+    {
+        [GameMode.SOLO] = "ButtonSolo", [GameMode.VS_COMPONENT] = "ButtonVs", [GameMode.PVP] = "ButtonPvp",
+        [GameMode.TRIPLE] = "ButtonTriple", [GameMode.ONLINE] = "ButtonOnline",
+    };
+
+    public static TheoryData<GameMode, string> NewGames()
+    {
+        var data = new TheoryData<GameMode, string>();
+        foreach (var mode in ModeButtons.Keys)
+            foreach (var how in new[] { "New game", "menu and back" }) data.Add(mode, how);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(NewGames))]
+    public void A_new_game_started_before_the_result_comes_up_plays_without_the_old_result(GameMode mode, string how)
+    {
+        var app = LastTurnPlayed(mode);
+        if (how == "New game")
+        {
+            app.NewGameYes();
+        }
+        else
+        {
+            app.PressKey(Key.Escape);
+            app.WaitForScene(ESceneID.MenuScene);
+            app.Tap(ModeButtons[mode]);
+        }
+        Assert.False(app.RunUntil(() => app.Rule?.mPanelEndGame is { IsShown: true }, 6), "the last game's result came up over the new one");
+
+        // Online the roll is the human's only in the human's turn; with two players either may begin.
+        Assert.True(app.RunUntil(() => app.Playable && app.Rule is not GameOnline { playerTurn: false }, 60), "the new game never came to a roll");
+        Assert.False(app.Rule!.IsEndGame);
+        Assert.False(app.Panel.IsShown);
+        Assert.DoesNotContain(app.Cells, c => c.IsRecorded || mode == GameMode.TRIPLE && (c.IsRecordedX2 || c.IsRecordedX3));
+        Assert.Equal(0, app.Player.PlayerScore);
+        int rolls = app.Rule.mCountDownRoll;
+        app.Tap("ButtonRoll");
+        Assert.Equal(rolls - 1, app.Rule.mCountDownRoll);
     }
 
     public static TheoryData<string> Leavings => new() { "focus lost", "paused", "closed" };

@@ -150,6 +150,16 @@ public sealed class KinzoApp
     public int BestOpenCategory() =>
         Cells.Where(c => !c.IsRecorded).OrderByDescending(c => c.mScoreChecked).ThenBy(c => c.SheetIndex).First().SheetIndex;
 
+    /// <summary>The game screen's menu, New game and Yes; returns once the question has gone and the new game begun.</summary>
+    public void NewGameYes()
+    {
+        Tap("ButtonMenu");
+        Tap("ButtonNewGame");
+        RunFor(0.5);
+        Tap("ButtonYes");
+        Assert.True(RunUntil(() => MyGuiManager.Instance.CurrentPopup == null, 2), "the new game question never went");
+    }
+
     /// <summary>Closes the application the way the window's close button does.</summary>
     public void Close() => World.Shutdown();
 

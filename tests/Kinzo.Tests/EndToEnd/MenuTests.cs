@@ -4,6 +4,8 @@ using Kinzo.Game.Modes;
 using Kinzo.Persistence;
 using Kinzo.Platform;
 using Kinzo.Shell;
+using Kinzo.Shell.Ads;
+using Kinzo.Tests.Modes;
 using Kinzo.UI;
 
 namespace Kinzo.Tests.EndToEnd;
@@ -234,6 +236,38 @@ public class MenuTests
         app.Tap("ButtonBackMenu");
         app.WaitForScene(ESceneID.MenuScene);
         Assert.False(SaveGameHelper.Instance.soloIsSave());
+    }
+
+    /// <summary>
+    /// With an ad service that shows interstitials but never says one opened: the result panel's
+    /// way back covers the screen for the menu's interstitial, and the game screen opened from the
+    /// menu asks for one too. Neither stays covered past the time-out.
+    /// </summary>
+    [Fact]
+    public void Interstitials_that_never_open_uncover_the_menu_and_the_game_screen_after_the_time_out()
+    {
+        using var ads = new TestInterstitials();
+        var app = KinzoApp.FinishSoloWithChanceLeft(new MemorySettingsStore());
+        var cover = TestInterstitials.Cover();
+        // The first interstitial may come once the application has run 10 s.
+        app.RunFor(Math.Max(3.5, 10.5 - app.World.Time.realtimeSinceStartup));
+        int before = ads.Shown;
+        app.Tap("ButtonBackMenu");
+        Assert.True(app.RunUntil(() => ads.Shown == before + 1, 3), "the menu asked for no interstitial");
+        Assert.Equal(ESceneID.MenuScene, app.SceneId);
+        Assert.True(cover.activeSelf, "the menu is covered for its interstitial");
+        app.RunFor(InterstitialOpenWait.OPENED_TIME_OUT_SECONDS - 0.3);
+        Assert.True(cover.activeSelf, "the cover went before the time-out");
+        Assert.True(app.RunUntil(() => !cover.activeSelf, 1.5), "the menu stayed covered");
+
+        app.Tap("ButtonSolo");
+        // Covered as an interstitial would cover it, the game screen opens asking for one.
+        GameManager.Instance.ShowMask();
+        Assert.True(app.RunUntil(() => ads.Shown == before + 2, 3), "the game screen asked for no interstitial");
+        Assert.Equal(ESceneID.GameScene, app.SceneId);
+        Assert.True(app.RunUntil(() => !cover.activeSelf, InterstitialOpenWait.OPENED_TIME_OUT_SECONDS + 1), "the game screen stayed covered");
+        Assert.True(app.RunUntil(() => app.Playable, 5));
+        app.Roll();
     }
 
     private static void LeaveToMenu(KinzoApp app)

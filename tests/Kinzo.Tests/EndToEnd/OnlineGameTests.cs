@@ -137,6 +137,32 @@ public sealed class OnlineGameTests : IDisposable
         Assert.Equal(0, app.Player.PlayerScore);
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void A_new_game_while_the_turn_passes_to_the_opponent_plays_no_opponent_turn_under_the_search(int seed)
+    {
+        var (app, rule) = StartOnline(seed);
+        var opponent = (PlayerOnline)rule.mPlayerOnline!;
+        Assert.True(app.RunUntil(() => HumanCanRoll(app, rule), 90), "the human's turn never came");
+        app.Roll();
+        app.Choose(app.BestOpenCategory());
+        app.Tap("ButtonPlay");
+        // The opponent takes over 3 s after the record: the new game comes first.
+        app.NewGameYes();
+        Assert.False(rule.foungPlayer, "the new game searches for an opponent");
+
+        bool playedUnderSearch = false;
+        Assert.True(app.RunUntil(() =>
+        {
+            playedUnderSearch |= rule.playerOnlineTurn || opponent.mListDice.Any(d => d.Value != 0) || app.Cells.Any(c => c.IsSubRecorded);
+            return rule.foungPlayer;
+        }, 12), "the search never ended");
+        Assert.False(playedUnderSearch, "the opponent played a turn while the next opponent was searched for");
+        Assert.True(app.RunUntil(() => rule.playerTurn || rule.playerOnlineTurn, 2), "the next match never began");
+        Assert.DoesNotContain(app.Cells, c => c.IsRecorded || c.IsSubRecorded);
+    }
+
     [Fact]
     public void Leaving_during_a_match_saves_nothing_and_the_next_start_does_not_resume_it()
     {

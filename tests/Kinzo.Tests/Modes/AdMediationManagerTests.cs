@@ -51,6 +51,44 @@ public class AdMediationManagerTests
         }
     }
 
+    public static TheoryData<string, bool[]> Waits => new()
+    {
+        { "opened", [true] },
+        { "never opened", [false] },
+        { "cancelled", [] },
+    };
+
+    /// <summary>
+    /// A wait for an interstitial, with the service saying it is displayed at once, never, or only
+    /// after the wait was cancelled; the service says so again long after the time-out.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void A_wait_for_an_interstitial_ends_once_when_it_opens_or_at_the_time_out(string how, bool[] answers)
+    {
+        using var ads = new TestInterstitials();
+        var host = new HeadlessHost();
+        host.World.MakeCurrent();
+        _ = AdMediationManager.Instance;
+        host.Frame();
+        var heard = new List<bool>();
+        var wait = InterstitialOpenWait.Start(heard.Add);
+        host.RunFor(0.5);
+        if (how == "opened") ads.ReportDisplayed();
+        if (how == "cancelled")
+        {
+            wait.Cancel();
+            ads.ReportDisplayed();
+        }
+        host.RunFor(InterstitialOpenWait.OPENED_TIME_OUT_SECONDS - 0.7);
+        Assert.Equal(how == "never opened" ? [] : answers, heard);
+        host.RunFor(0.4);
+        Assert.True(wait.IsOver);
+        ads.ReportDisplayed();
+        host.RunFor(5);
+        Assert.Equal(answers, heard);
+    }
+
     [Fact]
     public void The_local_service_never_has_an_advertisement()
     {

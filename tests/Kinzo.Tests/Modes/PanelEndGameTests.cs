@@ -1,4 +1,8 @@
+using Kinzo.Engine.Storage;
 using Kinzo.Game.Modes;
+using Kinzo.Game.Rules;
+using Kinzo.Shell;
+using Kinzo.Shell.Ads;
 using Kinzo.Persistence;
 using Kinzo.Tests.EndToEnd;
 
@@ -66,6 +70,34 @@ public class PanelEndGameTests
         GameScene.GAME_MODE = GameMode.SOLO;
         Assert.Equal("Time out\nToo bad! You lost this time.", app.Panel.mTxtTitle!.text);
         Assert.Equal(PanelEndGame.SOUND_LOSE, app.Panel._sfxPath);
+    }
+
+    [Fact]
+    public void An_interstitial_that_never_says_it_opened_holds_the_result_back_only_until_the_time_out()
+    {
+        using var ads = new TestInterstitials();
+        var store = SoloSaveFixture.Write(new MemorySettingsStore(), SoloSaveFixture.OneTurnLeft, SoloSaveFixture.OneTurnLeftTotal);
+        var app = KinzoApp.Start(store, seed: 2);
+        var cover = TestInterstitials.Cover();
+        // The first interstitial may come once the application has run 10 s.
+        app.RunFor(Math.Max(0, 10.5 - app.World.Time.realtimeSinceStartup));
+        app.Roll();
+        app.Choose(Scoring.CHANCE);
+        app.Play();
+        Assert.True(app.RunUntil(() => app.Panel.IsShown, 3));
+        app.RunFor(0.2);
+        Assert.Equal(1, ads.Shown);
+        Assert.True(app.LoadingShown, "the panel waits for its interstitial");
+        Assert.True(cover.activeSelf, "the screen is covered for it");
+        app.RunFor(InterstitialOpenWait.OPENED_TIME_OUT_SECONDS - 0.5);
+        Assert.Equal("0", app.Panel.mTxtYourPoint!.text);
+
+        string total = app.Player.PlayerScore.ToString();
+        Assert.True(app.RunUntil(() => app.Panel.mTxtYourPoint.text == total, 3), "the result never counted up");
+        Assert.False(app.LoadingShown);
+        app.RunFor(1.5);
+        Assert.Equal(new System.Numerics.Vector2(0, -600), app.Panel.mGroupButton!.LocalPosition);
+        Assert.False(cover.activeSelf, "the screen stayed covered");
     }
 
     [Fact]

@@ -250,7 +250,7 @@ public class DiceTests
     }
 
     [Fact]
-    public void Clearing_an_inactive_die_clears_its_state_without_a_flight()
+    public void Clearing_an_inactive_die_clears_its_state_without_a_flight_and_leaves_the_taps_free()
     {
         var w = new RulesWorld();
         var dice = w.AddDice(TrayAt);
@@ -260,9 +260,22 @@ public class DiceTests
         Assert.Equal(0, dice[0].Value);
         Assert.False(dice[0].IsChose);
         Assert.False(dice[0].effecting);
-        // The flag stays until a die that does fly has finished.
+        // No flight will end to take the flag down, so it is not put up.
+        Assert.False(w.Gm.isLoading);
+        w.Host.Tap(dice[1].Node);
+        Assert.True(dice[1].IsChose);
+    }
+
+    [Fact]
+    public void An_inactive_die_cleared_while_another_flies_leaves_the_flag_to_the_flight()
+    {
+        var w = new RulesWorld();
+        var dice = w.AddDice(TrayAt);
+        dice[0].Node.SetActive(false);
+        dice[1].reset(immediately: false);
+        dice[0].reset(immediately: false);
         Assert.True(w.Gm.isLoading);
-        dice[1].reset(immediately: true);
+        Assert.True(w.Host.RunUntil(() => !dice[1].effecting, 2));
         Assert.False(w.Gm.isLoading);
     }
 

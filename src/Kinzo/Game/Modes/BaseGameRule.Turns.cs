@@ -191,6 +191,7 @@ public abstract partial class BaseGameRule : ILanguage
 
     public virtual void onClickPlayAgain()
     {
+        StopLastGame();
         RequestHideMenu();
         LogGamePlay("PlayerAgain", "time_play", getTimePlayedFromStartNewRound());
         mTimeNewGame = (int)World.Time.realtimeSinceStartup;
@@ -198,6 +199,20 @@ public abstract partial class BaseGameRule : ILanguage
         mPLayer1?.resetDice(true);
         GameScene.EffcectParent?.SetActive(true);
         MyGuiManager.Instance.ShowLoadingIndicator(1.5f);
+    }
+
+    /// <summary>
+    /// A new game starts: everything the last one scheduled goes, so none of it lands on the new
+    /// one (a result shown late, a hand-over, a delayed tap). The modes start their routines and
+    /// delayed calls on the rule itself for this; the participants give up their turns.
+    /// </summary>
+    private void StopLastGame()
+    {
+        StopAllCoroutines();
+        World.Tweens.KillTarget(this);
+        foreach (var participant in new[] { mPLayer1, mComp, mPlayerOnline })
+            if (participant != null && participant.IsAlive) participant.StopTurn();
+        mPanelEndGame?.Hide();
     }
 
     public virtual void onClickRoll()

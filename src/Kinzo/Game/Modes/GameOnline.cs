@@ -131,7 +131,8 @@ public sealed class GameOnline : BaseGameRule
     {
         mPlayerOnline?.setPlayerName("");
         var gm = GameManager.Instance;
-        if (gm.isFindingPlayerOnline) return;
+        // A search whose clock a new game has stopped is over: a new one starts.
+        if (gm.isFindingPlayerOnline && _searchRoutine is { IsRunning: true }) return;
         gm.isFindingPlayerOnline = true;
         foungPlayer = false;
         PlayerInfo.Instance.OnlineName = "";
@@ -164,7 +165,9 @@ public sealed class GameOnline : BaseGameRule
     {
         lockAction?.SetActive(false);
         IsEndGame = false;
-        playerTurn = playerOnlineTurn = false;
+        // A clock still running (a new game in the middle of a turn) stops and leaves the screen.
+        EndTimerForPlayer1();
+        EndTimerForPLayerOnline();
         SetRollEnabled(false);
         SetPlayEnabled(false);
         mPLayer1?.highlight(false);
@@ -225,7 +228,7 @@ public sealed class GameOnline : BaseGameRule
     /// <summary>
     /// Each side rolls its own tray in the same place: the one on turn is shown at once, the other
     /// goes once its dice have landed on the recorded cell. A tray is hidden by scale, never switched
-    /// off: a die switched off keeps the dice's shared busy flag set, and no die could be held again.
+    /// off: a die switched off abandons its routines, a flight half-way included.
     /// </summary>
     private void ShowTray(bool opponent)
     {

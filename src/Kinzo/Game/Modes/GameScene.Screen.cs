@@ -136,12 +136,8 @@ public partial class GameScene : MyGuiScene
         else
         {
             SetUpGame();
-            void OnOpen()
-            {
-                AdMediationManager.OninterstitialAdsOpen -= OnOpen;
-                GameManager.Instance.HideMask();
-            }
-            AdMediationManager.OninterstitialAdsOpen += OnOpen;
+            // Whether the advertisement opens or never does, the table is uncovered.
+            InterstitialOpenWait.Start(_ => GameManager.Instance.HideMask());
         }
     }
 

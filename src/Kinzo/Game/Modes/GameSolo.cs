@@ -196,8 +196,6 @@ public sealed class GameSolo : BaseGameRule
 
     public override void onClickPlayAgain()
     {
-        // A new game started before the result came up (the back key) does not get it afterwards.
-        if (_resultRoutine != null) StopCoroutine(_resultRoutine);
         _resultRoutine = null;
         base.onClickPlayAgain();
         IsPlayed = false;

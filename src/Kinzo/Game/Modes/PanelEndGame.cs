@@ -418,11 +418,10 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         {
             var gui = MyGuiManager.Instance;
             gui.ShowLoadingIndicator();
-            bool opened = false;
-            void OnOpen() => opened = true;
-            AdMediationManager.OninterstitialAdsOpen += OnOpen;
-            yield return new WaitUntil(() => opened);
-            AdMediationManager.OninterstitialAdsOpen -= OnOpen;
+            // An advertisement that never says it opened does not keep the result away.
+            bool over = false;
+            InterstitialOpenWait.Start(_ => over = true);
+            yield return new WaitUntil(() => over);
             gui.HideLoadingIndicator(0.15f);
             gm.HideMask();
         }

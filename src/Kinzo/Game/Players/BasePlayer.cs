@@ -123,6 +123,7 @@ public class BasePlayer : Behaviour
     /// <summary>Resets the participant for a new game; the mode gives it the cells again afterwards.</summary>
     public virtual void resetPlayer()
     {
+        StopTurn();
         StopSequence(ref _pointRoutine);
         StopSequence(ref _bonusRoutine);
         _temp = targetScore = 0;
@@ -189,6 +190,12 @@ public class BasePlayer : Behaviour
     }
 
     // ---- slot 6: the roll ------------------------------------------------------
+
+    /// <summary>
+    /// Abandons what this participant's turn has under way (here, a roll still settling), so nothing
+    /// of it reaches a game that starts afresh or has ended.
+    /// </summary>
+    public virtual void StopTurn() => StopSequence(ref _rollRoutine);
 
     public virtual void rollDice()
     {

@@ -73,7 +73,6 @@ public class Computer : BasePlayer
 
     public override void resetPlayer()
     {
-        StopTurn();
         base.resetPlayer();
         KinzCount = 0;
         _comHasKinz = _p2HasKinz = false;
@@ -91,8 +90,9 @@ public class Computer : BasePlayer
         PlayerAnalytics.Log("p2com_reset", "step", "Player 2/comp reset!");
     }
 
-    private void StopTurn()
+    public override void StopTurn()
     {
+        base.StopTurn();
         if (_turnRoutine != null) StopSequence(ref _turnRoutine);
         if (_manualRoll != null) StopSequence(ref _manualRoll);
     }

@@ -47,7 +47,6 @@ public sealed class PlayerOnline : BasePlayer
 
     public override void resetPlayer()
     {
-        StopTurn();
         base.resetPlayer();
         Array.Clear(have);
         _onlineHasKinz = false;
@@ -55,9 +54,10 @@ public sealed class PlayerOnline : BasePlayer
         mKinzBonusPopup?.Hide();
     }
 
-    /// <summary>Abandons the turn under way (the end of a match).</summary>
-    public void StopTurn()
+    /// <summary>Abandons the turn under way (the end of a match, or a new one).</summary>
+    public override void StopTurn()
     {
+        base.StopTurn();
         if (_turn != null) StopCoroutine(_turn);
         _turn = null;
         StopAllCoroutines();

@@ -277,11 +277,12 @@ public class Dice : Behaviour
     public void reset(bool immediately)
     {
         var gm = GameManager.Instance;
-        gm.isLoading = true;
         IsChose = false;
         highlight?.SetActive(false);
         Value = 0;
+        // An inactive die has no flight to end, so it would never take the flag down: it leaves it alone.
         if (!Node.activeInHierarchy) return;
+        gm.isLoading = true;
 
         if (immediately)
         {

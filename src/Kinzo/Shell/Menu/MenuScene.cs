@@ -33,6 +33,7 @@ public sealed class MenuScene : MyGuiScene, ILanguage
     private readonly List<(MyGuiButton button, Action handler)> mBound = new();
     private Routine? mHideContinue;
     private bool mListening;
+    private InterstitialOpenWait? mAdWait;
 
     public bool mIsShowContinue { get; private set; }
     public bool _isPlayedAnim { get; private set; }
@@ -100,15 +101,11 @@ public sealed class MenuScene : MyGuiScene, ILanguage
     {
         var gm = GameManager.Instance;
         var ads = AdMediationManager.Instance;
-        if (!gm.firstLoad && ads.ShowInterstitial(false))
-        {
-            AdMediationManager.OninterstitialAdsOpen += OnAdsClose;
-        }
-        else
-        {
-            gm.HideMask();
-            Log.Info("[MenuScene] Store review: nothing to ask on this machine.");
-        }
+        mAdWait?.Cancel();
+        mAdWait = null;
+        // The result panel's way back covered the screen for this advertisement: it is shown here.
+        if (!gm.firstLoad && ads.ShowInterstitial(true)) mAdWait = InterstitialOpenWait.Start(OnAdsClose);
+        else GoOnWithoutAd();
 
         base.OnGuiEnter();
         OnBegin?.Invoke();
@@ -133,10 +130,18 @@ public sealed class MenuScene : MyGuiScene, ILanguage
         if (GameObject?.World is { } world) MenuParts.ApplyLetterbox(world);
     }
 
-    private void OnAdsClose()
+    /// <summary>The interstitial is on screen, or never came: either way the menu is uncovered.</summary>
+    private void OnAdsClose(bool opened)
     {
-        AdMediationManager.OninterstitialAdsOpen -= OnAdsClose;
+        mAdWait = null;
+        if (opened) GameManager.Instance.HideMask();
+        else GoOnWithoutAd();
+    }
+
+    private static void GoOnWithoutAd()
+    {
         GameManager.Instance.HideMask();
+        Log.Info("[MenuScene] Store review: nothing to ask on this machine.");
     }
 
     private void RefreshTexts()
@@ -155,7 +160,8 @@ public sealed class MenuScene : MyGuiScene, ILanguage
     public override void OnGuiExit()
     {
         Unbind();
-        AdMediationManager.OninterstitialAdsOpen -= OnAdsClose;
+        mAdWait?.Cancel();
+        mAdWait = null;
         base.OnGuiExit();
     }
 
