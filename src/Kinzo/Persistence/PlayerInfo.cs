@@ -346,16 +346,12 @@ public sealed class PlayerInfo
     /// </summary>
     private int ReadStat(string group, string name)
     {
-        int value = Store.GetInt(group + name, 0);
-        long max = name switch
-        {
-            _ when name == _prefix_best_score_ || name == _prefix_average_score_ => group == TRAINING ? MaxTripleScore : MaxColumnScore,
-            _ when name == _prefix_best_minor_score_ => SavedGameCheck.MaxUpperSum,
-            _ when name == _prefix_best_major_score_ => SavedGameCheck.MaxLowerSum,
-            _ when name == _prefix_win_in_row_ => ReadStat(group, _prefix_game_play_),
-            _ => int.MaxValue,
-        };
-        return Checked(group + name, value, max);
+        long max = int.MaxValue;
+        if (name == _prefix_best_score_ || name == _prefix_average_score_) max = group == TRAINING ? MaxTripleScore : MaxColumnScore;
+        else if (name == _prefix_best_minor_score_) max = SavedGameCheck.MaxUpperSum;
+        else if (name == _prefix_best_major_score_) max = SavedGameCheck.MaxLowerSum;
+        else if (name == _prefix_win_in_row_) max = ReadStat(group, _prefix_game_play_);
+        return Checked(group + name, Store.GetInt(group + name, 0), max);
     }
 
     /// <summary>The current run of wins, no longer than the games played against someone.</summary>
