@@ -241,15 +241,15 @@ public sealed class SaveGameHelper
     public bool tripleIsSave() => Store.GetInt(_TRIPLE_STATE_, 0) == 1;
 
     /// <summary>
-    /// The saved Triple game, checked as Solo's is (<see cref="readSolo"/>), over its three columns:
-    /// null when there is none or when it was impossible and has been cleared. The total is worked
+    /// Checks the saved Triple game as Solo's is (<see cref="readSolo"/>), over its three columns:
+    /// false when there is none or when it was impossible and has been cleared. The total is worked
     /// out from the weighted columns and bonuses and written back, so the sheet shows that one.
     /// </summary>
-    public SavedTriple? readTriple()
+    public bool checkTriple()
     {
         var store = Store;
         int flag = store.GetInt(_TRIPLE_STATE_, 0);
-        if (flag == 0) return null;
+        if (flag == 0) return false;
         string? why = SavedGameCheck.CheckFlag("the saved-game flag", flag);
         IReadOnlyList<int>[] columns = [ReadList(store, TRIPLE_X1), ReadList(store, TRIPLE_X2), ReadList(store, TRIPLE_X3)];
         foreach (var column in columns) why ??= SavedGameCheck.CheckScores(column);
@@ -265,8 +265,8 @@ public sealed class SaveGameHelper
         if (why != null)
         {
             clearTriple();
-            LogCleared("readTriple", "Triple", why);
-            return null;
+            LogCleared("checkTriple", "Triple", why);
+            return false;
         }
         int savedTotal = GetTripleScore();
         int? implied = SavedGameCheck.KinzBonusesInTripleTotal(columns, savedTotal);
@@ -275,11 +275,11 @@ public sealed class SaveGameHelper
         if (total != savedTotal)
         {
             store.SetInt(TRIPLE_SCORE, total);
-            Log.Warning($"[SaveGameHelper] readTriple(): the saved total {savedTotal} is not the recorded cells plus bonuses; counting {total}.");
+            Log.Warning($"[SaveGameHelper] checkTriple(): the saved total {savedTotal} is not the recorded cells plus bonuses; counting {total}.");
         }
-        int resume = ResumeRolls("readTriple", faces, rolls);
+        int resume = ResumeRolls("checkTriple", faces, rolls);
         if (resume != rolls) store.SetInt(_TRIPLE_STATE_ + CURRENT_ROLL, resume);
-        return new SavedTriple(columns, total, kinzCount, resume, faces, holds);
+        return true;
     }
 
     public List<int> getTripleX1()
@@ -329,10 +329,10 @@ public sealed class SaveGameHelper
     public bool compIsSave() => Store.GetInt(_COMP_STATE_, 0) == 1;
 
     /// <summary>
-    /// The saved Vs game, checked (see <see cref="ReadTwoSided"/>); the computer's shown result dice,
+    /// Checks the saved Vs game (see <see cref="CheckTwoSided"/>); the computer's shown result dice,
     /// when it was saved waiting to record them, must be faces too.
     /// </summary>
-    public SavedTwoSided? readComp()
+    public bool checkComp()
     {
         string? Shown()
         {
@@ -343,7 +343,7 @@ public sealed class SaveGameHelper
             var dice = Enumerable.Range(0, DICE).Select(GetDiceCompValue).ToList();
             return dice.All(f => f is >= 1 and <= 6) ? null : "the computer's result dice " + string.Join(",", dice);
         }
-        return ReadTwoSided(Comp, "readComp", "Vs", secondIsComputer: true, Shown, () =>
+        return CheckTwoSided(Comp, "checkComp", "Vs", secondIsComputer: true, Shown, () =>
         {
             clearComp();
             Store.SetInt(SAVE_COMP_DICE, 0);
@@ -401,8 +401,8 @@ public sealed class SaveGameHelper
     public int GetKinzCountPvP() => Store.GetInt(_PVP_STATE_ + KINZ_COUNT, 0);
     public bool pvpIsSave() => Store.GetInt(_PVP_STATE_, 0) == 1;
 
-    /// <summary>The saved two-player game, checked (see <see cref="ReadTwoSided"/>).</summary>
-    public SavedTwoSided? readPvp() => ReadTwoSided(Pvp, "readPvp", "two-player", secondIsComputer: false, () => null, clearPvp);
+    /// <summary>Checks the saved two-player game (see <see cref="CheckTwoSided"/>).</summary>
+    public bool checkPvp() => CheckTwoSided(Pvp, "checkPvp", "two-player", secondIsComputer: false, () => null, clearPvp);
     public int getCurrentRollPvp() => Store.GetInt(_PVP_STATE_ + CURRENT_ROLL, FULL_ROLLS);
     public List<int> getListScoreDicePvp() => ReadFaces(_PVP_STATE_);
     public List<int> getListLockDicePvp() => ReadHolds(_PVP_STATE_);
@@ -426,19 +426,19 @@ public sealed class SaveGameHelper
     // ---- two-sided modes ----------------------------------------------------------
 
     /// <summary>
-    /// A saved game of two sides on one sheet, checked as Solo's is (<see cref="readSolo"/>): both
+    /// Checks a saved game of two sides on one sheet as Solo's is (<see cref="readSolo"/>): both
     /// columns, whose turn it is (the sides alternate), the dice of the side on turn, the joker flags
-    /// and player 1's five-of-a-kind count. Null when there is none, or when it was impossible and
+    /// and player 1's five-of-a-kind count. False when there is none, or when it was impossible and
     /// has been cleared with <paramref name="clear"/>. Both totals are worked out and written back,
     /// so the boards show those. <paramref name="secondIsComputer"/>: the second side's count is the
     /// rolls it has made, and no rewarded roll is offered to it; without it no side gets one.
     /// </summary>
-    private SavedTwoSided? ReadTwoSided(TwoSidedKeys k, string op, string mode, bool secondIsComputer,
+    private static bool CheckTwoSided(TwoSidedKeys k, string op, string mode, bool secondIsComputer,
         Func<string?> checkMore, Action clear)
     {
         var store = Store;
         int flag = store.GetInt(k.Prefix, 0);
-        if (flag == 0) return null;
+        if (flag == 0) return false;
         string? why = SavedGameCheck.CheckFlag("the saved-game flag", flag);
         var first = ReadList(store, k.Pl1);
         var second = ReadList(store, k.Pl2);
@@ -461,7 +461,7 @@ public sealed class SaveGameHelper
         {
             clear();
             LogCleared(op, mode, why);
-            return null;
+            return false;
         }
         var saved = ReadTotals(k);
         int firstTotal = SavedGameCheck.Total(first, BackedBonuses(SavedGameCheck.KinzBonusesInTotal(first, saved[0]), kinzCount, first));
@@ -474,7 +474,7 @@ public sealed class SaveGameHelper
         // The computer's count is of rolls made, and a turn of its without faces rolls anyway.
         int resume = computerOnTurn ? rolls : ResumeRolls(op, faces, rolls);
         if (resume != rolls) store.SetInt(k.Prefix + CURRENT_ROLL, resume);
-        return new SavedTwoSided(first, second, firstTotal, secondTotal, kinzCount, onTurn, resume, faces, holds);
+        return true;
     }
 
     private static void LogCleared(string op, string mode, string why) =>

@@ -31,9 +31,6 @@ public static class SavedGameCheck
     /// <summary>The fewest rolls left a saved turn can show where the rewarded extra roll is offered.</summary>
     public const int MIN_ROLLS_LEFT = -REWARDED_EXTRA_ROLLS;
 
-    /// <summary>The most five-of-a-kind rolls one game of thirteen turns can count.</summary>
-    public const int MAX_KINZ_COUNT = MAX_ROLLS_PER_TURN * Scoring.COUNT;
-
     /// <summary>The weights of Triple's three columns.</summary>
     public static readonly int[] TripleFactors = [1, 2, 3];
 
@@ -213,29 +210,5 @@ public sealed record SavedSolo(
     int KinzBonuses,
     int Joker,
     int RollsLeft,
-    IReadOnlyList<int> Faces,
-    IReadOnlyList<int> Holds);
-
-/// <summary>A saved Triple game as read back and checked; the total is worked out, not read.</summary>
-public sealed record SavedTriple(
-    IReadOnlyList<IReadOnlyList<int>> Columns,
-    int Total,
-    int KinzCount,
-    int RollsLeft,
-    IReadOnlyList<int> Faces,
-    IReadOnlyList<int> Holds);
-
-/// <summary>
-/// A saved game of two sides on one sheet (Vs, two players) as read back and checked; the totals
-/// are worked out, not read. <see cref="Rolls"/> is the rolls left, or for the computer those made.
-/// </summary>
-public sealed record SavedTwoSided(
-    IReadOnlyList<int> First,
-    IReadOnlyList<int> Second,
-    int FirstTotal,
-    int SecondTotal,
-    int KinzCount,
-    int OnTurn,
-    int Rolls,
     IReadOnlyList<int> Faces,
     IReadOnlyList<int> Holds);

@@ -30,7 +30,7 @@ public sealed class GamePvp : TwoColumnGameRule
 
         var save = SaveGameHelper.Instance;
         // Checked before anything reads it: a save no game can reach is cleared here, not played.
-        if (save.readPvp() != null) RestoreColumns(save.getPvpPl1, save.getPvpPl2);
+        if (save.checkPvp()) RestoreColumns(save.getPvpPl1, save.getPvpPl2);
         RunStartAskedEarly();
     }
 

@@ -51,7 +51,7 @@ public sealed class GameTriple : BaseGameRule
 
         var save = SaveGameHelper.Instance;
         // Checked before anything reads it: a save no game can reach is cleared here, not played.
-        if (save.readTriple() != null && mPLayer1 != null)
+        if (save.checkTriple() && mPLayer1 != null)
         {
             RestoreColumn(save.getTripleX1(), mPLayer1.recordCombination);
             RestoreColumn(save.getTripleX2(), mPLayer1.recordCombinationX2);

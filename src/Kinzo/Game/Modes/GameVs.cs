@@ -29,7 +29,7 @@ public sealed class GameVs : TwoColumnGameRule
 
         var save = SaveGameHelper.Instance;
         // Checked before anything reads it: a save no game can reach is cleared here, not played.
-        bool saved = save.readComp() != null;
+        bool saved = save.checkComp();
         if (Comp != null) Comp.difficulty = saved ? save.GetCompDifficulty() : PlayerInfo.Instance.Difficulty;
         if (Comp?.difficulty == Difficulty.Hard) HardTable.WarmUp();
         ShowDifficulty();
