@@ -10,6 +10,9 @@ namespace Kinzo.Persistence;
 /// The player's profile: names, settings, the advertising count-down, best and total scores,
 /// online experience and the per-group statistics. Everything lives in the settings store; this
 /// class only reads, converts and writes it, and tells listeners when the name or a colour changes.
+/// The store can be edited by hand, so every read is checked against what the game can write: a
+/// value no game can reach (a negative count, a best above the highest possible total, a streak
+/// longer than the games played) reads as absent, and a stored name is cleaned as a typed one is.
 /// </summary>
 public sealed class PlayerInfo
 {
@@ -128,7 +131,11 @@ public sealed class PlayerInfo
 
     public string PlayerName
     {
-        get => Store.GetString(KEY_PLAYER_NAME, MultiLang.GetString("you", "You"));
+        get
+        {
+            string name = PlayerNames.Clean(Store.GetString(KEY_PLAYER_NAME, ""));
+            return name.Length > 0 ? name : MultiLang.GetString("you", "You");
+        }
         set
         {
             Store.SetString(KEY_PLAYER_NAME, value ?? "");
@@ -142,7 +149,13 @@ public sealed class PlayerInfo
     /// </summary>
     public string CompName
     {
-        get => LocalisedPlay + Store.GetString(KEY_COMP_NAME, DEFAULT_COMP_DIGITS);
+        get
+        {
+            string digits = Store.GetString(KEY_COMP_NAME, DEFAULT_COMP_DIGITS);
+            // Only ever three digits are written; anything else is not this game's.
+            if (digits.Length != 3 || !digits.All(char.IsAsciiDigit)) digits = DEFAULT_COMP_DIGITS;
+            return LocalisedPlay + digits;
+        }
         set
         {
             var world = World.Current ?? throw new InvalidOperationException("No world is running.");
@@ -260,15 +273,21 @@ public sealed class PlayerInfo
 
     // ---- best and total scores --------------------------------------------------
 
+    /// <summary>The highest total of a one-column game (Solo, Vs, Online): no best of theirs can be above it.</summary>
+    public static long MaxColumnScore => SavedGameCheck.MaxColumnTotal;
+
+    /// <summary>The highest Triple total.</summary>
+    public static long MaxTripleScore => SavedGameCheck.MaxTripleTotal;
+
     /// <summary>Setting stores the value only when it beats the stored best.</summary>
-    public long BestScoreSolo { get => GetLong(KEY_BEST_SOLO); set => RaiseLong(KEY_BEST_SOLO, value); }
+    public long BestScoreSolo { get => GetLong(KEY_BEST_SOLO, MaxColumnScore); set => RaiseLong(KEY_BEST_SOLO, value, MaxColumnScore); }
 
     /// <summary>Best score against the computer; setting stores the value only when it beats the stored best.</summary>
-    public long BestScoreBot { get => GetLong(KEY_BEST_BOT); set => RaiseLong(KEY_BEST_BOT, value); }
+    public long BestScoreBot { get => GetLong(KEY_BEST_BOT, MaxColumnScore); set => RaiseLong(KEY_BEST_BOT, value, MaxColumnScore); }
 
-    public long BestScoreTriple { get => GetLong(KEY_BEST_TRIPLE); set => RaiseLong(KEY_BEST_TRIPLE, value); }
+    public long BestScoreTriple { get => GetLong(KEY_BEST_TRIPLE, MaxTripleScore); set => RaiseLong(KEY_BEST_TRIPLE, value, MaxTripleScore); }
 
-    public long BestScoreOnline { get => GetLong(KEY_BEST_ONLINE); set => RaiseLong(KEY_BEST_ONLINE, value); }
+    public long BestScoreOnline { get => GetLong(KEY_BEST_ONLINE, MaxColumnScore); set => RaiseLong(KEY_BEST_ONLINE, value, MaxColumnScore); }
 
     /// <summary>Setting adds the value to the stored total.</summary>
     public long TotalSoloScore { get => GetLong(KEY_TOTAL_SOLO); set => AddLong(KEY_TOTAL_SOLO, value); }
@@ -282,31 +301,68 @@ public sealed class PlayerInfo
     /// <summary>The online experience; setting adds the value.</summary>
     public long IncreaseEXPOnline { get => GetLong(KEY_EXP_ONLINE); set => AddLong(KEY_EXP_ONLINE, value); }
 
-    private static long GetLong(string key)
+    /// <summary>A score key's value, from 0 to <paramref name="max"/>; anything else reads as absent (0).</summary>
+    private static long GetLong(string key, long max = long.MaxValue)
     {
         string text = Store.GetString(key, "0");
-        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long value)) return value;
-        Log.Warning($"[PlayerInfo] {key}(): \"{text}\" under \"{key}\" is not a number; reading 0.");
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long value))
+        {
+            Log.Warning($"[PlayerInfo] {key}(): \"{text}\" under \"{key}\" is not a number; reading 0.");
+            return 0;
+        }
+        if (value >= 0 && value <= max) return value;
+        Log.Warning($"[PlayerInfo] {key}(): {text} is not a value a game can reach; reading 0.");
         return 0;
     }
 
     private static void SetLong(string key, long value) =>
         Store.SetString(key, value.ToString(CultureInfo.InvariantCulture));
 
-    private static void RaiseLong(string key, long value)
+    private static void RaiseLong(string key, long value, long max)
     {
-        if (value > GetLong(key)) SetLong(key, value);
+        if (value > GetLong(key, max) && value <= max) SetLong(key, value);
     }
 
-    private static void AddLong(string key, long value) => SetLong(key, GetLong(key) + value);
+    // A sum that would pass the 64-bit range stays at its top rather than turn negative.
+    private static void AddLong(string key, long value)
+    {
+        long now = GetLong(key);
+        SetLong(key, value > 0 && now > long.MaxValue - value ? long.MaxValue : Math.Max(0, now + value));
+    }
 
     // ---- statistics -------------------------------------------------------------
 
     /// <summary>The one-player (Solo, Triple) statistic <paramref name="prefix"/>, one of the nine names.</summary>
-    public int getTrainingInfo(string prefix) => Store.GetInt(TRAINING + prefix, 0);
+    public int getTrainingInfo(string prefix) => ReadStat(TRAINING, prefix);
 
     /// <summary>The statistic <paramref name="prefix"/> of the modes with an opponent (Vs, PvP, Online).</summary>
-    public int getMultiInfo(string prefix) => Store.GetInt(MULTI + prefix, 0);
+    public int getMultiInfo(string prefix) => ReadStat(MULTI, prefix);
+
+    /// <summary>
+    /// A statistic as far as a game can take it: never below 0; a best or average total no higher
+    /// than the group's highest game (Triple's, for the one-player group); a section no higher than
+    /// its categories at their best; a run of wins no longer than the games played. Anything else
+    /// reads as absent (0).
+    /// </summary>
+    private int ReadStat(string group, string name)
+    {
+        long max = int.MaxValue;
+        if (name == _prefix_best_score_ || name == _prefix_average_score_) max = group == TRAINING ? MaxTripleScore : MaxColumnScore;
+        else if (name == _prefix_best_minor_score_) max = SavedGameCheck.MaxUpperSum;
+        else if (name == _prefix_best_major_score_) max = SavedGameCheck.MaxLowerSum;
+        else if (name == _prefix_win_in_row_) max = ReadStat(group, _prefix_game_play_);
+        return Checked(group + name, Store.GetInt(group + name, 0), max);
+    }
+
+    /// <summary>The current run of wins, no longer than the games played against someone.</summary>
+    private int WinStreak => Checked(KEY_WIN_STREAK, Store.GetInt(KEY_WIN_STREAK, 0), ReadStat(MULTI, _prefix_game_play_));
+
+    private static int Checked(string key, int value, long max)
+    {
+        if (value >= 0 && value <= max) return value;
+        Log.Warning($"[PlayerInfo] {key}(): {value} is not a value a game can reach; reading 0.");
+        return 0;
+    }
 
     public void gamePlay(bool isMulti) => AddStat(isMulti, _prefix_game_play_, 1);
     public void gameWon(bool isMulti) => AddStat(isMulti, _prefix_game_won_, 1);
@@ -317,10 +373,10 @@ public sealed class PlayerInfo
 
     public void addScoreMulti(int score) => AddScore(MULTI, score);
 
-    public void addMinorTraining(int score) => RaiseStat(TRAINING + _prefix_best_minor_score_, score);
-    public void addMinorMulti(int score) => RaiseStat(MULTI + _prefix_best_minor_score_, score);
-    public void addMajorTraining(int score) => RaiseStat(TRAINING + _prefix_best_major_score_, score);
-    public void addMajorMulti(int score) => RaiseStat(MULTI + _prefix_best_major_score_, score);
+    public void addMinorTraining(int score) => RaiseStat(TRAINING, _prefix_best_minor_score_, score);
+    public void addMinorMulti(int score) => RaiseStat(MULTI, _prefix_best_minor_score_, score);
+    public void addMajorTraining(int score) => RaiseStat(TRAINING, _prefix_best_major_score_, score);
+    public void addMajorMulti(int score) => RaiseStat(MULTI, _prefix_best_major_score_, score);
 
     /// <summary>Adds this game's five-of-a-kind rolls to the group's record.</summary>
     public void addKinz(bool isMulti, int count) => AddStat(isMulti, _prefix_record_kinz_, count);
@@ -329,35 +385,35 @@ public sealed class PlayerInfo
     public void addWin(bool win)
     {
         var store = Store;
-        int streak = win ? store.GetInt(KEY_WIN_STREAK, 0) + 1 : 0;
+        int streak = win ? WinStreak + 1 : 0;
         store.SetInt(KEY_WIN_STREAK, streak);
         store.SetInt(KEY_IS_WIN, win ? 1 : 0);
         Log.Info("win streak " + streak.ToString(CultureInfo.InvariantCulture));
-        RaiseStat(MULTI + _prefix_win_in_row_, streak);
+        RaiseStat(MULTI, _prefix_win_in_row_, streak);
     }
 
     private void AddScore(string group, int score)
     {
         var store = Store;
-        RaiseStat(group + _prefix_best_score_, score);
-        int n = store.GetInt(group + _prefix_game_play_, 0);
-        int average = store.GetInt(group + _prefix_average_score_, 0);
+        RaiseStat(group, _prefix_best_score_, score);
+        int n = ReadStat(group, _prefix_game_play_);
+        int average = ReadStat(group, _prefix_average_score_);
         // In 64 bits: the old average times the games before this one can pass the 32-bit range.
         int next = n <= 0 ? 0 : (int)((score + (long)average * (n - 1)) / n);
         store.SetInt(group + _prefix_average_score_, next);
     }
 
-    private static void AddStat(bool isMulti, string name, int amount)
+    // A count at the top of the 32-bit range stays there rather than turn negative.
+    private void AddStat(bool isMulti, string name, int amount)
     {
-        var store = Store;
-        string key = (isMulti ? MULTI : TRAINING) + name;
-        store.SetInt(key, store.GetInt(key, 0) + amount);
+        string group = isMulti ? MULTI : TRAINING;
+        long sum = (long)ReadStat(group, name) + amount;
+        Store.SetInt(group + name, (int)Math.Clamp(sum, 0, int.MaxValue));
     }
 
-    private static void RaiseStat(string key, int value)
+    private void RaiseStat(string group, string name, int value)
     {
-        var store = Store;
-        if (value > store.GetInt(key, 0)) store.SetInt(key, value);
+        if (value > ReadStat(group, name)) Store.SetInt(group + name, value);
     }
 
     private static bool GetBool(string key, bool defaultValue) => Store.GetInt(key, defaultValue ? 1 : 0) == 1;

@@ -1,5 +1,6 @@
 using Kinzo.Engine;
 using Kinzo.Engine.Storage;
+using Kinzo.Game.Rules;
 using Kinzo.Shell;
 
 namespace Kinzo.Persistence;
@@ -32,7 +33,7 @@ public sealed class SaveGameHelper
     private const int DICE = 5;
     private const int OPEN = -1;
     private const int NO_FACE = -1;
-    private const int FULL_ROLLS = 3;
+    private const int FULL_ROLLS = SavedGameCheck.FULL_ROLLS;
 
     // Field names after a mode's prefix.
     private const string CURRENT_ROLL = "current_roll";
@@ -142,17 +143,16 @@ public sealed class SaveGameHelper
         var store = Store;
         int flag = store.GetInt(_SOLO_STATE_, 0);
         if (flag == 0) return null;
-        string? why = flag == 1 ? null : $"the saved-game flag {flag}";
+        string? why = SavedGameCheck.CheckFlag("the saved-game flag", flag);
         var scores = ReadList(store, _SOLO_STATE_);
         why ??= SavedGameCheck.CheckScores(scores);
         var faces = ReadFaces(_SOLO_STATE_);
         var holds = ReadHolds(_SOLO_STATE_);
         int rolls = getCurrentRollSolo();
-        why ??= SavedGameCheck.CheckDice(faces, holds, rolls, FULL_ROLLS);
+        why ??= SavedGameCheck.CheckDice(faces, holds, rolls, SavedGameCheck.MIN_ROLLS_LEFT, FULL_ROLLS);
         int joker = store.GetInt(SOLO_JOKER, 0);
-        if (joker is not (0 or 1)) why ??= $"the joker flag {joker}";
+        why ??= SavedGameCheck.CheckFlag("the joker flag", joker);
         int kinzCount = GetKinzCountSolo();
-        if (kinzCount is < 0 or > SavedGameCheck.MAX_KINZ_COUNT) why ??= $"{kinzCount} rolls of five of a kind";
         int savedTotal = GetSoloScore();
         int bonuses = 0;
         if (why == null)
@@ -165,20 +165,20 @@ public sealed class SaveGameHelper
             else
             {
                 // Written before the bonuses were kept: they are what the total holds beyond the cells, when that fits.
-                bonuses = SavedGameCheck.KinzBonusesInTotal(scores, savedTotal) ?? 0;
+                bonuses = BackedBonuses(SavedGameCheck.KinzBonusesInTotal(scores, savedTotal), kinzCount, scores);
             }
         }
+        why ??= SavedGameCheck.CheckKinzCount(kinzCount, Scoring.COUNT, SavedGameCheck.KinzRollsShown(scores, bonuses));
         if (why != null)
         {
             clearSolo();
-            Log.Warning($"[SaveGameHelper] readSolo(): the saved Solo game holds {why}, which no game can reach; it is cleared.");
+            LogCleared("readSolo", "Solo", why);
             return null;
         }
         int total = SavedGameCheck.Total(scores, bonuses);
         if (total != savedTotal)
             Log.Warning($"[SaveGameHelper] readSolo(): the saved total {savedTotal} is not the recorded cells plus bonuses; counting {total}.");
-        // Fewer than no rolls left means rewarded extra rolls were taken: none is left either way.
-        return new SavedSolo(scores, total, kinzCount, bonuses, joker, Math.Max(0, rolls), faces, holds);
+        return new SavedSolo(scores, total, kinzCount, bonuses, joker, ResumeRolls("readSolo", faces, rolls), faces, holds);
     }
 
     public bool soloIsSave() => Store.GetInt(_SOLO_STATE_, 0) == 1;
@@ -240,6 +240,48 @@ public sealed class SaveGameHelper
 
     public bool tripleIsSave() => Store.GetInt(_TRIPLE_STATE_, 0) == 1;
 
+    /// <summary>
+    /// Checks the saved Triple game as Solo's is (<see cref="readSolo"/>), over its three columns:
+    /// false when there is none or when it was impossible and has been cleared. The total is worked
+    /// out from the weighted columns and bonuses and written back, so the sheet shows that one.
+    /// </summary>
+    public bool checkTriple()
+    {
+        var store = Store;
+        int flag = store.GetInt(_TRIPLE_STATE_, 0);
+        if (flag == 0) return false;
+        string? why = SavedGameCheck.CheckFlag("the saved-game flag", flag);
+        IReadOnlyList<int>[] columns = [ReadList(store, TRIPLE_X1), ReadList(store, TRIPLE_X2), ReadList(store, TRIPLE_X3)];
+        foreach (var column in columns) why ??= SavedGameCheck.CheckScores(column);
+        var faces = ReadFaces(_TRIPLE_STATE_);
+        var holds = ReadHolds(_TRIPLE_STATE_);
+        int rolls = getCurrentRollTriple();
+        why ??= SavedGameCheck.CheckDice(faces, holds, rolls, SavedGameCheck.MIN_ROLLS_LEFT, FULL_ROLLS);
+        foreach (var key in new[] { TRIPLE_JOKER, TRIPLE_JOKER_X2, TRIPLE_JOKER_X3 })
+            why ??= SavedGameCheck.CheckFlag("the joker flag", store.GetInt(key, 0));
+        int kinzCount = GetKinzCountTrip();
+        int fifties = columns.Sum(c => SavedGameCheck.KinzRollsShown(c, 0));
+        why ??= SavedGameCheck.CheckKinzCount(kinzCount, SavedGameCheck.TripleFactors.Length * Scoring.COUNT, fifties);
+        if (why != null)
+        {
+            clearTriple();
+            LogCleared("checkTriple", "Triple", why);
+            return false;
+        }
+        int savedTotal = GetTripleScore();
+        int? implied = SavedGameCheck.KinzBonusesInTripleTotal(columns, savedTotal);
+        int bonuses = implied is { } b && fifties + b <= kinzCount ? b : 0;
+        int total = SavedGameCheck.TripleTotal(columns, bonuses);
+        if (total != savedTotal)
+        {
+            store.SetInt(TRIPLE_SCORE, total);
+            Log.Warning($"[SaveGameHelper] checkTriple(): the saved total {savedTotal} is not the recorded cells plus bonuses; counting {total}.");
+        }
+        int resume = ResumeRolls("checkTriple", faces, rolls);
+        if (resume != rolls) store.SetInt(_TRIPLE_STATE_ + CURRENT_ROLL, resume);
+        return true;
+    }
+
     public List<int> getTripleX1()
     {
         var store = Store;
@@ -285,6 +327,28 @@ public sealed class SaveGameHelper
     public int currentCompPlayer() => Store.GetInt(Comp.Player, 0);
     public int GetKinzCountComp() => Store.GetInt(_COMP_STATE_ + KINZ_COUNT, 0);
     public bool compIsSave() => Store.GetInt(_COMP_STATE_, 0) == 1;
+
+    /// <summary>
+    /// Checks the saved Vs game (see <see cref="CheckTwoSided"/>); the computer's shown result dice,
+    /// when it was saved waiting to record them, must be faces too.
+    /// </summary>
+    public bool checkComp()
+    {
+        string? Shown()
+        {
+            var store = Store;
+            int flag = store.GetInt(SAVE_COMP_DICE, 0);
+            if (flag == 0) return null;
+            if (flag != 1) return $"the computer's result flag {flag}";
+            var dice = Enumerable.Range(0, DICE).Select(GetDiceCompValue).ToList();
+            return dice.All(f => f is >= 1 and <= 6) ? null : "the computer's result dice " + string.Join(",", dice);
+        }
+        return CheckTwoSided(Comp, "checkComp", "Vs", secondIsComputer: true, Shown, () =>
+        {
+            clearComp();
+            Store.SetInt(SAVE_COMP_DICE, 0);
+        });
+    }
     public int getCurrentRollComp() => Store.GetInt(_COMP_STATE_ + CURRENT_ROLL, FULL_ROLLS);
     public List<int> getListScoreDiceComp() => ReadFaces(_COMP_STATE_);
     public List<int> getListLockDiceComp() => ReadHolds(_COMP_STATE_);
@@ -336,6 +400,9 @@ public sealed class SaveGameHelper
     public int currentPvpPlayer() => Store.GetInt(Pvp.Player, 0);
     public int GetKinzCountPvP() => Store.GetInt(_PVP_STATE_ + KINZ_COUNT, 0);
     public bool pvpIsSave() => Store.GetInt(_PVP_STATE_, 0) == 1;
+
+    /// <summary>Checks the saved two-player game (see <see cref="CheckTwoSided"/>).</summary>
+    public bool checkPvp() => CheckTwoSided(Pvp, "checkPvp", "two-player", secondIsComputer: false, () => null, clearPvp);
     public int getCurrentRollPvp() => Store.GetInt(_PVP_STATE_ + CURRENT_ROLL, FULL_ROLLS);
     public List<int> getListScoreDicePvp() => ReadFaces(_PVP_STATE_);
     public List<int> getListLockDicePvp() => ReadHolds(_PVP_STATE_);
@@ -357,6 +424,77 @@ public sealed class SaveGameHelper
     public void clearPvp() => ClearTwoSided(Pvp);
 
     // ---- two-sided modes ----------------------------------------------------------
+
+    /// <summary>
+    /// Checks a saved game of two sides on one sheet as Solo's is (<see cref="readSolo"/>): both
+    /// columns, whose turn it is (the sides alternate), the dice of the side on turn, the joker flags
+    /// and player 1's five-of-a-kind count. False when there is none, or when it was impossible and
+    /// has been cleared with <paramref name="clear"/>. Both totals are worked out and written back,
+    /// so the boards show those. <paramref name="secondIsComputer"/>: the second side's count is the
+    /// rolls it has made, and no rewarded roll is offered to it; without it no side gets one.
+    /// </summary>
+    private static bool CheckTwoSided(TwoSidedKeys k, string op, string mode, bool secondIsComputer,
+        Func<string?> checkMore, Action clear)
+    {
+        var store = Store;
+        int flag = store.GetInt(k.Prefix, 0);
+        if (flag == 0) return false;
+        string? why = SavedGameCheck.CheckFlag("the saved-game flag", flag);
+        var first = ReadList(store, k.Pl1);
+        var second = ReadList(store, k.Pl2);
+        why ??= SavedGameCheck.CheckScores(first);
+        why ??= SavedGameCheck.CheckScores(second);
+        int onTurn = store.GetInt(k.Player, 0);
+        why ??= SavedGameCheck.CheckTurns(first, second, onTurn);
+        var faces = ReadFaces(k.Prefix);
+        var holds = ReadHolds(k.Prefix);
+        int rolls = store.GetInt(k.Prefix + CURRENT_ROLL, FULL_ROLLS);
+        bool computerOnTurn = secondIsComputer && onTurn == 2;
+        int minRolls = secondIsComputer && !computerOnTurn ? SavedGameCheck.MIN_ROLLS_LEFT : 0;
+        why ??= SavedGameCheck.CheckDice(faces, holds, rolls, minRolls, FULL_ROLLS);
+        why ??= SavedGameCheck.CheckFlag("the joker flag", store.GetInt(k.Joker1, 0));
+        why ??= SavedGameCheck.CheckFlag("the joker flag", store.GetInt(k.Joker2, 0));
+        int kinzCount = store.GetInt(k.Prefix + KINZ_COUNT, 0);
+        why ??= SavedGameCheck.CheckKinzCount(kinzCount, Scoring.COUNT, SavedGameCheck.KinzRollsShown(first, 0));
+        why ??= checkMore();
+        if (why != null)
+        {
+            clear();
+            LogCleared(op, mode, why);
+            return false;
+        }
+        var saved = ReadTotals(k);
+        int firstTotal = SavedGameCheck.Total(first, BackedBonuses(SavedGameCheck.KinzBonusesInTotal(first, saved[0]), kinzCount, first));
+        int secondTotal = SavedGameCheck.Total(second, SavedGameCheck.KinzBonusesInTotal(second, saved[1]) ?? 0);
+        if (firstTotal != saved[0] || secondTotal != saved[1])
+        {
+            WriteTotals(k, firstTotal, secondTotal);
+            Log.Warning($"[SaveGameHelper] {op}(): the saved totals {saved[0]} and {saved[1]} are not the recorded cells plus bonuses; counting {firstTotal} and {secondTotal}.");
+        }
+        // The computer's count is of rolls made, and a turn of its without faces rolls anyway.
+        int resume = computerOnTurn ? rolls : ResumeRolls(op, faces, rolls);
+        if (resume != rolls) store.SetInt(k.Prefix + CURRENT_ROLL, resume);
+        return true;
+    }
+
+    private static void LogCleared(string op, string mode, string why) =>
+        Log.Warning($"[SaveGameHelper] {op}(): the saved {mode} game holds {why}, which no game can reach; it is cleared.");
+
+    /// <summary>The rolls a checked turn resumes with (<see cref="SavedGameCheck.RollsToResume"/>), said in the log when they differ.</summary>
+    private static int ResumeRolls(string op, IReadOnlyList<int> faces, int rolls)
+    {
+        int resume = SavedGameCheck.RollsToResume(faces, rolls);
+        if (resume != rolls)
+            Log.Warning($"[SaveGameHelper] {op}(): a turn saved with {rolls} rolls left and no dice starts again with {resume}.");
+        return resume;
+    }
+
+    /// <summary>
+    /// The further five-of-a-kind bonuses a total implies, when player 1's count of five-of-a-kind
+    /// rolls can back them (each came with one); none otherwise.
+    /// </summary>
+    private static int BackedBonuses(int? implied, int kinzCount, IReadOnlyList<int> scores) =>
+        implied is { } b && SavedGameCheck.KinzRollsShown(scores, b) <= kinzCount ? b : 0;
 
     private static void SaveTwoSided(TwoSidedKeys k, IReadOnlyList<int> scoresPl1, IReadOnlyList<int> scoresPl2, int currentPlayer, int kinzCount)
     {

@@ -224,7 +224,7 @@ public class GameLanguageTests : IDisposable
     {
         var store = SoloSaveFixture.Write(new MemorySettingsStore(), SoloSaveFixture.OneTurnLeft, SoloSaveFixture.OneTurnLeftTotal);
         // A best score above this game's: the title says how many points were scored.
-        store.SetString("BestScoreSolo", "9999");
+        store.SetString("BestScoreSolo", "900");
         var app = StartWithFonts(GameMode.SOLO, store, seed: 2);
         app.Roll();
         app.Choose(Scoring.CHANCE);

@@ -19,6 +19,11 @@ public class ResumeCheckTests
         { "solo_statecurrent_dice_2", 7 },
         { "solo_statecurrent_dice_0", 0 },
         { "solo_statecurrent_roll", 999999 },
+        // One below none is the rewarded extra roll; there is only one.
+        { "solo_statecurrent_roll", -2 },
+        { "solo_statecurrent_roll", -5 },
+        // A 50 in five of a kind, but no five of a kind was ever rolled.
+        { "solo_state11", 50 },
         { "solo_state12", 109 },
         { "solo_state1", 3 },
         { "solo_state0", -7 },

@@ -273,12 +273,12 @@ public sealed class PlayerInfoTests : IDisposable
 
     // ---- scores -------------------------------------------------------------------------
 
-    public static TheoryData<string, Func<PlayerInfo, long>, Action<PlayerInfo, long>> Bests => new()
+    public static TheoryData<string, Func<PlayerInfo, long>, Action<PlayerInfo, long>, long> Bests => new()
     {
-        { "BestScoreSolo", p => p.BestScoreSolo, (p, v) => p.BestScoreSolo = v },
-        { "BestScoreBot", p => p.BestScoreBot, (p, v) => p.BestScoreBot = v },
-        { "BestScoreTriple", p => p.BestScoreTriple, (p, v) => p.BestScoreTriple = v },
-        { "BestScoreOnline", p => p.BestScoreOnline, (p, v) => p.BestScoreOnline = v },
+        { "BestScoreSolo", p => p.BestScoreSolo, (p, v) => p.BestScoreSolo = v, 975 },
+        { "BestScoreBot", p => p.BestScoreBot, (p, v) => p.BestScoreBot = v, 975 },
+        { "BestScoreTriple", p => p.BestScoreTriple, (p, v) => p.BestScoreTriple = v, 4050 },
+        { "BestScoreOnline", p => p.BestScoreOnline, (p, v) => p.BestScoreOnline = v, 975 },
     };
 
     public static TheoryData<string, Func<PlayerInfo, long>, Action<PlayerInfo, long>> Totals => new()
@@ -292,15 +292,156 @@ public sealed class PlayerInfoTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Bests))]
-    public void A_best_score_only_ever_rises(string key, Func<PlayerInfo, long> read, Action<PlayerInfo, long> write)
+    public void A_best_score_only_ever_rises(string key, Func<PlayerInfo, long> read, Action<PlayerInfo, long> write, long highest)
     {
         write(Info, 250);
         write(Info, 120);
         Assert.Equal(250, read(Info));
 
-        write(Info, 5_000_000_000);
-        Assert.Equal(5_000_000_000, read(Info));
-        Assert.Equal("5000000000", Store.GetString(key));
+        write(Info, highest);
+        Assert.Equal(highest, read(Info));
+        Assert.Equal(highest.ToString(), Store.GetString(key));
+    }
+
+    /// <summary>Every category at its best, the upper bonus and twelve further bonuses of 50; Triple weighs its columns 1, 2, 3.</summary>
+    [Fact]
+    public void The_highest_possible_totals_follow_from_the_rules()
+    {
+        Assert.Equal(105 + 35 + 235 + 12 * 50, PlayerInfo.MaxColumnScore);
+        Assert.Equal(6 * (105 + 35 + 235) + 3 * 12 * 50, PlayerInfo.MaxTripleScore);
+    }
+
+    public static TheoryData<string, string, Func<PlayerInfo, long>, Action<PlayerInfo, long>> CraftedScores => new()
+    {
+        { "BestScoreSolo", "9223372036854775807", p => p.BestScoreSolo, (p, v) => p.BestScoreSolo = v },
+        { "BestScoreSolo", "976", p => p.BestScoreSolo, (p, v) => p.BestScoreSolo = v },
+        { "BestScoreBot", "-50", p => p.BestScoreBot, (p, v) => p.BestScoreBot = v },
+        { "BestScoreOnline", "1000", p => p.BestScoreOnline, (p, v) => p.BestScoreOnline = v },
+        { "BestScoreTriple", "4051", p => p.BestScoreTriple, (p, v) => p.BestScoreTriple = v },
+        { "TotalSoloScore", "-1", p => p.TotalSoloScore, (p, v) => p.TotalSoloScore = v },
+        { "ExpOnline", "-9223372036854775808", p => p.IncreaseEXPOnline, (p, v) => p.IncreaseEXPOnline = v },
+    };
+
+    [Theory]
+    [MemberData(nameof(CraftedScores))]
+    public void A_score_no_game_can_reach_reads_as_absent_and_a_game_writes_over_it(string key, string text,
+        Func<PlayerInfo, long> read, Action<PlayerInfo, long> write)
+    {
+        Store.SetString(key, text);
+        var warnings = CaptureWarnings(out var sink);
+        using (sink)
+        {
+            Assert.Equal(0, read(Info));
+        }
+        Assert.Single(warnings);
+        Assert.Contains(key, warnings[0]);
+
+        using (Log.AddSink((_, _) => { }))
+        {
+            write(Info, 200);
+        }
+        Assert.Equal("200", Store.GetString(key));
+    }
+
+    [Fact]
+    public void A_total_at_the_top_of_the_range_stays_there()
+    {
+        Store.SetString("TotalBotScore", long.MaxValue.ToString());
+        Info.TotalBotScore = 300;
+        Assert.Equal(long.MaxValue, Info.TotalBotScore);
+    }
+
+    public static TheoryData<string, int, int> CraftedStatistics => new()
+    {
+        // key, value, games played in its group
+        { "Training_GamePlay", -1, 0 },
+        { "Multi_GameWon", -3, 4 },
+        { "Multi_RecordKinz", int.MinValue, 4 },
+        { "Training_BestScore", 4051, 4 },
+        { "Multi_BestScore", 976, 4 },
+        { "Multi_AverageScore", 976, 4 },
+        { "Training_BestMinorScore", 106, 4 },
+        { "Multi_BestMajorScore", 236, 4 },
+        // A run of wins longer than the games played.
+        { "Multi_WinARow", int.MaxValue, 4 },
+        { "Multi_WinARow", 5, 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CraftedStatistics))]
+    public void A_statistic_no_game_can_reach_reads_as_absent(string key, int value, int games)
+    {
+        string group = key[..(key.IndexOf('_') + 1)];
+        string name = key[group.Length..];
+        if (name != "GamePlay") Store.SetInt(group + "GamePlay", games);
+        Store.SetInt(key, value);
+        using (Log.AddSink((_, _) => { }))
+        {
+            Assert.Equal(0, group == "Multi_" ? Info.getMultiInfo(name) : Info.getTrainingInfo(name));
+        }
+    }
+
+    [Fact]
+    public void The_highest_reachable_statistics_are_kept()
+    {
+        Store.SetInt("Training_GamePlay", 4);
+        Store.SetInt("Multi_GamePlay", 4);
+        Store.SetInt("Training_BestScore", 4050);
+        Store.SetInt("Multi_BestScore", 975);
+        Store.SetInt("Training_BestMinorScore", 105);
+        Store.SetInt("Multi_BestMajorScore", 235);
+        Store.SetInt("Multi_WinARow", 4);
+        Assert.Equal((4050, 975, 105, 235, 4), (Info.getTrainingInfo("BestScore"), Info.getMultiInfo("BestScore"),
+            Info.getTrainingInfo("BestMinorScore"), Info.getMultiInfo("BestMajorScore"), Info.getMultiInfo("WinARow")));
+    }
+
+    [Fact]
+    public void A_crafted_win_streak_counts_as_none_and_never_overflows()
+    {
+        Store.SetInt("Multi_GamePlay", 3);
+        Store.SetInt("winstreak", int.MaxValue);
+        Info.gamePlay(true);
+        using (Log.AddSink((_, _) => { }))
+        {
+            Info.addWin(true);
+        }
+        Assert.Equal(1, Store.GetInt("winstreak"));
+    }
+
+    [Fact]
+    public void A_count_at_the_top_of_the_range_stays_there()
+    {
+        Store.SetInt("Multi_GamePlay", int.MaxValue);
+        Info.gamePlay(true);
+        Assert.Equal(int.MaxValue, Info.getMultiInfo("GamePlay"));
+    }
+
+    [Theory]
+    [InlineData("Ann\nBob", "AnnBob")]
+    [InlineData("  \u202EZed  ", "Zed")]
+    [InlineData("\n\t", "You")]
+    [InlineData("", "You")]
+    public void A_stored_name_is_cleaned_as_a_typed_one(string stored, string shown)
+    {
+        Store.SetString("PlayerName", stored);
+        Assert.Equal(shown, Info.PlayerName);
+    }
+
+    [Fact]
+    public void A_stored_name_of_ten_thousand_characters_is_cut_to_the_field()
+    {
+        Store.SetString("PlayerName", new string('x', 10_000));
+        Assert.Equal(new string('x', PlayerNames.MAX_LENGTH), Info.PlayerName);
+    }
+
+    [Theory]
+    [InlineData("12345")]
+    [InlineData("7\n1")]
+    [InlineData("abc")]
+    public void A_computer_name_not_of_three_digits_reads_as_the_default(string stored)
+    {
+        Store.SetString("CompName", stored);
+        Assert.Equal("Player634", Info.CompName);
     }
 
     [Theory]
@@ -449,12 +590,12 @@ public sealed class PlayerInfoTests : IDisposable
     [Fact]
     public void The_average_over_very_many_games_does_not_overflow()
     {
-        Store.SetInt("Multi_GamePlay", 2_000_000);
-        Store.SetInt("Multi_AverageScore", 1_500);
+        Store.SetInt("Multi_GamePlay", 3_000_000);
+        Store.SetInt("Multi_AverageScore", 900);
 
-        Info.addScoreMulti(1_500);
+        Info.addScoreMulti(900);
 
-        Assert.Equal(1_500, Store.GetInt("Multi_AverageScore"));
+        Assert.Equal(900, Store.GetInt("Multi_AverageScore"));
     }
 
     [Theory]
@@ -465,7 +606,12 @@ public sealed class PlayerInfoTests : IDisposable
     [InlineData(new[] { false, true, true }, 2, 2, 1)]
     public void The_win_streak_counts_the_current_run_and_keeps_the_longest(bool[] results, int streak, int longest, int isWin)
     {
-        foreach (var win in results) Info.addWin(win);
+        foreach (var win in results)
+        {
+            // As a game does: counted as played before the result.
+            Info.gamePlay(true);
+            Info.addWin(win);
+        }
 
         Assert.Equal(streak, Store.GetInt("winstreak", -1));
         Assert.Equal(longest, Info.getMultiInfo("WinARow"));
@@ -476,9 +622,11 @@ public sealed class PlayerInfoTests : IDisposable
     [Fact]
     public void A_stored_longest_run_is_not_lowered_by_a_shorter_one()
     {
+        Store.SetInt("Multi_GamePlay", 7);
         Store.SetInt("Multi_WinARow", 5);
         Store.SetInt("winstreak", 2);
 
+        Info.gamePlay(true);
         Info.addWin(true);
 
         Assert.Equal(3, Store.GetInt("winstreak"));

@@ -56,10 +56,14 @@ public class SavedGameCheckTests
     [InlineData(new[] { 1, 2, 3, 4, 6 }, new[] { 0, 2, 0, 0, 0 }, 1, false)]
     [InlineData(new[] { 1, 2, 3, 4, 6 }, new[] { 0, 0, 0, 0, 0 }, 4, false)]
     [InlineData(new[] { 1, 2, 3, 4, 6 }, new[] { 0, 0, 0, 0, 0 }, 999999, false)]
-    // Below none means rewarded extra rolls were taken.
+    // One below none means the rewarded extra roll was taken; there is only one.
     [InlineData(new[] { 1, 2, 3, 4, 6 }, new[] { 0, 0, 0, 0, 0 }, -1, true)]
+    [InlineData(new[] { 1, 2, 3, 4, 6 }, new[] { 0, 0, 0, 0, 0 }, -2, false)]
+    [InlineData(new[] { 1, 2, 3, 4, 6 }, new[] { 0, 0, 0, 0, 0 }, -5, false)]
+    [InlineData(new[] { 9, 9, 9, 9, 9 }, new[] { 0, 0, 0, 0, 0 }, 1, false)]
+    [InlineData(new[] { 1, 2, 3, 4 }, new[] { 0, 0, 0, 0 }, 1, false)]
     public void Dice_are_five_faces_or_none_with_plain_holds_and_at_most_three_rolls(int[] faces, int[] holds, int rolls, bool possible) =>
-        Assert.Equal(possible, SavedGameCheck.CheckDice(faces, holds, rolls, 3) == null);
+        Assert.Equal(possible, SavedGameCheck.CheckDice(faces, holds, rolls, SavedGameCheck.MIN_ROLLS_LEFT, 3) == null);
 
     [Theory]
     // Upper 63 earns 35; a 50 in five of a kind allows one further bonus per other recorded cell.

@@ -70,6 +70,20 @@ public abstract partial class BaseGameRule
     protected static List<int> SecondColumn(List<BaseCombination> cells) =>
         cells.Select(c => c.IsSubRecorded ? c.ScoreSubRecord : -1).ToList();
 
+    /// <summary>
+    /// A resumed sheet with every category already recorded goes to its result rather than to a
+    /// live roll that could never end the game. Its end was never reached (reaching it clears the
+    /// save), so it is shown and counted now. True when it did so.
+    /// </summary>
+    protected bool EndResumedFullSheet()
+    {
+        if (isStartingNewRound || IsEndGame || !checkEndGame()) return false;
+        SetRollEnabled(false);
+        HidePlay();
+        showEndGame(true);
+        return true;
+    }
+
     /// <summary>A start asked for before the set-up was done runs now.</summary>
     protected void RunStartAskedEarly()
     {

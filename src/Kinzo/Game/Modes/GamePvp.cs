@@ -29,7 +29,8 @@ public sealed class GamePvp : TwoColumnGameRule
         mIsInit = true;
 
         var save = SaveGameHelper.Instance;
-        if (save.pvpIsSave()) RestoreColumns(save.getPvpPl1, save.getPvpPl2);
+        // Checked before anything reads it: a save no game can reach is cleared here, not played.
+        if (save.checkPvp()) RestoreColumns(save.getPvpPl1, save.getPvpPl2);
         RunStartAskedEarly();
     }
 
@@ -57,6 +58,7 @@ public sealed class GamePvp : TwoColumnGameRule
         IsPlayed = true;
         StopAllCoroutines();
         mObjPreventClick?.SetActive(false);
+        if (EndResumedFullSheet()) return;
         MyGuiManager.Instance.ShowLoadingIndicator();
         var save = SaveGameHelper.Instance;
         if (isStartingNewRound || !save.pvpIsSave())

@@ -60,6 +60,7 @@ public sealed class GameSolo : BaseGameRule
     public override void startNewRound()
     {
         base.startNewRound();
+        if (!IsTutorialGame && EndResumedFullSheet()) return;
         mPLayer1?.highlight(true);
         if (_roundRoutine != null) StopCoroutine(_roundRoutine);
         _roundRoutine = StartCoroutine(RoundSetUp());

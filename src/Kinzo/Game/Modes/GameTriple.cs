@@ -50,7 +50,8 @@ public sealed class GameTriple : BaseGameRule
         mIsInit = true;
 
         var save = SaveGameHelper.Instance;
-        if (save.tripleIsSave() && mPLayer1 != null)
+        // Checked before anything reads it: a save no game can reach is cleared here, not played.
+        if (save.checkTriple() && mPLayer1 != null)
         {
             RestoreColumn(save.getTripleX1(), mPLayer1.recordCombination);
             RestoreColumn(save.getTripleX2(), mPLayer1.recordCombinationX2);
@@ -91,6 +92,7 @@ public sealed class GameTriple : BaseGameRule
     public override void startNewRound()
     {
         base.startNewRound();
+        if (EndResumedFullSheet()) return;
         if (_roundRoutine != null) StopCoroutine(_roundRoutine);
         _roundRoutine = StartCoroutine(RoundSetUp());
     }

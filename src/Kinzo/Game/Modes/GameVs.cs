@@ -28,10 +28,12 @@ public sealed class GameVs : TwoColumnGameRule
         mIsInit = true;
 
         var save = SaveGameHelper.Instance;
-        if (Comp != null) Comp.difficulty = save.compIsSave() ? save.GetCompDifficulty() : PlayerInfo.Instance.Difficulty;
+        // Checked before anything reads it: a save no game can reach is cleared here, not played.
+        bool saved = save.checkComp();
+        if (Comp != null) Comp.difficulty = saved ? save.GetCompDifficulty() : PlayerInfo.Instance.Difficulty;
         if (Comp?.difficulty == Difficulty.Hard) HardTable.WarmUp();
         ShowDifficulty();
-        if (save.compIsSave()) RestoreColumns(save.getCompPl1, save.getCompPl2);
+        if (saved) RestoreColumns(save.getCompPl1, save.getCompPl2);
         RequestHideMenu();
         RunStartAskedEarly();
     }
@@ -67,6 +69,7 @@ public sealed class GameVs : TwoColumnGameRule
     {
         base.startNewRound();
         StopAllCoroutines();
+        if (EndResumedFullSheet()) return;
         var save = SaveGameHelper.Instance;
         if (isStartingNewRound || !save.compIsSave())
         {
