@@ -15,6 +15,8 @@ public sealed class Text : Graphic
     private string _text = "";
     private LayoutResult? _layout;
     private (string text, float size, float width, Font font, bool wrap, bool rich, bool bold, float spacing, Vector2 fitBox, float minSize) _layoutKey;
+    private (string text, float size, float width, Font font, bool wrap, bool rich, bool bold, float spacing, Vector2 fitBox, float minSize) _fitKey;
+    private float _fitSize = -1;
 
     public Font font = Font.Default;
     public float fontSize = 40;
@@ -25,6 +27,8 @@ public sealed class Text : Graphic
     public float lineSpacing = 1f;
     public bool bestFit;
     public float minSize = 16;
+    /// <summary>The largest size the text is drawn at, below <see cref="fontSize"/> when it is to match others (a row of labels).</summary>
+    public float sizeLimit = float.PositiveInfinity;
 
     public Text() => raycastTarget = false;
 
@@ -51,9 +55,31 @@ public sealed class Text : Graphic
     {
         var rect = Node.Rect.LocalRect;
         float width = wrap ? rect.width : float.PositiveInfinity;
-        float size = fontSize;
+        float size = Math.Min(fontSize, sizeLimit);
         var key = (_text, size, width, font, wrap, richText, bold, lineSpacing, bestFit ? rect.size : Vector2.Zero, minSize);
         if (_layout != null && _layoutKey == key) return _layout;
+        var result = Fit(rect, width, size);
+        _layoutKey = key;
+        _layout = result;
+        return result;
+    }
+
+    /// <summary>The size the text would be drawn at without <see cref="sizeLimit"/>: its own fit in its box.</summary>
+    public float FitSize()
+    {
+        var rect = Node.Rect.LocalRect;
+        float width = wrap ? rect.width : float.PositiveInfinity;
+        var key = (_text, fontSize, width, font, wrap, richText, bold, lineSpacing, bestFit ? rect.size : Vector2.Zero, minSize);
+        if (_fitSize < 0 || _fitKey != key)
+        {
+            _fitKey = key;
+            _fitSize = Fit(rect, width, fontSize).Size;
+        }
+        return _fitSize;
+    }
+
+    private LayoutResult Fit(Rect rect, float width, float size)
+    {
         var result = Layout(width, size);
         // A word is never cut while a smaller size would keep it whole; best fit also shrinks a text
         // taller or wider than its box.
@@ -62,8 +88,6 @@ public sealed class Text : Graphic
             size = Math.Max(minSize, size * 0.92f);
             result = Layout(width, size);
         }
-        _layoutKey = key;
-        _layout = result;
         return result;
     }
 

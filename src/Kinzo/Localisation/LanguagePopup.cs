@@ -17,7 +17,8 @@ namespace Kinzo.Localisation;
 public sealed class LanguagePopup : MyGuiPopup
 {
     public const string NAME = MyGuiManager.POPUP_DIRECTORY + nameof(EPopupID.LanguagePopup);
-    public const string BUTTON_TEMPLATE = MyGuiManager.SPECIAL_DIRECTORY + "LanguageButton";
+    /// <summary>A button of this popup: flag and name. The settings' own row of flags has "LanguageButton".</summary>
+    public const string BUTTON_TEMPLATE = MyGuiManager.SPECIAL_DIRECTORY + "LanguageChoice";
     public const string LIST = "List";
     public const string MARKER = "Marker";
 

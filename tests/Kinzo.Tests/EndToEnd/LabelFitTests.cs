@@ -38,6 +38,23 @@ public sealed class LabelFitTests : IDisposable
 
     [Theory]
     [MemberData(nameof(LanguagesAndShapes))]
+    public void The_menus_bottom_row_labels_share_one_size(string language, int width, int height)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("tutorial", 1);
+        store.SetString("LanguageCurrent", language);
+        var app = KinzoApp.Boot(store);
+        app.Host.SetWindowSize(width, height);
+        app.RunFor(1);
+        var labels = app.Host.Find("Secondary")!.GetComponentsInChildren<Text>();
+        Assert.Equal(5, labels.Count);
+        var sizes = labels.Select(t => MathF.Round(t.CurrentLayout().Size, 2)).Distinct().ToList();
+        Assert.True(sizes.Count == 1, string.Join(", ", labels.Select(t => $"{t.text} {t.CurrentLayout().Size:0.0}")));
+        Assert.All(labels, t => Assert.True(t.CurrentLayout().Width <= t.Node.Rect.LocalRect.width + 0.5f, t.text + " is wider than its box"));
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguagesAndShapes))]
     public void No_label_breaks_inside_a_word(string language, int width, int height)
     {
         var store = new MemorySettingsStore();

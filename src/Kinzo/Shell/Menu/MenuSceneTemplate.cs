@@ -83,6 +83,8 @@ public static class MenuSceneTemplate
         h.controlChildWidth = true;
         h.controlChildHeight = true;
         h.spacing = 14;
+        // One long translation shrinks the row's labels alike, not one label alone.
+        row.AddComponent<SameSizeLabels>();
         MenuParts.RoundButton(row, BUTTON_SETTINGS, "settings", "menu_settings", "Settings");
         MenuParts.RoundButton(row, BUTTON_TUTORIAL, "tutorial", "menu_tutorial", "How to play");
         MenuParts.RoundButton(row, BUTTON_STATISTICS, "statistics", "menu_statistics", "Statistics");
