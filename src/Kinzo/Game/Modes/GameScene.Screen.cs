@@ -101,6 +101,8 @@ public partial class GameScene : MyGuiScene
         gm.right = Rows(root.FindDeep(GameSceneTemplate.LOWER));
         gm.fake = root.FindDeep(GameSceneTemplate.FAKE);
         gm._txtHolder = root.FindDeep(GameManager.SCORE_TEXT_NAME);
+        // Every mode's layout is made from the one-column screen as built, so it is taken before any mode changes it.
+        SecondColumnTemplate.Apply(root, GameMode.SOLO);
     }
 
     /// <summary>The parts have moved to the new shape's places; the titles follow their columns.</summary>
@@ -164,6 +166,12 @@ public partial class GameScene : MyGuiScene
         mMenuPanel?.SetActive(false);
         Bind(true);
 
+        // The screen serves every mode in turn: its layout for this one is laid before the mode is
+        // attached, so a mode that rearranges the sheet further (Triple, Online) starts from it and
+        // puts it back when it goes. The tutorial's game shows an opponent's column beside the
+        // player's, as against the computer.
+        mTutorialLayout = gm.isTutorial;
+        SecondColumnTemplate.Apply(root, mTutorialLayout ? GameMode.VS_COMPONENT : GAME_MODE);
         mMainGameRule = root.GetComponent<BaseGameRule>() ?? AttachMode(root);
         var title = root.FindDeep(GameSceneTemplate.TITLE)?.GetComponent<Text>();
         if (title != null)
@@ -171,9 +179,6 @@ public partial class GameScene : MyGuiScene
             var (key, fallback) = ModeTitle();
             StringMultiLang.Attach(title, key, fallback);
         }
-        // The tutorial's game shows an opponent's column beside the player's, as against the computer.
-        mTutorialLayout = gm.isTutorial;
-        SecondColumnTemplate.Apply(root, mTutorialLayout ? GameMode.VS_COMPONENT : GAME_MODE);
         LayOutRows();
         PlaceTitles();
 
