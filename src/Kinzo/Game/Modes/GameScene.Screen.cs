@@ -64,12 +64,17 @@ public partial class GameScene : MyGuiScene
         {
             var root = base.KeyboardRoot;
             if (root == null) return null;
-            var rule = MainGameRule;
-            if (rule?.mPanelEndGame is { IsShown: true } panel) return panel.Node;
-            if (rule?.mTriplePanel is { activeInHierarchy: true } triple) return triple;
-            if (mMenuPanel is { activeInHierarchy: true } menu) return menu;
-            return root;
+            return PanelOverTable(MainGameRule) ?? root;
         }
+    }
+
+    /// <summary>The panel that covers the game now, if any: the result, the Triple explanation or the open menu.</summary>
+    private Node? PanelOverTable(BaseGameRule? rule)
+    {
+        if (rule?.mPanelEndGame is { IsShown: true } panel) return panel.Node;
+        if (rule?.mTriplePanel is { activeInHierarchy: true } triple) return triple;
+        if (mMenuPanel is { activeInHierarchy: true } menu) return menu;
+        return null;
     }
 
     /// <summary>The mode component of the open game screen.</summary>
@@ -344,7 +349,7 @@ public partial class GameScene : MyGuiScene
         return true;
     }
 
-    /// <summary>The desktop's keys, while nothing covers the table.</summary>
+    /// <summary>The desktop's keys, while no popup, loading indicator or panel covers the table.</summary>
     private void HandleKeys(BaseGameRule rule)
     {
         var gui = MyGuiManager.Instance;
@@ -359,7 +364,8 @@ public partial class GameScene : MyGuiScene
             director.PressNext();
             return;
         }
-        if (rule.IsEndGame || rule.mPanelEndGame is { IsShown: true }) return;
+        // A panel over the table takes the keys from the game under it, as it takes the taps.
+        if (rule.IsEndGame || PanelOverTable(rule) != null) return;
         if ((input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.R)) && rule.CanPressRoll) rule.mButtonRoll!.Press();
         if (enter && rule.CanPressPlay) rule.mButtonPlay!.Press();
         // With two players on one device the keys hold the dice of whoever is on turn.
