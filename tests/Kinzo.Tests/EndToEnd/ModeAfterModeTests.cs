@@ -48,10 +48,13 @@ public class ModeAfterModeTests
         run = Enter(app, second);
         if (run != null)
         {
-            // The tutorial's game: its two columns laid out, then the fives written down through a real tap and Play.
+            // The tutorial's game: its two columns laid out; when it asks for the fives, the ring
+            // reaches that cell alone, and a tap and Play write it down.
             AssertColumnsPlaced(app, second);
             Wide(app);
             AssertColumnsPlaced(app, second);
+            run.PlayTo(20);
+            Assert.Equal([(Scoring.FIVES, ScoreCellTemplate.CELL_P1)], RingRound(app));
             run.PlayTo(22);
             Assert.True(app.Cells[Scoring.FIVES].IsRecorded, "the tutorial's fives were not written down");
             return;
@@ -254,7 +257,13 @@ public class ModeAfterModeTests
     /// <summary>One round of Tab meets every cell the person on turn may choose, and no other.</summary>
     private static void AssertRingReachesEveryChoosableCell(KinzoApp app)
     {
-        var expected = OwnCells(app).Where(c => c.open && c.choosable).Select(c => (c.cell.SheetIndex, c.node.Name)).ToHashSet();
+        var expected = OwnCells(app).Where(c => c.open && c.choosable).Select(c => (c.cell.SheetIndex, c.node.Name)).Order().ToList();
+        Assert.Equal(expected, RingRound(app));
+    }
+
+    /// <summary>The cells one round of Tab meets, in sheet order.</summary>
+    private static List<(int category, string column)> RingRound(KinzoApp app)
+    {
         var seen = new HashSet<(int, string)>();
         app.PressKey(Key.Tab);
         var start = MyGuiKeyboardFocus.Instance?.Focused;
@@ -265,6 +274,6 @@ public class ModeAfterModeTests
             app.PressKey(Key.Tab);
             if (MyGuiKeyboardFocus.Instance!.Focused == start) break;
         }
-        Assert.Equal(expected.OrderBy(c => c).ToList(), seen.OrderBy(c => c).ToList());
+        return seen.Order().ToList();
     }
 }
