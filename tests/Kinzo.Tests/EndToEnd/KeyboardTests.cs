@@ -328,4 +328,81 @@ public class KeyboardTests
         }
         Assert.Equal(new HashSet<string?> { "ButtonNewGame", "ButtonStatistics", "ButtonSettings", "ButtonRules" }, names);
     }
+
+    // ---- keys under a panel or a popup ---------------------------------------------------------
+
+    public const string TriplePanel = "TriplePanel", MenuPanel = "MenuPanel", Popup = "Popup";
+
+    /// <summary>Every game key under every cover; Enter needs a chosen cell, which a resumed Triple turn has not.</summary>
+    public static TheoryData<string, Key> Covers()
+    {
+        var data = new TheoryData<string, Key>();
+        foreach (var cover in new[] { TriplePanel, MenuPanel, Popup })
+            foreach (var key in new[] { Kinzo.Engine.Input.Key.Space, Kinzo.Engine.Input.Key.R, Kinzo.Engine.Input.Key.D1, Kinzo.Engine.Input.Key.D5, Kinzo.Engine.Input.Key.Enter })
+                if (cover != TriplePanel || key != Kinzo.Engine.Input.Key.Enter) data.Add(cover, key);
+        return data;
+    }
+
+    /// <summary>
+    /// A turn rolled once with every die free: a resumed Triple turn greeted by its explanation, or a
+    /// Solo turn with a cell chosen and the menu or the settings opened over it.
+    /// </summary>
+    private static KinzoApp MidTurnUnder(string cover)
+    {
+        if (cover == TriplePanel)
+        {
+            var store = new MemorySettingsStore();
+            store.SetInt("tutorial", 1);
+            store.SetInt("force_out", 4);
+            new Kinzo.Engine.Hosting.HeadlessHost(store).World.MakeCurrent();
+            var open = Enumerable.Repeat(-1, Scoring.COUNT).ToList();
+            Kinzo.Persistence.SaveGameHelper.Instance.saveDiceTriple(BaseGameRule.ROLLS_PER_TURN - 1, [2, 3, 4, 5, 6], [0, 0, 0, 0, 0]);
+            Kinzo.Persistence.SaveGameHelper.Instance.saveTriple(open, open, open, 0, 0);
+            var triple = KinzoApp.Start(store);
+            Assert.True(triple.Rule!.mTriplePanel!.activeInHierarchy, "the explanation did not greet the game");
+            return triple;
+        }
+        var app = KinzoApp.Start();
+        app.Roll();
+        app.Choose(app.BestOpenCategory());
+        app.Tap(GameSceneTemplate.BUTTON_MENU);
+        if (cover == Popup) app.Tap(GameSceneTemplate.BUTTON_SETTINGS);
+        app.RunFor(0.5);
+        Assert.True(cover == Popup ? MyGuiManager.Instance.CurrentPopup != null : app.Host.Find(GameSceneTemplate.MENU_PANEL) != null);
+        return app;
+    }
+
+    private static void Uncover(KinzoApp app, string cover)
+    {
+        switch (cover)
+        {
+            case TriplePanel: app.Tap(TriplePanelTemplate.OK); break;
+            case MenuPanel: app.Tap(GameSceneTemplate.BUTTON_MENU); break;
+            default: app.Tap("ButtonClose"); break;
+        }
+        Assert.True(app.RunUntil(() => app.Settled && MyGuiManager.Instance.CurrentPopup == null, 3), "the cover never went");
+        app.RunFor(0.3);
+    }
+
+    /// <summary>What the game shows that a key could change: rolls left, dice held, cells written down.</summary>
+    private static string Turn(KinzoApp app) =>
+        app.Rule!.mCountDownRoll + "|" + string.Join(",", app.Dice.Select(d => d.IsChose ? 1 : 0)) + "|"
+        + app.Cells.Count(c => c.IsRecorded || c.IsRecordedX2 && GameScene.IsTriple || c.IsRecordedX3 && GameScene.IsTriple);
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void A_game_key_does_nothing_while_a_panel_or_a_popup_covers_the_table_and_works_once_it_is_gone(string cover, Key key)
+    {
+        var app = MidTurnUnder(cover);
+        string before = Turn(app);
+        Key(app, key);
+        app.RunFor(1);
+        Assert.Equal(before, Turn(app));
+
+        Uncover(app, cover);
+        Assert.Equal(before, Turn(app));
+        Key(app, key);
+        app.RunFor(1);
+        Assert.NotEqual(before, Turn(app));
+    }
 }

@@ -64,12 +64,17 @@ public partial class GameScene : MyGuiScene
         {
             var root = base.KeyboardRoot;
             if (root == null) return null;
-            var rule = MainGameRule;
-            if (rule?.mPanelEndGame is { IsShown: true } panel) return panel.Node;
-            if (rule?.mTriplePanel is { activeInHierarchy: true } triple) return triple;
-            if (mMenuPanel is { activeInHierarchy: true } menu) return menu;
-            return root;
+            return PanelOverTable(MainGameRule) ?? root;
         }
+    }
+
+    /// <summary>The panel that covers the game now, if any: the result, the Triple explanation or the open menu.</summary>
+    private Node? PanelOverTable(BaseGameRule? rule)
+    {
+        if (rule?.mPanelEndGame is { IsShown: true } panel) return panel.Node;
+        if (rule?.mTriplePanel is { activeInHierarchy: true } triple) return triple;
+        if (mMenuPanel is { activeInHierarchy: true } menu) return menu;
+        return null;
     }
 
     /// <summary>The mode component of the open game screen.</summary>
@@ -101,6 +106,8 @@ public partial class GameScene : MyGuiScene
         gm.right = Rows(root.FindDeep(GameSceneTemplate.LOWER));
         gm.fake = root.FindDeep(GameSceneTemplate.FAKE);
         gm._txtHolder = root.FindDeep(GameManager.SCORE_TEXT_NAME);
+        // Every mode's layout is made from the one-column screen as built, so it is taken before any mode changes it.
+        SecondColumnTemplate.Apply(root, GameMode.SOLO);
     }
 
     /// <summary>The parts have moved to the new shape's places; the titles follow their columns.</summary>
@@ -160,6 +167,12 @@ public partial class GameScene : MyGuiScene
         mMenuPanel?.SetActive(false);
         Bind(true);
 
+        // The screen serves every mode in turn: its layout for this one is laid before the mode is
+        // attached, so a mode that rearranges the sheet further (Triple, Online) starts from it and
+        // puts it back when it goes. The tutorial's game shows an opponent's column beside the
+        // player's, as against the computer.
+        mTutorialLayout = gm.isTutorial;
+        SecondColumnTemplate.Apply(root, mTutorialLayout ? GameMode.VS_COMPONENT : GAME_MODE);
         mMainGameRule = root.GetComponent<BaseGameRule>() ?? AttachMode(root);
         var title = root.FindDeep(GameSceneTemplate.TITLE)?.GetComponent<Text>();
         if (title != null)
@@ -167,9 +180,6 @@ public partial class GameScene : MyGuiScene
             var (key, fallback) = ModeTitle();
             StringMultiLang.Attach(title, key, fallback);
         }
-        // The tutorial's game shows an opponent's column beside the player's, as against the computer.
-        mTutorialLayout = gm.isTutorial;
-        SecondColumnTemplate.Apply(root, mTutorialLayout ? GameMode.VS_COMPONENT : GAME_MODE);
         LayOutRows();
         PlaceTitles();
 
@@ -335,7 +345,7 @@ public partial class GameScene : MyGuiScene
         return true;
     }
 
-    /// <summary>The desktop's keys, while nothing covers the table.</summary>
+    /// <summary>The desktop's keys, while no popup, loading indicator or panel covers the table.</summary>
     private void HandleKeys(BaseGameRule rule)
     {
         var gui = MyGuiManager.Instance;
@@ -350,7 +360,8 @@ public partial class GameScene : MyGuiScene
             director.PressNext();
             return;
         }
-        if (rule.IsEndGame || rule.mPanelEndGame is { IsShown: true }) return;
+        // A panel over the table takes the keys from the game under it, as it takes the taps.
+        if (rule.IsEndGame || PanelOverTable(rule) != null) return;
         if ((input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.R)) && rule.CanPressRoll) rule.mButtonRoll!.Press();
         if (enter && rule.CanPressPlay) rule.mButtonPlay!.Press();
         // With two players on one device the keys hold the dice of whoever is on turn.

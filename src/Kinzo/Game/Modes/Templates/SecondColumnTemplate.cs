@@ -116,7 +116,10 @@ public static class SecondColumnTemplate
     private static readonly ConditionalWeakTable<Node, Places> OriginalPlaces = new();
     private static readonly ConditionalWeakTable<Text, StrongBox<float>> OriginalFont = new();
 
-    /// <summary>Lays the screen out for the mode: two columns for Vs and PvP, one otherwise.</summary>
+    /// <summary>
+    /// Lays the screen out for the mode, from the one-column screen as built: two columns for Vs and
+    /// PvP, one otherwise. The game screen lays it before the mode is attached.
+    /// </summary>
     public static void Apply(Node root, GameMode mode)
     {
         bool two = mode is GameMode.VS_COMPONENT or GameMode.PVP;
@@ -173,7 +176,10 @@ public static class SecondColumnTemplate
         Arrange(player, two, p => p with { SizeDelta = boardSize, AnchoredPosition = new Vector2(-BoardShift, p.AnchoredPosition.Y) },
             p => WideAt(p, WideBoardX[0], WideBoardsY, WideBoardScale, boardSize));
         Compact(player, two);
-        Compact(root.FindDeep(COMPUTER)?.Find("PlayerBoard"), true);
+        var secondBoard = root.FindDeep(COMPUTER)?.Find("PlayerBoard");
+        Compact(secondBoard, true);
+        // Which computer plays: the game against the computer shows it once it is set up.
+        secondBoard?.FindDeep(DIFFICULTY_TAG)?.SetActive(false);
         // Both trays a little lower in a wide window, under the boards.
         Arrange(root.FindDeep(GameSceneTemplate.DICE_FRAME), two, null,
             p => p with { AnchoredPosition = new Vector2(p.AnchoredPosition.X, -WideTrayY) });
