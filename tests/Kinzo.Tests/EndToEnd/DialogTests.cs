@@ -95,6 +95,41 @@ public sealed class DialogTests : IDisposable
         Assert.True(app.Rule!.CanPressRoll);
     }
 
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("outside")]
+    [InlineData("menu button")]
+    public void The_open_menu_panel_is_closed_first_by_Escape_or_a_press_outside_it(string how)
+    {
+        var app = KinzoApp.Start();
+        app.Tap(GameSceneTemplate.BUTTON_MENU);
+        Assert.NotNull(app.Host.Find(GameSceneTemplate.MENU_PANEL));
+        int rolls = app.Rule!.mCountDownRoll;
+        switch (how)
+        {
+            case "escape": app.PressKey(Key.Escape); break;
+            // Where the roll button stands: a press outside the menu closes it and rolls nothing.
+            case "outside": app.Host.Tap(app.RollButton.Node); break;
+            case "menu button": app.Tap(GameSceneTemplate.BUTTON_MENU); break;
+        }
+        app.RunFor(0.5);
+        Assert.Null(app.Host.Find(GameSceneTemplate.MENU_PANEL));
+        Assert.Null(Current);
+        Assert.Equal(rolls, app.Rule.mCountDownRoll);
+
+        // With nothing on top, Escape asks to leave, and a second opening of the menu works the same.
+        app.PressKey(Key.Escape);
+        app.RunFor(0.5);
+        Assert.IsType<DialogLeaveGame>(Current);
+        app.Tap("ButtonNo");
+        Assert.True(Closed(app, EPopupID.DialogLeaveGame));
+        app.Tap(GameSceneTemplate.BUTTON_MENU);
+        app.PressKey(Key.Escape);
+        app.RunFor(0.5);
+        Assert.Null(app.Host.Find(GameSceneTemplate.MENU_PANEL));
+        Assert.Null(Current);
+    }
+
     // ---- settings: switches ----------------------------------------------------------------
 
     public static TheoryData<string> Switches => new()

@@ -28,6 +28,7 @@ public partial class GameScene : MyGuiScene
 
     private MyGuiButton? mBtnBack, mBtnMenu, mBtnNewGame, mBtnStatistics, mBtnSettings, mBtnRules;
     private Node? mMenuPanel;
+    private MyGuiButton? mMenuShade;
     private Node? mFirstRowUpper, mFirstRowLower;
     private Node? mTitleGroup;
     private Text? mBonusProgress;
@@ -94,6 +95,7 @@ public partial class GameScene : MyGuiScene
         mBtnSettings = Button(root, GameSceneTemplate.BUTTON_SETTINGS);
         mBtnRules = Button(root, GameSceneTemplate.BUTTON_RULES);
         mMenuPanel = root.FindDeep(GameSceneTemplate.MENU_PANEL);
+        mMenuShade = Button(root, GameSceneTemplate.MENU_SHADE);
         mFirstRowUpper = root.FindDeep(GameSceneTemplate.UPPER)?.Find(Scoring.Sheet[Scoring.ONES].Name);
         mFirstRowLower = root.FindDeep(GameSceneTemplate.LOWER)?.Find(Scoring.Sheet[Scoring.THREE_OF_A_KIND].Name);
         mTitleGroup = root.FindDeep(GameSceneTemplate.TITLE_GROUP);
@@ -164,7 +166,7 @@ public partial class GameScene : MyGuiScene
             sound.PlayBGM(MUSIC, true);
         }
 
-        mMenuPanel?.SetActive(false);
+        ShowMenu(false);
         Bind(true);
 
         // The screen serves every mode in turn: its layout for this one is laid before the mode is
@@ -404,6 +406,7 @@ public partial class GameScene : MyGuiScene
         Set(mBtnStatistics, OnClickStatistics, on);
         Set(mBtnSettings, OnClickSettings, on);
         Set(mBtnRules, OnClickRules, on);
+        Set(mMenuShade, HideMenu, on);
     }
 
     private static void Set(MyGuiButton? button, Action handler, bool on)
@@ -421,10 +424,17 @@ public partial class GameScene : MyGuiScene
     private void OnClickMenu()
     {
         if (GameManager.Instance.isTutorial || mMenuPanel == null) return;
-        mMenuPanel.SetActive(!mMenuPanel.activeSelf);
+        ShowMenu(!mMenuPanel.activeSelf);
     }
 
-    private void HideMenu() => mMenuPanel?.SetActive(false);
+    private void HideMenu() => ShowMenu(false);
+
+    /// <summary>The in-game menu and, under it, the rest of the window that closes it when pressed.</summary>
+    private void ShowMenu(bool shown)
+    {
+        mMenuPanel?.SetActive(shown);
+        mMenuShade?.Node.SetActive(shown);
+    }
 
     private void OnClickNewGame()
     {
@@ -453,6 +463,12 @@ public partial class GameScene : MyGuiScene
 
     public override void OnGuiBackKey()
     {
+        // The open menu is what is on top: the back key closes it first.
+        if (mMenuPanel is { activeInHierarchy: true })
+        {
+            HideMenu();
+            return;
+        }
         var gm = GameManager.Instance;
         if (gm.isTutorial || gm.isFindingPlayerOnline) return;
         var rule = MainGameRule;

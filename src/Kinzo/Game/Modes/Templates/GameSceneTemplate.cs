@@ -31,6 +31,7 @@ public static class GameSceneTemplate
     public const string BUTTON_BACK = "ButtonBack";
     public const string BUTTON_MENU = "ButtonMenu";
     public const string MENU_PANEL = "MenuPanel";
+    public const string MENU_SHADE = "MenuShade";
     public const string BUTTON_NEW_GAME = "ButtonNewGame";
     public const string BUTTON_STATISTICS = "ButtonStatistics";
     public const string BUTTON_SETTINGS = "ButtonSettings";
@@ -373,6 +374,12 @@ public static class GameSceneTemplate
 
     private static void BuildMenuPanel(Node root)
     {
+        // Under the open menu, the rest of the window: a press there closes the menu.
+        var shade = new Node(root.World, MENU_SHADE, root);
+        shade.Rect.Fill();
+        shade.AddComponent<Image>().color = Color.Clear;
+        shade.AddComponent<MyGuiButton>();
+        shade.SetActive(false);
         var panel = ModeParts.At(root, MENU_PANEL, 790, 420, 480, 500);
         ModeParts.Wide(panel, 1620, 410);
         ModeParts.Panel(panel, Color.Hex("#3B0D12").WithAlpha(0.95f), 30);
