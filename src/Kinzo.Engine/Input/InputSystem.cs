@@ -40,6 +40,9 @@ public sealed class InputSystem
 
     public bool GetKey(Key key) => _down.Contains(key);
     public bool GetKeyDown(Key key) => _pressed.Contains(key);
+
+    /// <summary>The press of this key has been acted on: what reads the keys later in the frame no longer sees it.</summary>
+    public void UseKey(Key key) => _pressed.Remove(key);
     /// <summary>The device's back key (Escape on a desktop) was pressed this frame.</summary>
     public bool BackKeyPressed => _pressed.Contains(Key.Escape);
 

@@ -257,11 +257,14 @@ public partial class GameManager : ILanguage, ILocker
     };
 }
 
-/// <summary>What the controller asks of the tutorial director to begin the tutorial.</summary>
+/// <summary>What the controller asks of the tutorial director to begin the tutorial, and to leave it midway.</summary>
 public interface ITutorialStarter
 {
     /// <summary>Builds the step list, its texts in the current language.</summary>
     void Init();
 
     void StartTutorial();
+
+    /// <summary>Takes away everything the tutorial has put over the game (the dim, lifted parts, Next) and gives Roll back.</summary>
+    void Leave();
 }

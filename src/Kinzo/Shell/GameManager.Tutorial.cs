@@ -1,5 +1,6 @@
 using Kinzo.Engine;
 using Kinzo.Game.Modes;
+using Kinzo.Game.Rules;
 using Kinzo.UI;
 using Kinzo.Util;
 
@@ -34,5 +35,24 @@ public partial class GameManager
             return;
         }
         gui.ShowScene(ESceneID.GameScene, false, false, true);
+    }
+
+    /// <summary>
+    /// The tutorial is being played again by someone who finished it once: such a run may be left
+    /// at any moment. The first run, which the game waits on, stays closed until its end.
+    /// </summary>
+    public bool IsTutorialReplay => isTutorial && World.Store.GetInt("tutorial", 0) != 0;
+
+    /// <summary>Leaves a tutorial played again for the menu: it saved nothing, so nothing is asked.</summary>
+    public void LeaveTutorialReplay()
+    {
+        if (!IsTutorialReplay) return;
+        isTutorial = false;
+        ClearTutorialStep();
+        (TutorialHooks.Director as ITutorialStarter)?.Leave();
+        Log.Info("[GameManager] LeaveTutorialReplay(): back to the menu.");
+        var gui = MyGuiManager.Instance;
+        gui.HideAllPopups();
+        gui.ShowScene(ESceneID.MenuScene, false, false, true);
     }
 }

@@ -156,6 +156,29 @@ public class TutorialFlowTests
         Assert.Equal(ESceneID.MenuScene, again.SceneId);
     }
 
+    [Fact]
+    public void On_the_keyboard_the_first_Enter_on_the_lifted_cell_picks_it_and_the_second_records_it()
+    {
+        var run = TutorialRun.FromWelcome(new MemorySettingsStore());
+        var app = run.App;
+        run.PlayTo(20);
+        Assert.Equal(TUTORSTEP.FIVE, run.Step);
+        for (int i = 0; i < 40 && MyGuiKeyboardFocus.Instance?.Focused?.Node != run.Cell(Scoring.FIVES); i++)
+        {
+            app.PressKey(Key.Tab);
+            app.RunFor(0.05);
+        }
+        Assert.Same(run.Cell(Scoring.FIVES), MyGuiKeyboardFocus.Instance?.Focused?.Node);
+        app.PressKey(Key.Enter);
+        run.WaitFor(21, TUTORSTEP.PLAY, 1);
+        app.RunFor(0.5);
+        Assert.False(app.Cells[Scoring.FIVES].IsRecorded, "one Enter both picked and recorded the cell");
+        Assert.True(app.RunUntil(() => app.Rule!.CanPressPlay, 2));
+        app.PressKey(Key.Enter);
+        run.WaitFor(22, TUTORSTEP.SIXRECORD, 1);
+        Assert.True(app.Cells[Scoring.FIVES].IsRecorded);
+    }
+
     [Theory]
     [InlineData("ButtonYes")]
     [InlineData("ButtonNo")]

@@ -19,6 +19,59 @@ public class TutorialReplayTests
     }
 
     [Theory]
+    [InlineData("escape", 0)]
+    [InlineData("escape", 13)]
+    [InlineData("back", 6)]
+    [InlineData("menu", 20)]
+    public void A_tutorial_played_again_is_left_for_the_menu_by_Escape_the_back_or_the_menu_button(string way, int atStep)
+    {
+        var store = new MemorySettingsStore();
+        var app = KinzoApp.Start(store);
+        app.Roll();
+        app.Choose(app.BestOpenCategory());
+        app.Play();
+        string before = SoloState();
+
+        GameManager.Instance.ReplayTutorial();
+        var run = new TutorialRun(app);
+        run.WaitFor(0, TUTORSTEP.ROLLL, 10);
+        run.PlayTo(atStep);
+        switch (way)
+        {
+            case "escape": app.PressKey(Kinzo.Engine.Input.Key.Escape); break;
+            case "back": app.Tap(Kinzo.Game.Modes.GameSceneTemplate.BUTTON_BACK); break;
+            case "menu": app.Tap(Kinzo.Game.Modes.GameSceneTemplate.BUTTON_MENU); break;
+        }
+        app.WaitForScene(ESceneID.MenuScene);
+        Assert.False(GameManager.Instance.isTutorial);
+        Assert.Null(MyGuiManager.Instance.CurrentPopup);
+        Assert.Equal(before, SoloState());
+        Assert.Equal(1, store.GetInt("tutorial"));
+
+        // Nothing of the tutorial follows into the next game.
+        app.EnterSolo();
+        Assert.Equal(before, SoloState());
+        app.Roll();
+        Assert.Null(TutorialHooks.Director is Kinzo.Game.Tutorial.TutorialHelper { IsNextShown: true } ? "next" : null);
+        app.Choose(app.BestOpenCategory());
+        app.Play();
+        Assert.Equal(2, app.Cells.Count(c => c.IsRecorded));
+    }
+
+    [Fact]
+    public void The_first_tutorial_cannot_be_left_midway()
+    {
+        var run = TutorialRun.FromWelcome(new MemorySettingsStore());
+        run.PlayTo(6);
+        run.App.PressKey(Kinzo.Engine.Input.Key.Escape);
+        run.App.Tap(Kinzo.Game.Modes.GameSceneTemplate.BUTTON_BACK);
+        run.App.RunFor(1);
+        Assert.Equal(ESceneID.GameScene, run.App.SceneId);
+        Assert.True(GameManager.Instance.isTutorial);
+        Assert.Null(MyGuiManager.Instance.CurrentPopup);
+    }
+
+    [Theory]
     [InlineData(true, false)]
     [InlineData(true, true)]
     [InlineData(false, false)]

@@ -418,12 +418,20 @@ public partial class GameScene : MyGuiScene
 
     private void OnClickBack()
     {
-        if (!GameManager.Instance.isTutorial) OnGuiBackKey();
+        var gm = GameManager.Instance;
+        if (gm.IsTutorialReplay) gm.LeaveTutorialReplay();
+        else if (!gm.isTutorial) OnGuiBackKey();
     }
 
     private void OnClickMenu()
     {
-        if (GameManager.Instance.isTutorial || mMenuPanel == null) return;
+        var gm = GameManager.Instance;
+        if (gm.IsTutorialReplay)
+        {
+            gm.LeaveTutorialReplay();
+            return;
+        }
+        if (gm.isTutorial || mMenuPanel == null) return;
         ShowMenu(!mMenuPanel.activeSelf);
     }
 
@@ -470,6 +478,11 @@ public partial class GameScene : MyGuiScene
             return;
         }
         var gm = GameManager.Instance;
+        if (gm.IsTutorialReplay)
+        {
+            gm.LeaveTutorialReplay();
+            return;
+        }
         if (gm.isTutorial || gm.isFindingPlayerOnline) return;
         var rule = MainGameRule;
         if (rule == null) return;

@@ -367,10 +367,21 @@ public sealed class TutorialHelper : Behaviour, ITutorialDirector, ITutorialFocu
     /// </summary>
     private void Finish()
     {
+        TakeAway();
+        if (!GameScene.ShowSceneIfBuilt(ESceneID.MenuScene)) BaseGameRule.Instance?.onClickPlayAgain();
+    }
+
+    public void Leave()
+    {
+        StopAllCoroutines();
+        TakeAway();
+    }
+
+    private void TakeAway()
+    {
         ShowHide(false);
         RemoveButton();
         GameManager.Instance.SetTutoText("", false, 0);
-        if (!GameScene.ShowSceneIfBuilt(ESceneID.MenuScene)) BaseGameRule.Instance?.onClickPlayAgain();
     }
 
     // ---- the dim ---------------------------------------------------------------------------

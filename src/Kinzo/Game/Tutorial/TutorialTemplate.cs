@@ -58,6 +58,7 @@ public static class TutorialTemplate
         dimImage.color = Dimming;
         var group = dim.AddComponent<GroupAlpha>();
         group.alpha = 0;
+        dim.AddComponent<TutorialWayOut>();
 
         var lights = new Node(world, LIGHTS, root);
         lights.Rect.Fill();

@@ -132,6 +132,8 @@ public sealed class MyGuiKeyboardFocus : Behaviour
         }
         else if (input.GetKeyDown(Key.Enter) && Focused is { } pressed)
         {
+            // One press does one thing: what it picked here must not be played by the screen's own Enter.
+            input.UseKey(Key.Enter);
             switch (pressed)
             {
                 case MyGuiButton button: button.OnPointerClick(new PointerEventData()); break;
