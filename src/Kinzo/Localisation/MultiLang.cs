@@ -52,6 +52,10 @@ public static partial class MultiLang
     /// <summary>The string entries, in table order.</summary>
     public static IReadOnlyList<LangString> Strings => _strings;
 
+    /// <summary>Whether <paramref name="text"/> is this key's text in some language (or its fallback).</summary>
+    public static bool IsTextOf(string key, string fallback, string text) =>
+        text == fallback || _byKey.TryGetValue(key, out var entry) && entry.Contents.Any(c => c.Trim() == text);
+
     /// <summary>The font of languages without their own.</summary>
     public static Font FontDefault { get; private set; } = Font.Default;
 

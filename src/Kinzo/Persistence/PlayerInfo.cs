@@ -129,12 +129,25 @@ public sealed class PlayerInfo
 
     // ---- names ------------------------------------------------------------------
 
+    /// <summary>
+    /// The player has given a name of their own: not none, and not the default name of some
+    /// language, which follows the language instead.
+    /// </summary>
+    public bool HasOwnName
+    {
+        get
+        {
+            string name = PlayerNames.Clean(Store.GetString(KEY_PLAYER_NAME, ""));
+            return name.Length > 0 && !MultiLang.IsTextOf("you", "You", name);
+        }
+    }
+
     public string PlayerName
     {
         get
         {
             string name = PlayerNames.Clean(Store.GetString(KEY_PLAYER_NAME, ""));
-            return name.Length > 0 ? name : MultiLang.GetString("you", "You");
+            return HasOwnName ? name : MultiLang.GetString("you", "You");
         }
         set
         {

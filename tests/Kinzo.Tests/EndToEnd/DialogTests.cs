@@ -259,6 +259,29 @@ public sealed class DialogTests : IDisposable
         if (how == "escape") Assert.Null(Current);
     }
 
+    [Fact]
+    public void The_default_name_follows_the_language_and_a_name_of_ones_own_stays()
+    {
+        var app = KinzoApp.Start();
+        Kinzo.Localisation.MultiLang.SetLanguage("French");
+        Open<DialogSetting>(app, EPopupID.DialogSetting);
+        Assert.Equal("Vous", NameField(app).text);
+        // Through the field and out again, the default is still no name of the player's own.
+        app.Tap(NameField(app).Node);
+        app.PressKey(Key.Enter);
+        app.Tap(Find(app, DialogSetting.LANGUAGE_LIST).Find("German")!);
+        Assert.Equal("Du", NameField(app).text);
+        Assert.Equal("Du", PlayerInfo.Instance.PlayerName);
+        Assert.Equal("2/20", Find(app, DialogSetting.NAME_FIELD + "Row").Find("Counter")!.GetComponent<Text>()!.text);
+
+        ClearAndType(app, "Mira");
+        app.PressKey(Key.Enter);
+        app.Tap(Find(app, DialogSetting.LANGUAGE_LIST).Find("English")!);
+        Assert.Equal("Mira", NameField(app).text);
+        Assert.Equal("Mira", PlayerInfo.Instance.PlayerName);
+        Kinzo.Localisation.MultiLang.SetLanguage("English");
+    }
+
     public static TheoryData<string, string> TypedNames => new()
     {
         { "שָׁלוֹם", "שָׁלוֹם" },                               // right to left, with points

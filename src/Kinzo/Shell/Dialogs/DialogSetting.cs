@@ -17,7 +17,7 @@ namespace Kinzo.Shell.Dialogs;
 /// The settings: the player's name, five switches, the table colour, the language, music and sound
 /// volume and the privacy policy. Every control acts at once; nothing waits for the dialog to close.
 /// </summary>
-public sealed class DialogSetting : GameDialog
+public sealed class DialogSetting : GameDialog, ILanguage
 {
     public const string NAME_FIELD = "InputName";
     public const string SWITCH_NOTI = "SwitchNoti";
@@ -195,12 +195,25 @@ public sealed class DialogSetting : GameDialog
         }
         int bg = profile.BgColor;
         if (SpriteData.IsColour(bg)) PutColourMarker(bg);
+        MultiLang.AddListener(this);
+    }
+
+    /// <summary>A field showing the default name (no name of the player's own) shows the new language's.</summary>
+    public void OnUpdatedLanguage()
+    {
+        if (mInputName == null || mInputName.isFocused || PlayerInfo.Instance.HasOwnName) return;
+        var name = MultiLang.GetString("you", "You");
+        if (mInputName.text == name) return;
+        mInputName.SetTextWithoutNotify(name);
+        nameBeforChange = name;
+        OnNameTyped(name);
     }
 
     public override void OnGuiExit()
     {
         // A name still being typed (Escape, a click outside) is kept as Enter or Close would keep it.
         if (mInputName is { isFocused: true }) mInputName.DeactivateInputField();
+        MultiLang.RemoveListener(this);
         base.OnGuiExit();
         if (mInputName != null)
         {
