@@ -42,7 +42,7 @@ public class BootTests
     [InlineData(2, GameMode.VS_COMPONENT)]
     [InlineData(3, GameMode.PVP)]
     [InlineData(4, GameMode.TRIPLE)]
-    public void A_left_game_opens_straight_on_the_game_screen_in_its_mode_and_the_marker_goes(int marker, GameMode mode)
+    public void A_left_game_opens_straight_on_the_game_screen_in_its_mode_which_marks_it_again(int marker, GameMode mode)
     {
         var store = new MemorySettingsStore();
         store.SetInt("tutorial", 1);
@@ -51,7 +51,8 @@ public class BootTests
         Assert.Equal(ESceneID.GameScene, app.SceneId);
         Assert.Equal(mode, GameScene.GAME_MODE);
         Assert.NotNull(app.Rule);
-        Assert.Equal(0, store.GetInt(SaveGameHelper._FORCE_OUT_));
+        // The boot screen takes the marker; the game it opened is under way and sets it again.
+        Assert.Equal(marker, store.GetInt(SaveGameHelper._FORCE_OUT_));
     }
 
     [Theory]
