@@ -67,13 +67,10 @@ public class CrashConsistencyTests(ITestOutputHelper output)
             var (last, previous) = (SeedThreeTurnsLeft(dir.FullName, mode, null) with { ComputerSide = mode == "vs" }, (Shown?)null);
             var hit = new Dictionary<string, int>();
             bool lastPlayNext = true;
-            int cycle = 0;
+            int cycle = 0, reseeds = 0;
             for (int run = 0; run < runs; run++)
             {
                 int childSeed = random.Next(1, int.MaxValue), botSeed = random.Next(1, int.MaxValue);
-                // An end still to be hit does not wait for a whole new game: one near its end is put back.
-                if (last.Finished && (!hit.ContainsKey(LastPlay.Kind) || !hit.ContainsKey(Panel.Kind)))
-                    (last, previous) = (SeedThreeTurnsLeft(dir.FullName, mode, last) with { ComputerSide = mode == "vs" }, null);
                 // A turn left with dice on the table is taken up again with a hold first, now and then.
                 bool holdFirst = last.DiceOnTable && !last.Finished && (!hit.ContainsKey(HoldAfterResume.Kind) || random.Next(5) == 0);
                 string where = $"{mode}: seed {seed}, run {run} (child --mode {mode} --seed {childSeed} --bot-seed {botSeed}{(holdFirst ? " --hold-first" : "")})";
@@ -82,6 +79,17 @@ public class CrashConsistencyTests(ITestOutputHelper output)
                     ?? throw new Xunit.Sdk.XunitException($"{where}: the game never came back on screen.\n{child.Tail()}");
                 var shown = Read(resumed);
                 CheckResumed(shown, last, previous, mode, where, child);
+                // An end still to be hit does not wait for a whole new game: once the new game is
+                // checked, one near its end is put back, keeping the statistics the start showed.
+                if (shown.OpenLeft(mode) > 3 && shown.Cells.All(c => c < 0) && reseeds < 4
+                    && (!hit.ContainsKey(LastPlay.Kind) || !hit.ContainsKey(Panel.Kind)))
+                {
+                    child.Kill();
+                    reseeds++;
+                    (last, previous) = (SeedThreeTurnsLeft(dir.FullName, mode, shown) with { ComputerSide = mode == "vs" }, null);
+                    run--;
+                    continue;
+                }
 
                 Target target;
                 int left = shown.OpenLeft(mode);
