@@ -42,7 +42,7 @@ public class BootTests
     [InlineData(2, GameMode.VS_COMPONENT)]
     [InlineData(3, GameMode.PVP)]
     [InlineData(4, GameMode.TRIPLE)]
-    public void A_left_game_opens_straight_on_the_game_screen_in_its_mode_and_the_marker_goes(int marker, GameMode mode)
+    public void A_left_game_opens_straight_on_the_game_screen_in_its_mode_which_marks_it_again(int marker, GameMode mode)
     {
         var store = new MemorySettingsStore();
         store.SetInt("tutorial", 1);
@@ -51,7 +51,8 @@ public class BootTests
         Assert.Equal(ESceneID.GameScene, app.SceneId);
         Assert.Equal(mode, GameScene.GAME_MODE);
         Assert.NotNull(app.Rule);
-        Assert.Equal(0, store.GetInt(SaveGameHelper._FORCE_OUT_));
+        // The boot screen takes the marker; the game it opened is under way and sets it again.
+        Assert.Equal(marker, store.GetInt(SaveGameHelper._FORCE_OUT_));
     }
 
     [Theory]
@@ -111,7 +112,7 @@ public class BootIntoTwoPlayerModesTests
     [InlineData(2, typeof(GameVs), "VS COMPUTER")]
     [InlineData(3, typeof(GamePvp), "2 PLAYERS")]
     [InlineData(1, typeof(GameSolo), "SOLO")]
-    public void The_forced_exit_marker_opens_its_mode_at_start_up_and_is_cleared(int marker, Type rule, string title)
+    public void The_forced_exit_marker_opens_its_mode_at_start_up_which_marks_it_again(int marker, Type rule, string title)
     {
         var store = new Kinzo.Engine.Storage.MemorySettingsStore();
         store.SetInt("force_out", marker);
@@ -119,8 +120,9 @@ public class BootIntoTwoPlayerModesTests
         var app = new KinzoApp(store);
         Assert.True(app.RunUntil(() => app.Rule != null, 5));
         Assert.IsType(rule, app.Rule);
-        Assert.Equal(0, store.GetInt("force_out", -1));
         Assert.True(app.RunUntil(() => app.TextOf("TextTitle")?.text == title, 5), $"the title never reads {title}");
+        // The boot screen takes the marker; the game it opened is under way and sets it again.
+        Assert.True(app.RunUntil(() => store.GetInt("force_out", -1) == marker, 5), "the game under way is not marked");
     }
 
     [Fact]

@@ -10,101 +10,142 @@ namespace Kinzo.Tests.EndToEnd;
 
 /// <summary>
 /// The real game in a child process on a real data folder, killed (SIGKILL) at chosen moments and
-/// started again, over and over: the store must always load, and the game it resumes must be what
-/// the screen showed just before the kill. KINZO_SOAK=N runs N kills instead of the quick default;
-/// KINZO_CRASH_SEED fixes the seed the run prints.
+/// started again, over and over, in each mode that is saved: the store must always load, the start
+/// after a kill must open the game that was in progress (not the menu), and the game it resumes must
+/// be what the screen showed just before the kill. KINZO_SOAK=N runs N kills per mode instead of the
+/// quick default; KINZO_CRASH_SEED fixes the seed the run prints.
 /// </summary>
 public class CrashConsistencyTests(ITestOutputHelper output)
 {
     private const int QuickRuns = 16;
+    private const int QuickRunsBesideSolo = 12;
+    // Vs has two more kinds of kill, in the computer's turn.
+    private const int QuickRunsVs = 14;
 
-    /// <summary>Where a kill aims: the line that arms it and how many frames after it to wait at most.</summary>
-    private sealed record Target(string Kind, Func<Shown, bool> Trigger, int MinFrames, int MaxFrames);
+    /// <summary>Where a kill aims: the line that arms it (given the line before) and how many frames after it to wait at most.</summary>
+    private sealed record Target(string Kind, Func<Shown, Shown?, bool> Trigger, int MinFrames, int MaxFrames);
 
-    private static readonly Target[] RollTargets =
-    [
-        new("within 0.1 s of a roll press", s => s.Event == "roll", 0, 5),
-        new("mid-tumble", s => s.Event == "roll", 4, 32),
-        new("after holding dice", s => s.Event == "hold", 0, 150),
-        new("between a roll press and its outcome", s => s.Event == "roll", 0, 47),
-        new("right after a Play", s => s.Event == "play", 0, 6),
-    ];
+    private static readonly Target RollPress = new("within 0.1 s of a roll press", (s, _) => s.Event == "roll", 0, 5);
+    private static readonly Target MidTumble = new("mid-tumble", (s, _) => s.Event == "roll", 4, 32);
+    private static readonly Target Holding = new("after holding dice", (s, _) => s.Event == "hold" && s.Side == 1, 0, 150);
+    private static readonly Target BeforeOutcome = new("between a roll press and its outcome", (s, _) => s.Event == "roll", 0, 47);
+    private static readonly Target AfterPlay = new("right after a Play", (s, _) => s.Event == "play", 0, 6);
+    private static readonly Target SecondHolding = new("after player 2 holds dice", (s, _) => s.Event == "hold" && s.Side == 2, 0, 150);
+    private static readonly Target ComputerTurn = new("in the computer's turn", (s, _) => s.Side == 2, 0, 150);
+    private static readonly Target ComputerRecord = new("right after the computer's record",
+        (s, before) => before is { Side: 2 } && s.Side == 1 && s.Cells2.Count(c => c >= 0) > before.Cells2.Count(c => c >= 0), 0, 6);
+    private static readonly Target HoldAfterResume = new("after holding dice in a resumed turn", (s, _) => s.Event == "hold", 0, 20);
 
-    private static readonly Target LastPlay = new("right after the last Play", s => s.Event == "lastplay", 0, 8);
-    private static readonly Target Panel = new("on the result panel", s => s.Panel, 0, 150);
+    private static readonly Target LastPlay = new("right after the last Play", (s, _) => s.Event is "lastplay" or "end", 0, 8);
+    private static readonly Target Panel = new("on the result panel", (s, _) => s.Panel, 0, 150);
 
-    [Fact]
-    public void Killed_at_any_moment_the_game_resumes_what_it_last_showed()
+    /// <summary>The kills of a mode's ordinary turns, taken in turn.</summary>
+    private static Target[] TurnTargets(string mode) => mode switch
     {
-        int runs = int.TryParse(Environment.GetEnvironmentVariable("KINZO_SOAK"), out int soak) && soak > 0 ? soak : QuickRuns;
+        "vs" => [RollPress, MidTumble, Holding, BeforeOutcome, AfterPlay, ComputerTurn, ComputerRecord],
+        "pvp" => [RollPress, MidTumble, Holding, BeforeOutcome, AfterPlay, SecondHolding],
+        _ => [RollPress, MidTumble, Holding, BeforeOutcome, AfterPlay],
+    };
+
+    [Theory]
+    [InlineData("solo")]
+    [InlineData("vs")]
+    [InlineData("pvp")]
+    [InlineData("triple")]
+    public void Killed_at_any_moment_the_game_resumes_what_it_last_showed(string mode)
+    {
+        int quick = mode switch { "solo" => QuickRuns, "vs" => QuickRunsVs, _ => QuickRunsBesideSolo };
+        int runs = int.TryParse(Environment.GetEnvironmentVariable("KINZO_SOAK"), out int soak) && soak > 0 ? soak : quick;
         int seed = int.TryParse(Environment.GetEnvironmentVariable("KINZO_CRASH_SEED"), out int fixedSeed) ? fixedSeed : Environment.TickCount & 0xFFFF;
-        output.WriteLine($"crash-consistency: seed {seed}, {runs} kills (replay with KINZO_CRASH_SEED={seed})");
+        output.WriteLine($"crash-consistency {mode}: seed {seed}, {runs} kills (replay with KINZO_CRASH_SEED={seed})");
         var random = new Random(seed);
+        var rollTargets = TurnTargets(mode);
+        Shown Read(string line) => Shown.Parse(line) with { ComputerSide = mode == "vs" };
         var dir = Directory.CreateTempSubdirectory("kinzo-crash-");
         try
         {
-            var (last, previous) = SeedThreeTurnsLeft(dir.FullName);
+            var (last, previous) = (SeedThreeTurnsLeft(dir.FullName, mode, null) with { ComputerSide = mode == "vs" }, (Shown?)null);
             var hit = new Dictionary<string, int>();
             bool lastPlayNext = true;
-            int cycle = 0;
+            int cycle = 0, reseeds = 0;
             for (int run = 0; run < runs; run++)
             {
                 int childSeed = random.Next(1, int.MaxValue), botSeed = random.Next(1, int.MaxValue);
-                string where = $"seed {seed}, run {run} (child --seed {childSeed} --bot-seed {botSeed})";
-                using var child = ChildProcess.Start(dir.FullName, childSeed, botSeed);
+                // A turn left with dice on the table is taken up again with a hold first, now and then.
+                bool holdFirst = last.DiceOnTable && !last.Finished && (!hit.ContainsKey(HoldAfterResume.Kind) || random.Next(5) == 0);
+                string where = $"{mode}: seed {seed}, run {run} (child --mode {mode} --seed {childSeed} --bot-seed {botSeed}{(holdFirst ? " --hold-first" : "")})";
+                using var child = ChildProcess.Start(dir.FullName, mode, childSeed, botSeed, holdFirst);
                 var resumed = child.WaitFor(l => l.StartsWith("R ", StringComparison.Ordinal), TimeSpan.FromSeconds(30))
                     ?? throw new Xunit.Sdk.XunitException($"{where}: the game never came back on screen.\n{child.Tail()}");
-                var shown = Shown.Parse(resumed);
-                CheckResumed(shown, last, previous, where, child);
+                var shown = Read(resumed);
+                CheckResumed(shown, last, previous, mode, where, child);
+                // An end still to be hit does not wait for a whole new game: once the new game is
+                // checked, one near its end is put back, keeping the statistics the start showed.
+                if (shown.OpenLeft(mode) > 3 && shown.Cells.All(c => c < 0) && reseeds < 4
+                    && (!hit.ContainsKey(LastPlay.Kind) || !hit.ContainsKey(Panel.Kind)))
+                {
+                    child.Kill();
+                    reseeds++;
+                    (last, previous) = (SeedThreeTurnsLeft(dir.FullName, mode, shown) with { ComputerSide = mode == "vs" }, null);
+                    run--;
+                    continue;
+                }
 
                 Target target;
-                int recorded = shown.Cells.Count(c => c >= 0);
+                int left = shown.OpenLeft(mode);
                 int playsFirst = 0;
                 // The end of a game comes by chance; the last runs play on to it when it has not come yet.
                 var endsMissing = new[] { LastPlay, Panel }.Where(t => !hit.ContainsKey(t.Kind)).ToList();
                 bool playToTheEnd = endsMissing.Count > 0 && runs - run <= 2 * endsMissing.Count;
-                if (recorded == Scoring.COUNT - 1)
+                if (holdFirst)
+                {
+                    target = HoldAfterResume;
+                }
+                else if (left <= 1)
                 {
                     target = lastPlayNext ? LastPlay : Panel;
                     lastPlayNext = !lastPlayNext;
                 }
                 else if (playToTheEnd)
                 {
+                    // Both ends only come at the end, whatever is played before.
                     target = endsMissing[0];
-                    playsFirst = Scoring.COUNT - 1 - recorded;
                 }
                 else
                 {
-                    target = RollTargets[cycle++ % RollTargets.Length];
+                    target = rollTargets[cycle++ % rollTargets.Length];
                     // Some turns are played first, so that the games move on towards their ends.
-                    playsFirst = Math.Min(random.Next(1, 4), Scoring.COUNT - 1 - recorded);
+                    playsFirst = Math.Min(random.Next(1, 4), left - 1);
                 }
                 int frames = random.Next(target.MinFrames, target.MaxFrames + 1);
                 int plays = 0;
                 bool armed = false;
+                Shown? before = null;
                 var trigger = child.WaitFor(l =>
                 {
                     if (!l.StartsWith("S ", StringComparison.Ordinal)) return false;
-                    var s = Shown.Parse(l);
-                    if (armed && target.Trigger(s)) return true;
+                    var s = Read(l);
+                    var prior = before;
+                    before = s;
+                    if (armed && target.Trigger(s, prior)) return true;
                     if (s.Event is "play") plays++;
                     armed = plays >= playsFirst;
                     return false;
-                }, TimeSpan.FromSeconds(playsFirst > 3 ? 120 : 40));
+                }, TimeSpan.FromSeconds(playToTheEnd || playsFirst > 3 ? 240 : 60));
                 if (trigger == null) throw new Xunit.Sdk.XunitException($"{where}: the moment \"{target.Kind}\" never came.\n{child.Tail()}");
                 child.SkipFrames(frames, TimeSpan.FromSeconds(10));
                 child.Kill();
                 CheckLogs(child, where);
 
                 var frameLines = child.AllLines().Where(l => l.StartsWith("S ", StringComparison.Ordinal) || l.StartsWith("R ", StringComparison.Ordinal)).ToList();
-                last = Shown.Parse(frameLines[^1]);
-                previous = frameLines.Count > 1 ? Shown.Parse(frameLines[^2]) : null;
+                last = Read(frameLines[^1]);
+                previous = frameLines.Count > 1 ? Read(frameLines[^2]) : null;
                 hit[target.Kind] = hit.GetValueOrDefault(target.Kind) + 1;
                 output.WriteLine($"run {run}: killed {target.Kind} ({frames} frames after), last shown at t={last.Time:0.000} {last.Event}, {last.Cells.Count(c => c >= 0)} cells");
             }
-            if (runs >= QuickRuns)
-                foreach (var kind in RollTargets.Append(LastPlay).Append(Panel).Select(t => t.Kind))
-                    Assert.True(hit.ContainsKey(kind), $"seed {seed}: no kill came {kind}");
+            if (runs >= quick)
+                foreach (var kind in rollTargets.Append(LastPlay).Append(Panel).Append(HoldAfterResume).Select(t => t.Kind))
+                    Assert.True(hit.ContainsKey(kind), $"{mode}: seed {seed}: no kill came {kind}");
         }
         finally
         {
@@ -114,18 +155,29 @@ public class CrashConsistencyTests(ITestOutputHelper output)
 
     /// <summary>
     /// The resumed game against the last two lines shown: the kill can fall between a frame's line
-    /// and its save, so the file may still hold the line before. A finished game resumes as a new one.
+    /// and its save, so the file may still hold the line before. A finished game resumes as a new one;
+    /// one still in progress must come back on the game screen itself, not through the menu.
     /// </summary>
-    private static void CheckResumed(Shown resumed, Shown last, Shown? previous, string where, ChildProcess child)
+    private static void CheckResumed(Shown resumed, Shown last, Shown? previous, string mode, string where, ChildProcess child)
     {
         CheckLogs(child, where);
 
-        int upper = resumed.Cells.Take(Scoring.SIXES + 1).Where(c => c > 0).Sum();
-        int rest = resumed.Total - resumed.Cells.Where(c => c > 0).Sum() - (upper >= 63 ? 35 : 0);
-        Assert.True(rest >= 0 && rest % 50 == 0, $"{where}: the total {resumed.Total} is not the recorded cells plus bonuses: {resumed.Line}");
+        // Player 1's total is its column plus bonuses (Triple's is of three multiplied columns).
+        if (mode != "triple")
+        {
+            int upper = resumed.Cells.Take(Scoring.SIXES + 1).Where(c => c > 0).Sum();
+            int rest = resumed.Total - resumed.Cells.Where(c => c > 0).Sum() - (upper >= 63 ? 35 : 0);
+            Assert.True(rest >= 0 && rest % 50 == 0, $"{where}: the total {resumed.Total} is not the recorded cells plus bonuses: {resumed.Line}");
+        }
 
-        var candidates = new[] { last, previous }.OfType<Shown>().Select(c => c.AsResumed()).ToList();
-        if (candidates.Any(c => c.SameGameAs(resumed))) return;
+        var candidates = new[] { last, previous }.OfType<Shown>().ToList();
+        var match = candidates.FirstOrDefault(c => c.AsResumed().SameGameAs(resumed));
+        if (match != null)
+        {
+            if (!match.Finished && resumed.Via != "game")
+                throw new Xunit.Sdk.XunitException($"{where}: the game in progress was not reopened at the start, the menu came first:\n  {resumed.Line}\n{child.Tail()}");
+            return;
+        }
         throw new Xunit.Sdk.XunitException($"{where}: resumed\n  {resumed.Line}\nbut the screen last showed\n  {last.Line}\n"
             + (previous != null ? $"and before that\n  {previous.Line}\n" : "") + child.Tail());
     }
@@ -138,42 +190,129 @@ public class CrashConsistencyTests(ITestOutputHelper output)
         Assert.True(logs.Count == 0, $"{where}: the store or the saved game did not load or save cleanly:\n{string.Join("\n", logs)}");
     }
 
-    /// <summary>A saved game with three turns left in the real settings file, so the first kills soon reach a game's end.</summary>
-    private static (Shown last, Shown? previous) SeedThreeTurnsLeft(string dir)
+    /// <summary>
+    /// A saved game with three turns left (of each side with two, in the last column in Triple) in the
+    /// real settings file, left as a kill leaves it (marked in progress), so the kills soon reach a
+    /// game's end; the statistics of <paramref name="after"/> stay as they are.
+    /// </summary>
+    private static Shown SeedThreeTurnsLeft(string dir, string mode, Shown? after)
     {
         int[] scores = [3, 6, 9, 12, 15, 18, 20, 0, 25, 30, -1, -1, -1];
+        int[] full = [3, 6, 9, 12, 15, 18, 20, 0, 25, 30, 40, 0, 10];
+        int[] open = Enumerable.Repeat(-1, Scoring.COUNT).ToArray();
         int total = SavedGameCheck.Total(scores, 0);
+        int[] second = open, third = open;
+        int total2 = 0;
+        int[] noDice = [-1, -1, -1, -1, -1], free = [0, 0, 0, 0, 0];
         using (var store = FileSettingsStore.Open(DataFolder.SettingsPath(dir)))
-            SoloSaveFixture.Write(store, scores, total);
-        var seeded = Shown.Parse($"R t=0 ev=seeded cells={string.Join(',', scores)} total={total} faces=0,0,0,0,0 holds=0,0,0,0,0 "
-            + "rolls=3 joker=0 kinz=0 played=0 best=0 sum=0 end=0 panel=0 tumble=0");
-        return (seeded, null);
+        {
+            new Kinzo.Engine.Hosting.HeadlessHost(store).World.MakeCurrent();
+            var save = SaveGameHelper.Instance;
+            switch (mode)
+            {
+                case "vs":
+                    second = scores;
+                    total2 = total;
+                    save.saveComp(scores, second, 1, 0);
+                    save.saveDiceComp(3, noDice, free);
+                    save.saveCompScore(total, total2);
+                    save.forceOut(2);
+                    break;
+                case "pvp":
+                    second = scores;
+                    total2 = total;
+                    save.savePvp(scores, second, 1, 0);
+                    save.saveDicePvp(3, noDice, free);
+                    save.SetPvpScore(total, total2);
+                    save.forceOut(3);
+                    break;
+                case "triple":
+                    (second, third) = (full, scores);
+                    int fullTotal = SavedGameCheck.Total(full, 0);
+                    (scores, total) = (full, fullTotal + 2 * fullTotal + 3 * total);
+                    save.saveTriple(scores, second, third, total, 0);
+                    save.saveDiceTriple(3, noDice, free);
+                    save.forceOut(4);
+                    break;
+                default:
+                    SoloSaveFixture.Write(store, scores, total);
+                    save.forceOut(1);
+                    break;
+            }
+            store.Save();
+        }
+        string joker = mode == "triple" ? "000" : "0";
+        var seeded = Shown.Parse($"R t=0 ev=seeded via=game side=1 cells={string.Join(',', scores)} cells2={string.Join(',', second)} "
+            + $"cells3={string.Join(',', third)} total={total} total2={total2} faces=0,0,0,0,0 holds=0,0,0,0,0 "
+            + $"rolls=3 joker={joker} kinz=0 played={after?.Played ?? 0} won={after?.Won ?? 0} best={after?.Best ?? 0} sum={after?.Sum ?? 0} "
+            + "end=0 panel=0 tumble=0");
+        return seeded;
     }
 
-    /// <summary>One line of the child: what the screen showed after a frame.</summary>
-    public sealed record Shown(string Line, float Time, string Event, int[] Cells, int Total, int[] Faces, int[] Holds,
-        int Rolls, int Joker, int Kinz, int Played, long Best, long Sum, bool Panel)
+    /// <summary>
+    /// One line of the child: what the screen showed after a frame. Side 2 is the second column's
+    /// player on turn (the computer in Vs, player 2 with two players); Cells2 is that column, or ×2 in
+    /// Triple, and Cells3 the ×3 column; faces, holds, rolls and joker are those of the side on turn.
+    /// </summary>
+    public sealed record Shown(string Line, float Time, string Event, string Via, int Side, int[] Cells, int[] Cells2, int[] Cells3,
+        int Total, int Total2, int[] Faces, int[] Holds, int Rolls, string Joker, int Kinz, int Played, int Won, long Best, long Sum,
+        bool End, bool Panel)
     {
+        private static readonly int[] Open = Enumerable.Repeat(-1, Scoring.COUNT).ToArray();
+
         public static Shown Parse(string line)
         {
             var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1)
                 .Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
             int[] Ints(string key) => f[key].Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
             int Int(string key) => int.Parse(f[key], CultureInfo.InvariantCulture);
-            return new Shown(line, float.Parse(f["t"], CultureInfo.InvariantCulture), f["ev"], Ints("cells"), Int("total"),
-                Ints("faces"), Ints("holds"), Int("rolls"), Int("joker"), Int("kinz"), Int("played"),
-                long.Parse(f["best"], CultureInfo.InvariantCulture), long.Parse(f["sum"], CultureInfo.InvariantCulture), Int("panel") == 1);
+            long Long(string key) => long.Parse(f[key], CultureInfo.InvariantCulture);
+            return new Shown(line, float.Parse(f["t"], CultureInfo.InvariantCulture), f["ev"], f["via"], Int("side"),
+                Ints("cells"), Ints("cells2"), Ints("cells3"), Int("total"), Int("total2"), Ints("faces"), Ints("holds"),
+                Int("rolls"), f["joker"], Int("kinz"), Int("played"), Int("won"), Long("best"), Long("sum"), Int("end") == 1, Int("panel") == 1);
         }
 
+        /// <summary>The game on screen was over: the sheet was full.</summary>
+        public bool Finished => End;
+
+        private bool EmptySheet => Cells.All(c => c < 0) && Cells2.All(c => c < 0) && Cells3.All(c => c < 0);
+
+        /// <summary>The side on turn has rolled dice on the table that a hold could take (the computer's are its own).</summary>
+        public bool DiceOnTable => Rolls < 3 && Faces.All(f => f >= 1) && !IsComputerTurn;
+
+        /// <summary>Set by the mode's test: the second side is the computer, whose turn replays rather than resumes.</summary>
+        public bool ComputerSide { get; init; }
+
+        /// <summary>The cells the child still has to fill: both columns with two players, the computer's not in Vs.</summary>
+        public int OpenLeft(string mode) => mode switch
+        {
+            "triple" => Cells.Count(c => c < 0) + Cells2.Count(c => c < 0) + Cells3.Count(c => c < 0),
+            "pvp" => Cells.Count(c => c < 0) + Cells2.Count(c => c < 0),
+            _ => Cells.Count(c => c < 0),
+        };
+
         /// <summary>What a start after this line must show: the same game, or a new one when this one was finished.</summary>
-        public Shown AsResumed() => Cells.All(c => c >= 0)
-            ? this with { Cells = Enumerable.Repeat(-1, Scoring.COUNT).ToArray(), Total = 0, Faces = new int[5], Holds = new int[5], Rolls = 3, Joker = 0, Kinz = 0 }
+        public Shown AsResumed() => Finished
+            ? this with { Cells = Open, Cells2 = Open, Cells3 = Open, Total = 0, Total2 = 0, Faces = new int[5], Holds = new int[5], Rolls = 3, Kinz = 0 }
             : this;
 
-        public bool SameGameAs(Shown other) =>
-            Cells.SequenceEqual(other.Cells) && Total == other.Total && Faces.SequenceEqual(other.Faces) && Holds.SequenceEqual(other.Holds)
-            && Rolls == other.Rolls && Joker == other.Joker && Kinz == other.Kinz
-            && Played == other.Played && Best == other.Best && Sum == other.Sum;
+        public bool SameGameAs(Shown other)
+        {
+            bool sheet = Cells.SequenceEqual(other.Cells) && Cells2.SequenceEqual(other.Cells2) && Cells3.SequenceEqual(other.Cells3)
+                && Total == other.Total && Total2 == other.Total2 && Kinz == other.Kinz
+                && Played == other.Played && Won == other.Won && Best == other.Best && Sum == other.Sum;
+            if (!sheet) return false;
+            // A game with nothing recorded and no roll made is not saved yet: who begins is drawn again.
+            if (EmptySheet && (Rolls == 3 || Finished || IsComputerTurn) && Side != other.Side) return true;
+            if (Side != other.Side) return false;
+            // The computer's turn is played again from its saved start; its dice are not the player's to keep.
+            if (IsComputerTurn) return true;
+            return Faces.SequenceEqual(other.Faces) && Holds.SequenceEqual(other.Holds) && Rolls == other.Rolls
+                // The joker belongs to dice on the table; with none it means nothing.
+                && (Rolls == 3 || Joker == other.Joker);
+        }
+
+        private bool IsComputerTurn => Side == 2 && ComputerSide;
     }
 
     /// <summary>The child game process with its output read line by line as it comes.</summary>
@@ -199,7 +338,7 @@ public class CrashConsistencyTests(ITestOutputHelper output)
             _process.BeginErrorReadLine();
         }
 
-        public static ChildProcess Start(string dataDir, int seed, int botSeed)
+        public static ChildProcess Start(string dataDir, string mode, int seed, int botSeed, bool holdFirst)
         {
             var info = new ProcessStartInfo(DotnetHost())
             {
@@ -208,8 +347,9 @@ public class CrashConsistencyTests(ITestOutputHelper output)
                 UseShellExecute = false,
             };
             foreach (var a in new[] { ChildDll(), "--data-dir", dataDir, "--seed", seed.ToString(CultureInfo.InvariantCulture),
-                         "--bot-seed", botSeed.ToString(CultureInfo.InvariantCulture), "--sleep-ms", "1" })
+                         "--bot-seed", botSeed.ToString(CultureInfo.InvariantCulture), "--sleep-ms", "1", "--mode", mode })
                 info.ArgumentList.Add(a);
+            if (holdFirst) info.ArgumentList.Add("--hold-first");
             return new ChildProcess(Process.Start(info) ?? throw new InvalidOperationException("the child game did not start"));
         }
 

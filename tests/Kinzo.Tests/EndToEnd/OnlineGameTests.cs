@@ -175,6 +175,7 @@ public sealed class OnlineGameTests : IDisposable
 
         var again = KinzoApp.Start(store);
         Assert.IsType<GameSolo>(again.Rule);
-        Assert.Equal(0, store.GetInt("force_out", 0));
+        // The match's mark is gone; the Solo game now under way marks itself.
+        Assert.Equal(1, store.GetInt("force_out", 0));
     }
 }

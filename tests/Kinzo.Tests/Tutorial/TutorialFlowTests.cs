@@ -219,8 +219,12 @@ public class TutorialFlowTests
         app.Roll();
         Assert.False(GameManager.Instance.isTutorial);
 
+        // The next start is past the tutorial: it opens the Solo game left under way, not the welcome page.
         var again = KinzoApp.Boot(store);
-        Assert.Equal(ESceneID.MenuScene, again.SceneId);
+        Assert.Equal(ESceneID.GameScene, again.SceneId);
+        Assert.Equal(Kinzo.Game.Modes.GameMode.SOLO, Kinzo.Game.Modes.GameScene.GAME_MODE);
+        Assert.False(GameManager.Instance.isTutorial);
+        Assert.Equal(2, again.Rule!.mCountDownRoll);
     }
 
     [Theory]

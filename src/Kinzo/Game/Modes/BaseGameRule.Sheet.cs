@@ -128,6 +128,15 @@ public abstract partial class BaseGameRule
         updateRenderAmountRoll(mCountDownRoll);
     }
 
+    /// <summary>
+    /// A turn set up with dice on the table (put back from the save) is saved from now on, as one
+    /// just rolled is: its holds and releases are what the next start must show.
+    /// </summary>
+    protected void SaveRolledTurnFromNowOn()
+    {
+        if (mCountDownRoll < ROLLS_PER_TURN) canSave = true;
+    }
+
     /// <summary>A finished one-player game's sheet, added to the training statistics.</summary>
     protected static void CountTrainingGame(BasePlayer player)
     {

@@ -114,6 +114,7 @@ public abstract partial class BaseGameRule : ILanguage
         foreach (var other in new[] { mComp, mPlayerOnline })
         {
             if (other == null || !other.IsAlive) continue;
+            other.OnPlayerHoldDice = null;
             other.resetPlayer();
             other.resetDice(true);
         }
@@ -183,6 +184,7 @@ public abstract partial class BaseGameRule : ILanguage
         GameManager.Instance.isPlaying = true;
         ResetRollADs(true);
         if (mPLayer1 != null) mPLayer1.OnPlayerClick = RequestHideMenu;
+        MarkGameInProgress();
     }
 
     public virtual void onPlayerEndTurn() => RequestHideMenu();
@@ -294,9 +296,14 @@ public abstract partial class BaseGameRule : ILanguage
         LocalisedToast.Show("popup_lock_dices", "All dice are held: release one to roll", EToastDuration.Short);
     }
 
+    /// <summary>
+    /// The faces are drawn and the roll's outcome decided at the press, so the game is saved at once:
+    /// a kill while the dice tumble resumes with the roll spent and its faces shown.
+    /// </summary>
     public virtual IEnumerator NeedToSaveAfterRoll()
     {
-        yield return new WaitForSeconds(0.5f);
+        SaveGame();
+        yield break;
     }
 
     public virtual void onPLayerRolledDice()
@@ -571,6 +578,15 @@ public abstract partial class BaseGameRule : ILanguage
     private void MarkForcedExit()
     {
         if (Node.activeInHierarchy && !IsEndGame && !IsTutorialGame) SaveGameHelper.Instance.forceOut(GameType);
+    }
+
+    /// <summary>
+    /// A game under way is marked from its start, not only when the application is left: a kill
+    /// gives no warning, and the next start must still open this game. The end of the game clears it.
+    /// </summary>
+    private void MarkGameInProgress()
+    {
+        if (!IsTutorialGame) SaveGameHelper.Instance.forceOut(GameType);
     }
 
     // ---- tutorial ----------------------------------------------------------------------------

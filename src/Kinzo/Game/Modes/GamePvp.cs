@@ -10,7 +10,7 @@ namespace Kinzo.Game.Modes;
 
 /// <summary>
 /// Two people on one device taking turns on one sheet: player 1 in the first column, player 2 (the
-/// second participant in its manual role) in the second. Saved after every roll and every record;
+/// second participant in its manual role) in the second. Saved at every roll press, hold and record;
 /// only player 1's results go into the statistics. The touch blocker is only ever hidden here.
 /// </summary>
 public sealed class GamePvp : TwoColumnGameRule
@@ -25,6 +25,7 @@ public sealed class GamePvp : TwoColumnGameRule
         {
             mComp.OnPlayerRolledDice = onPLayer2RolledDice;
             mComp.OnPlayerCanPlay = onPlayer2CanPlay;
+            mComp.OnPlayerHoldDice = onPlayerHoldDice;
         }
         mIsInit = true;
 
@@ -135,6 +136,7 @@ public sealed class GamePvp : TwoColumnGameRule
         Highlight(player == mPLayer1);
         if (player != mPLayer1) RequestHideMenu();
         ShowRollsLeft();
+        SaveRolledTurnFromNowOn();
         if (player == mPLayer1) isStartingNewRound = false;
     }
 
@@ -163,13 +165,6 @@ public sealed class GamePvp : TwoColumnGameRule
         StartCoroutine(NeedToSaveAfterRoll());
     }
 
-    public override IEnumerator NeedToSaveAfterRoll()
-    {
-        yield return new WaitForSeconds(0.5f);
-        canSave = true;
-        SaveGame();
-    }
-
     // The rewarded extra roll is not offered with two players: a roll only re-enables the button.
     public override void onPLayerRolledDice() => onPLayer2RolledDice();
 
@@ -178,6 +173,8 @@ public sealed class GamePvp : TwoColumnGameRule
         GameManager.Instance.isOpened = true;
         var player = OnTurn;
         if (player == null || player.mCurrentCombination == null) return;
+        // The record, its totals and the turn handed over (or the end of the game) reach the file together.
+        using var batch = World.Store.BeginBatch();
         isStartingNewRound = true;
         SetRollEnabled(false);
         mCountDownRoll = ROLLS_PER_TURN;
@@ -218,6 +215,7 @@ public sealed class GamePvp : TwoColumnGameRule
 
     public override void showEndGame(bool forceShowImmediately)
     {
+        using var batch = World.Store.BeginBatch();
         base.showEndGame(forceShowImmediately);
         IsEndGame = true;
         PlayerInfo.Instance.gamePlay(true);
@@ -239,6 +237,9 @@ public sealed class GamePvp : TwoColumnGameRule
 
     public override void onClickPlayAgain()
     {
+        // The abandoned game's save goes before the players are reset, which read its count of five of a kind.
+        using var batch = World.Store.BeginBatch();
+        SaveGameHelper.Instance.clearPvp();
         base.onClickPlayAgain();
         IsPlayed = false;
         mPLayer1?.resetPlayer();
@@ -246,7 +247,6 @@ public sealed class GamePvp : TwoColumnGameRule
         mComp?.resetDice(true);
         GiveCells(mComp);
         mComp?.clearTextComputer();
-        SaveGameHelper.Instance.clearPvp();
         startNewRound();
     }
 
@@ -261,6 +261,7 @@ public sealed class GamePvp : TwoColumnGameRule
         bool secondOnTurn = !mPLayer1.isYourTurn;
         var onTurn = secondOnTurn ? mComp : mPLayer1;
         var save = SaveGameHelper.Instance;
+        using var batch = World.Store.BeginBatch();
         save.saveDicePvp(mCountDownRoll, onTurn.ListScoreDice, onTurn.ListLockDice);
         save.savePvp(first, second, secondOnTurn ? 2 : 1, mPLayer1.KinzCount);
         save.SetPvpScore(mPLayer1.PlayerScore, mComp.PlayerScore);

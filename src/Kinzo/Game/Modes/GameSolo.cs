@@ -95,6 +95,7 @@ public sealed class GameSolo : BaseGameRule
 
         isStartingNewRound = false;
         ShowRollsLeft();
+        SaveRolledTurnFromNowOn();
         _roundRoutine = null;
     }
 
@@ -103,16 +104,6 @@ public sealed class GameSolo : BaseGameRule
         var gm = GameManager.Instance;
         if (gm.isTutorial && gm.tutoStep?.step is not (TUTORSTEP.ROLLM or TUTORSTEP.ROLLL)) return;
         base.onClickRoll();
-    }
-
-    /// <summary>
-    /// The faces are drawn and the roll's outcome decided at the press, so the game is saved at once:
-    /// a kill while the dice tumble resumes with the roll spent and its faces shown.
-    /// </summary>
-    public override IEnumerator NeedToSaveAfterRoll()
-    {
-        SaveGame();
-        yield break;
     }
 
     public override void onClickPlay()
@@ -198,13 +189,16 @@ public sealed class GameSolo : BaseGameRule
     public override void onClickPlayAgain()
     {
         _resultRoutine = null;
+        // The abandoned game's save goes before the player is reset, which reads its count of five
+        // of a kind from it; the clearing and the new game's marker reach the file together.
+        using var batch = World.Store.BeginBatch();
+        SaveGameHelper.Instance.clearSolo();
         base.onClickPlayAgain();
         IsPlayed = false;
         IsEndGame = false;
         _resumed = null;
         mPLayer1?.resetPlayer();
         GiveCellsToPlayer1();
-        SaveGameHelper.Instance.clearSolo();
         startNewRound();
     }
 

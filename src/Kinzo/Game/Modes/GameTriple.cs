@@ -122,6 +122,7 @@ public sealed class GameTriple : BaseGameRule
 
         isStartingNewRound = false;
         ShowRollsLeft();
+        SaveRolledTurnFromNowOn();
         _roundRoutine = null;
     }
 
@@ -130,12 +131,6 @@ public sealed class GameTriple : BaseGameRule
         // Every press shows the pips as used at once, a refused one (all dice held) included.
         updateRenderAmountRoll(0);
         base.onClickRoll();
-    }
-
-    public override IEnumerator NeedToSaveAfterRoll()
-    {
-        yield return new WaitForSeconds(0.5f);
-        SaveGame();
     }
 
     public override void onClickPlay()
@@ -174,9 +169,24 @@ public sealed class GameTriple : BaseGameRule
 
     public override void showEndGame(bool forceShowImmediately)
     {
-        base.showEndGame(forceShowImmediately);
-        IsEndGame = true;
-        PlayerInfo.Instance.gamePlay(false);
+        // The game counted, its statistics and its best and total scores: one step, so a kill
+        // leaves either none of them or all of them.
+        using (World.Store.BeginBatch())
+        {
+            base.showEndGame(forceShowImmediately);
+            IsEndGame = true;
+            var profile = PlayerInfo.Instance;
+            profile.gamePlay(false);
+            if (mPLayer1 is { } player)
+            {
+                CountTrainingGame(player);
+                if (GameScene.GAME_MODE == GameMode.TRIPLE)
+                {
+                    profile.BestScoreTriple = player.PlayerScore;
+                    profile.TotalTripleScore = player.PlayerScore;
+                }
+            }
+        }
         StartCoroutine(ResultSequence(forceShowImmediately ? 0f : RESULT_DELAY));
     }
 
@@ -185,27 +195,23 @@ public sealed class GameTriple : BaseGameRule
         float start = World.Time.time;
         var player = mPLayer1;
         if (player == null) yield break;
-        CountTrainingGame(player);
         yield return null;
 
         var profile = PlayerInfo.Instance;
-        if (GameScene.GAME_MODE == GameMode.TRIPLE)
-        {
-            profile.BestScoreTriple = player.PlayerScore;
-            profile.TotalTripleScore = player.PlayerScore;
-            GameManager.Instance.OnGameFinished(GameMode.TRIPLE, player.PlayerScore);
-        }
+        if (GameScene.GAME_MODE == GameMode.TRIPLE) GameManager.Instance.OnGameFinished(GameMode.TRIPLE, player.PlayerScore);
         yield return RestOfDelay(delay, start);
         mPanelEndGame?.showResult(player.PlayerScore, profile.BestScoreTriple);
     }
 
     public override void onClickPlayAgain()
     {
+        // The abandoned game's save goes before the player is reset, which reads its count of five of a kind.
+        using var batch = World.Store.BeginBatch();
+        SaveGameHelper.Instance.clearTriple();
         base.onClickPlayAgain();
         IsPlayed = false;
         mPLayer1?.resetPlayer();
         GiveCellsToPlayer1();
-        SaveGameHelper.Instance.clearTriple();
         startNewRound();
     }
 
@@ -217,6 +223,7 @@ public sealed class GameTriple : BaseGameRule
         var x2 = cells.Select(c => c.IsRecordedX2 ? c.ScoreRecordX2 : -1).ToList();
         var x3 = cells.Select(c => c.IsRecordedX3 ? c.ScoreRecordX3 : -1).ToList();
         var save = SaveGameHelper.Instance;
+        using var batch = World.Store.BeginBatch();
         save.saveDiceTriple(mCountDownRoll, mPLayer1.ListScoreDice, mPLayer1.ListLockDice);
         save.saveTriple(x1, x2, x3, mPLayer1.PlayerScore, mPLayer1.KinzCount);
     }

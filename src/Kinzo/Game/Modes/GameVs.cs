@@ -12,8 +12,8 @@ namespace Kinzo.Game.Modes;
 
 /// <summary>
 /// The human against the computer on one sheet: turns alternate until both columns are full and
-/// the higher total wins (a tie is lost). The game is saved at every Play, a second after each of
-/// the computer's turns and when the application is left, and resumes in either side's turn.
+/// the higher total wins (a tie is lost). The game is saved at every roll press and hold, after
+/// every record of either side and when the application is left, and resumes in either side's turn.
 /// </summary>
 public sealed class GameVs : TwoColumnGameRule
 {
@@ -172,6 +172,7 @@ public sealed class GameVs : TwoColumnGameRule
         SetRollEnabled(true);
         isStartingNewRound = false;
         ShowRollsLeft();
+        SaveRolledTurnFromNowOn();
     }
 
     private IEnumerator ComputerTurnResumes()
@@ -201,6 +202,7 @@ public sealed class GameVs : TwoColumnGameRule
 
         isStartingNewRound = false;
         canSave = true;
+        using var batch = World.Store.BeginBatch();
         save.clearComp();
         SaveGame();
     }
@@ -215,14 +217,17 @@ public sealed class GameVs : TwoColumnGameRule
         iconAdsRollRewarded?.SetActive(false);
         ResetRollADs(true);
         if (mPLayer1 == null || mPLayer1.mCurrentCombination == null) return;
-        canSave = true;
-        SaveGame();
+        // The record, its totals and the computer's turn it hands over to (or the end of the game
+        // with its statistics) reach the file together: a kill never finds the category open again.
+        using var batch = World.Store.BeginBatch();
         SetRollEnabled(false);
         mCountDownRoll = ROLLS_PER_TURN;
         updateRenderAmountRoll(0);
         HidePlay();
         mPLayer1.recordCurrentCombination();
         isStartingNewRound = true;
+        canSave = true;
+        SaveGame();
     }
 
     public override void onPlayerEndTurn()
@@ -247,6 +252,7 @@ public sealed class GameVs : TwoColumnGameRule
 
     public override void onCompEndTurn()
     {
+        using var batch = World.Store.BeginBatch();
         if (checkEndGame())
         {
             showEndGame(false);
@@ -254,13 +260,9 @@ public sealed class GameVs : TwoColumnGameRule
         }
         isStartingNewRound = true;
         mPLayer1?.resetDice(!PlayerInfo.Instance.IsShowMove);
-        StartCoroutine(SaveAfterComputer());
         StartCoroutine(HumanTurnBegins());
-    }
-
-    private IEnumerator SaveAfterComputer()
-    {
-        yield return new WaitForSeconds(1f);
+        // The computer's record is saved in its own frame, with the human's turn it hands over to:
+        // a kill right after it never plays the computer's turn again with other dice.
         canSave = true;
         SaveGame();
         canSave = false;
@@ -272,10 +274,26 @@ public sealed class GameVs : TwoColumnGameRule
 
     public override void showEndGame(bool forceShowImmediately)
     {
-        base.showEndGame(forceShowImmediately);
-        IsEndGame = true;
-        mObjPreventClick?.SetActive(false);
-        PlayerInfo.Instance.gamePlay(true);
+        // The game counted, won or lost, its statistics and its best and total scores: one step,
+        // so a kill leaves either none of them or all of them.
+        using (World.Store.BeginBatch())
+        {
+            base.showEndGame(forceShowImmediately);
+            IsEndGame = true;
+            mObjPreventClick?.SetActive(false);
+            var profile = PlayerInfo.Instance;
+            profile.gamePlay(true);
+            if (mPLayer1 is { } player && mComp is { } comp)
+            {
+                CountMultiGame(player);
+                profile.BestScoreBot = player.PlayerScore;
+                profile.TotalBotScore = player.PlayerScore;
+                bool won = player.PlayerScore > comp.PlayerScore;
+                profile.addWin(won);
+                if (won) profile.gameWon(true);
+                else profile.gameLost(true);
+            }
+        }
         StartCoroutine(ResultSequence(forceShowImmediately ? 0f : RESULT_DELAY));
     }
 
@@ -285,28 +303,21 @@ public sealed class GameVs : TwoColumnGameRule
         var player = mPLayer1;
         var comp = mComp;
         if (player == null || comp == null) yield break;
-        CountMultiGame(player);
         yield return null;
 
-        var profile = PlayerInfo.Instance;
-        profile.BestScoreBot = player.PlayerScore;
-        profile.TotalBotScore = player.PlayerScore;
         GameManager.Instance.OnGameFinished(GameMode.VS_COMPONENT, player.PlayerScore);
-        bool won = player.PlayerScore > comp.PlayerScore;
-        profile.addWin(won);
-        if (won) profile.gameWon(true);
-        else profile.gameLost(true);
-
         yield return RestOfDelay(delay, start);
         mPanelEndGame?.showResult(player.PlayerScore, comp.PlayerScore);
     }
 
     public override void onClickPlayAgain()
     {
+        // The abandoned game's save goes before the boards are reset, which read its count of five of a kind.
+        using var batch = World.Store.BeginBatch();
+        SaveGameHelper.Instance.clearComp();
         base.onClickPlayAgain();
         IsPlayed = false;
         ClearBoards(mComp, diceAtOnce: !isStartingNewRound);
-        SaveGameHelper.Instance.clearComp();
         startNewRound();
     }
 
@@ -321,6 +332,7 @@ public sealed class GameVs : TwoColumnGameRule
         bool computerTurn = mComp.isYourTurn;
         var onTurn = computerTurn ? mComp : mPLayer1;
         var save = SaveGameHelper.Instance;
+        using var batch = World.Store.BeginBatch();
         save.saveDiceComp(computerTurn ? Comp.GetCountSave() : mCountDownRoll, onTurn.ListScoreDice, onTurn.ListLockDice);
         save.saveComp(first, second, computerTurn ? 2 : 1, mPLayer1.KinzCount);
         save.saveCompScore(mPLayer1.PlayerScore, mComp.PlayerScore);

@@ -375,19 +375,22 @@ public class Computer : BasePlayer
             c.showSubScore(false);
             c.clearChoose(true, 0);
         }
-        yield return new WaitForSeconds(SETTLE_SECONDS);
-
+        // The faces are drawn at the press, so the outcome (five of a kind, the joker) is decided
+        // now too: the save made at the press holds the whole roll.
         _isKinzCom = false;
         gm.compIsJoker = 0;
         var faces = Faces();
-        if (Scoring.Score(Scoring.KINZ, faces) > 0)
+        bool five = Scoring.Score(Scoring.KINZ, faces) > 0;
+        if (five)
         {
-            mKinzEffect?.getKinz();
             KinzCount++;
             _isKinzCom = true;
             _oldKinzDiceValue = faces[0];
             if (ComputerStrategy.IsJoker(faces, OpenMask, _p2HasKinz)) gm.compIsJoker = 1;
         }
+        yield return new WaitForSeconds(SETTLE_SECONDS);
+
+        if (five) mKinzEffect?.getKinz();
         ShowOpenCandidates();
         _manualRoll = null;
         OnPlayerRolledDice?.Invoke();
