@@ -71,8 +71,10 @@ public class CrashConsistencyTests(ITestOutputHelper output)
             for (int run = 0; run < runs; run++)
             {
                 int childSeed = random.Next(1, int.MaxValue), botSeed = random.Next(1, int.MaxValue);
-                // A turn left with dice on the table is taken up again with a hold first, now and then.
-                bool holdFirst = last.DiceOnTable && !last.Finished && (!hit.ContainsKey(HoldAfterResume.Kind) || random.Next(5) == 0);
+                // A turn left with dice on the table is taken up again with a hold first: once in a
+                // quick run, so its kills go round every moment whatever the seed; now and then in a soak.
+                bool holdFirst = last.DiceOnTable && !last.Finished
+                    && (!hit.ContainsKey(HoldAfterResume.Kind) || runs > quick && random.Next(5) == 0);
                 string where = $"{mode}: seed {seed}, run {run} (child --mode {mode} --seed {childSeed} --bot-seed {botSeed}{(holdFirst ? " --hold-first" : "")})";
                 using var child = ChildProcess.Start(dir.FullName, mode, childSeed, botSeed, holdFirst);
                 var resumed = child.WaitFor(l => l.StartsWith("R ", StringComparison.Ordinal), TimeSpan.FromSeconds(30))
@@ -113,7 +115,8 @@ public class CrashConsistencyTests(ITestOutputHelper output)
                 }
                 else
                 {
-                    target = rollTargets[cycle++ % rollTargets.Length];
+                    // A moment not met yet comes first; then they take turns.
+                    target = rollTargets.FirstOrDefault(t => !hit.ContainsKey(t.Kind)) ?? rollTargets[cycle++ % rollTargets.Length];
                     // Some turns are played first, so that the games move on towards their ends.
                     playsFirst = Math.Min(random.Next(1, 4), left - 1);
                 }

@@ -28,6 +28,18 @@ public sealed class LabelFitTests : IDisposable
         EPopupID.DialogAchievement, EPopupID.LanguagePopup, EPopupID.DialogExit, EPopupID.NewGamePopup,
     ];
 
+    /// <summary>The menu of a player past the welcome page, in that language and window.</summary>
+    private static KinzoApp MenuIn(string language, int width, int height)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("tutorial", 1);
+        store.SetString("LanguageCurrent", language);
+        var app = KinzoApp.Boot(store);
+        app.Host.SetWindowSize(width, height);
+        app.RunFor(1);
+        return app;
+    }
+
     /// <summary>The shown labels whose layout cut a word, with the text and the page.</summary>
     private static IEnumerable<string> Broken(KinzoApp app, string page) =>
         app.World.Scenes.LoadedScenes.SelectMany(s => s.Roots).SelectMany(r => r.SelfAndDescendants())
@@ -40,12 +52,7 @@ public sealed class LabelFitTests : IDisposable
     [MemberData(nameof(LanguagesAndShapes))]
     public void The_menus_bottom_row_labels_share_one_size(string language, int width, int height)
     {
-        var store = new MemorySettingsStore();
-        store.SetInt("tutorial", 1);
-        store.SetString("LanguageCurrent", language);
-        var app = KinzoApp.Boot(store);
-        app.Host.SetWindowSize(width, height);
-        app.RunFor(1);
+        var app = MenuIn(language, width, height);
         var labels = app.Host.Find("Secondary")!.GetComponentsInChildren<Text>();
         Assert.Equal(5, labels.Count);
         var sizes = labels.Select(t => MathF.Round(t.CurrentLayout().Size, 2)).Distinct().ToList();
@@ -57,12 +64,7 @@ public sealed class LabelFitTests : IDisposable
     [MemberData(nameof(LanguagesAndShapes))]
     public void No_label_breaks_inside_a_word(string language, int width, int height)
     {
-        var store = new MemorySettingsStore();
-        store.SetInt("tutorial", 1);
-        store.SetString("LanguageCurrent", language);
-        var app = KinzoApp.Boot(store);
-        app.Host.SetWindowSize(width, height);
-        app.RunFor(1);
+        var app = MenuIn(language, width, height);
         var broken = Broken(app, "menu").ToList();
         foreach (var id in Dialogs)
         {

@@ -137,6 +137,25 @@ public abstract partial class BaseGameRule
         if (mCountDownRoll < ROLLS_PER_TURN) canSave = true;
     }
 
+    /// <summary>
+    /// The end of a one-player game in one step, so a kill leaves none of it or all of it: the
+    /// base end (<paramref name="baseEnd"/>), the game counted, its sheet in the training statistics
+    /// and, when <paramref name="mode"/> is the mode played, its score kept as that mode's best and total.
+    /// </summary>
+    protected void EndOnePlayerGame(Action baseEnd, GameMode mode, Action<PlayerInfo, int> keepScore)
+    {
+        using (World.Store.BeginBatch())
+        {
+            baseEnd();
+            IsEndGame = true;
+            var profile = PlayerInfo.Instance;
+            profile.gamePlay(false);
+            if (mPLayer1 is not { } player) return;
+            CountTrainingGame(player);
+            if (GameScene.GAME_MODE == mode) keepScore(profile, player.PlayerScore);
+        }
+    }
+
     /// <summary>A finished one-player game's sheet, added to the training statistics.</summary>
     protected static void CountTrainingGame(BasePlayer player)
     {

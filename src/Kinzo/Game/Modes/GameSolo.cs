@@ -150,24 +150,11 @@ public sealed class GameSolo : BaseGameRule
 
     public override void showEndGame(bool forceShowImmediately)
     {
-        // The game counted, its statistics and its best and total scores: one step, so a kill
-        // leaves either none of them or all of them.
-        using (World.Store.BeginBatch())
+        EndOnePlayerGame(() => base.showEndGame(forceShowImmediately), GameMode.SOLO, (profile, score) =>
         {
-            base.showEndGame(forceShowImmediately);
-            IsEndGame = true;
-            var profile = PlayerInfo.Instance;
-            profile.gamePlay(false);
-            if (mPLayer1 is { } player)
-            {
-                CountTrainingGame(player);
-                if (GameScene.GAME_MODE == GameMode.SOLO)
-                {
-                    profile.BestScoreSolo = player.PlayerScore;
-                    profile.TotalSoloScore = player.PlayerScore;
-                }
-            }
-        }
+            profile.BestScoreSolo = score;
+            profile.TotalSoloScore = score;
+        });
         if (_resultRoutine != null) StopCoroutine(_resultRoutine);
         _resultRoutine = StartCoroutine(ResultSequence(forceShowImmediately ? 0f : RESULT_DELAY));
     }

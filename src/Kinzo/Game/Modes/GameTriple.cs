@@ -169,24 +169,11 @@ public sealed class GameTriple : BaseGameRule
 
     public override void showEndGame(bool forceShowImmediately)
     {
-        // The game counted, its statistics and its best and total scores: one step, so a kill
-        // leaves either none of them or all of them.
-        using (World.Store.BeginBatch())
+        EndOnePlayerGame(() => base.showEndGame(forceShowImmediately), GameMode.TRIPLE, (profile, score) =>
         {
-            base.showEndGame(forceShowImmediately);
-            IsEndGame = true;
-            var profile = PlayerInfo.Instance;
-            profile.gamePlay(false);
-            if (mPLayer1 is { } player)
-            {
-                CountTrainingGame(player);
-                if (GameScene.GAME_MODE == GameMode.TRIPLE)
-                {
-                    profile.BestScoreTriple = player.PlayerScore;
-                    profile.TotalTripleScore = player.PlayerScore;
-                }
-            }
-        }
+            profile.BestScoreTriple = score;
+            profile.TotalTripleScore = score;
+        });
         StartCoroutine(ResultSequence(forceShowImmediately ? 0f : RESULT_DELAY));
     }
 

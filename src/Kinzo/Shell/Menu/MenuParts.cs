@@ -54,7 +54,7 @@ public static class MenuParts
         var image = table.AddComponent<Image>();
         image.sprite = root.World.Resources.Load<Sprite>("Sprites/Tables/table_" + PlayerInfo.Instance.BgColor);
         image.color = image.sprite == null ? MyGuiTemplateParts.Table : Color.White;
-        table.AddComponent<TableFollowsProfile>();
+        table.AddComponent<ChangeSpriteWithBg>().KeepsLetterbox = true;
         return table;
     }
 
@@ -216,36 +216,4 @@ public static class MenuParts
 
     public static Sprite? FlagSprite(World world, string code) =>
         world.Resources.Load<Sprite>("Sprites/flags/flags_" + code) ?? world.Resources.Load<Sprite>("Sprites/flags/flags_" + MultiLang.LANGUAGE_ENGLISH);
-}
-
-/// <summary>
-/// A screen's table, and the window's margins round it while that screen is up, in the profile's
-/// colour: at once when the player picks another, and on coming back to a screen built earlier.
-/// </summary>
-public sealed class TableFollowsProfile : Behaviour
-{
-    private Image? _image;
-    private PlayerInfo? _profile;
-
-    protected override void Awake()
-    {
-        _image = Node.GetComponent<Image>();
-        _profile = PlayerInfo.Instance;
-        _profile.OnChangeBgColor += Refresh;
-    }
-
-    protected override void OnEnable() => Refresh();
-
-    private void Refresh()
-    {
-        if (_image == null || !_image.IsAlive || _profile == null || !SpriteData.IsColour(_profile.BgColor)) return;
-        var sprite = Node.World.Resources.Load<Sprite>("Sprites/Tables/table_" + _profile.BgColor);
-        if (sprite != null) _image.sprite = sprite;
-        if (Node.activeInHierarchy) MenuParts.ApplyLetterbox(Node.World);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_profile != null) _profile.OnChangeBgColor -= Refresh;
-    }
 }
