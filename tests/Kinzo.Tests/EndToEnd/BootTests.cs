@@ -23,6 +23,28 @@ public class BootTests
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    [InlineData(3200, 1000)]
+    public void The_intros_loading_line_and_marks_stand_apart_from_the_title_inside_the_window(int w, int h)
+    {
+        var app = new KinzoApp();
+        app.Host.SetWindowSize(w, h);
+        app.RunFor(1.1);
+        var frame = app.World.ReferenceFrame;
+        var label = app.Host.Find(Kinzo.Shell.Menu.IntroScene.LABEL)!.Rect.WorldBounds();
+        var marks = app.Host.Find("Marks")!.Rect.WorldBounds();
+        var title = app.Host.Find("Title")!.Rect.WorldBounds();
+        foreach (var (name, box) in new[] { ("loading line", label), ("marks", marks) })
+        {
+            Assert.True(box.y >= frame.y && box.yMax <= frame.yMax, $"the {name} at {box} leaves the {frame} frame");
+            Assert.True(box.yMax <= title.y + 0.5f, $"the {name} at {box} runs into the title at {title}");
+        }
+        Assert.True(marks.yMax <= label.y + 0.5f, $"the marks at {marks} run into the loading line at {label}");
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(3)]

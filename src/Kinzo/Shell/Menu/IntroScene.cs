@@ -42,10 +42,17 @@ public sealed class IntroScene : Behaviour
         label.Rect.pivot = new Vector2(0.5f, 0);
         label.Rect.offsetMin = new Vector2(100, 380);
         label.Rect.offsetMax = new Vector2(-100, 470);
+        // A wide frame is low: the line and its marks go under the title, not over it.
+        label.PlaceWhen(ScreenShape.Landscape, r =>
+        {
+            r.offsetMin = new Vector2(100, 100);
+            r.offsetMax = new Vector2(-100, 180);
+        });
         var text = MyGuiTemplateParts.AddText(label, "", MyGuiTemplateParts.Ivory, 56);
         text.font = MultiLang.GetFontCurrent();
 
         var marks = MyGuiTemplateParts.Box(root, "Marks", new Vector2(5 * 44 + 4 * 26, 44), new Vector2(0, 300), new Vector2(0.5f, 0));
+        marks.PlaceWhen(ScreenShape.Landscape, r => r.anchoredPosition = new Vector2(0, 50));
         var list = new List<Node>();
         for (int i = 0; i < 5; i++)
         {
