@@ -706,6 +706,21 @@ public class ScreenShapeTests
     }
 
     [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_five_of_a_kind_celebrations_dim_covers_the_whole_window(int w, int h)
+    {
+        var app = KinzoApp.Start();
+        app.Host.SetWindowSize(w, h);
+        app.RunFor(0.1);
+        var effect = Screen(app).SelfAndDescendants().First(n => n.Name == KinzEffectTemplate.NAME);
+        effect.SetActive(true);
+        app.RunFor(0.05);
+        var dim = effect.Find(KinzEffectTemplate.DIM)!.Rect.WorldBounds();
+        var frame = app.World.ReferenceFrame;
+        Assert.True(Inside(dim, frame), $"the dim at {dim} leaves part of the {frame} window uncovered");
+    }
+
+    [Theory]
     [InlineData(540, 960)]
     [InlineData(1920, 1080)]
     [InlineData(3200, 1000)]

@@ -15,6 +15,8 @@ public static class KinzEffectTemplate
     public const string NAME = "KinzEffect";
     public const string BURST = "Burst";
     public const string TEXT = "Text";
+    public const string DIM = "Dim";
+    private const float DimReach = 4000;
 
     public static void Register(World world) =>
         world.Resources.Register<Template>(TEMPLATE, () => new Template(TEMPLATE, Build));
@@ -24,7 +26,10 @@ public static class KinzEffectTemplate
         var world = parent?.World ?? World.Current ?? throw new InvalidOperationException("No world is running.");
         var root = new Node(world, NAME, parent);
         root.Rect.Fill();
-        var dim = root.AddComponent<Image>();
+        // The dim reaches well past the board it is made in, so it covers a window of any shape.
+        var dimNode = new Node(world, DIM, root);
+        dimNode.Rect.Fill(-DimReach);
+        var dim = dimNode.AddComponent<Image>();
         dim.color = new Color(0, 0, 0, 0.35f);
         dim.raycastTarget = false;
 
