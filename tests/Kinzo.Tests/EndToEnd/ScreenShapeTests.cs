@@ -685,6 +685,31 @@ public class ScreenShapeTests
         PanelEndGameTemplate.BUTTON_BACK, PanelEndGameTemplate.BUTTON_STATISTIC,
     ];
 
+    /// <summary>Between the lowest buttons and the frame's bottom edge, at the least.</summary>
+    private const float ButtonMargin = 20;
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_online_result_shows_its_experience_line_clear_of_the_cards_the_title_and_the_buttons(int w, int h)
+    {
+        var app = KinzoApp.Start();
+        app.Host.SetWindowSize(w, h);
+        GameScene.GAME_MODE = GameMode.ONLINE;
+        try
+        {
+            app.Panel.showResultOnline(300, 100, true, false, 1, 20);
+            app.RunFor(5);
+        }
+        finally { GameScene.GAME_MODE = GameMode.SOLO; }
+        AssertRestsInFrame(app, [.. PanelParts, PanelEndGameTemplate.COMP_BLOCK, PanelEndGameTemplate.EXP]);
+        var frame = app.World.ReferenceFrame;
+        foreach (var name in new[] { PanelEndGameTemplate.BUTTON_BACK, PanelEndGameTemplate.BUTTON_STATISTIC })
+        {
+            var box = app.Panel.Node.FindDeep(name)!.Rect.WorldBounds();
+            Assert.True(box.y - frame.y >= ButtonMargin, $"{name} ends {box.y - frame.y:0} px above the frame's bottom edge");
+        }
+    }
+
     [Theory]
     [InlineData(1920, 1080, 540, 960)]
     [InlineData(540, 960, 2560, 1440)]

@@ -111,10 +111,16 @@ public sealed class PanelEndGame : Behaviour, ILanguage
     private bool IsLandscape => World.Shape == ScreenShape.Landscape;
 
     /// <summary>Where the title rests: above the score cards, inside the frame of either shape.</summary>
-    private float TitleY => IsLandscape ? 400 : GameManager.Instance.isTutorial ? 500 : 600;
+    private float TitleY => IsLandscape ? 410 : GameManager.Instance.isTutorial ? 500 : 600;
 
-    /// <summary>Where the buttons rest: below the score cards.</summary>
-    private float ButtonsY => IsLandscape ? -395 : -600;
+    /// <summary>Where the buttons rest: below the score cards, clear of the frame's bottom edge.</summary>
+    private float ButtonsY => IsLandscape ? -380 : -600;
+
+    /// <summary>
+    /// Where the online experience line rests: under the cards in a tall frame; in the short
+    /// landscape one, between the title and the cards, as the buttons take the room under them.
+    /// </summary>
+    private float ExpY => IsLandscape ? 272 : -330;
 
     /// <summary>The score cards are a little smaller in the short landscape frame, so title, cards and buttons all fit.</summary>
     private float BlockScale => IsLandscape ? 0.85f : 1f;
@@ -142,6 +148,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         mPosGroupButtonHide = HiddenButtons();
         ScaleBlocks();
         if (mTxtTitle != null && _titlePlaced) mTxtTitle.Node.LocalPosition = new Vector2(0, TitleY);
+        if (game_exp != null) game_exp.LocalPosition = new Vector2(0, ExpY);
         if (mGroupButton == null) return;
         if (_buttonsShown)
         {
@@ -458,6 +465,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         if (GameScene.GAME_MODE == GameMode.ONLINE && game_exp != null)
         {
             game_exp.SetActive(true);
+            game_exp.LocalPosition = new Vector2(0, ExpY);
             game_exp.LocalScale = Vector2.Zero;
             game_exp.ScaleTo(1f, TITLE_SECONDS).Ease(Ease.OutBack);
         }
