@@ -140,6 +140,35 @@ public sealed class OnlineGameTests : IDisposable
     [Theory]
     [InlineData(4)]
     [InlineData(9)]
+    public void A_new_game_in_the_frame_of_a_Play_hands_no_turn_of_it_to_the_opponent(int seed)
+    {
+        var (app, rule) = StartOnline(seed);
+        var opponent = (PlayerOnline)rule.mPlayerOnline!;
+        Assert.True(app.RunUntil(() => HumanCanRoll(app, rule), 90), "the human's turn never came");
+        app.Roll();
+        app.Choose(app.BestOpenCategory());
+        app.Tap("ButtonPlay");
+        // What New game's Yes does, before the record's second step 0.4 s later.
+        rule.onClickPlayAgain();
+        string why = "";
+
+        bool playedUnderSearch = false;
+        Assert.True(app.RunUntil(() =>
+        {
+            // The frame the opponent is found may begin its first turn of the new match.
+            if (rule.foungPlayer) return true;
+            if (!playedUnderSearch && (rule.playerOnlineTurn || opponent.mListDice.Any(d => d.Value != 0) || app.Cells.Any(c => c.IsSubRecorded || c.IsRecorded)))
+                why = $"at {app.World.Time.time:0.00} s: opponent on turn {rule.playerOnlineTurn}, its dice {string.Join(",", opponent.mListDice.Select(d => d.Value))}";
+            playedUnderSearch |= why != "";
+            return false;
+        }, 12), "the search never ended");
+        Assert.False(playedUnderSearch, "the last game's record handed a turn to the opponent during the search " + why);
+        Assert.Equal(0, app.Player.PlayerScore);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(9)]
     public void A_new_game_while_the_turn_passes_to_the_opponent_plays_no_opponent_turn_under_the_search(int seed)
     {
         var (app, rule) = StartOnline(seed);
@@ -155,8 +184,10 @@ public sealed class OnlineGameTests : IDisposable
         bool playedUnderSearch = false;
         Assert.True(app.RunUntil(() =>
         {
+            // The frame the opponent is found may begin its first turn of the new match.
+            if (rule.foungPlayer) return true;
             playedUnderSearch |= rule.playerOnlineTurn || opponent.mListDice.Any(d => d.Value != 0) || app.Cells.Any(c => c.IsSubRecorded);
-            return rule.foungPlayer;
+            return false;
         }, 12), "the search never ended");
         Assert.False(playedUnderSearch, "the opponent played a turn while the next opponent was searched for");
         Assert.True(app.RunUntil(() => rule.playerTurn || rule.playerOnlineTurn, 2), "the next match never began");

@@ -54,6 +54,26 @@ public class TurnTests
     }
 
     [Fact]
+    public void A_new_game_in_the_frame_of_a_Play_shows_nothing_more_of_that_record()
+    {
+        var app = KinzoApp.Start();
+        app.Roll();
+        app.Choose(app.BestOpenCategory());
+        app.Tap("ButtonPlay");
+        // What New game's Yes does, before the record's later steps (its points float up 0.8 s on).
+        app.Rule!.onClickPlayAgain();
+        bool floated = false;
+        app.RunUntil(() =>
+        {
+            floated |= app.Host.Find(GameManager.SCORE_TEXT_NAME) is { activeInHierarchy: true };
+            return false;
+        }, 3);
+        Assert.False(floated, "the last game's points floated over the new one");
+        Assert.Equal(0, app.Player.PlayerScore);
+        Assert.DoesNotContain(app.Cells, c => c.IsRecorded);
+    }
+
+    [Fact]
     public void A_roll_with_all_five_dice_held_is_refused_with_the_notice_and_still_saves()
     {
         var app = KinzoApp.Start();

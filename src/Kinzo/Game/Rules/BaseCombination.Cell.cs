@@ -364,8 +364,13 @@ public abstract partial class BaseCombination
         col.Score = mScoreChecked;
         int score = col.Score;
         RaiseRecord(col, score, false, true);
-        MyCoroutiner.Start(RecordSequence(col, score, floatSeconds));
+        _recordSequence?.Stop();
+        _recordSequence = MyCoroutiner.Start(RecordSequence(col, score, floatSeconds));
     }
+
+    // The second record event and the floating points of the last record: a new game stops them,
+    // or they would end a turn of that game (and hand it to the opponent) 0.4 s later.
+    private Routine? _recordSequence;
 
     private IEnumerator RecordSequence(CellColumn col, int score, float floatSeconds)
     {
@@ -380,6 +385,7 @@ public abstract partial class BaseCombination
         gm.SetTextAnim(spot.Position, score, true);
         yield return new WaitForSeconds(floatSeconds);
         gm.SetTextAnim(Vector2.Zero, 0, false);
+        _recordSequence = null;
     }
 
     private void ShowRecordedText(CellColumn col)
@@ -556,6 +562,12 @@ public abstract partial class BaseCombination
     /// <summary>Clears the row for a new game; outside Triple the ×2 and ×3 columns count as full.</summary>
     public void resetValue()
     {
+        if (_recordSequence != null)
+        {
+            _recordSequence.Stop();
+            _recordSequence = null;
+            GameManager.Instance.SetTextAnim(Vector2.Zero, 0, false);
+        }
         foreach (var col in new[] { _p1, _x2, _x3, _sub })
         {
             col.Highlight?.KillTweens();
