@@ -14,8 +14,7 @@ public sealed class Text : Graphic
 {
     private string _text = "";
     private LayoutResult? _layout;
-    private (string text, float size, float width, Font font, bool wrap, bool rich, bool bold, float spacing, Vector2 fitBox, float minSize) _layoutKey;
-    private (string text, float size, float width, Font font, bool wrap, bool rich, bool bold, float spacing, Vector2 fitBox, float minSize) _fitKey;
+    private LayoutKey _layoutKey, _fitKey;
     private float _fitSize = -1;
 
     public Font font = Font.Default;
@@ -53,33 +52,40 @@ public sealed class Text : Graphic
     /// <summary>The lines as they are drawn now.</summary>
     public LayoutResult CurrentLayout()
     {
-        var rect = Node.Rect.LocalRect;
-        float width = wrap ? rect.width : float.PositiveInfinity;
-        float size = Math.Min(fontSize, sizeLimit);
-        var key = (_text, size, width, font, wrap, richText, bold, lineSpacing, bestFit ? rect.size : Vector2.Zero, minSize);
+        var key = KeyAt(Math.Min(fontSize, sizeLimit));
         if (_layout != null && _layoutKey == key) return _layout;
-        var result = Fit(rect, width, size);
         _layoutKey = key;
-        _layout = result;
-        return result;
+        _layout = Fit(key.Size);
+        return _layout;
     }
 
     /// <summary>The size the text would be drawn at without <see cref="sizeLimit"/>: its own fit in its box.</summary>
     public float FitSize()
     {
-        var rect = Node.Rect.LocalRect;
-        float width = wrap ? rect.width : float.PositiveInfinity;
-        var key = (_text, fontSize, width, font, wrap, richText, bold, lineSpacing, bestFit ? rect.size : Vector2.Zero, minSize);
+        var key = KeyAt(fontSize);
         if (_fitSize < 0 || _fitKey != key)
         {
             _fitKey = key;
-            _fitSize = Fit(rect, width, fontSize).Size;
+            _fitSize = Fit(fontSize).Size;
         }
         return _fitSize;
     }
 
-    private LayoutResult Fit(Rect rect, float width, float size)
+    /// <summary>Everything a layout at this size depends on, so one is made again only when something of it changed.</summary>
+    private readonly record struct LayoutKey(string Text, float Size, float Width, Font Font, bool Wrap, bool Rich, bool Bold, float Spacing,
+        Vector2 FitBox, float MinSize);
+
+    private LayoutKey KeyAt(float size)
     {
+        var rect = Node.Rect.LocalRect;
+        return new LayoutKey(_text, size, wrap ? rect.width : float.PositiveInfinity, font, wrap, richText, bold, lineSpacing,
+            bestFit ? rect.size : Vector2.Zero, minSize);
+    }
+
+    private LayoutResult Fit(float size)
+    {
+        var rect = Node.Rect.LocalRect;
+        float width = wrap ? rect.width : float.PositiveInfinity;
         var result = Layout(width, size);
         // A word is never cut while a smaller size would keep it whole; best fit also shrinks a text
         // taller or wider than its box.

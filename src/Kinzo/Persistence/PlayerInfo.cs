@@ -133,22 +133,21 @@ public sealed class PlayerInfo
     /// The player has given a name of their own: not none, and not the default name of some
     /// language, which follows the language instead.
     /// </summary>
-    public bool HasOwnName
+    public bool HasOwnName => OwnName != null;
+
+    /// <summary>The stored name, cleaned as a typed one is, when it is one of the player's own; else null.</summary>
+    private static string? OwnName
     {
         get
         {
             string name = PlayerNames.Clean(Store.GetString(KEY_PLAYER_NAME, ""));
-            return name.Length > 0 && !MultiLang.IsTextOf("you", "You", name);
+            return name.Length > 0 && !MultiLang.IsTextOf("you", "You", name) ? name : null;
         }
     }
 
     public string PlayerName
     {
-        get
-        {
-            string name = PlayerNames.Clean(Store.GetString(KEY_PLAYER_NAME, ""));
-            return HasOwnName ? name : MultiLang.GetString("you", "You");
-        }
+        get => OwnName ?? MultiLang.GetString("you", "You");
         set
         {
             Store.SetString(KEY_PLAYER_NAME, value ?? "");

@@ -165,7 +165,7 @@ public sealed class SaveGameHelper
             else
             {
                 // Written before the bonuses were kept: they are what the total holds beyond the cells, when that fits.
-                bonuses = BackedBonuses(SavedGameCheck.KinzBonusesInTotal(scores, savedTotal), kinzCount, scores);
+                bonuses = BackedBonuses(SavedGameCheck.KinzBonusesInTotal(scores, savedTotal), kinzCount, SavedGameCheck.KinzRollsShown(scores, 0));
             }
         }
         why ??= SavedGameCheck.CheckKinzCount(kinzCount, Scoring.COUNT, SavedGameCheck.KinzRollsShown(scores, bonuses));
@@ -269,8 +269,7 @@ public sealed class SaveGameHelper
             return false;
         }
         int savedTotal = GetTripleScore();
-        int? implied = SavedGameCheck.KinzBonusesInTripleTotal(columns, savedTotal);
-        int bonuses = implied is { } b && fifties + b <= kinzCount ? b : 0;
+        int bonuses = BackedBonuses(SavedGameCheck.KinzBonusesInTripleTotal(columns, savedTotal), kinzCount, fifties);
         int total = SavedGameCheck.TripleTotal(columns, bonuses);
         if (total != savedTotal)
         {
@@ -464,7 +463,8 @@ public sealed class SaveGameHelper
             return false;
         }
         var saved = ReadTotals(k);
-        int firstTotal = SavedGameCheck.Total(first, BackedBonuses(SavedGameCheck.KinzBonusesInTotal(first, saved[0]), kinzCount, first));
+        int firstTotal = SavedGameCheck.Total(first,
+            BackedBonuses(SavedGameCheck.KinzBonusesInTotal(first, saved[0]), kinzCount, SavedGameCheck.KinzRollsShown(first, 0)));
         int secondTotal = SavedGameCheck.Total(second, SavedGameCheck.KinzBonusesInTotal(second, saved[1]) ?? 0);
         if (firstTotal != saved[0] || secondTotal != saved[1])
         {
@@ -490,11 +490,11 @@ public sealed class SaveGameHelper
     }
 
     /// <summary>
-    /// The further five-of-a-kind bonuses a total implies, when player 1's count of five-of-a-kind
-    /// rolls can back them (each came with one); none otherwise.
+    /// The further five-of-a-kind bonuses a total implies, when the count of five-of-a-kind rolls
+    /// can back them on top of the <paramref name="fifties"/> recorded (each came with one); none otherwise.
     /// </summary>
-    private static int BackedBonuses(int? implied, int kinzCount, IReadOnlyList<int> scores) =>
-        implied is { } b && SavedGameCheck.KinzRollsShown(scores, b) <= kinzCount ? b : 0;
+    private static int BackedBonuses(int? implied, int kinzCount, int fifties) =>
+        implied is { } b && fifties + b <= kinzCount ? b : 0;
 
     private static void SaveTwoSided(TwoSidedKeys k, IReadOnlyList<int> scoresPl1, IReadOnlyList<int> scoresPl2, int currentPlayer, int kinzCount)
     {

@@ -45,20 +45,22 @@ public static class SavedGameCheck
         _ => 5 * 6,
     };
 
+    // The highest sums, worked out once: every read of a best score or statistic is checked against them.
+
     /// <summary>The highest upper-section sum (five of each face), without its bonus.</summary>
-    public static int MaxUpperSum => Enumerable.Range(0, Scoring.SIXES + 1).Sum(MaxScore);
+    public static readonly int MaxUpperSum = Enumerable.Range(0, Scoring.SIXES + 1).Sum(MaxScore);
 
     /// <summary>The highest lower-section sum.</summary>
-    public static int MaxLowerSum => Enumerable.Range(Scoring.SIXES + 1, Scoring.COUNT - Scoring.SIXES - 1).Sum(MaxScore);
+    public static readonly int MaxLowerSum = Enumerable.Range(Scoring.SIXES + 1, Scoring.COUNT - Scoring.SIXES - 1).Sum(MaxScore);
 
     /// <summary>
     /// The highest total of one column: every category at its best, the upper bonus, and a further
     /// five-of-a-kind bonus on each of the twelve other categories.
     /// </summary>
-    public static int MaxColumnTotal => MaxUpperSum + UPPER_BONUS + MaxLowerSum + FURTHER_KINZ_BONUS * (Scoring.COUNT - 1);
+    public static readonly int MaxColumnTotal = MaxUpperSum + UPPER_BONUS + MaxLowerSum + FURTHER_KINZ_BONUS * (Scoring.COUNT - 1);
 
     /// <summary>The highest Triple total: each column at its best and weighted, the further bonuses counted once each.</summary>
-    public static int MaxTripleTotal =>
+    public static readonly int MaxTripleTotal =
         TripleFactors.Sum(f => f * (MaxUpperSum + UPPER_BONUS + MaxLowerSum)) + TripleFactors.Length * FURTHER_KINZ_BONUS * (Scoring.COUNT - 1);
 
     /// <summary>Whether a category (sheet index) can hold this recorded score.</summary>

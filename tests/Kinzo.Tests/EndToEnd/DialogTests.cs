@@ -515,6 +515,12 @@ public sealed class DialogTests : IDisposable
         Assert.True(Closed(app, EPopupID.DialogSetting));
         Open<DialogSetting>(app, EPopupID.DialogSetting);
         Assert.Equal(Kinzo.Localisation.MultiLang.Languages.Count, Find(app, DialogSetting.LANGUAGE_LIST).ChildCount);
+        // The second opening's buttons act too, and mark their own choice.
+        var german = Find(app, DialogSetting.LANGUAGE_LIST).Find("German")!;
+        app.Tap(german);
+        Assert.Equal("German", PlayerInfo.Instance.Language);
+        Assert.Same(german, Find(app, DialogSetting.LANGUAGE_MARKER).Parent);
+        Kinzo.Localisation.MultiLang.SetLanguage("English");
     }
 
     [Fact]

@@ -56,6 +56,14 @@ public class TutorialReplayTests
         app.Choose(app.BestOpenCategory());
         app.Play();
         Assert.Equal(2, app.Cells.Count(c => c.IsRecorded));
+
+        // A second replay after the one left starts from its first step and can be left again.
+        GameManager.Instance.ReplayTutorial();
+        run.WaitFor(0, TUTORSTEP.ROLLL, 10);
+        Assert.All(app.Cells, c => Assert.False(c.IsRecorded));
+        app.PressKey(Kinzo.Engine.Input.Key.Escape);
+        app.WaitForScene(ESceneID.MenuScene);
+        Assert.False(GameManager.Instance.isTutorial);
     }
 
     [Fact]

@@ -418,9 +418,9 @@ public partial class GameScene : MyGuiScene
 
     private void OnClickBack()
     {
+        // The back key's own way, a tutorial played again included; the first tutorial has none.
         var gm = GameManager.Instance;
-        if (gm.IsTutorialReplay) gm.LeaveTutorialReplay();
-        else if (!gm.isTutorial) OnGuiBackKey();
+        if (gm.IsTutorialReplay || !gm.isTutorial) OnGuiBackKey();
     }
 
     private void OnClickMenu()

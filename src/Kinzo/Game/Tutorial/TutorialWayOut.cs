@@ -14,7 +14,8 @@ public sealed class TutorialWayOut : Behaviour, IPointerClickHandler
     public void OnPointerClick(PointerEventData e)
     {
         var gm = GameManager.Instance;
-        if (!gm.IsTutorialReplay || GameScene.EffcectParent?.Parent is not { } screen) return;
+        // The dim lies in the tutorial's layer, which lies on the game screen.
+        if (!gm.IsTutorialReplay || Node.Parent?.Parent is not { } screen) return;
         foreach (var name in new[] { GameSceneTemplate.BUTTON_BACK, GameSceneTemplate.BUTTON_MENU })
             if (screen.FindDeep(name) is { activeInHierarchy: true } button && button.Rect.ContainsWorldPoint(e.position))
             {

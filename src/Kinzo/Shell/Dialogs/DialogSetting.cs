@@ -125,15 +125,7 @@ public sealed class DialogSetting : GameDialog, ILanguage
                 node.Name = language.Code;
                 var flag = node.FindDeep("Flag")?.GetComponent<Image>();
                 if (flag != null) flag.sprite = MenuParts.FlagSprite(world, language.Code);
-                var button = node.GetComponent<MyGuiButton>();
-                if (button == null) continue;
-                string code = language.Code;
-                button.OnEventPointerClick.AddListener(_ =>
-                {
-                    MultiLang.SetLanguage(code);
-                    PutLanguageMarker(button.Node);
-                });
-                mLanguageButtons.Add(button);
+                if (node.GetComponent<MyGuiButton>() is { } button) mLanguageButtons.Add(button);
             }
         }
         var layout = mLanguageList.GetComponent<LayoutGroup>();
@@ -179,6 +171,16 @@ public sealed class DialogSetting : GameDialog, ILanguage
         {
             int colour = i + 1;
             BindClick(mColourButtons[i], () => OnClickColour(colour));
+        }
+        // The buttons outlive this dialog object (the list is built once), so each show binds them to itself.
+        foreach (var button in mLanguageButtons)
+        {
+            string code = button.Node.Name;
+            BindClick(button, () =>
+            {
+                MultiLang.SetLanguage(code);
+                PutLanguageMarker(button.Node);
+            });
         }
         if (mInputName != null)
         {
