@@ -95,6 +95,7 @@ public class DesktopOptionsTests
         { new[] { "--size", "540x960x2" }, "--size" },
         { new[] { "--size", "x960" }, "--size" },
         { new[] { "--size", "0001234567x960" }, "--size" }, // seven digits and more are not a size
+        { new[] { "--size", "4294967496x960" }, "--size" }, // 2^32 + 200: must not wrap round to 200
         { new[] { "--size", "\u0665\u0664\u0660x\u0669\u0666\u0660" }, "--size" }, // digits of another script
         { new[] { "--size", "199x960" }, "--size" },
         { new[] { "--size", "540x8001" }, "--size" },

@@ -31,8 +31,11 @@ internal class SettingsFiles
     {
         using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
         stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
+        ForceToDisk(stream, path);
     }
+
+    /// <summary>Forces what was written to <paramref name="path"/> out of every cache onto the disk.</summary>
+    public virtual void ForceToDisk(FileStream stream, string path) => stream.Flush(flushToDisk: true);
 
     /// <summary>Renames <paramref name="from"/> to <paramref name="to"/>, replacing it when <paramref name="overwrite"/>.</summary>
     public virtual void Move(string from, string to, bool overwrite) => File.Move(from, to, overwrite);

@@ -360,7 +360,7 @@ public sealed class FileSettingsStoreFailureTests : IDisposable
     // ---- the rename made durable ----------------------------------------------------------------------
 
     [Fact]
-    public void The_folder_is_synced_after_the_rename()
+    public void The_file_is_forced_to_disk_before_the_rename_and_the_folder_after_it()
     {
         var store = Open();
         _files.Journal.Clear();
@@ -369,7 +369,7 @@ public sealed class FileSettingsStoreFailureTests : IDisposable
         store.Save();
 
         Assert.Equal(
-            ["CreateFolder " + Path.GetFileName(_dir.Path), "WriteDurably settings.json.tmp", "Move settings.json.tmp", "SyncFolder " + Path.GetFileName(_dir.Path)],
+            ["CreateFolder " + Path.GetFileName(_dir.Path), "WriteDurably settings.json.tmp", "ForceToDisk settings.json.tmp", "Move settings.json.tmp", "SyncFolder " + Path.GetFileName(_dir.Path)],
             _files.Journal);
     }
 

@@ -118,6 +118,7 @@ internal sealed class FaultyFiles : SettingsFiles
 
     public override void CreateFolder(string path) => Do(nameof(CreateFolder), path, () => base.CreateFolder(path));
     public override void WriteDurably(string path, byte[] bytes) => Do(nameof(WriteDurably), path, () => base.WriteDurably(path, bytes));
+    public override void ForceToDisk(FileStream stream, string path) => Do(nameof(ForceToDisk), path, () => base.ForceToDisk(stream, path));
     public override void Move(string from, string to, bool overwrite) => Do(nameof(Move), from, () => base.Move(from, to, overwrite));
     public override void Delete(string path) => Do(nameof(Delete), path, () => base.Delete(path));
     public override void SyncFolder(string path) => Do(nameof(SyncFolder), path, () => base.SyncFolder(path));

@@ -96,12 +96,18 @@ public class KeyboardTests
         string below = Focused!;
         Key(app, Kinzo.Engine.Input.Key.Right);
         Assert.NotEqual(below, Focused);
-        Key(app, Kinzo.Engine.Input.Key.Tab);
-        string? next = Focused;
-        app.Host.HoldKey(Kinzo.Engine.Input.Key.LeftShift, true);
-        Key(app, Kinzo.Engine.Input.Key.Tab);
-        app.Host.HoldKey(Kinzo.Engine.Input.Key.LeftShift, false);
-        Assert.NotEqual(next, Focused);
+        // Tab then Shift+Tab lands on exactly the button it started from, and again from there.
+        for (int round = 0; round < 3; round++)
+        {
+            string? before = Focused;
+            Key(app, Kinzo.Engine.Input.Key.Tab);
+            Assert.NotEqual(before, Focused);
+            app.Host.HoldKey(Kinzo.Engine.Input.Key.LeftShift, true);
+            Key(app, Kinzo.Engine.Input.Key.Tab);
+            app.Host.HoldKey(Kinzo.Engine.Input.Key.LeftShift, false);
+            Assert.Equal(before, Focused);
+            Key(app, Kinzo.Engine.Input.Key.Tab);
+        }
     }
 
     [Fact]
