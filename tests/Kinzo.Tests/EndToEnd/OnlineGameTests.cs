@@ -137,6 +137,30 @@ public sealed class OnlineGameTests : IDisposable
         Assert.Equal(0, app.Player.PlayerScore);
     }
 
+    [Fact]
+    public void An_opponent_that_runs_out_of_time_loses_and_the_human_wins_with_experience()
+    {
+        var (app, rule) = StartOnline(seed: 6);
+        Assert.True(app.RunUntil(() => rule.playerOnlineTurn, 150), "the opponent's turn never came");
+        // An opponent gone silent: its turn stops and only the clock goes on.
+        ((PlayerOnline)rule.mPlayerOnline!).StopTurn();
+        float start = rule.timeStart;
+
+        Assert.True(app.RunUntil(() => rule.IsEndGame, 65), "the opponent's clock never ran out");
+        Assert.InRange(app.Host.Time - start, 59.9f, 60.2f);
+        Assert.True(app.RunUntil(() => app.Panel.IsShown, 3));
+        Assert.False(rule.LastLost);
+        int you = app.Player.PlayerScore, them = rule.mPlayerOnline!.PlayerScore;
+        Assert.Equal(OnlineStrategy.Experience(you, them, 1), rule.LastExperience);
+        Assert.True(rule.LastExperience > 0);
+        var profile = PlayerInfo.Instance;
+        Assert.Equal(1, profile.getMultiInfo(profile._prefix_game_won_));
+        Assert.Equal(0, profile.getMultiInfo(profile._prefix_game_lost_));
+        Assert.DoesNotContain("Too bad", app.TextOf("Title")!.text);
+        app.RunFor(5);
+        Assert.False(rule.playerOnlineTurn || rule.playerTurn, "a turn began after the end");
+    }
+
     [Theory]
     [InlineData(4)]
     [InlineData(9)]
