@@ -55,7 +55,7 @@ public abstract partial class BaseGameRule : ILanguage
     public PanelEndGame? mPanelEndGame;
     public Action? OnRequestHideMenu;
 
-    // ---- slot 1: initialisation ---------------------------------------------------------
+    // ---- initialisation -----------------------------------------------------------------
 
     protected override void Awake()
     {

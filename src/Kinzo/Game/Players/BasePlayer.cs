@@ -73,7 +73,7 @@ public class BasePlayer : Behaviour
     private Routine? _pointRoutine;
     private Routine? _bonusRoutine;
 
-    // ---- slot 1: initialisation ------------------------------------------------
+    // ---- initialisation --------------------------------------------------------
 
     protected override void Awake()
     {
@@ -105,7 +105,7 @@ public class BasePlayer : Behaviour
         return images.Count > 2 ? images[2] : null;
     }
 
-    // ---- slot 2..4 -----------------------------------------------------------
+    // ---- the board shown, the turn begun, the player reset -------------------
 
     public virtual void hideAll(bool isHide)
     {
@@ -179,7 +179,7 @@ public class BasePlayer : Behaviour
         };
     }
 
-    // ---- slot 5: taking a cell --------------------------------------------------
+    // ---- taking a cell ----------------------------------------------------------
 
     public virtual void addCombination(BaseCombination combination)
     {
@@ -189,7 +189,7 @@ public class BasePlayer : Behaviour
         mListCombination.Add(combination);
     }
 
-    // ---- slot 6: the roll ------------------------------------------------------
+    // ---- the roll --------------------------------------------------------------
 
     /// <summary>
     /// Abandons what this participant's turn has under way (here, a roll still settling), so nothing
@@ -292,7 +292,7 @@ public class BasePlayer : Behaviour
         if (!cell.IsRecordedX3) { cell.checkScore(mListDice, 0, 3); cell.showScoreX3(true); }
     }
 
-    // ---- slots 7..13: recording and the end of the turn ------------------------
+    // ---- recording and the end of the turn -----------------------------------
 
     public virtual void recordCurrentCombination()
     {
@@ -324,7 +324,7 @@ public class BasePlayer : Behaviour
         OnEndTurn();
     }
 
-    // ---- slot 14: choosing -----------------------------------------------------
+    // ---- choosing --------------------------------------------------------------
 
     public virtual void onPlayerChooseToRecord(BaseCombination combination, bool isChoose)
     {
@@ -342,7 +342,7 @@ public class BasePlayer : Behaviour
         mIndexColumn = 1;
     }
 
-    // ---- slot 15: a saved turn's dice ------------------------------------------
+    // ---- a saved turn's dice ---------------------------------------------------
 
     public virtual void forceScoreDice(List<int> listScore, List<int> listLock)
     {
