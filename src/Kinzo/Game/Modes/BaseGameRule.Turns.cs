@@ -149,7 +149,7 @@ public abstract partial class BaseGameRule : ILanguage
 
     private Image? RollImage => mButtonRoll?.targetGraphic as Image ?? mButtonRoll?.Node.GetComponent<Image>();
 
-    // ---- slots 2 to 17 ---------------------------------------------------------------------
+    // ---- the game: its end, its rounds, its turns -----------------------------------------
 
     public abstract bool checkEndGame();
 
