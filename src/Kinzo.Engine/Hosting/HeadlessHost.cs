@@ -28,7 +28,8 @@ public sealed class HeadlessHost
     public World World { get; }
     public RecordingAudioBackend Audio { get; }
 
-    public HeadlessHost(ISettingsStore? store = null, int seed = 1, bool audioAvailable = true)
+    /// <param name="measurer">Text metrics other than the fixed ones, for a test that needs a real font's widths.</param>
+    public HeadlessHost(ISettingsStore? store = null, int seed = 1, bool audioAvailable = true, Rendering.ITextMeasurer? measurer = null)
     {
         Audio = new RecordingAudioBackend { IsAvailable = audioAvailable };
         World = new World(new WorldOptions
@@ -36,6 +37,7 @@ public sealed class HeadlessHost
             Store = store ?? new MemorySettingsStore(),
             Random = new SeededRandom(seed),
             Audio = Audio,
+            TextMeasurer = measurer,
         });
     }
 

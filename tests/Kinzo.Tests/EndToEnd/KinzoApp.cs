@@ -1,6 +1,7 @@
 using Kinzo.Engine;
 using Kinzo.Engine.Hosting;
 using Kinzo.Engine.Input;
+using Kinzo.Engine.Rendering;
 using Kinzo.Engine.Scene;
 using Kinzo.Engine.Storage;
 using Kinzo.Engine.UI;
@@ -24,7 +25,7 @@ public sealed class KinzoApp
     public ISettingsStore Store { get; }
     public World World => Host.World;
 
-    public KinzoApp(ISettingsStore? store = null, int seed = 5, GameMode? mode = null)
+    public KinzoApp(ISettingsStore? store = null, int seed = 5, GameMode? mode = null, ITextMeasurer? measurer = null)
     {
         Store = store ?? new MemorySettingsStore();
         GameScene.GAME_MODE = GameMode.SOLO;
@@ -32,7 +33,7 @@ public sealed class KinzoApp
         // A mode asked for is played by someone past the welcome page.
         if (mode.HasValue && !Store.HasKey("tutorial")) Store.SetInt("tutorial", 1);
         TutorialHooks.Director = null;
-        Host = new HeadlessHost(Store, seed);
+        Host = new HeadlessHost(Store, seed, measurer: measurer);
         KinzoGame.Install(Host.World);
     }
 
@@ -42,11 +43,11 @@ public sealed class KinzoApp
     /// otherwise from the menu through the Solo button (and Continue, when a Solo game is saved), or
     /// straight on the game screen when a left game is resumed.
     /// </summary>
-    public static KinzoApp Start(ISettingsStore? store = null, int seed = 5, GameMode? mode = null)
+    public static KinzoApp Start(ISettingsStore? store = null, int seed = 5, GameMode? mode = null, ITextMeasurer? measurer = null)
     {
         store ??= new MemorySettingsStore();
         if (!store.HasKey("tutorial")) store.SetInt("tutorial", 1);
-        var app = new KinzoApp(store, seed, mode);
+        var app = new KinzoApp(store, seed, mode, measurer);
         Assert.True(app.RunUntil(() => app.Playable || app.MenuReady || mode.HasValue && app.Rule != null, 10), "neither the menu nor the game screen came up");
         if (app.MenuReady) app.EnterSolo();
         // Against the computer it may play the first turn: a little longer, then.

@@ -539,6 +539,64 @@ public class ScreenShapeTests
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    public void The_sheets_lock_shades_each_half_of_the_sheet_exactly_and_draws_no_band_across_the_table(int w, int h)
+    {
+        var app = OnlineTurn(w, h, human: false);
+        var rule = Online(app);
+        app.RunFor(0.6);
+        Assert.True(rule.mCompCombiLock!.activeInHierarchy, "the sheet is not locked while the opponent plays");
+        foreach (var g in rule.mCompCombiLock.SelfAndDescendants().Where(n => n.activeInHierarchy).Select(n => n.GetComponent<Graphic>()).OfType<Graphic>())
+            Assert.True(g.color.a == 0, $"{Path(g.Node)} draws over the table at {g.Node.Rect.WorldBounds()}");
+        foreach (var name in new[] { GameSceneTemplate.UPPER, GameSceneTemplate.LOWER })
+        {
+            var half = Screen(app).FindDeep(name)!;
+            var shade = half.Find(OnlinePartsTemplate.SHEET_SHADE)!;
+            Assert.True(shade.activeInHierarchy, $"{name} is not shaded while the sheet is locked");
+            Assert.Same(shade, half.Children[^1]);
+            Rect a = shade.Rect.WorldBounds(), b = half.Rect.WorldBounds();
+            Assert.True((a.center - b.center).Length() < 0.5f && (a.size - b.size).Length() < 0.5f, $"the shade {a} does not cover {name} {b}");
+            Assert.Equal(half.GetComponent<Image>()!.cornerRadius, shade.GetComponent<Image>()!.cornerRadius);
+            Assert.True(shade.GetComponent<Image>()!.color.a > 0, $"{name}'s shade shows nothing");
+        }
+
+        // The human's turn: the shades go with the lock.
+        Assert.True(app.RunUntil(() => rule.playerTurn && !rule.mCompCombiLock.activeInHierarchy, 60), "the human's turn never came");
+        foreach (var name in new[] { GameSceneTemplate.UPPER, GameSceneTemplate.LOWER })
+            Assert.False(Screen(app).FindDeep(name)!.Find(OnlinePartsTemplate.SHEET_SHADE)!.activeInHierarchy, $"{name} stays shaded");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    public void The_online_search_line_stands_between_its_message_and_cancel_clear_of_roll(int w, int h)
+    {
+        var app = new KinzoApp(new MemorySettingsStore(), 2, GameMode.ONLINE);
+        app.Host.SetWindowSize(w, h);
+        Assert.True(app.RunUntil(() => app.Rule is GameOnline && app.LoadingShown, 10), "the search never showed");
+        app.RunFor(0.3);
+        var form = MyGuiManager.Instance.CurrentLoadingIndicator!.GameObject!.Find("Tips")!;
+        Node Part(string name) => form.Find(name) ?? throw new Xunit.Sdk.XunitException($"no {name}");
+        var line = Part("Tips");
+        Assert.False(string.IsNullOrEmpty(line.GetComponent<Text>()!.text), "the search line is empty");
+        Rect tip = line.Rect.WorldBounds(), cancel = Part("ButtonCancel").Rect.WorldBounds(), message = Part("Description").Rect.WorldBounds();
+        Assert.True(Inside(app.World.ReferenceFrame, tip), $"the line at {tip} is outside the window");
+        Assert.True(tip.y >= cancel.yMax, $"the line {tip} is not above Cancel {cancel}");
+        Assert.True(tip.y - cancel.yMax < 60, $"the line {tip} stands far from Cancel {cancel}");
+        Assert.True(tip.yMax <= message.y, $"the line {tip} runs into the message {message}");
+        Assert.InRange(tip.center.X - cancel.center.X, -1f, 1f);
+        var roll = app.RollButton.Node.Rect.WorldBounds();
+        Assert.False(Overlap(tip, roll), $"the line {tip} lies on Roll {roll}");
+        // The message, the line and the button stand on one card.
+        var card = Part(Kinzo.UI.LoadingIndicatorTemplate.CARD).Rect.WorldBounds();
+        foreach (var part in new[] { tip, cancel, message })
+            Assert.True(Inside(card, part), $"{part} is not on the card {card}");
+    }
+
+    [Theory]
     [InlineData(540, 960, 1920, 1080)]
     [InlineData(1280, 800, 700, 1500)]
     [InlineData(1000, 1000, 3200, 1000)]
@@ -796,6 +854,43 @@ public class ScreenShapeTests
         // And clear of the total beside it.
         var total = board.Find(PlayerBoardTemplate.SCORE)!;
         Assert.False(Overlap(reached.Rect.WorldBounds(), total.Rect.WorldBounds()), "the count runs into the total");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    public void Each_triple_columns_earned_bonus_stands_on_its_own_bar_inside_the_board(int w, int h)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(GameTriple.KEY_SHOW_TUTORIAL, 1);
+        var app = KinzoApp.Start(store, mode: GameMode.TRIPLE);
+        app.Host.SetWindowSize(w, h);
+        app.RunFor(0.1);
+        var player = (Player)app.Player;
+        var bars = new[] { player.mImgBonus!.Node, player.mImgBonusx2!.Node, player.mImgBonusx3!.Node };
+        var board = bars[0].Parent!.Rect.WorldBounds();
+        foreach (var bar in bars)
+        {
+            bar.Find(PlayerBoardTemplate.DONE)!.SetActive(true);
+            bar.Find(PlayerBoardTemplate.BONUS_TEXT)!.SetActive(false);
+        }
+        app.RunFor(0.05);
+        for (int i = 0; i < bars.Length; i++)
+        {
+            var done = bars[i].Find(PlayerBoardTemplate.DONE)!;
+            var reached = done.Children.Single(c => c.GetComponent<Text>() != null);
+            Assert.Equal("63", RichText.Strip(reached.GetComponent<Text>()!.text).Split('/')[0]);
+            foreach (var part in new[] { done, reached })
+            {
+                var at = part.Rect.WorldBounds();
+                Assert.True(Inside(board, at), $"column {i + 1}'s {part.Name} at {at} sticks out of the board {board}");
+                Assert.True(Inside(bars[i].Rect.WorldBounds(), at), $"column {i + 1}'s {part.Name} at {at} is not on its bar {bars[i].Rect.WorldBounds()}");
+                for (int j = 0; j < bars.Length; j++)
+                    if (j != i) Assert.False(Overlap(at, bars[j].Rect.WorldBounds()), $"column {i + 1}'s {part.Name} runs into bar {j + 1}");
+            }
+            Assert.False(Overlap(done.Rect.WorldBounds(), reached.Rect.WorldBounds()), $"column {i + 1}'s tick covers its count");
+        }
     }
 
     [Theory]

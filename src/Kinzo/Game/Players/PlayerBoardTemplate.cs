@@ -30,6 +30,9 @@ public static class PlayerBoardTemplate
 
     public static readonly Vector2 BoardSize = new(960, 200);
 
+    /// <summary>How strongly a turn plate shows its colour: faint enough that the white name on a lit plate reads at 4.5:1.</summary>
+    public static readonly Color PlateTint = Color.White.WithAlpha(0.26f);
+
     public static void Register(World world) =>
         world.Resources.Register<Template>(TEMPLATE, () => new Template(TEMPLATE, Build));
 
@@ -51,7 +54,7 @@ public static class PlayerBoardTemplate
         var plateImage = plate.AddComponent<Image>();
         plateImage.sprite = SheetLook.unHighlight_turn;
         plateImage.type = ImageType.Sliced;
-        plateImage.color = Color.White.WithAlpha(0.35f);
+        plateImage.color = PlateTint;
         plateImage.raycastTarget = false;
         var name = Child(world, NAME, plate, new Vector2(270, 62), Vector2.Zero);
         var nameText = Label(name, 46);

@@ -53,7 +53,8 @@ public abstract partial class BaseCombination
 
     public Text? mTextComputer;
     public string mDot = "<color=\"#0097FD\"><size=80> *</size></color>";
-    public Color mColorTextNormal = Color.FromBytes(200, 119, 33, 255);
+    // A deep amber: the preview digits stand on the pale cell at better than 5:1.
+    public Color mColorTextNormal = Color.FromBytes(138, 75, 15, 255);
     public Color mColorTextChoose = Color.FromBytes(253, 206, 152, 255);
     public Color mColorTextRecord = Color.FromBytes(255, 255, 255, 255);
     /// <summary>How far above its slot's centre a preview sits, in world units.</summary>

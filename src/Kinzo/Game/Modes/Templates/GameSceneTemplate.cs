@@ -208,10 +208,13 @@ public static class GameSceneTemplate
         return sheet;
     }
 
+    /// <summary>The corner radius of each half of the sheet, which what lies over a half follows.</summary>
+    public const float SheetRadius = 30;
+
     private static Node Half(Node sheet, string name, float x, float wideX)
     {
         var half = ModeParts.At(sheet, name, x, SheetTop + HalfHeight / 2, HalfWidth, HalfHeight);
-        ModeParts.Panel(half, Color.Hex("#FBF3E6"), 30);
+        ModeParts.Panel(half, Color.Hex("#FBF3E6"), SheetRadius);
         ModeParts.Wide(half, wideX, WideSheetTop + HalfHeight * WideSheetScale / 2, WideSheetScale);
         return half;
     }

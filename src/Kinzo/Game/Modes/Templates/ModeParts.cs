@@ -18,7 +18,8 @@ internal static class ModeParts
     public static readonly Color Gold = Palette.Gold;
     public static readonly Color DarkGold = Color.Hex("#5A3A08");
     public static readonly Color Wine = Palette.Wine;
-    public static readonly Color Green = Color.Hex("#2E9C57");
+    // Deep enough for white labels on it to read at better than 5:1.
+    public static readonly Color Green = Color.Hex("#1F7A42");
     public static readonly Color Sand = Color.Hex("#E8D9BF");
     public static readonly Color Smoke = new(0, 0, 0, 0.28f);
 

@@ -26,6 +26,7 @@ public static class OnlinePartsTemplate
     public const string ONLINE_DICE_FRAME = "OnlineDiceFrame";
     public const string COMP_COMBI_LOCK = "CompCombiLock";
     public const string LOCK_ACTION = "LockAction";
+    public const string SHEET_SHADE = "SheetShade";
     public const string SLIDER_BAR = "Bar";
     public const string SLIDER_EFFECT = "BarEffect";
     public const string SLIDER_LINE = "Line";
@@ -54,7 +55,23 @@ public static class OnlinePartsTemplate
         combiLock.Rect.Stretch(new Vector2(0, 0), new Vector2(1, 1), 0, LockBottom, 0, LockTop);
         // Wide, the sheet fills the left side to the bottom and the trays stand on the right.
         combiLock.PlaceWhen(ScreenShape.Landscape, r => r.Stretch(Vector2.Zero, Vector2.One, 0, 0, 0, WideLockTop));
-        combiLock.AddComponent<Image>().color = new Color(0, 0, 0, 0.12f);
+        // The lock itself only takes the taps; what shows it is a shade over each half of the sheet,
+        // rounded like the half, so no band with hard edges crosses the table.
+        combiLock.AddComponent<Image>().color = Color.Clear;
+        var shades = new List<Node>();
+        foreach (var half in new[] { GameSceneTemplate.UPPER, GameSceneTemplate.LOWER })
+        {
+            if (screen.FindDeep(half) is not { } sheetHalf) continue;
+            var shade = new Node(world, SHEET_SHADE, sheetHalf);
+            shade.Rect.Fill();
+            var image = shade.AddComponent<Image>();
+            image.color = new Color(0, 0, 0, 0.12f);
+            image.cornerRadius = GameSceneTemplate.SheetRadius;
+            image.raycastTarget = false;
+            shade.SetActive(false);
+            shades.Add(shade);
+        }
+        combiLock.AddComponent<SheetShades>().Shades = shades;
         combiLock.SetActive(false);
         BuildPlayer(content);
 
@@ -82,7 +99,7 @@ public static class OnlinePartsTemplate
         var plateImage = plate.AddComponent<Image>();
         plateImage.sprite = SheetLook.unHighlight_turn;
         plateImage.type = ImageType.Sliced;
-        plateImage.color = Color.White.WithAlpha(0.35f);
+        plateImage.color = PlayerBoardTemplate.PlateTint;
         plateImage.raycastTarget = false;
         var name = Child(plate, PlayerBoardTemplate.NAME, new Vector2(270, 62), Vector2.Zero);
         ModeParts.Plain(ModeParts.Label(name, "", 46, Color.White, bold: true));
@@ -163,5 +180,26 @@ public static class OnlinePartsTemplate
         n.Rect.sizeDelta = size;
         n.Rect.anchoredPosition = at;
         return n;
+    }
+}
+
+/// <summary>Shows the sheet's shades, over everything in their halves, for as long as the sheet's lock is up.</summary>
+public sealed class SheetShades : Behaviour
+{
+    public List<Node> Shades { get; set; } = new();
+
+    protected override void OnEnable()
+    {
+        foreach (var shade in Shades)
+        {
+            if (!shade) continue;
+            shade.SetAsLastSibling();
+            shade.SetActive(true);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var shade in Shades) if (shade) shade.SetActive(false);
     }
 }

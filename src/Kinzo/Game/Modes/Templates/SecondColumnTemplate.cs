@@ -54,10 +54,11 @@ public static class SecondColumnTemplate
         board.Rect.sizeDelta = new Vector2(CompactBoardWidth, PlayerBoardTemplate.BoardSize.Y);
         ModeParts.Wide(board, WideBoardX[1], WideBoardsY, WideBoardScale);
         // A badge on the board's top edge: which computer this is.
-        var tag = ModeParts.Centred(board, DIFFICULTY_TAG, 120, 38, 170, 100);
-        ModeParts.Panel(tag, ModeParts.Wine, 19, shadow: false).raycastTarget = false;
-        var tagText = ModeParts.Centred(tag, "Text", 110, 32);
-        ModeParts.Label(tagText, "NORMAL", 26, ModeParts.Ivory, bold: true);
+        var tag = ModeParts.Centred(board, DIFFICULTY_TAG, 170, 48, 150, 100);
+        ModeParts.Panel(tag, ModeParts.Wine, 24, shadow: false).raycastTarget = false;
+        var tagText = ModeParts.Centred(tag, "Text", 156, 40);
+        // Wide enough for the longest level's name at a size a phone still shows readably.
+        ModeParts.Label(tagText, "NORMAL", 30, ModeParts.Ivory, bold: true).minSize = 24;
         ModeParts.Say(tagText, "difficulty_normal", "NORMAL");
         tag.SetActive(false);
         board.SetActive(false);

@@ -19,10 +19,14 @@ public sealed class SheetColumnsLayout
     public const string BONUS_X2_TEXT = "BonusProgressX2";
     public const string BONUS_X3_TEXT = "BonusProgressX3";
     public const string BONUS_SECOND_TEXT = "BonusProgressSecond";
+    public const string COUNT_BACKING = "CountBacking";
 
     // Fractions of a row: the label, then three equal columns.
     private const float LabelFrom = 0.005f, LabelTo = 0.2f, ColumnsFrom = 0.215f, ColumnsTo = 0.995f;
     private const float Gap = 8;
+    // The board's bars in Triple: stacked closely, each with its count on a pill at its right end.
+    private const float BarHeight = 36, CountWidth = 190;
+    private static readonly Color CountBackingColor = Color.Hex("#2A0A0DE6");
 
     private readonly List<(RectTransform rect, Vector2 min, Vector2 max, Vector2 size, Vector2 pos)> _saved = new();
     private readonly List<(Node node, bool active)> _shown = new();
@@ -142,12 +146,38 @@ public sealed class SheetColumnsLayout
         {
             if (bar == null) continue;
             Save(bar.Node.Rect);
-            bar.Node.Rect.sizeDelta = new Vector2(bar.Node.Rect.sizeDelta.X, 36);
+            bar.Node.Rect.sizeDelta = new Vector2(bar.Node.Rect.sizeDelta.X, BarHeight);
+            float half = bar.Node.Rect.sizeDelta.X / 2;
+            // The count stands on a dark pill at the bar's right end: it reads the same whether the
+            // gold fill has reached it or not.
+            var pill = new Node(bar.Node.World, COUNT_BACKING, bar.Node);
+            pill.Rect.sizeDelta = new Vector2(CountWidth, BarHeight);
+            pill.Rect.anchoredPosition = new Vector2(half - CountWidth / 2, 0);
+            var pillImage = pill.AddComponent<Image>();
+            pillImage.color = CountBackingColor;
+            pillImage.cornerRadius = BarHeight / 2;
+            pillImage.raycastTarget = false;
+            pill.SiblingIndex = (bar.Node.Find(PlayerBoardTemplate.PROGRESS)?.SiblingIndex ?? 0) + 1;
+            _made.Add(pill);
             if (text != null)
             {
                 Save(text.Node.Rect);
-                text.Node.Rect.anchoredPosition = new Vector2(bar.Node.Rect.sizeDelta.X / 2 - 125, 0);
-                text.Node.Rect.sizeDelta = new Vector2(220, 36);
+                text.Node.Rect.anchoredPosition = new Vector2(half - CountWidth / 2 - 6, 0);
+                text.Node.Rect.sizeDelta = new Vector2(CountWidth - 28, BarHeight);
+            }
+            // Once earned, the tick and "63/63" take the count's place on the pill, not below the
+            // bar, where the next bar (or the board's edge) is.
+            if (bar.Node.Find(PlayerBoardTemplate.DONE) is { } done)
+            {
+                Save(done.Rect);
+                done.Rect.sizeDelta = new Vector2(28, 28);
+                done.Rect.anchoredPosition = new Vector2(half - 24, 0);
+                if (done.Children.FirstOrDefault(c => c.GetComponent<Text>() != null) is { } reached)
+                {
+                    Save(reached.Rect);
+                    reached.Rect.sizeDelta = new Vector2(CountWidth - 56, BarHeight);
+                    reached.Rect.anchoredPosition = new Vector2(-(CountWidth - 56) / 2 - 20, 0);
+                }
             }
             var name = new Node(bar.Node.World, "ColumnName", bar.Node);
             name.Rect.sizeDelta = new Vector2(60, 36);

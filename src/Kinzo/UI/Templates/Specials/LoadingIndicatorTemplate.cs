@@ -14,7 +14,12 @@ public static class LoadingIndicatorTemplate
 {
     public const string NAME = MyGuiManager.SPECIAL_DIRECTORY + MyGuiLoadingIndicator.TEMPLATE_NAME;
 
+    public const string CARD = "Card";
+
     private const int Dots = 10;
+    private const float CardWidth = 960, LineWidth = 880;
+    // Darker than the wine Cancel button, so the button stands out on it.
+    private static readonly Color CardColor = Color.Hex("#24080BF5");
 
     public static void Register(World world) =>
         world.Resources.Register<Template>(NAME, () => new Template(NAME, parent => Build(world, parent)));
@@ -29,23 +34,20 @@ public static class LoadingIndicatorTemplate
         simple.SetActive(false);
 
         var tips = MyGuiTemplateParts.Fill(root, nameof(MyGuiLoadingIndicator.ELoadingType.Tips));
+        // The whole message stands on a dark card of its own: over the light sheet a bare line would not read.
+        var card = MyGuiTemplateParts.Box(tips, CARD, new Vector2(CardWidth, 700), new Vector2(0, -10));
+        MyGuiTemplateParts.Panel(card, CardColor, 40).raycastTarget = false;
         var loading = MyGuiTemplateParts.Box(tips, "Loading", new Vector2(220, 220), new Vector2(0, 200));
         AddSpinner(loading, Vector2.Zero);
 
-        var description = new Node(world, "Description", tips);
-        description.Rect.Stretch(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
-        description.Rect.offsetMin = new Vector2(80, -60);
-        description.Rect.offsetMax = new Vector2(-80, 50);
+        var description = MyGuiTemplateParts.Box(tips, "Description", new Vector2(LineWidth, 110), new Vector2(0, -5));
         MyGuiTemplateParts.AddText(description, "", MyGuiTemplateParts.Ivory, 52).bold = true;
 
-        MyGuiTemplateParts.Button(tips, "ButtonCancel", "Cancel", new Vector2(360, 120), new Vector2(0, -170));
-
-        var tip = new Node(world, "Tips", tips);
-        tip.Rect.Stretch(new Vector2(0, 0), new Vector2(1, 0));
-        tip.Rect.pivot = new Vector2(0.5f, 0);
-        tip.Rect.offsetMin = new Vector2(80, 120);
-        tip.Rect.offsetMax = new Vector2(-80, 300);
+        // The tip line reads with the button under it, in the card, well clear of the game's buttons.
+        var tip = MyGuiTemplateParts.Box(tips, "Tips", new Vector2(LineWidth, 60), new Vector2(0, -110));
         MyGuiTemplateParts.AddText(tip, "", MyGuiTemplateParts.Gold, 42);
+
+        MyGuiTemplateParts.Button(tips, "ButtonCancel", "Cancel", new Vector2(360, 120), new Vector2(0, -240));
         tips.SetActive(false);
         return root;
     }
