@@ -12,12 +12,16 @@ namespace Kinzo.Desktop.Text;
 /// <summary>
 /// The game's text on raylib: measures in reference units and draws runs crisply at any window
 /// size. Each typeface is rasterised lazily at the whole pixel size a run has on screen, one
-/// block of characters at a time (Basic Latin, Cyrillic, ...), so glyphs are drawn one texel to a
-/// pixel instead of being scaled from a bitmap of another size; atlases no frame has used for a
-/// while are let go once there are many of them (a window dragged through sizes). The pen advances by the
-/// font file's own advance widths (read with <see cref="TrueTypeMetrics"/>), scaled linearly, so
-/// a string measures, and is laid out, the same whatever the window size and whichever atlas
-/// draws it. Extra spacing is 0 and a line is 1.2 sizes high, the glyphs centred in it.
+/// block of characters at a time (Basic Latin, Cyrillic, ..., and for any other character the
+/// page it is on, see <see cref="GlyphBlocks"/>), so glyphs are drawn one texel to a pixel instead
+/// of being scaled from a bitmap of another size; atlases no frame has used for a while are let go
+/// once there are many of them (a window dragged through sizes). The pen advances by the font
+/// file's own advance widths (read with <see cref="TrueTypeMetrics"/>), scaled linearly, so a
+/// string measures, and is laid out, the same whatever the window size and whichever atlas draws
+/// it. Text in Latin letters the font has is drawn as it is stored; any other is laid out once
+/// (Arabic joined, right-to-left runs turned, each character given the font that has it or a box)
+/// and measured and drawn from that one layout, so both always agree. Extra spacing is 0 and a
+/// line is 1.2 sizes high, the glyphs centred in it.
 /// </summary>
 internal sealed class RaylibText : ITextMeasurer, IDisposable
 {
@@ -316,7 +320,9 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
     public void EndFrame()
     {
         _frame++;
-        int loaded = Faces().Sum(f => f.LoadedCount);
+        // Counted without an iterator: this runs every frame.
+        int loaded = _regular.LoadedCount + (ReferenceEquals(_bold, _regular) ? 0 : _bold.LoadedCount);
+        foreach (var fallback in _fallbackFaces.Values) loaded += fallback?.LoadedCount ?? 0;
         if (loaded <= MaxLoadedAtlases) return;
         foreach (var face in Faces()) face.Release(_frame, loaded - face.LoadedCount);
     }
