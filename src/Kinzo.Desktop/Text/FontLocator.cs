@@ -17,7 +17,7 @@ internal sealed record FontChoice(string? Regular, string? Bold, string Source)
 /// </summary>
 internal static class FontLocator
 {
-    /// <summary>Asks fontconfig for "family|file" of a pattern; null when fc-match is missing, slow or fails.</summary>
+    /// <summary>Asks fontconfig for "family|file|index" of a pattern; null when fc-match is missing, slow or fails.</summary>
     public delegate string? FontMatcher(string pattern);
 
     public static readonly string[] Families = { "DejaVu Sans", "Noto Sans" };
@@ -67,14 +67,22 @@ internal static class FontLocator
         string? answer;
         try { answer = matcher(pattern); }
         catch (Exception) { return null; }
-        if (string.IsNullOrWhiteSpace(answer)) return null;
-        int bar = answer.IndexOf('|');
-        string families = bar >= 0 ? answer[..bar] : "";
-        string file = (bar >= 0 ? answer[(bar + 1)..] : answer).Trim();
+        if (Parse(answer) is not { } match) return null;
         // fontconfig always answers with something; a different family means ours is not installed.
-        if (family is not null && !families.Split(',').Any(f => f.Trim().Equals(family, StringComparison.OrdinalIgnoreCase)))
+        if (family is not null && !match.Families.Split(',').Any(f => f.Trim().Equals(family, StringComparison.OrdinalIgnoreCase)))
             return null;
-        return Usable(file) && exists(file) ? file : null;
+        return Usable(match.Path) && exists(match.Path) ? match.Path : null;
+    }
+
+    /// <summary>An answer of fc-match: "families|file", then "|face index" in a collection.</summary>
+    public static (string Families, string Path, int Index)? Parse(string? answer)
+    {
+        if (string.IsNullOrWhiteSpace(answer)) return null;
+        var parts = answer.Split('|');
+        if (parts.Length == 1) return ("", parts[0].Trim(), 0);
+        int index = parts.Length > 2 && int.TryParse(parts[2].Trim(), out int i) && i >= 0 ? i : 0;
+        string path = parts[1].Trim();
+        return path.Length == 0 ? null : (parts[0], path, index);
     }
 
     /// <summary>Files raylib can load as a font: single TrueType or OpenType fonts.</summary>
@@ -90,7 +98,7 @@ internal static class FontLocator
         if (!OperatingSystem.IsLinux()) return FcMatchByProcess(pattern);
         try
         {
-            return ChildOutput.Run("fc-match", ["-f", "%{family}|%{file}", pattern], FcMatchTimeoutMs)?.Trim();
+            return ChildOutput.Run("fc-match", ["-f", "%{family}|%{file}|%{index}", pattern], FcMatchTimeoutMs)?.Trim();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or PlatformNotSupportedException)
         {
@@ -112,7 +120,7 @@ internal static class FontLocator
                 CreateNoWindow = true,
             };
             psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{family}|%{file}");
+            psi.ArgumentList.Add("%{family}|%{file}|%{index}");
             psi.ArgumentList.Add(pattern);
             using var p = Process.Start(psi);
             if (p is null) return null;

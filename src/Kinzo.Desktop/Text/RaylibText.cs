@@ -12,12 +12,16 @@ namespace Kinzo.Desktop.Text;
 /// <summary>
 /// The game's text on raylib: measures in reference units and draws runs crisply at any window
 /// size. Each typeface is rasterised lazily at the whole pixel size a run has on screen, one
-/// block of characters at a time (Basic Latin, Cyrillic, ...), so glyphs are drawn one texel to a
-/// pixel instead of being scaled from a bitmap of another size; atlases no frame has used for a
-/// while are let go once there are many of them (a window dragged through sizes). The pen advances by the
-/// font file's own advance widths (read with <see cref="TrueTypeMetrics"/>), scaled linearly, so
-/// a string measures, and is laid out, the same whatever the window size and whichever atlas
-/// draws it. Extra spacing is 0 and a line is 1.2 sizes high, the glyphs centred in it.
+/// block of characters at a time (Basic Latin, Cyrillic, ..., and for any other character the
+/// page it is on, see <see cref="GlyphBlocks"/>), so glyphs are drawn one texel to a pixel instead
+/// of being scaled from a bitmap of another size; atlases no frame has used for a while are let go
+/// once there are many of them (a window dragged through sizes). The pen advances by the font
+/// file's own advance widths (read with <see cref="TrueTypeMetrics"/>), scaled linearly, so a
+/// string measures, and is laid out, the same whatever the window size and whichever atlas draws
+/// it. Text in Latin letters the font has is drawn as it is stored; any other is laid out once
+/// (Arabic joined, right-to-left runs turned, each character given the font that has it or a box)
+/// and measured and drawn from that one layout, so both always agree. Extra spacing is 0 and a
+/// line is 1.2 sizes high, the glyphs centred in it.
 /// </summary>
 internal sealed class RaylibText : ITextMeasurer, IDisposable
 {
@@ -55,17 +59,31 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
         (0xFFFD, 0xFFFD), // replacement character
     };
 
+    /// <summary>How far the pen moves for a character no installed font has, in sizes: its box is that wide.</summary>
+    public const float MissingAdvance = 0.6f;
+    private const int MaxCachedLayouts = 2000;
+
     private readonly Face _regular, _bold;
     private long _frame;
     private readonly Dictionary<(Face face, string text), float> _unitWidths = new();
+    private readonly Dictionary<(Face face, string text), Placed[]> _layouts = new();
+    private readonly FallbackFonts _fallbacks;
+    private readonly Dictionary<FontFile, Face?> _fallbackFaces = new();
+    private readonly Func<byte[], IGlyphShaper> _makeShaper;
+    private readonly Dictionary<Face, IGlyphShaper?> _shapers = new();
+    private bool _shapingUnavailable;
 
     public FontChoice Choice { get; }
 
-    public RaylibText(FontChoice choice)
+    /// <param name="matcher">Asks fontconfig for fonts holding characters the chosen ones lack.</param>
+    /// <param name="makeShaper">Makes a shaper for joined scripts from a font's bytes; it may throw when its library is missing.</param>
+    public RaylibText(FontChoice choice, FontLocator.FontMatcher? matcher = null, Func<byte[], IGlyphShaper>? makeShaper = null)
     {
         Choice = choice;
         _regular = new Face("regular", choice.Regular);
         _bold = choice.Bold is null || choice.Bold == choice.Regular ? _regular : new Face("bold", choice.Bold);
+        _fallbacks = new FallbackFonts(matcher ?? FontLocator.FcMatch, File.Exists, (file, cp) => FallbackFace(file)?.Has(cp) == true, choice.Regular);
+        _makeShaper = makeShaper ?? HarfBuzzShaper.Create;
         Log.Info(choice.Describe() + (_regular.IsBuiltIn && choice.Regular is not null ? " — could not be read, using raylib's built-in font" : ""));
     }
 
@@ -74,6 +92,14 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
 
     private Face FaceOf(Engine.Rendering.Font? font) =>
         font is not null && font.Name.Equals("bold", StringComparison.OrdinalIgnoreCase) ? _bold : _regular;
+
+    private IEnumerable<Face> Faces()
+    {
+        yield return _regular;
+        if (!ReferenceEquals(_bold, _regular)) yield return _bold;
+        foreach (var face in _fallbackFaces.Values)
+            if (face is not null) yield return face;
+    }
 
     public Vector2 Measure(Engine.Rendering.Font font, float size, string text)
     {
@@ -89,15 +115,116 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
     {
         if (_unitWidths.TryGetValue((face, text), out float w)) return w;
         float line = 0, widest = 0;
-        foreach (var rune in text.EnumerateRunes())
+        if (IsPlain(face, text))
         {
-            if (rune.Value == '\n') { widest = Math.Max(widest, line); line = 0; continue; }
-            line += face.Advance(rune);
+            foreach (var rune in text.EnumerateRunes())
+            {
+                if (rune.Value == '\n') { widest = Math.Max(widest, line); line = 0; continue; }
+                line += face.Advance(rune);
+            }
+        }
+        else
+        {
+            foreach (var glyph in LayOut(face, text))
+            {
+                if (glyph.Codepoint == '\n') { widest = Math.Max(widest, line); line = 0; continue; }
+                line += glyph.Advance;
+            }
         }
         w = Math.Max(widest, line);
         if (_unitWidths.Count >= MaxCachedMeasures) _unitWidths.Clear();
         _unitWidths[(face, text)] = w;
         return w;
+    }
+
+    /// <summary>
+    /// Text the face draws as it is stored: every character its own, none right-to-left. Any other
+    /// text is laid out first (joined, reordered, given fallback fonts).
+    /// </summary>
+    private static bool IsPlain(Face face, string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (cp < 0x80 && face.Has(cp)) continue;
+            if (Rune.IsWhiteSpace(rune) || Rune.IsControl(rune)) continue;
+            if (!face.Has(cp) || BidiOrder.IsRightToLeft(cp)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>One character as it is drawn: the face drawing it (null for a box: no font has it) and its advance at size 1.</summary>
+    private readonly record struct Placed(int Codepoint, Face? Face, float Advance);
+
+    /// <summary>The text's characters in the order they are drawn, each with its face; line breaks kept.</summary>
+    private Placed[] LayOut(Face face, string text)
+    {
+        if (_layouts.TryGetValue((face, text), out var ready)) return ready;
+        var placed = new List<Placed>();
+        var line = new List<int>();
+        foreach (var rune in (text + "\n").EnumerateRunes())
+        {
+            if (rune.Value != '\n') { line.Add(rune.Value); continue; }
+            var shaped = line.Exists(ArabicJoining.Joins) ? ArabicJoining.Substitute(line, cp => ShaperFor(face, cp)) : line;
+            var visual = shaped.Exists(BidiOrder.IsRightToLeft) ? BidiOrder.Visual(shaped) : shaped.ToArray();
+            foreach (int cp in visual) placed.Add(Place(face, cp));
+            placed.Add(new Placed('\n', null, 0));
+            line.Clear();
+        }
+        placed.RemoveAt(placed.Count - 1);
+        var glyphs = placed.ToArray();
+        if (_layouts.Count >= MaxCachedLayouts) _layouts.Clear();
+        _layouts[(face, text)] = glyphs;
+        return glyphs;
+    }
+
+    private Placed Place(Face face, int cp)
+    {
+        var rune = Rune.IsValid(cp) ? new Rune(cp) : Rune.ReplacementChar;
+        if (face.Has(cp) || Rune.IsWhiteSpace(rune) || Rune.IsControl(rune)) return new Placed(cp, face, face.Advance(rune));
+        if (_fallbacks.For(cp) is { } file && FallbackFace(file) is { } fallback) return new Placed(cp, fallback, fallback.Advance(rune));
+        // A mark no font has would be a box over its letter; it is left out.
+        bool mark = Rune.GetUnicodeCategory(rune) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.Format;
+        return new Placed(cp, null, mark ? 0 : MissingAdvance);
+    }
+
+    /// <summary>The face of a fallback font file, read on first use; null when it cannot be read.</summary>
+    private Face? FallbackFace(FontFile file)
+    {
+        if (_fallbackFaces.TryGetValue(file, out var face)) return face;
+        face = Face.Fallback(file);
+        if (face is not null) Log.Info($"fonts: fallback {file.Path}" + (file.Index > 0 ? $" (face {file.Index})" : ""));
+        _fallbackFaces[file] = face;
+        return face;
+    }
+
+    /// <summary>The shaper and character map of the face that draws <paramref name="cp"/>; null when the letters stay unjoined.</summary>
+    private (IGlyphShaper, TrueTypeMetrics)? ShaperFor(Face face, int cp)
+    {
+        var drawing = face.Has(cp) ? face : _fallbacks.For(cp) is { } file ? FallbackFace(file) : null;
+        if (drawing?.Metrics is not { } metrics || drawing.Data is not { } data || _shapingUnavailable) return null;
+        if (!_shapers.TryGetValue(drawing, out var shaper))
+        {
+            try { shaper = _makeShaper(data); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException or BadImageFormatException)
+            {
+                // One line, then the letters are drawn in their plain forms.
+                _shapingUnavailable = true;
+                Log.Warning($"text: the shaping library could not be loaded ({e.GetType().Name}); joined scripts are drawn unjoined");
+                return null;
+            }
+            _shapers[drawing] = shaper;
+        }
+        return shaper is null ? null : (shaper, metrics);
+    }
+
+    /// <summary>The characters of a text as drawn, for tests: each codepoint, the file of its font (null for a box) and its advance at size 1.</summary>
+    internal IReadOnlyList<(int Codepoint, string? Font, float Advance)> Glyphs(Engine.Rendering.Font font, string text)
+    {
+        var face = FaceOf(font);
+        if (IsPlain(face, text))
+            return text.EnumerateRunes().Select(r => (r.Value, (string?)face.Path, r.Value == '\n' ? 0f : face.Advance(r))).ToList();
+        return LayOut(face, text).Select(g => (g.Codepoint, g.Face?.Path, g.Advance)).ToList();
     }
 
     /// <summary>Draws one run with its top-left at <paramref name="topLeft"/> (reference units).</summary>
@@ -110,20 +237,52 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
         int pixels = AtlasPixels(px);
         float penX = topLeft.X;
         float lineTop = topLeft.Y;
+        if (!IsPlain(face, text))
+        {
+            foreach (var glyph in LayOut(face, text))
+            {
+                if (glyph.Codepoint == '\n') { penX = topLeft.X; lineTop += size * LineHeight; continue; }
+                if (glyph.Face is null) DrawMissing(MissingBox(penX, lineTop, size, glyph.Advance), color, box);
+                else DrawCharacter(glyph.Face, glyph.Codepoint, penX, lineTop, size, pixels, px, color, box);
+                penX += glyph.Advance * size;
+            }
+            return;
+        }
         foreach (var rune in text.EnumerateRunes())
         {
             if (rune.Value == '\n') { penX = topLeft.X; lineTop += size * LineHeight; continue; }
-            float advance = face.Advance(rune) * size;
-            if (!Rune.IsWhiteSpace(rune) && !Rune.IsControl(rune))
-            {
-                // Whole pixels keep the strokes sharp; the layout itself stays in exact units.
-                var at = box.ToWindow(new Vector2(penX, lineTop + size * (LineHeight - 1f) / 2f));
-                int drawn = face.Drawn(rune.Value);
-                var atlas = face.AtlasFor(pixels, drawn, _frame);
-                DrawGlyph(atlas, face.IndexOf(atlas, drawn), new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), px, color);
-            }
-            penX += advance;
+            DrawCharacter(face, rune.Value, penX, lineTop, size, pixels, px, color, box);
+            penX += face.Advance(rune) * size;
         }
+    }
+
+    private void DrawCharacter(Face face, int cp, float penX, float lineTop, float size, int pixels, float px, RlColor color, in Letterbox box)
+    {
+        var rune = Rune.IsValid(cp) ? new Rune(cp) : Rune.ReplacementChar;
+        if (Rune.IsWhiteSpace(rune) || Rune.IsControl(rune)) return;
+        // Whole pixels keep the strokes sharp; the layout itself stays in exact units.
+        var at = box.ToWindow(new Vector2(penX, lineTop + size * (LineHeight - 1f) / 2f));
+        var atlas = face.AtlasFor(pixels, cp, _frame);
+        DrawGlyph(atlas, face.IndexOf(atlas, cp), new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), px, color);
+    }
+
+    /// <summary>
+    /// The outline drawn for a character no font has, in reference units: inside its own advance,
+    /// clear of both neighbours, standing on the line like a capital letter.
+    /// </summary>
+    public static Rectangle MissingBox(float penX, float lineTop, float size, float advance)
+    {
+        float width = advance * size, margin = width * 0.12f;
+        float top = lineTop + size * (LineHeight - 1f) / 2f + size * 0.12f;
+        return new Rectangle(penX + margin, top, width - 2 * margin, size * 0.68f);
+    }
+
+    private static void DrawMissing(Rectangle outline, RlColor color, in Letterbox box)
+    {
+        if (outline.Width <= 0) return;
+        var topLeft = box.ToWindow(new Vector2(outline.X, outline.Y));
+        var onScreen = new Rectangle(MathF.Round(topLeft.X), MathF.Round(topLeft.Y), MathF.Round(outline.Width * box.Scale), MathF.Round(outline.Height * box.Scale));
+        Raylib.DrawRectangleLinesEx(onScreen, Math.Max(1f, MathF.Round(outline.Height * box.Scale * 0.08f)), color);
     }
 
     /// <summary>
@@ -161,8 +320,11 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
     public void EndFrame()
     {
         _frame++;
-        _regular.Release(_frame, ReferenceEquals(_bold, _regular) ? 0 : _bold.LoadedCount);
-        if (!ReferenceEquals(_bold, _regular)) _bold.Release(_frame, _regular.LoadedCount);
+        // Counted without an iterator: this runs every frame.
+        int loaded = _regular.LoadedCount + (ReferenceEquals(_bold, _regular) ? 0 : _bold.LoadedCount);
+        foreach (var fallback in _fallbackFaces.Values) loaded += fallback?.LoadedCount ?? 0;
+        if (loaded <= MaxLoadedAtlases) return;
+        foreach (var face in Faces()) face.Release(_frame, loaded - face.LoadedCount);
     }
 
     /// <summary>What raylib's DrawTextCodepoint does, without its search through every glyph for the index.</summary>
@@ -181,8 +343,9 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
-        _regular.Dispose();
-        if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
+        foreach (var face in Faces()) face.Dispose();
+        foreach (var shaper in _shapers.Values) shaper?.Dispose();
+        _shapers.Clear();
     }
 
     /// <summary>
@@ -200,13 +363,18 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
         Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, bottom));
     }
 
-    /// <summary>How many atlases both faces hold and their size, for the benchmark's report.</summary>
+    /// <summary>How many atlases the faces hold and their size, for the benchmark's report.</summary>
     internal (int Count, long Bytes) LoadedAtlases()
     {
-        var (count, bytes) = _regular.Loaded();
-        if (ReferenceEquals(_bold, _regular)) return (count, bytes);
-        var (boldCount, boldBytes) = _bold.Loaded();
-        return (count + boldCount, bytes + boldBytes);
+        int count = 0;
+        long bytes = 0;
+        foreach (var face in Faces())
+        {
+            var (c, b) = face.Loaded();
+            count += c;
+            bytes += b;
+        }
+        return (count, bytes);
     }
 
     /// <summary>One typeface: its file, metrics and lazily made atlases.</summary>
@@ -214,57 +382,64 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
     {
         private readonly string _name;
         private readonly byte[]? _data;
-        private readonly string _fileType = ".ttf";
         private readonly TrueTypeMetrics? _metrics;
-        private readonly int[] _codepoints = Array.Empty<int>();
         private readonly Dictionary<(int Pixels, int Block), (RlFont Font, long LastUsed)> _atlases = new();
         private readonly Dictionary<int, int> _blockOf = new();
-        private int[][] _blocks = Array.Empty<int[]>();
+        private readonly Dictionary<int, int[]> _members = new();
         private readonly Dictionary<int, float> _advances = new();
         private readonly Dictionary<uint, Dictionary<int, int>> _indices = new();
         private Dictionary<int, int>? _defaultIndices;
         private bool _builtIn;
 
         public bool IsBuiltIn => _builtIn;
+        public string? Path { get; }
+        public byte[]? Data => _builtIn ? null : _data;
+        public TrueTypeMetrics? Metrics => _builtIn ? null : _metrics;
 
         public Face(string name, string? path)
         {
             _name = name;
+            Path = path;
             if (path is null) { _builtIn = true; return; }
             try
             {
                 _data = File.ReadAllBytes(path);
-                _fileType = Path.GetExtension(path).ToLowerInvariant();
                 _metrics = TrueTypeMetrics.TryRead(_data);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"fonts: cannot read {path}: {e.Message}");
                 _builtIn = true;
-                return;
             }
-            var wanted = new List<int>();
-            var blocks = new List<int[]>();
-            foreach (var (first, last) in Ranges)
-            {
-                var block = new List<int>();
-                for (int cp = first; cp <= last; cp++)
-                    if (_metrics is null || _metrics.Has(cp)) { block.Add(cp); _blockOf[cp] = blocks.Count; }
-                wanted.AddRange(block);
-                blocks.Add(block.ToArray());
-            }
-            _codepoints = wanted.ToArray();
-            _blocks = blocks.ToArray();
         }
+
+        private Face(string name, string path, byte[] data, TrueTypeMetrics metrics)
+        {
+            _name = name;
+            Path = path;
+            _data = data;
+            _metrics = metrics;
+        }
+
+        /// <summary>A font found for characters the game's own lacks; null when it cannot be read as a single font.</summary>
+        public static Face? Fallback(FontFile file)
+        {
+            byte[]? data;
+            try { data = File.ReadAllBytes(file.Path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+            if (FontCollection.IsCollection(data)) data = FontCollection.ExtractFace(data, file.Index);
+            if (data is null || TrueTypeMetrics.TryRead(data) is not { } metrics) return null;
+            return new Face("fallback", file.Path, data, metrics);
+        }
+
+        /// <summary>Whether the face draws a character; raylib's own font draws its fallback for any.</summary>
+        public bool Has(int codepoint) => _builtIn || _metrics is null || _metrics.Has(codepoint);
 
         public int LoadedCount => _atlases.Count;
 
         /// <summary>The atlases loaded and their pixels' bytes (two a pixel).</summary>
         public (int Count, long Bytes) Loaded() =>
             (_atlases.Count, _atlases.Values.Sum(a => 2L * a.Font.Texture.Width * a.Font.Texture.Height));
-
-        /// <summary>The codepoint the atlas draws for a character: itself, or '?' when the font lacks it.</summary>
-        public int Drawn(int codepoint) => _metrics is null || _metrics.Has(codepoint) ? codepoint : '?';
 
         /// <summary>How far the pen moves for a character in a font of size 1.</summary>
         public float Advance(Rune rune)
@@ -315,15 +490,20 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
         public RlFont AtlasFor(int pixels, int codepoint, long frame)
         {
             if (_builtIn) return Raylib.GetFontDefault();
-            // Characters outside every block are drawn as raylib's fallback from the first block.
-            int block = _blockOf.TryGetValue(codepoint, out int b) ? b : 0;
+            if (!_blockOf.TryGetValue(codepoint, out int block)) _blockOf[codepoint] = block = GlyphBlocks.BlockOf(codepoint);
             var key = (pixels, block);
             if (_atlases.TryGetValue(key, out var ready))
             {
                 if (ready.LastUsed != frame) _atlases[key] = (ready.Font, frame);
                 return ready.Font;
             }
-            var font = Load(pixels, _blocks.Length > 0 && _blocks[block].Length > 0 ? _blocks[block] : _codepoints);
+            if (!_members.TryGetValue(block, out var members))
+            {
+                members = GlyphBlocks.Members(block, Has);
+                // A character the face lacks is drawn as its missing glyph, from an atlas of its own.
+                _members[block] = members = members.Length > 0 ? members : [codepoint];
+            }
+            var font = Load(pixels, members);
             if (font is null)
             {
                 _builtIn = true;

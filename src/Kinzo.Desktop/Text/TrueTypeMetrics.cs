@@ -26,6 +26,23 @@ internal sealed class TrueTypeMetrics
 
     public bool Has(int codepoint) => _glyphOf.ContainsKey(codepoint);
 
+    /// <summary>The glyph the character map gives a character; 0 (the missing glyph) when it has none.</summary>
+    public int GlyphOf(int codepoint) => _glyphOf.GetValueOrDefault(codepoint);
+
+    private Dictionary<int, int>? _codepointOf;
+
+    /// <summary>The lowest character mapped to a glyph; null when none is.</summary>
+    public int? CodepointOf(int glyph)
+    {
+        if (_codepointOf is null)
+        {
+            _codepointOf = new Dictionary<int, int>(_glyphOf.Count);
+            foreach (var (cp, g) in _glyphOf)
+                if (!_codepointOf.TryGetValue(g, out int had) || cp < had) _codepointOf[g] = cp;
+        }
+        return _codepointOf.TryGetValue(glyph, out int found) ? found : null;
+    }
+
     /// <summary>The advance of a character in a font of pixel size 1; null when the font lacks it.</summary>
     public float? Advance(int codepoint)
     {

@@ -96,6 +96,21 @@ public sealed class DialogTests : IDisposable
     }
 
     [Theory]
+    [InlineData("سارة")]
+    [InlineData("דוד 2")]
+    [InlineData("李雷")]
+    [InlineData("Zoë 😀")]
+    public void A_name_in_any_script_is_typed_and_kept_whole(string typed)
+    {
+        var app = KinzoApp.Start();
+        Open<DialogSetting>(app, EPopupID.DialogSetting);
+        ClearAndType(app, typed);
+        app.PressKey(Key.Enter);
+        Assert.Equal(typed, NameField(app).text);
+        Assert.Equal(typed, PlayerInfo.Instance.PlayerName);
+    }
+
+    [Theory]
     [InlineData("escape")]
     [InlineData("outside")]
     [InlineData("menu button")]
