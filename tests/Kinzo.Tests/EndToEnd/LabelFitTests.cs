@@ -60,6 +60,33 @@ public sealed class LabelFitTests : IDisposable
         Assert.All(labels, t => Assert.True(t.CurrentLayout().Width <= t.Node.Rect.LocalRect.width + 0.5f, t.text + " is wider than its box"));
     }
 
+    public static TheoryData<string, int, int> MarginCases()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var language in new[] { "English", "German", "Vietnamese" })
+            foreach (var (w, h) in new[] { (540, 960), (1280, 800), (1920, 1080) }) data.Add(language, w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(MarginCases))]
+    public void The_menus_labels_keep_a_margin_from_the_window_edges(string language, int width, int height)
+    {
+        const float MarginPixels = 16;
+        var app = MenuIn(language, width, height);
+        var frame = app.World.ReferenceFrame;
+        float pixels = width / frame.width;
+        var menu = app.Host.Find(Kinzo.Shell.Menu.MenuSceneTemplate.NAME)!;
+        var labels = menu.SelfAndDescendants().Where(n => n.activeInHierarchy && n.GetComponent<Text>() is { text.Length: > 0 }).ToList();
+        Assert.NotEmpty(labels);
+        foreach (var label in labels)
+        {
+            var box = label.Rect.WorldBounds();
+            float margin = MathF.Min(MathF.Min(box.x - frame.x, frame.xMax - box.xMax), MathF.Min(box.y - frame.y, frame.yMax - box.yMax)) * pixels;
+            Assert.True(margin >= MarginPixels, $"\"{label.GetComponent<Text>()!.text}\" at {box} stands {margin:0} px from the edge of the {width}x{height} window");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(LanguagesAndShapes))]
     public void No_label_breaks_inside_a_word(string language, int width, int height)

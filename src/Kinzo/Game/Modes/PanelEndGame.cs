@@ -106,7 +106,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
 
     // ---- the window's shape ---------------------------------------------------------------
 
-    private bool _titlePlaced, _buttonsShown;
+    private bool _titlePlaced, _buttonsShown, _blocksPlaced;
 
     private bool IsLandscape => World.Shape == ScreenShape.Landscape;
 
@@ -124,6 +124,16 @@ public sealed class PanelEndGame : Behaviour, ILanguage
 
     /// <summary>The score cards are a little smaller in the short landscape frame, so title, cards and buttons all fit.</summary>
     private float BlockScale => IsLandscape ? 0.85f : 1f;
+
+    /// <summary>
+    /// How high the cards rest. The tutorial's Next button stands under them at the right in the
+    /// short landscape frame, so there they rise a little to leave it room.
+    /// </summary>
+    private float BlocksY => IsLandscape && GameManager.Instance.isTutorial ? 30 : 0;
+
+    private Vector2 YourRest => (mIsHaveComp ? mPosYouVs : mPosYouSolo) + new Vector2(0, BlocksY);
+
+    private Vector2 CompRest => mPosCompVs + new Vector2(0, BlocksY);
 
     private void ScaleBlocks()
     {
@@ -147,6 +157,11 @@ public sealed class PanelEndGame : Behaviour, ILanguage
     {
         mPosGroupButtonHide = HiddenButtons();
         ScaleBlocks();
+        if (_blocksPlaced)
+        {
+            if (_yourBlock != null) _yourBlock.LocalPosition = YourRest;
+            if (_compBlock != null) _compBlock.LocalPosition = CompRest;
+        }
         if (mTxtTitle != null && _titlePlaced) mTxtTitle.Node.LocalPosition = new Vector2(0, TitleY);
         if (game_exp != null) game_exp.LocalPosition = new Vector2(0, ExpY);
         if (mGroupButton == null) return;
@@ -439,20 +454,14 @@ public sealed class PanelEndGame : Behaviour, ILanguage
     {
         HideBlocksOffFrame();
         if (_yourBlock != null) _yourBlock.LocalPosition = mPosYouHide;
-        if (mIsHaveComp)
+        if (mIsHaveComp && _compBlock != null)
         {
-            if (_compBlock != null)
-            {
-                _compBlock.LocalPosition = mPosCompHide;
-                _compBlock.MoveTo(mPosCompVs, SLIDE_SECONDS).Ease(Ease.OutQuad);
-            }
-            _yourBlock?.MoveTo(mPosYouVs, SLIDE_SECONDS).Ease(Ease.OutQuad);
+            _compBlock.LocalPosition = mPosCompHide;
+            _compBlock.MoveTo(CompRest, SLIDE_SECONDS).Ease(Ease.OutQuad);
         }
-        else
-        {
-            _yourBlock?.MoveTo(mPosYouSolo, SLIDE_SECONDS).Ease(Ease.OutQuad);
-        }
+        _yourBlock?.MoveTo(YourRest, SLIDE_SECONDS).Ease(Ease.OutQuad);
         yield return new WaitForSeconds(SLIDE_SECONDS);
+        _blocksPlaced = true;
 
         if (!string.IsNullOrEmpty(_sfxPath)) MySoundManager.Instance.PlaySFX(_sfxPath);
         MySoundManager.Instance.PlaySFX(SOUND_COUNT);
@@ -516,7 +525,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
             mTxtTitle.Node.LocalScale = Vector2.Zero;
             mTxtTitle.Node.LocalPosition = Vector2.Zero;
         }
-        _titlePlaced = _buttonsShown = false;
+        _titlePlaced = _buttonsShown = _blocksPlaced = false;
         mPosGroupButtonHide = HiddenButtons();
         ScaleBlocks();
         if (mGroupButton != null) mGroupButton.LocalPosition = mPosGroupButtonHide;

@@ -286,6 +286,7 @@ public sealed class TutorialHelper : Behaviour, ITutorialDirector, ITutorialFocu
                 FadeDim(0);
                 nameOpponent?.SetActive(false);
                 player2?.highlight(false);
+                TitleColumns(withOpponent: false);
                 GameScene.EffcectParent?.SetActive(true);
                 foreach (var cell in parentSubScore)
                 {
@@ -585,17 +586,7 @@ public sealed class TutorialHelper : Behaviour, ITutorialDirector, ITutorialFocu
         rootNextButton.SetActive(true);
         RollGroup?.SetActive(false);
         ArrowButton?.SetActive(arrow && arrowButton);
-        var frame = lightEfect.Length > NEXT_FRAME ? lightEfect[NEXT_FRAME] : null;
-        if (frame != null && btnNext != null)
-        {
-            var scale = btnNext.Node.Rect.LocalToWorld.Scale;
-            frame.Node.Rect.sizeDelta = btnNext.Node.Rect.size * scale + new Vector2(50, 50);
-            frame.Node.Position = btnNext.Node.Position;
-            frame.Node.SetActive(true);
-            // Over the dim with the button, not under it.
-            frame.Node.SetParent(rootNextButton, keepWorldPosition: true);
-            frame.Node.SetAsFirstSibling();
-        }
+        NextFrame?.Node.SetActive(true);
     }
 
     public void RemoveButton()
@@ -604,28 +595,11 @@ public sealed class TutorialHelper : Behaviour, ITutorialDirector, ITutorialFocu
         rootNextButton.SetAsFirstSibling();
         rootNextButton.SetActive(false);
         ArrowButton?.SetActive(false);
-        var frame = lightEfect.Length > NEXT_FRAME ? lightEfect[NEXT_FRAME] : null;
-        if (frame != null)
-        {
-            frame.Node.SetActive(false);
-            var lights = Node.Find(TutorialTemplate.LIGHTS);
-            if (lights != null) frame.Node.SetParent(lights);
-        }
+        NextFrame?.Node.SetActive(false);
         RollGroup?.SetActive(true);
     }
 
-    /// <summary>The Next button's frame follows it when the window changes shape.</summary>
-    protected override void Update()
-    {
-        if (!IsNextShown || btnNext == null || lightEfect.Length <= NEXT_FRAME) return;
-        var frame = lightEfect[NEXT_FRAME];
-        if (frame.Node.activeSelf) frame.Node.Position = btnNext.Node.Position;
-        if (_rescaleFrames > 0)
-        {
-            var scale = btnNext.Node.Rect.LocalToWorld.Scale;
-            frame.Node.Rect.sizeDelta = btnNext.Node.Rect.size * scale + new Vector2(50, 50);
-        }
-    }
+    private Image? NextFrame => lightEfect.Length > NEXT_FRAME ? lightEfect[NEXT_FRAME] : null;
 
     /// <summary>Presses Next when it is up, as Enter does; true when it did.</summary>
     public bool PressNext()
@@ -759,14 +733,21 @@ public sealed class TutorialHelper : Behaviour, ITutorialDirector, ITutorialFocu
             player2.highlight(true);
             player2.setPlayerName(MultiLang.GetString("play2", "Player 2"));
         }
-        // The column titles say whose column is whose, as against the computer.
-        if (BaseGameRule.Instance is { mTitleGroup: { ChildCount: >= 4 } titles } rule)
-        {
-            string you = MultiLang.GetString("you", "You"), them = MultiLang.GetString("them", "Them");
-            rule.SetTextTitle(titles, 0, you);
-            rule.SetTextTitle(titles, 1, you);
-            rule.SetTextTitle(titles, 2, them);
-            rule.SetTextTitle(titles, 3, them);
-        }
+        TitleColumns(withOpponent: true);
+    }
+
+    /// <summary>
+    /// The column titles say whose column is whose, as against the computer. The guided round is
+    /// played alone: the opponent's titles go blank with its column (the screen keeps the
+    /// two-column places, so it may show them again on a change of shape, blank).
+    /// </summary>
+    private static void TitleColumns(bool withOpponent)
+    {
+        if (BaseGameRule.Instance is not { mTitleGroup: { ChildCount: >= 4 } titles } rule) return;
+        string you = MultiLang.GetString("you", "You"), them = withOpponent ? MultiLang.GetString("them", "Them") : "";
+        rule.SetTextTitle(titles, 0, you);
+        rule.SetTextTitle(titles, 1, you);
+        rule.SetTextTitle(titles, 2, them);
+        rule.SetTextTitle(titles, 3, them);
     }
 }

@@ -39,6 +39,9 @@ public static class TutorialTemplate
     /// <summary>The frames by number; 5 is the fixed one round a sheet row, 8 the Next button's.</summary>
     public const int FRAME_COUNT = 9;
 
+    /// <summary>How far Next's frame stands out round the button, on each side.</summary>
+    public const float NextFrameMargin = 18;
+
     public static readonly Color Dimming = new(0.05f, 0.02f, 0.03f, 0.7f);
     public static readonly Color Glow = Color.Hex("#FFD54A");
 
@@ -63,19 +66,7 @@ public static class TutorialTemplate
         var lights = new Node(world, LIGHTS, root);
         lights.Rect.Fill();
         var frames = new Image[FRAME_COUNT];
-        for (int i = 0; i < FRAME_COUNT; i++)
-        {
-            var frame = new Node(world, LIGHT + i, lights);
-            frame.Rect.sizeDelta = new Vector2(200, 200);
-            var image = frame.AddComponent<Image>();
-            image.color = Glow.WithAlpha(0.16f);
-            image.outlineWidth = 8;
-            image.outlineColor = Glow;
-            image.cornerRadius = 34;
-            image.raycastTarget = false;
-            frame.SetActive(false);
-            frames[i] = image;
-        }
+        for (int i = 0; i < FRAME_COUNT - 1; i++) frames[i] = MakeFrame(lights, LIGHT + i);
 
         var lift = new Node(world, LIFT, root);
         lift.Rect.Fill();
@@ -87,9 +78,17 @@ public static class TutorialTemplate
 
         var content = GameSceneTemplate.ContentBox(root, GameSceneTemplate.CONTENT);
         var nextRoot = ModeParts.At(content, NEXT_ROOT, 540, 1745, 920, 170);
-        ModeParts.Wide(nextRoot, GameSceneTemplate.WideRightX, 790, GameSceneTemplate.WideTrayScale);
+        // In a wide window a little below roll's row, so it and its frame clear the result cards above.
+        ModeParts.Wide(nextRoot, GameSceneTemplate.WideRightX, 812, GameSceneTemplate.WideTrayScale);
         var next = ModeParts.Button(nextRoot, BUTTON_NEXT, 460, 85, 480, 170, "NEXT", ModeParts.Gold, ModeParts.DarkGold, 76, 48);
         StringMultiLang.Attach(next.Node.Find("Text")!.GetComponent<Text>()!, "tutor_next", "NEXT");
+        // Next's frame lives behind it in its own root, so it is laid out and scaled with it in every shape.
+        var nextFrame = MakeFrame(nextRoot, LIGHT + TutorialHelper.NEXT_FRAME);
+        nextFrame.Node.Rect.Anchor(new Vector2(0, 1));
+        nextFrame.Node.Rect.anchoredPosition = next.Node.Rect.anchoredPosition;
+        nextFrame.Node.Rect.sizeDelta = next.Node.Rect.sizeDelta + new Vector2(NextFrameMargin, NextFrameMargin) * 2;
+        nextFrame.Node.SetAsFirstSibling();
+        frames[TutorialHelper.NEXT_FRAME] = nextFrame;
         next.SFXClick = "Sounds/sfx_click";
         var buttonArrow = MakeArrow(nextRoot, ARROW_BUTTON);
         buttonArrow.Rect.Anchor(new Vector2(0, 1));
@@ -153,6 +152,20 @@ public static class TutorialTemplate
         box.SetActive(false);
     }
 
+    private static Image MakeFrame(Node parent, string name)
+    {
+        var frame = new Node(parent.World, name, parent);
+        frame.Rect.sizeDelta = new Vector2(200, 200);
+        var image = frame.AddComponent<Image>();
+        image.color = Glow.WithAlpha(0.16f);
+        image.outlineWidth = 8;
+        image.outlineColor = Glow;
+        image.cornerRadius = 34;
+        image.raycastTarget = false;
+        frame.SetActive(false);
+        return image;
+    }
+
     /// <summary>A golden arrow pointing down; its body is the part that bobs.</summary>
     private static Node MakeArrow(Node parent, string name)
     {
@@ -165,10 +178,8 @@ public static class TutorialTemplate
         image.sprite = world.Resources.Load<Engine.Rendering.Sprite>(ARROW_SPRITE);
         image.color = Glow;
         image.preserveAspect = true;
+        // No shadow: an image's shadow is a box, which showed round the arrow over a light die.
         image.raycastTarget = false;
-        image.shadowColor = new Color(0, 0, 0, 0.45f);
-        image.shadowOffset = new Vector2(0, -6);
-        image.shadowBlur = 10;
         return arrow;
     }
 }

@@ -109,29 +109,30 @@ public static class MenuSceneTemplate
 
     /// <summary>
     /// A wide window is too short for title, modes and row one above the other: the title with the
-    /// round buttons under it on the left, the mode buttons down the right.
+    /// round buttons under it on the left, the mode buttons down the right. The left column keeps the
+    /// tall window's margin from the edge, and as much again from the mode buttons.
     /// </summary>
     private static void PlaceWide(Node title, Node modes, Node row)
     {
         title.PlaceWhen(ScreenShape.Landscape, r =>
         {
             r.anchorMin = new Vector2(0, 0.5f);
-            r.anchorMax = new Vector2(0.45f, 0.5f);
+            r.anchorMax = new Vector2(0.49f, 0.5f);
             r.pivot = new Vector2(0.5f, 0.5f);
             r.sizeDelta = new Vector2(-80, 330);
             r.anchoredPosition = new Vector2(0, 170);
         });
         row.PlaceWhen(ScreenShape.Landscape, r =>
         {
-            r.Anchor(new Vector2(0.225f, 0.5f));
+            r.Anchor(new Vector2(0.245f, 0.5f));
             r.pivot = new Vector2(0.5f, 0.5f);
             r.sizeDelta = new Vector2(860, 202);
             r.anchoredPosition = new Vector2(0, -230);
         });
         modes.PlaceWhen(ScreenShape.Landscape, r =>
         {
-            r.anchorMin = new Vector2(0.7f, 0);
-            r.anchorMax = new Vector2(0.7f, 1);
+            r.anchorMin = new Vector2(0.72f, 0);
+            r.anchorMax = new Vector2(0.72f, 1);
             r.pivot = new Vector2(0.5f, 0.5f);
             r.offsetMin = new Vector2(-440, 60);
             r.offsetMax = new Vector2(440, -150);
