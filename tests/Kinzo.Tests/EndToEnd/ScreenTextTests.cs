@@ -34,7 +34,7 @@ public sealed class ScreenTextTests
         }
     }
 
-    public enum Moment { Solo, Vs, VsComputerPlays, TwoPlayers, Triple, TripleBonusesEarned, OnlineSearch, OnlineOpponentPlays }
+    public enum Moment { Solo, FiveOfAKindBonus, Vs, VsComputerPlays, TwoPlayers, Triple, TripleBonusesEarned, OnlineSearch, OnlineOpponentPlays }
 
     public static TheoryData<Moment, int, int> Screens()
     {
@@ -93,6 +93,7 @@ public sealed class ScreenTextTests
             Assert.True(app.RunUntil(() => app.Computer.isYourTurn && app.Computer.mCompLoading!.activeInHierarchy, 10), "the computer's turn never came");
             app.RunFor(2);
         }
+        if (moment == Moment.FiveOfAKindBonus) app.Player.mKinzBonusPopup!.Show(Vector2.Zero);
         if (moment == Moment.TripleBonusesEarned)
             foreach (var bar in new[] { app.Player.mImgBonus, ((Player)app.Player).mImgBonusx2, ((Player)app.Player).mImgBonusx3 })
             {

@@ -91,7 +91,10 @@ public static class PlayerBoardTemplate
         star.color = SheetLook.HighlightTurnColor;
         star.raycastTarget = false;
         var plus = Child(world, "Text", popup, new Vector2(110, 110), Vector2.Zero);
-        Label(plus, 34).text = "+50";
+        var plusText = Label(plus, 34);
+        plusText.text = "+50";
+        // Wine on the gold star: white on it could hardly be read.
+        plusText.color = SheetLook.RecordedColor;
         popup.AddComponent<KinzBonusPopup>();
         popup.SetActive(false);
         return board;
