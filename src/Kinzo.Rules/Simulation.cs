@@ -1,4 +1,4 @@
-namespace Kinzo.Game.Rules;
+namespace Kinzo.Rules;
 
 /// <summary>Which computer plays.</summary>
 public enum Difficulty
@@ -44,14 +44,12 @@ public struct SheetState
     {
         bool joker = ComputerStrategy.IsJoker(faces, OpenMask, HasKinz);
         int score = Scoring.Score(c, faces, joker);
-        int points = score + Scoring.FurtherKinzBonus(Scoring.Score(Scoring.KINZ, faces) > 0, HasKinz);
+        int points = score + ScoreSheet.FurtherKinzBonus(Scoring.Score(Scoring.KINZ, faces) > 0, HasKinz);
         if (c <= Scoring.SIXES && !UpperBonus)
         {
-            if (Upper + score >= 63)
-            {
-                points += 35;
-                UpperBonus = true;
-            }
+            int bonus = ScoreSheet.UpperBonusOnRecord(Upper, score);
+            points += bonus;
+            UpperBonus = bonus > 0;
             Upper += score;
         }
         if (c == Scoring.KINZ && score == Scoring.KINZ_SCORE) HasKinz = true;
