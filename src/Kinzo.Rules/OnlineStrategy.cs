@@ -285,7 +285,8 @@ public static class OnlineStrategy
 
     /// <summary>
     /// The taps in the order a person would make them: now and then one or two idle double taps on a
-    /// die, and everything shuffled.
+    /// die, and everything shuffled. <paramref name="range"/> is the match's random source: an
+    /// integer from the first bound up to, not including, the second.
     /// </summary>
     public static List<int> HumanTaps(List<int> taps, Func<int, int, int> range)
     {

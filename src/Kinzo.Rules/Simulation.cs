@@ -174,7 +174,7 @@ public sealed record SimulationSummary(
             {
                 if (opponent == SimulatedOpponent.Online)
                 {
-                    // The online opponent draws its dice from the engine's random source, seeded per game.
+                    // The online opponent draws its dice as a match's seeded random source does, seeded per game.
                     var online = OnlineStrategy.PlayGame(unchecked((int)DiceRandom.GameSeed(seed, g)));
                     totals[g] = online.Total;
                     bonus[g] = online.UpperBonus > 0;
