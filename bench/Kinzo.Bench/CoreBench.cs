@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Kinzo.Game.Rules;
+using Kinzo.Rules;
 
 /// <summary>
 /// Whole games decided by the rules core beside the same games scored by a plain inline scorer
@@ -93,7 +93,7 @@ static class CoreBench
             total += bestScore;
             if (best <= Scoring.SIXES) upper += bestScore;
         }
-        return total + (upper >= 63 ? 35 : 0);
+        return total + ScoreSheet.UpperBonusOf(upper);
     }
 
     /// <summary>The same game with everything written out in place: counts, runs and sums per category.</summary>

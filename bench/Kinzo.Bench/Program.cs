@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Kinzo.Game.Rules;
+using Kinzo.Rules;
 
 // Prints figures for the game screen headless and in a real window beside an empty baseline
 // window, and for the pure scoring core; nothing here passes or fails.
@@ -58,7 +58,7 @@ static class SimulatedGame
             total += bestScore;
             if (best < 6) upper += bestScore;
         }
-        return total + (upper >= 63 ? 35 : 0);
+        return total + ScoreSheet.UpperBonusOf(upper);
     }
 
     private static int MostCommon(ReadOnlySpan<int> faces)

@@ -22,7 +22,7 @@ public sealed record DesktopOptions
     /// <summary>The mode to open (resuming its saved game); null: the game picks as usual.</summary>
     public Kinzo.Game.Modes.GameMode? Mode { get; init; }
     /// <summary>The computer's difficulty to keep in the profile for new Vs games; null: leave it as it is.</summary>
-    public Kinzo.Game.Rules.Difficulty? Difficulty { get; init; }
+    public Kinzo.Rules.Difficulty? Difficulty { get; init; }
 
     public const string Usage =
         """
@@ -212,8 +212,8 @@ public sealed record DesktopOptions
             case "--difficulty":
                 return value.Trim().ToLowerInvariant() switch
                 {
-                    "normal" => (o with { Difficulty = Kinzo.Game.Rules.Difficulty.Normal }, null),
-                    "hard" => (o with { Difficulty = Kinzo.Game.Rules.Difficulty.Hard }, null),
+                    "normal" => (o with { Difficulty = Kinzo.Rules.Difficulty.Normal }, null),
+                    "hard" => (o with { Difficulty = Kinzo.Rules.Difficulty.Hard }, null),
                     _ => (null, $"--difficulty is normal or hard, got {Quote(value)}"),
                 };
 

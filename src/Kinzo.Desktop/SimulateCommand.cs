@@ -1,5 +1,5 @@
 using System.Globalization;
-using Kinzo.Game.Rules;
+using Kinzo.Rules;
 
 namespace Kinzo.Desktop;
 

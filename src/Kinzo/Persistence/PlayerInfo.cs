@@ -201,9 +201,9 @@ public sealed class PlayerInfo
     public bool IsShowMove { get => GetBool(KEY_SHOW_MOVE, false); set => SetBool(KEY_SHOW_MOVE, value); }
 
     /// <summary>The computer's difficulty for new Vs games (a saved game keeps its own).</summary>
-    public Kinzo.Game.Rules.Difficulty Difficulty
+    public Kinzo.Rules.Difficulty Difficulty
     {
-        get => Store.GetInt(KEY_DIFFICULTY, 0) == 1 ? Kinzo.Game.Rules.Difficulty.Hard : Kinzo.Game.Rules.Difficulty.Normal;
+        get => Store.GetInt(KEY_DIFFICULTY, 0) == 1 ? Kinzo.Rules.Difficulty.Hard : Kinzo.Rules.Difficulty.Normal;
         set => Store.SetInt(KEY_DIFFICULTY, (int)value);
     }
 

@@ -261,7 +261,7 @@ public sealed class SaveGameHelper
             why ??= SavedGameCheck.CheckFlag("the joker flag", store.GetInt(key, 0));
         int kinzCount = GetKinzCountTrip();
         int fifties = columns.Sum(c => SavedGameCheck.KinzRollsShown(c, 0));
-        why ??= SavedGameCheck.CheckKinzCount(kinzCount, SavedGameCheck.TripleFactors.Length * Scoring.COUNT, fifties);
+        why ??= SavedGameCheck.CheckKinzCount(kinzCount, SavedGameCheck.TripleFactors.Count * Scoring.COUNT, fifties);
         if (why != null)
         {
             clearTriple();
@@ -371,10 +371,10 @@ public sealed class SaveGameHelper
     public void clearComp() => ClearTwoSided(Comp);
 
     /// <summary>Which computer the saved Vs game is played against (0 Normal, 1 Hard), so a resumed game keeps it.</summary>
-    public void SaveCompDifficulty(Kinzo.Game.Rules.Difficulty difficulty) => Store.SetInt(COMP_DIFFICULTY, (int)difficulty);
+    public void SaveCompDifficulty(Kinzo.Rules.Difficulty difficulty) => Store.SetInt(COMP_DIFFICULTY, (int)difficulty);
 
-    public Kinzo.Game.Rules.Difficulty GetCompDifficulty() =>
-        Store.GetInt(COMP_DIFFICULTY, 0) == 1 ? Kinzo.Game.Rules.Difficulty.Hard : Kinzo.Game.Rules.Difficulty.Normal;
+    public Kinzo.Rules.Difficulty GetCompDifficulty() =>
+        Store.GetInt(COMP_DIFFICULTY, 0) == 1 ? Kinzo.Rules.Difficulty.Hard : Kinzo.Rules.Difficulty.Normal;
 
     /// <summary>The face shown on the computer's result die <paramref name="id"/>, kept to replay an interrupted turn.</summary>
     public void SaveCompDice(int id, int value) => Store.SetInt(COMP_DICE + id, value);

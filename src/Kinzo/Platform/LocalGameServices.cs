@@ -91,7 +91,7 @@ public sealed class LocalGameServices : IGameServicesPlatform
             // Numbers only grow, even past a count edited down by hand.
             long last = Math.Max(Math.Max(0, _store.GetInt(GAMES_PREFIX + board, 0)), top.Count == 0 ? 0 : top.Max(e => e.Game));
             int game = (int)Math.Min(int.MaxValue, last + 1);
-            var list = TopTenBoard.Insert(top, new BoardEntry(score, Persistence.PlayerNames.Clean(name), Clock(), game));
+            var list = Kinzo.Rules.TopTen.Insert(top, new BoardEntry(score, Persistence.PlayerNames.Clean(name), Clock(), game));
             // The list and its count change together, so a kill between them cannot mark the wrong game as the latest.
             using (_store.BeginBatch())
             {

@@ -5,23 +5,14 @@ using Kinzo.Persistence;
 
 namespace Kinzo.Platform;
 
-/// <summary>One finished game on a board: its score, the player's name as it was then, when it ended and its number on that board.</summary>
-public sealed record BoardEntry(long Score, string Name, DateTimeOffset When, int Game);
-
 /// <summary>
-/// The ten best games of a board, best first; of two equal scores the earlier game stays above.
-/// Kept as a small JSON array; an entry that cannot be read (hand-edited or damaged) is left out
-/// with one log line, and the next game written puts the list right.
+/// The ten best games of a board as stored: a small JSON array, in the order <see cref="TopTen"/>
+/// keeps. An entry that cannot be read (hand-edited or damaged) is left out with one log line, and
+/// the next game written puts the list right.
 /// </summary>
 public static class TopTenBoard
 {
-    public const int SIZE = 10;
-
-    /// <summary>The list with <paramref name="entry"/> in its place; the eleventh falls off.</summary>
-    public static List<BoardEntry> Insert(IEnumerable<BoardEntry> list, BoardEntry entry) => Ordered(list.Append(entry));
-
-    private static List<BoardEntry> Ordered(IEnumerable<BoardEntry> entries) =>
-        entries.OrderByDescending(e => e.Score).ThenBy(e => e.Game).Take(SIZE).ToList();
+    public const int SIZE = TopTen.SIZE;
 
     public static string Write(IEnumerable<BoardEntry> list)
     {
@@ -63,7 +54,7 @@ public static class TopTenBoard
             if (entry != null) entries.Add(entry);
             else Log.Warning("[LocalGameServices] Entry " + i + " of the top ten of " + what + " is damaged and left out: " + Shorten(array[i]));
         }
-        return Ordered(entries);
+        return TopTen.Ordered(entries);
     }
 
     private static BoardEntry? ReadEntry(JsonNode? node)

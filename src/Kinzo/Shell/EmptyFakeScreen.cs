@@ -19,7 +19,7 @@ public sealed class EmptyFakeScreen : MyGuiScene
     public static GameMode? RequestedMode;
 
     /// <summary>A difficulty to store in the profile at start-up (the desktop's --difficulty); null: leave it.</summary>
-    public static Kinzo.Game.Rules.Difficulty? RequestedDifficulty;
+    public static Kinzo.Rules.Difficulty? RequestedDifficulty;
 
     public EmptyFakeScreen(ESceneID id, string templateName, bool isInitWhenLoadEngineScene, bool isHideHUD = false,
         float fadeInDuration = 0.5f, float fadeOutDuration = 0.5f)

@@ -158,7 +158,7 @@ public sealed class DialogTests : IDisposable
         DialogSetting.SWITCH_NOTI => PlayerInfo.Instance.IsNoti,
         DialogSetting.SWITCH_SHOW_MOVE => PlayerInfo.Instance.IsShowMove,
         DialogSetting.SWITCH_KINZO => PlayerInfo.Instance.KinZoEffect,
-        DialogSetting.SWITCH_HARD => PlayerInfo.Instance.Difficulty == Kinzo.Game.Rules.Difficulty.Hard,
+        DialogSetting.SWITCH_HARD => PlayerInfo.Instance.Difficulty == Kinzo.Rules.Difficulty.Hard,
         _ => PlayerInfo.Instance.ExtraBonus,
     };
 
@@ -174,12 +174,12 @@ public sealed class DialogTests : IDisposable
         p.IsShowMove = true;
         p.KinZoEffect = false;
         p.ExtraBonus = true;
-        p.Difficulty = Kinzo.Game.Rules.Difficulty.Hard;
+        p.Difficulty = Kinzo.Rules.Difficulty.Hard;
         for (int round = 0; round < 2; round++)
         {
             Open<DialogSetting>(app, EPopupID.DialogSetting);
             Assert.Equal((false, true, false, true), (p.IsNoti, p.IsShowMove, p.KinZoEffect, p.ExtraBonus));
-            Assert.Equal(Kinzo.Game.Rules.Difficulty.Hard, p.Difficulty);
+            Assert.Equal(Kinzo.Rules.Difficulty.Hard, p.Difficulty);
             foreach (var name in Switches) Assert.Equal(Value(name), Drawn(app, name));
             app.PressKey(Key.Escape);
             Assert.True(Closed(app, EPopupID.DialogSetting));

@@ -351,7 +351,7 @@ public sealed class GameOnline : BaseGameRule
     protected override void Update()
     {
         if (_opponentBonus != null && mPlayerOnline is { } o)
-            _opponentBonus.text = o.mIsReachBonus ? "✓ 63" : Math.Min(o._tempBonus, o.PONIT_TO_BONUS) + "/" + o.PONIT_TO_BONUS;
+            _opponentBonus.text = o.mIsReachBonus ? "✓ " + o.PONIT_TO_BONUS : Math.Min(o._tempBonus, o.PONIT_TO_BONUS) + "/" + o.PONIT_TO_BONUS;
         if (!playerTurn && !playerOnlineTurn) return;
         float elapsed = World.Time.time - timeStart;
         timer?.SetValue(elapsed / TIME_ONLINE);

@@ -328,7 +328,7 @@ public partial class GameScene : MyGuiScene
             {
                 mBonusShown = shown;
                 mBonusTarget = p1.PONIT_TO_BONUS;
-                mBonusProgress.text = p1.mIsReachBonus ? "✓ 63" : shown + "/" + p1.PONIT_TO_BONUS;
+                mBonusProgress.text = p1.mIsReachBonus ? "✓ " + p1.PONIT_TO_BONUS : shown + "/" + p1.PONIT_TO_BONUS;
             }
         }
         // The empty tray says how to start a turn, once the last turn's dice have flown to their cell.

@@ -21,9 +21,9 @@ namespace Kinzo.Game.Players;
 public class BasePlayer : Behaviour
 {
     public readonly int TOTAL_DICE = 5;
-    public readonly int PONIT_TO_BONUS = 63;
-    public readonly int BONUS_POINT = 35;
-    public readonly int BONUS_KINZ_MULTI = 50;
+    public readonly int PONIT_TO_BONUS = ScoreSheet.UPPER_BONUS_AT;
+    public readonly int BONUS_POINT = ScoreSheet.UPPER_BONUS;
+    public readonly int BONUS_KINZ_MULTI = ScoreSheet.FURTHER_KINZ_BONUS;
 
     public const float ROLL_TIME = 0.5f;
     public const float SETTLE_SECONDS = 0.8f;
@@ -372,9 +372,8 @@ public class BasePlayer : Behaviour
         {
             if (immediately)
             {
-                if (!mIsReachBonus && combination.IsRecorded && combination.Type == CombinationType.MINOR
-                    && mPointToBonus + score >= PONIT_TO_BONUS)
-                    PlayerScore += BONUS_POINT;
+                if (!mIsReachBonus && combination.IsRecorded && combination.Type == CombinationType.MINOR)
+                    PlayerScore += ScoreSheet.UpperBonusOf(mPointToBonus + score);
                 int points = score;
                 if (_p1HasKinz && _isKinz && !combination.IsKinz) points += BONUS_KINZ_MULTI;
                 PlayerScore += points;
@@ -398,7 +397,7 @@ public class BasePlayer : Behaviour
         if (mIsReachBonus || !combination.IsRecorded || combination.Type != CombinationType.MINOR) yield break;
         mPointToBonus += score;
         PlayAnimPointBonus();
-        if (mPointToBonus < PONIT_TO_BONUS) yield break;
+        if (!ScoreSheet.IsUpperBonusReached(mPointToBonus)) yield break;
         mIsReachBonus = true;
         var done = DoneMark(mImgBonus);
         done?.Node.SetActive(false);

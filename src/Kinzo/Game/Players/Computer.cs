@@ -476,8 +476,8 @@ public class Computer : BasePlayer
         {
             if (immediately)
             {
-                if (!mIsReachBonus && combination.Type == CombinationType.MINOR && mPointToBonus + score >= PONIT_TO_BONUS)
-                    PlayerScore += BONUS_POINT;
+                if (!mIsReachBonus && combination.Type == CombinationType.MINOR)
+                    PlayerScore += ScoreSheet.UpperBonusOf(mPointToBonus + score);
                 if (_isKinzCom && hasKinz) score += BONUS_KINZ_MULTI;
                 if (!_isKinzCom && gm.compIsJoker == 1) score += BONUS_KINZ_MULTI;
                 PlayerScore += score;
@@ -503,7 +503,7 @@ public class Computer : BasePlayer
         if (mIsReachBonus || combination.Type != CombinationType.MINOR) yield break;
         mPointToBonus += score % BONUS_KINZ_MULTI;
         PlayAnimPointBonus();
-        if (mPointToBonus < PONIT_TO_BONUS) yield break;
+        if (!ScoreSheet.IsUpperBonusReached(mPointToBonus)) yield break;
         mIsReachBonus = true;
         var done = DoneMark(mImgBonus);
         done?.Node.SetActive(false);

@@ -243,8 +243,8 @@ public class Player : BasePlayer
             {
                 bool reached = x2 ? mIsReachBonusX2 : mIsReachBonusX3;
                 int progress = x2 ? mPointToBonusX2 : mPointToBonusX3;
-                if (!reached && recorded && combination.Type == CombinationType.MINOR && progress + score >= PONIT_TO_BONUS)
-                    PlayerScore += factor * BONUS_POINT;
+                if (!reached && recorded && combination.Type == CombinationType.MINOR)
+                    PlayerScore += factor * ScoreSheet.UpperBonusOf(progress + score);
                 PlayerScore += factor * score;
                 bool hasKinz = x2 ? _p1HasKinzX2 : _p1HasKinzX3;
                 bool isKinz = x2 ? _isKinzX2 : _isKinzX3;
@@ -272,7 +272,7 @@ public class Player : BasePlayer
             if (x2) total = mPointToBonusX2 += score;
             else total = mPointToBonusX3 += score;
             PlayAnimPointBonusColumn(x2);
-            if (total < PONIT_TO_BONUS)
+            if (!ScoreSheet.IsUpperBonusReached(total))
             {
                 DoneMark(background)?.Node.SetActive(false);
             }

@@ -124,14 +124,14 @@ public static class PlayerBoardTemplate
         doneImage.raycastTarget = false;
         var reached = Child(world, "Reached", done, new Vector2(200, 50), new Vector2(-130, 0));
         var reachedText = Label(reached, 40);
-        reachedText.text = "<size=45>63</size>/63";
+        reachedText.text = "<size=45>" + ScoreSheet.UPPER_BONUS_AT + "</size>/" + ScoreSheet.UPPER_BONUS_AT;
         reachedText.alignment = TextAnchor.MiddleRight;
         reachedText.raycastTarget = false;
         done.SetActive(false);
         // The count sits under the bar, beside the bonus it earns.
         var text = Child(world, BONUS_TEXT, bg, new Vector2(230, 50), new Vector2(-135, -65));
         var t = Label(text, 40);
-        t.text = "<size=45>0</size>/63";
+        t.text = "<size=45>0</size>/" + ScoreSheet.UPPER_BONUS_AT;
         t.alignment = TextAnchor.MiddleRight;
         return bg;
     }

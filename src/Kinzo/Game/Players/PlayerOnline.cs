@@ -146,7 +146,7 @@ public sealed class PlayerOnline : BasePlayer
         yield return new WaitForSeconds(Random.Range(0.3f, 2f));
         if (Random.Range(0, 20) == 0) yield return new WaitForSeconds(Random.Range(3f, 7f));
         var taps = OnlineStrategy.TapsToHold(mListDice.Select(d => d.Value).ToList(), mListDice.Select(d => d.IsChose).ToList(), wanted);
-        foreach (var i in OnlineStrategy.HumanTaps(taps, Random))
+        foreach (var i in OnlineStrategy.HumanTaps(taps, Random.Range))
         {
             if (i < 0 || i >= mListDice.Count) continue;
             MySoundManager.Instance.PlaySFX(SOUND_CLICK);
@@ -191,8 +191,8 @@ public sealed class PlayerOnline : BasePlayer
         bool upper = combination.Type == CombinationType.MINOR && combination.IsSubRecorded;
         if (immediately)
         {
-            if (!mIsReachBonus && upper && mPointToBonus + score >= PONIT_TO_BONUS) PlayerScore += BONUS_POINT;
-            int further = Scoring.FurtherKinzBonus(_isKinz, _onlineHasKinz);
+            if (!mIsReachBonus && upper) PlayerScore += ScoreSheet.UpperBonusOf(mPointToBonus + score);
+            int further = ScoreSheet.FurtherKinzBonus(_isKinz, _onlineHasKinz);
             if (further > 0) KinzBonuses++;
             // The first 50 itself earns no bonus: the flag follows the record.
             if (combination.IsKinz && score == Scoring.KINZ_SCORE) _onlineHasKinz = true;
@@ -206,7 +206,7 @@ public sealed class PlayerOnline : BasePlayer
         {
             mPointToBonus += score % 50;
             PlayAnimPointBonus();
-            if (mPointToBonus >= PONIT_TO_BONUS)
+            if (ScoreSheet.IsUpperBonusReached(mPointToBonus))
             {
                 mIsReachBonus = true;
                 if (mTxtBonus != null) mTxtBonus.text = "✓ " + PONIT_TO_BONUS;

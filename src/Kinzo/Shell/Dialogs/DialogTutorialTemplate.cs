@@ -49,7 +49,7 @@ public static class DialogTutorialTemplate
     public static readonly int[] UpperExample = [4, 4, 4, 2, 6];
     public const int UPPER_EXAMPLE_CATEGORY = Scoring.FOURS;
     /// <summary>Three of each face: exactly the total that earns the bonus.</summary>
-    public const int UPPER_BONUS_AT = 63, UPPER_BONUS = 35;
+    public const int UPPER_BONUS_AT = ScoreSheet.UPPER_BONUS_AT, UPPER_BONUS = ScoreSheet.UPPER_BONUS;
 
     /// <summary>The first roll's dice, with the three fives held.</summary>
     public static readonly int[] RollExample = [5, 2, 5, 5, 1];

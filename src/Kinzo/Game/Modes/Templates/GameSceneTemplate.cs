@@ -280,12 +280,12 @@ public static class GameSceneTemplate
         label.Rect.anchorMin = label.Rect.anchorMax = new Vector2(0, 0.5f);
         label.Rect.sizeDelta = new Vector2(100, 80);
         label.Rect.anchoredPosition = new Vector2(IconX, 0);
-        ModeParts.Label(label, "+35", 44, ModeParts.Wine, bold: true);
+        ModeParts.Label(label, "+" + ScoreSheet.UPPER_BONUS, 44, ModeParts.Wine, bold: true);
         var cell = new Node(upper.World, BONUS_ROW_TEXT, row);
         cell.Rect.anchorMin = cell.Rect.anchorMax = new Vector2(0, 0.5f);
         cell.Rect.sizeDelta = new Vector2(240, 80);
         cell.Rect.anchoredPosition = new Vector2(CellX, 0);
-        ModeParts.Label(cell, "0/63", 44, ModeParts.Wine, bold: true);
+        ModeParts.Label(cell, "0/" + ScoreSheet.UPPER_BONUS_AT, 44, ModeParts.Wine, bold: true);
     }
 
     private static void BuildPlayer(Node root)

@@ -135,7 +135,7 @@ public sealed class SheetColumnsLayout
         node.Rect.anchorMax = new Vector2(to, 0.5f);
         node.Rect.sizeDelta = new Vector2(-Gap, height);
         _made.Add(node);
-        var text = ModeParts.Label(node, "0/63", like?.fontSize ?? 44, like?.color ?? ModeParts.Wine, bold: true);
+        var text = ModeParts.Label(node, "0/" + ScoreSheet.UPPER_BONUS_AT, like?.fontSize ?? 44, like?.color ?? ModeParts.Wine, bold: true);
         return text;
     }
 
@@ -195,7 +195,7 @@ public sealed class SheetColumnsLayout
         if (_x3 != null) _x3.text = Count(player.mIsReachBonusX3, player._tempBonusX3, player.PONIT_TO_BONUS);
     }
 
-    private static string Count(bool reached, int shown, int target) => reached ? "✓ 63" : Math.Min(shown, target) + "/" + target;
+    private static string Count(bool reached, int shown, int target) => reached ? "✓ " + target : Math.Min(shown, target) + "/" + target;
 
     public void Undo()
     {

@@ -1,6 +1,4 @@
-using Kinzo.Game.Rules;
-
-namespace Kinzo.Persistence;
+namespace Kinzo.Rules;
 
 /// <summary>
 /// What a saved game may hold, and the totals that follow from it. A store can be edited by hand or
@@ -10,11 +8,7 @@ namespace Kinzo.Persistence;
 public static class SavedGameCheck
 {
     /// <summary>An open category in a saved score list.</summary>
-    public const int OPEN = -1;
-
-    public const int UPPER_BONUS = 35;
-    public const int UPPER_BONUS_AT = 63;
-    public const int FURTHER_KINZ_BONUS = 50;
+    public const int OPEN = ScoreSheet.OPEN;
 
     /// <summary>
     /// The most rolls one turn can take: three, an extra rewarded roll, and two rewarded restarts of
@@ -32,7 +26,7 @@ public static class SavedGameCheck
     public const int MIN_ROLLS_LEFT = -REWARDED_EXTRA_ROLLS;
 
     /// <summary>The weights of Triple's three columns.</summary>
-    public static readonly int[] TripleFactors = [1, 2, 3];
+    public static IReadOnlyList<int> TripleFactors { get; } = [1, 2, 3];
 
     /// <summary>The highest score a category (sheet index) can record.</summary>
     public static int MaxScore(int index) => index switch
@@ -57,11 +51,11 @@ public static class SavedGameCheck
     /// The highest total of one column: every category at its best, the upper bonus, and a further
     /// five-of-a-kind bonus on each of the twelve other categories.
     /// </summary>
-    public static readonly int MaxColumnTotal = MaxUpperSum + UPPER_BONUS + MaxLowerSum + FURTHER_KINZ_BONUS * (Scoring.COUNT - 1);
+    public static readonly int MaxColumnTotal = MaxUpperSum + ScoreSheet.UPPER_BONUS + MaxLowerSum + ScoreSheet.FURTHER_KINZ_BONUS * (Scoring.COUNT - 1);
 
     /// <summary>The highest Triple total: each column at its best and weighted, the further bonuses counted once each.</summary>
     public static readonly int MaxTripleTotal =
-        TripleFactors.Sum(f => f * (MaxUpperSum + UPPER_BONUS + MaxLowerSum)) + TripleFactors.Length * FURTHER_KINZ_BONUS * (Scoring.COUNT - 1);
+        TripleFactors.Sum(f => f * (MaxUpperSum + ScoreSheet.UPPER_BONUS + MaxLowerSum)) + TripleFactors.Count * ScoreSheet.FURTHER_KINZ_BONUS * (Scoring.COUNT - 1);
 
     /// <summary>Whether a category (sheet index) can hold this recorded score.</summary>
     public static bool IsPossibleScore(int index, int score)
@@ -153,13 +147,6 @@ public static class SavedGameCheck
         return null;
     }
 
-    /// <summary>The sum of the recorded cells of a score list.</summary>
-    public static int SumRecorded(IReadOnlyList<int> scores) => scores.Where(s => s > 0).Sum();
-
-    /// <summary>The upper section's bonus earned by a score list.</summary>
-    public static int UpperBonus(IReadOnlyList<int> scores) =>
-        scores.Take(Scoring.SIXES + 1).Where(s => s > 0).Sum() >= UPPER_BONUS_AT ? UPPER_BONUS : 0;
-
     /// <summary>
     /// The most further five-of-a-kind bonuses a score list can have earned: one for each other
     /// recorded category once five of a kind holds its 50, none before.
@@ -171,12 +158,11 @@ public static class SavedGameCheck
     }
 
     /// <summary>The total of a one-column sheet: its cells, the upper bonus and the further five-of-a-kind bonuses.</summary>
-    public static int Total(IReadOnlyList<int> scores, int kinzBonuses) =>
-        SumRecorded(scores) + UpperBonus(scores) + FURTHER_KINZ_BONUS * kinzBonuses;
+    public static int Total(IReadOnlyList<int> scores, int kinzBonuses) => ScoreSheet.TotalOf(scores, kinzBonuses);
 
     /// <summary>The total of Triple's three columns, each weighted, with the further five-of-a-kind bonuses counted once each.</summary>
     public static int TripleTotal(IReadOnlyList<IReadOnlyList<int>> columns, int kinzBonuses) =>
-        columns.Select((c, i) => TripleFactors[i] * (SumRecorded(c) + UpperBonus(c))).Sum() + FURTHER_KINZ_BONUS * kinzBonuses;
+        columns.Select((c, i) => ScoreSheet.WeightedTotalOf(c, TripleFactors[i])).Sum() + ScoreSheet.FURTHER_KINZ_BONUS * kinzBonuses;
 
     /// <summary>
     /// The further five-of-a-kind bonuses a saved total implies, or null when the total is not the
@@ -186,8 +172,8 @@ public static class SavedGameCheck
     public static int? KinzBonusesInTripleTotal(IReadOnlyList<IReadOnlyList<int>> columns, long total)
     {
         long rest = total - TripleTotal(columns, 0);
-        if (rest < 0 || rest % FURTHER_KINZ_BONUS != 0) return null;
-        long bonuses = rest / FURTHER_KINZ_BONUS;
+        if (rest < 0 || rest % ScoreSheet.FURTHER_KINZ_BONUS != 0) return null;
+        long bonuses = rest / ScoreSheet.FURTHER_KINZ_BONUS;
         return bonuses <= columns.Sum(MaxKinzBonuses) ? (int)bonuses : null;
     }
 
@@ -197,9 +183,9 @@ public static class SavedGameCheck
     /// </summary>
     public static int? KinzBonusesInTotal(IReadOnlyList<int> scores, long total)
     {
-        long rest = total - SumRecorded(scores) - UpperBonus(scores);
-        if (rest < 0 || rest % FURTHER_KINZ_BONUS != 0) return null;
-        long bonuses = rest / FURTHER_KINZ_BONUS;
+        long rest = total - Total(scores, 0);
+        if (rest < 0 || rest % ScoreSheet.FURTHER_KINZ_BONUS != 0) return null;
+        long bonuses = rest / ScoreSheet.FURTHER_KINZ_BONUS;
         return bonuses <= MaxKinzBonuses(scores) ? (int)bonuses : null;
     }
 }

@@ -1,4 +1,4 @@
-namespace Kinzo.Game.Rules;
+namespace Kinzo.Rules;
 
 /// <summary>
 /// A small, fast random source for dice that simulations carry by value (xoshiro128**, seeded

@@ -1,4 +1,4 @@
-namespace Kinzo.Game.Rules;
+namespace Kinzo.Rules;
 
 /// <summary>The section of a category: the upper six (whose sum earns the bonus) or the lower seven.</summary>
 public enum CombinationType
@@ -52,12 +52,6 @@ public static class Scoring
         new CategoryInfo(KINZ, "kinz", CombinationType.MAJOR, 0, 0, true, 50, 0),
         new CategoryInfo(CHANCE, "chance", CombinationType.MAJOR, 0, 0, false, 20, 25),
     };
-
-    /// <summary>
-    /// What a record earns on top of its score for a further five of a kind: 50, but only once the
-    /// column's five-of-a-kind cell holds 50; a 0 recorded there earns no later bonus.
-    /// </summary>
-    public static int FurtherKinzBonus(bool fiveOfAKind, bool kinzHolds50) => fiveOfAKind && kinzHolds50 ? KINZ_SCORE : 0;
 
     /// <summary>The sheet index of a category name key, or -1.</summary>
     public static int IndexOf(string name)

@@ -1,4 +1,4 @@
-namespace Kinzo.Game.Rules;
+namespace Kinzo.Rules;
 
 /// <summary>Which computer plays.</summary>
 public enum Difficulty
@@ -44,14 +44,12 @@ public struct SheetState
     {
         bool joker = ComputerStrategy.IsJoker(faces, OpenMask, HasKinz);
         int score = Scoring.Score(c, faces, joker);
-        int points = score + Scoring.FurtherKinzBonus(Scoring.Score(Scoring.KINZ, faces) > 0, HasKinz);
+        int points = score + ScoreSheet.FurtherKinzBonus(Scoring.Score(Scoring.KINZ, faces) > 0, HasKinz);
         if (c <= Scoring.SIXES && !UpperBonus)
         {
-            if (Upper + score >= 63)
-            {
-                points += 35;
-                UpperBonus = true;
-            }
+            int bonus = ScoreSheet.UpperBonusOnRecord(Upper, score);
+            points += bonus;
+            UpperBonus = bonus > 0;
             Upper += score;
         }
         if (c == Scoring.KINZ && score == Scoring.KINZ_SCORE) HasKinz = true;
@@ -176,7 +174,7 @@ public sealed record SimulationSummary(
             {
                 if (opponent == SimulatedOpponent.Online)
                 {
-                    // The online opponent draws its dice from the engine's random source, seeded per game.
+                    // The online opponent draws its dice as a match's seeded random source does, seeded per game.
                     var online = OnlineStrategy.PlayGame(unchecked((int)DiceRandom.GameSeed(seed, g)));
                     totals[g] = online.Total;
                     bonus[g] = online.UpperBonus > 0;

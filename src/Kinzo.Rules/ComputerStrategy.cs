@@ -1,4 +1,4 @@
-namespace Kinzo.Game.Rules;
+namespace Kinzo.Rules;
 
 /// <summary>
 /// The computer's decisions (the "Normal" opponent) on plain faces and a mask of the categories

@@ -1,6 +1,4 @@
-using Kinzo.Game.Rules;
-
-namespace Kinzo.Tests.Rules;
+namespace Kinzo.Rules.Tests;
 
 public class ScoringTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kinzo.Game.Rules;
+namespace Kinzo.Rules;
 
 /// <summary>
 /// The "Hard" computer: for the sheet it has left (open categories, upper sum towards 63, whether
@@ -266,11 +266,13 @@ internal static class DiceSets
 public sealed class HardTable
 {
     /// <summary>The upper sum that earns the bonus; from there on the sum no longer matters.</summary>
-    private const int BonusAt = 63;
+    private const int BonusAt = ScoreSheet.UPPER_BONUS_AT;
     private const int UpperStates = BonusAt + 1;
+    private const int UpperCategories = (1 << (Scoring.SIXES + 1)) - 1;
     private readonly float[] _values = new float[(1 << Scoring.COUNT) * UpperStates * 2];
     private static readonly Lazy<HardTable> Lazy = new(() => new HardTable(), LazyThreadSafetyMode.ExecutionAndPublication);
-    private static Task? _warming;
+    // One worker at most, however often the game asks for the warm-up.
+    private static readonly Lazy<Task> Warming = new(() => Task.Run(() => _ = Lazy.Value), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The table of this process, worked out on first use.</summary>
     public static HardTable Shared => Lazy.Value;
@@ -280,8 +282,7 @@ public sealed class HardTable
     /// <summary>Starts working the table out on a worker thread, so the first hard decision does not wait.</summary>
     public static void WarmUp()
     {
-        if (IsReady) return;
-        lock (Lazy) _warming ??= Task.Run(() => _ = Lazy.Value);
+        if (!IsReady) _ = Warming.Value;
     }
 
     // One core is left to the game's own frame while the table is worked out beside it.
@@ -324,7 +325,7 @@ public sealed class HardTable
             Parallel.For(0, masks.Count, Workers, () => new float[DiceSets.Rolls * 2 + DiceSets.Keepers], (i, _, scratch) =>
             {
                 int open = masks[i];
-                ulong sums = reach[~open & 63];
+                ulong sums = reach[~open & UpperCategories];
                 bool kinzClosed = (open & (1 << Scoring.KINZ)) == 0;
                 for (int upper = 0; upper < UpperStates; upper++)
                 {
@@ -387,12 +388,12 @@ public sealed class HardTable
         int five = ScoreTable.FiveFace(key);
         bool joker = hasKinz && five > 0 && (open & (1 << (five - 1))) == 0;
         int score = ScoreTable.Score(key, c, joker);
-        int points = score + Scoring.FurtherKinzBonus(five > 0, hasKinz);
+        int points = score + ScoreSheet.FurtherKinzBonus(five > 0, hasKinz);
         int nextUpper = upper;
         if (c <= Scoring.SIXES)
         {
             nextUpper = upper + score;
-            if (upper < BonusAt && nextUpper >= BonusAt) points += 35;
+            points += ScoreSheet.UpperBonusOnRecord(upper, score);
         }
         bool nextKinz = hasKinz || (c == Scoring.KINZ && score == Scoring.KINZ_SCORE);
         int rest = open & ~(1 << c);

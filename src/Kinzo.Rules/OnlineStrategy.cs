@@ -1,6 +1,4 @@
-using Kinzo.Engine;
-
-namespace Kinzo.Game.Rules;
+namespace Kinzo.Rules;
 
 /// <summary>
 /// The online opponent's decisions, free of the screen: the target patterns, the analysis of a roll
@@ -287,26 +285,27 @@ public static class OnlineStrategy
 
     /// <summary>
     /// The taps in the order a person would make them: now and then one or two idle double taps on a
-    /// die, and everything shuffled.
+    /// die, and everything shuffled. <paramref name="range"/> is the match's random source: an
+    /// integer from the first bound up to, not including, the second.
     /// </summary>
-    public static List<int> HumanTaps(List<int> taps, IRandomSource random)
+    public static List<int> HumanTaps(List<int> taps, Func<int, int, int> range)
     {
         var all = new List<int>(taps);
-        if (random.Range(0, 20) == 0)
+        if (range(0, 20) == 0)
         {
-            int die = random.Range(0, 5);
+            int die = range(0, 5);
             all.Add(die);
             all.Add(die);
-            if (random.Range(0, 2) == 0)
+            if (range(0, 2) == 0)
             {
-                die = random.Range(0, 5);
+                die = range(0, 5);
                 all.Add(die);
                 all.Add(die);
             }
         }
         for (int i = all.Count - 1; i > 0; i--)
         {
-            int j = random.Range(0, i + 1);
+            int j = range(0, i + 1);
             (all[i], all[j]) = (all[j], all[i]);
         }
         return all;
@@ -337,24 +336,30 @@ public static class OnlineStrategy
     /// Plays the opponent's thirteen turns alone with dice drawn from <paramref name="seed"/>, with
     /// the upper bonus and the bonus for a further five of a kind as its score routine counts them.
     /// </summary>
-    public static GameResult PlayGame(int seed) => PlayGame(new SeededRandom(seed));
+    public static GameResult PlayGame(int seed)
+    {
+        // The same draws as the game's seeded source, so a seed plays the game a match would.
+        var random = new Random(seed);
+        return PlayGame((min, max) => max <= min ? min : random.Next(min, max));
+    }
 
-    public static GameResult PlayGame(IRandomSource random)
+    /// <summary>As <see cref="PlayGame(int)"/>, each die drawn by <paramref name="range"/> (from the first bound up to, not including, the second).</summary>
+    public static GameResult PlayGame(Func<int, int, int> range)
     {
         var have = new bool[13];
-        var scores = Enumerable.Repeat(-1, 13).ToArray();
-        int total = 0, upper = 0, upperBonus = 0, kinzBonus = 0, kinzos = 0;
+        var sheet = new ScoreSheet();
+        int kinzos = 0;
         var faces = new int[5];
         var held = new bool[5];
         for (int turn = 0; turn < 13; turn++)
         {
             Array.Clear(held);
             int rollsLeft = 3;
-            bool kinzHolds50 = scores[Scoring.KINZ] == Scoring.KINZ_SCORE;
+            bool kinzHolds50 = sheet.KinzHolds50;
             RollResult r;
             while (true)
             {
-                for (int i = 0; i < 5; i++) if (!held[i]) faces[i] = random.Range(1, 7);
+                for (int i = 0; i < 5; i++) if (!held[i]) faces[i] = range(1, 7);
                 rollsLeft--;
                 r = Analyse(faces, have, rollsLeft, kinzHolds50);
                 if (!r.NeedSave) break;
@@ -362,20 +367,9 @@ public static class OnlineStrategy
             }
             if (r.haveFiveOfAKind) kinzos++;
             int id = r.idCombination;
-            int score = r.point[id];
-            if (id <= Scoring.SIXES && upper < 63 && upper + score >= 63)
-            {
-                total += 35;
-                upperBonus = 35;
-            }
-            if (id <= Scoring.SIXES) upper += score;
-            int further = Scoring.FurtherKinzBonus(r.haveFiveOfAKind, kinzHolds50);
-            total += further;
-            kinzBonus += further;
-            total += score;
-            scores[id] = score;
+            sheet.Record(id, r.point[id], r.haveFiveOfAKind);
             have[id] = true;
         }
-        return new GameResult(total, scores, upperBonus, kinzBonus, kinzos);
+        return new GameResult(sheet.Total, sheet.Cells.ToArray(), sheet.UpperBonus, ScoreSheet.FURTHER_KINZ_BONUS * sheet.KinzBonuses, kinzos);
     }
 }

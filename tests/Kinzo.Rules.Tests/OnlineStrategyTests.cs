@@ -1,7 +1,4 @@
-using Kinzo.Engine;
-using Kinzo.Game.Rules;
-
-namespace Kinzo.Tests.Rules;
+namespace Kinzo.Rules.Tests;
 
 public class OnlineStrategyTests
 {
@@ -185,7 +182,7 @@ public class OnlineStrategyTests
     [Fact]
     public void Human_taps_keep_every_real_tap_and_only_add_idle_pairs()
     {
-        var random = new SeededRandom(7);
+        var random = new Random(7);
         for (int n = 0; n < 500; n++)
         {
             var taps = HumanTapsOnce(random, out var real);
@@ -195,10 +192,10 @@ public class OnlineStrategyTests
         }
     }
 
-    private static List<int> HumanTapsOnce(IRandomSource random, out List<int> real)
+    private static List<int> HumanTapsOnce(Random random, out List<int> real)
     {
         real = [0, 2, 3];
-        return OnlineStrategy.HumanTaps(real, random);
+        return OnlineStrategy.HumanTaps(real, random.Next);
     }
 
     [Theory]

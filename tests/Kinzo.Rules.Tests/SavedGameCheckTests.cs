@@ -1,7 +1,4 @@
-using Kinzo.Game.Rules;
-using Kinzo.Persistence;
-
-namespace Kinzo.Tests.Persistence;
+namespace Kinzo.Rules.Tests;
 
 public class SavedGameCheckTests
 {
