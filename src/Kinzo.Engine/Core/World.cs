@@ -40,8 +40,26 @@ public sealed class World
     private Color _lastClearColor;
     private readonly InputFrame _noInput = new();
 
-    /// <summary>The world whose frame is running (or the last one made); code that has no object to ask uses it.</summary>
-    public static World? Current { get; private set; }
+    // Per flow of execution, not per process: two worlds driven from two threads (or two tests) each
+    // find their own, and a routine or task started from a world's frame still finds that world.
+    private static readonly AsyncLocal<World?> CurrentWorld = new();
+
+    /// <summary>
+    /// The world whose frame is running here (or the last one made or run here); code that has no
+    /// object to ask uses it.
+    /// </summary>
+    public static World? Current
+    {
+        get => CurrentWorld.Value;
+        private set
+        {
+            // Setting the same world again is free; only a change costs a new execution context.
+            if (!ReferenceEquals(CurrentWorld.Value, value)) CurrentWorld.Value = value;
+        }
+    }
+
+    /// <summary>The game-wide services of this world (see <see cref="WorldServices"/>).</summary>
+    public WorldServices Services { get; } = new();
 
     public GameTime Time { get; } = new();
     public SceneManager Scenes { get; }
@@ -275,6 +293,7 @@ public sealed class World
     /// <summary>Tells every behaviour the game lost or regained the foreground (a minimised window).</summary>
     public void SetPaused(bool paused)
     {
+        Current = this;
         if (_paused == paused) return;
         _paused = paused;
         _redrawRequested = true;
@@ -287,6 +306,7 @@ public sealed class World
     /// <summary>Tells every behaviour the window gained or lost the keyboard focus.</summary>
     public void SetFocused(bool focused)
     {
+        Current = this;
         if (_focused == focused) return;
         _focused = focused;
         _redrawRequested = true;
@@ -299,6 +319,7 @@ public sealed class World
     /// <summary>The game is closing: behaviours get their last word, then the store is written.</summary>
     public void Shutdown()
     {
+        Current = this;
         var snapshot = RentSnapshot();
         foreach (var b in snapshot) if (b.isActiveAndEnabled) SafeCall(b, Call.Quit);
         ReturnSnapshot(snapshot);

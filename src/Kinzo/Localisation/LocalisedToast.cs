@@ -1,4 +1,5 @@
 using Kinzo.UI;
+using Kinzo.Util;
 
 namespace Kinzo.Localisation;
 
@@ -8,7 +9,8 @@ namespace Kinzo.Localisation;
 /// </summary>
 public sealed class LocalisedToast : ILanguage
 {
-    private static LocalisedToast? _current;
+    // The running world's, kept among its services.
+    private static LocalisedToast? _current { get => Live.Service<LocalisedToast>(); set => Live.SetService(value); }
 
     private readonly string _key, _fallback;
     private readonly object[] _parameters;

@@ -3,6 +3,7 @@ using System.Globalization;
 using Kinzo.Engine;
 using Kinzo.Engine.Storage;
 using Kinzo.Localisation;
+using Kinzo.Util;
 
 namespace Kinzo.Persistence;
 
@@ -60,7 +61,6 @@ public sealed class PlayerInfo
     private const string DEFAULT_COMP_DIGITS = "634";
 
     private static readonly object Gate = new();
-    private static PlayerInfo? _instance;
 
     /// <summary>
     /// The profile of the running world. A new world (a new store) gets a new profile, so the
@@ -72,9 +72,7 @@ public sealed class PlayerInfo
         {
             lock (Gate)
             {
-                var world = World.Current;
-                if (_instance == null || _instance._world != world) _instance = new PlayerInfo(world);
-                return _instance;
+                return Live.World.Services.GetOrAdd(() => new PlayerInfo());
             }
         }
     }
@@ -99,11 +97,8 @@ public sealed class PlayerInfo
     /// <summary>The current online opponent's number; -1 draws a new one at the next read of <see cref="OnlineName"/>.</summary>
     public int onlineGame;
 
-    private readonly World? _world;
-
-    private PlayerInfo(World? world)
+    private PlayerInfo()
     {
-        _world = world;
         _prefix_game_play_ = "GamePlay";
         _prefix_game_won_ = "GameWon";
         _prefix_game_lost_ = "GameLost";

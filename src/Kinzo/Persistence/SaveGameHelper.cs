@@ -2,6 +2,7 @@ using Kinzo.Engine;
 using Kinzo.Engine.Storage;
 using Kinzo.Game.Rules;
 using Kinzo.Shell;
+using Kinzo.Util;
 
 namespace Kinzo.Persistence;
 
@@ -67,13 +68,12 @@ public sealed class SaveGameHelper
         _PVP_STATE_ + "playerScore", _PVP_STATE_ + "comScore");
 
     private static readonly object Gate = new();
-    private static SaveGameHelper? _instance;
 
     public static SaveGameHelper Instance
     {
         get
         {
-            lock (Gate) return _instance ??= new SaveGameHelper();
+            lock (Gate) return Live.World.Services.GetOrAdd(() => new SaveGameHelper());
         }
     }
 

@@ -12,7 +12,8 @@ namespace Kinzo.Shell;
 /// </summary>
 public partial class GameManager : Behaviour
 {
-    private static GameManager? _instance;
+    // The running world's, kept among its services.
+    private static GameManager? _instance { get => Live.Service<GameManager>(); set => Live.SetService(value); }
 
     /// <summary>The controller; asking for it when none exists makes one.</summary>
     public static GameManager Instance

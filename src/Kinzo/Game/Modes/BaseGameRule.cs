@@ -10,7 +10,8 @@ namespace Kinzo.Game.Modes;
 /// </summary>
 public abstract partial class BaseGameRule : Behaviour
 {
-    private static BaseGameRule? _instance;
+    // The running world's, kept among its services.
+    private static BaseGameRule? _instance { get => Live.Service<BaseGameRule>(); set => Live.SetService(value); }
 
     /// <summary>
     /// The rule engine of the open game screen, set by the engine when it is created; null when there

@@ -7,7 +7,8 @@ namespace Kinzo.Game.Rules;
 /// <summary>The thirteen categories of the game screen, in sheet order; every participant scores into these.</summary>
 public sealed class BaseCombinationsManager : Behaviour
 {
-    private static BaseCombinationsManager? _based;
+    // The running world's, kept among its services.
+    private static BaseCombinationsManager? _based { get => Live.Service<BaseCombinationsManager>(); set => Live.SetService(value); }
 
     public List<BaseCombination> list = new();
 

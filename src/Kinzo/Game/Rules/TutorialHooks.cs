@@ -27,7 +27,8 @@ public interface ITutorialDirector
 /// </summary>
 public static class TutorialHooks
 {
-    private static ITutorialDirector? _director;
+    // The running world's, kept among its services.
+    private static ITutorialDirector? _director { get => Live.Service<ITutorialDirector>(); set => Live.SetService(value); }
 
     /// <summary>An arrow sits 2.5 world units above its target.</summary>
     public static readonly Vector2 DefaultPointerOffset = new(0, 2.5f * SheetLook.UNIT);

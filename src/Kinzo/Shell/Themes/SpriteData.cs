@@ -2,6 +2,7 @@ using Kinzo.Assets;
 using Kinzo.Engine;
 using Kinzo.Engine.Rendering;
 using Kinzo.Game.Rules;
+using Kinzo.Util;
 
 namespace Kinzo.Shell;
 
@@ -34,7 +35,6 @@ public sealed class SpriteData
     public const string TOGGLE_OFF = "Sprites/Switch/toggleOff";
 
     private static readonly object Gate = new();
-    private static SpriteData? _instance;
     private readonly World _world;
 
     private SpriteData(World world) => _world = world;
@@ -45,9 +45,8 @@ public sealed class SpriteData
         {
             lock (Gate)
             {
-                var world = World.Current ?? throw new InvalidOperationException("No world is running.");
-                if (_instance == null || _instance._world != world) _instance = new SpriteData(world);
-                return _instance;
+                var world = Live.World;
+                return world.Services.GetOrAdd(() => new SpriteData(world));
             }
         }
     }

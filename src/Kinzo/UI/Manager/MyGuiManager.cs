@@ -69,7 +69,8 @@ public sealed partial class MyGuiManager : Behaviour
     private int mPreviousInitSceneIndex;
 
     private static readonly object mSingletonLock = new();
-    private static MyGuiManager? mInstance;
+    // The running world's, kept among its services.
+    private static MyGuiManager? mInstance { get => Live.Service<MyGuiManager>(); set => Live.SetService(value); }
 
     /// <summary>The manager: one already in the loaded scenes, or a new persistent "MyGuiManager".</summary>
     public static MyGuiManager Instance

@@ -3,6 +3,7 @@ using Kinzo.Engine;
 using Kinzo.Engine.Input;
 using Kinzo.Engine.Scene;
 using Kinzo.Engine.UI;
+using Kinzo.Util;
 
 namespace Kinzo.UI;
 
@@ -37,7 +38,8 @@ public sealed class MyGuiKeyboardFocus : Behaviour
     private const float TargetRingInset = 7;
     private static readonly Color RingColour = Color.White;
 
-    private static MyGuiKeyboardFocus? _instance;
+    // The running world's, kept among its services.
+    private static MyGuiKeyboardFocus? _instance { get => Live.Service<MyGuiKeyboardFocus>(); set => Live.SetService(value); }
 
     /// <summary>The focus of the running world, when the screen framework is up.</summary>
     public static MyGuiKeyboardFocus? Instance => _instance != null && _instance.IsAlive ? _instance : null;

@@ -18,4 +18,13 @@ internal static class Live
     /// <summary>The running world; the library's class-wide services have nothing to work on without one.</summary>
     public static World World =>
         World.Current ?? throw new InvalidOperationException("No world is running.");
+
+    /// <summary>The running world's service of this type; null when it has none or no world is running.</summary>
+    public static T? Service<T>() where T : class => World.Current?.Services.Get<T>();
+
+    /// <summary>Makes this the running world's service of its type (null: none).</summary>
+    public static void SetService<T>(T? service) where T : class => World.Services.Set(service);
+
+    /// <summary>The running world's service or state of this type, made empty on first use.</summary>
+    public static T State<T>() where T : class, new() => World.Services.GetOrAdd<T>();
 }

@@ -10,7 +10,6 @@ namespace Kinzo.Util;
 public abstract class ComponentSingleton<T> : Behaviour where T : ComponentSingleton<T>, new()
 {
     private static readonly object _lock = new();
-    private static T? _instance;
 
     public static T Instance
     {
@@ -18,9 +17,10 @@ public abstract class ComponentSingleton<T> : Behaviour where T : ComponentSingl
         {
             lock (_lock)
             {
+                var world = Live.World;
+                var _instance = world.Services.Get<T>();
                 if (Live.Is(_instance)) return _instance!;
 
-                var world = Live.World;
                 var found = world.Scenes.FindObjectsOfType<T>();
                 _instance = found.Count > 0 ? found[0] : null;
 
@@ -40,6 +40,7 @@ public abstract class ComponentSingleton<T> : Behaviour where T : ComponentSingl
                 {
                     Log.Info("[Singleton] Using instance already created: " + _instance.Node.Name);
                 }
+                world.Services.Set(_instance);
                 return _instance!;
             }
         }
@@ -50,18 +51,18 @@ public abstract class ComponentSingleton<T> : Behaviour where T : ComponentSingl
 public abstract class MyComponentSingleton<T> : Behaviour where T : MyComponentSingleton<T>, new()
 {
     private static readonly object mSingletonLock = new();
-    private static T? mInstance;
 
     public static T Instance
     {
         get
         {
-            var current = mInstance;
+            var world = Live.World;
+            var current = world.Services.Get<T>();
             if (Live.Is(current)) return current!;
             lock (mSingletonLock)
             {
+                var mInstance = world.Services.Get<T>();
                 if (Live.Is(mInstance)) return mInstance!;
-                var world = Live.World;
                 var found = world.Scenes.FindObjectsOfType<T>();
                 if (found.Count == 0)
                 {
@@ -74,19 +75,18 @@ public abstract class MyComponentSingleton<T> : Behaviour where T : MyComponentS
                     mInstance = found[0];
                     if (found.Count > 1) Log.Error("[" + typeof(T).Name + "] There is more than one instance of this class.");
                 }
+                world.Services.Set(mInstance);
                 return mInstance;
             }
         }
     }
 }
 
-/// <summary>A plain object that exists once; main thread only, so no lock.</summary>
+/// <summary>A plain object that exists once in each world.</summary>
 public abstract class MySingleton<T> where T : MySingleton<T>, new()
 {
-    private static T? mInstance;
-
-    public static T Instance => mInstance ??= new T();
+    public static T Instance => Live.State<T>();
 
     /// <summary>Empties the slot; the next access makes a new instance.</summary>
-    public virtual void DestroyInstance() => mInstance = null;
+    public virtual void DestroyInstance() => Live.World.Services.Set<T>(null);
 }

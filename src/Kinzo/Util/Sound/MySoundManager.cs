@@ -20,7 +20,8 @@ public sealed class MySoundManager : Behaviour
     private readonly List<AudioSource> mListAudioSourceSFX = new();
 
     private static readonly object mLock = new();
-    private static MySoundManager? mInstance;
+    // The running world's, kept among its services.
+    private static MySoundManager? mInstance { get => Live.Service<MySoundManager>(); set => Live.SetService(value); }
 
     private AudioClip? bmgClip;
 

@@ -40,7 +40,8 @@ public sealed class MyInternetChecking : Behaviour
     public static MyInternetCheckingSettings Settings { get; set; } = new();
 
     private static readonly object mLock = new();
-    private static MyInternetChecking? mInstance;
+    // The running world's, kept among its services.
+    private static MyInternetChecking? mInstance { get => Live.Service<MyInternetChecking>(); set => Live.SetService(value); }
 
     private string[] mGlobalDNSs = Array.Empty<string>();
     private string[] mLocalDNSs = Array.Empty<string>();
