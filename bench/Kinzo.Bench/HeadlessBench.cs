@@ -14,7 +14,7 @@ static class HeadlessBench
     {
         var startWatch = Stopwatch.StartNew();
         var host = new HeadlessHost(seed: 7);
-        EmptyFakeScreen.RequestedMode = GameMode.SOLO;
+        BootRequest.Of(host.World).Mode = GameMode.SOLO;
         KinzoGame.Install(host.World);
         host.Frame();
         double startupMs = startWatch.Elapsed.TotalMilliseconds;
@@ -91,7 +91,7 @@ static class HeadlessBench
     private static HeadlessHost Restart(HeadlessHost old)
     {
         var host = new HeadlessHost(seed: 8);
-        EmptyFakeScreen.RequestedMode = GameMode.SOLO;
+        BootRequest.Of(host.World).Mode = GameMode.SOLO;
         KinzoGame.Install(host.World);
         host.RunUntil(() => BaseGameRule.Instance is { CanPressRoll: true }, 10);
         return host;

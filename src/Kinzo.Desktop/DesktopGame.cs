@@ -102,8 +102,9 @@ internal sealed class DesktopGame
                 Renderer = boot,
             });
             boot.World = world;
-            EmptyFakeScreen.RequestedMode = _options.Mode;
-            EmptyFakeScreen.RequestedDifficulty = _options.Difficulty;
+            var request = BootRequest.Of(world);
+            request.Mode = _options.Mode;
+            request.Difficulty = _options.Difficulty;
             _install(world);
 
             // Ctrl+C in a terminal or a polite kill ends the game the way the close button does, saving.

@@ -29,17 +29,36 @@ public static partial class MultiLang
     private const string CLASS = "[MultiLang] ";
     private const string RESOURCES_PREFIX = "Assets/Resources/";
 
-    private static LangInfo[] _languages = [];
-    private static LangString[] _strings = [];
-    // First entry of each key; later duplicates are ignored, as a front-to-back search would.
-    private static Dictionary<string, LangString> _byKey = new(StringComparer.Ordinal);
-    private static int _idEnglish;
-    // Missing translations are logged once each, not at every redraw.
-    private static readonly HashSet<(string, int)> _reportedMissing = new();
-    private static readonly List<ILanguage> _listeners = new();
+    /// <summary>The table, the language and the listeners of one world.</summary>
+    private sealed class State
+    {
+        public LangInfo[] Languages = [];
+        public LangString[] Strings = [];
+        // First entry of each key; later duplicates are ignored, as a front-to-back search would.
+        public Dictionary<string, LangString> ByKey = new(StringComparer.Ordinal);
+        public int IdEnglish;
+        // Missing translations are logged once each, not at every redraw.
+        public readonly HashSet<(string, int)> ReportedMissing = new();
+        public readonly List<ILanguage> Listeners = new();
+        public Func<string> SystemLanguage = DeviceLanguage;
+        public Font FontDefault = Font.Default;
+        public Font? FontCurrent;
+        public int IdLanguageCurrent;
+        public bool InitStatus;
+    }
+
+    // Without a running world there is no table: lookups give their fallbacks and changes go nowhere.
+    private static State S => World.Current?.Services.GetOrAdd<State>() ?? new State();
+
+    private static LangInfo[] _languages { get => S.Languages; set => S.Languages = value; }
+    private static LangString[] _strings { get => S.Strings; set => S.Strings = value; }
+    private static Dictionary<string, LangString> _byKey { get => S.ByKey; set => S.ByKey = value; }
+    private static int _idEnglish { get => S.IdEnglish; set => S.IdEnglish = value; }
+    private static HashSet<(string, int)> _reportedMissing => S.ReportedMissing;
+    private static List<ILanguage> _listeners => S.Listeners;
 
     /// <summary>The device's language name ("English", "German"); tests put their own here.</summary>
-    internal static Func<string> SystemLanguage = DeviceLanguage;
+    internal static Func<string> SystemLanguage { get => S.SystemLanguage; set => S.SystemLanguage = value; }
 
     /// <summary>The language entries, in table order (the position is the language index).</summary>
     public static IReadOnlyList<LangInfo> Languages => _languages;
@@ -57,16 +76,16 @@ public static partial class MultiLang
         text == fallback || _byKey.TryGetValue(key, out var entry) && entry.Contents.Any(c => c.Trim() == text);
 
     /// <summary>The font of languages without their own.</summary>
-    public static Font FontDefault { get; private set; } = Font.Default;
+    public static Font FontDefault { get => S.FontDefault; private set => S.FontDefault = value; }
 
     /// <summary>The current language's own font, or null when it uses <see cref="FontDefault"/>.</summary>
-    public static Font? FontCurrent { get; private set; }
+    public static Font? FontCurrent { get => S.FontCurrent; private set => S.FontCurrent = value; }
 
     /// <summary>Index of the current language in <see cref="Languages"/>; 0 until a language is set.</summary>
-    public static int IdLanguageCurrent { get; private set; }
+    public static int IdLanguageCurrent { get => S.IdLanguageCurrent; private set => S.IdLanguageCurrent = value; }
 
     /// <summary>False until a table has been loaded.</summary>
-    public static bool InitStatus { get; private set; }
+    public static bool InitStatus { get => S.InitStatus; private set => S.InitStatus = value; }
 
     /// <summary>
     /// Makes the game's data folder readable when nobody has yet, then loads the table and chooses

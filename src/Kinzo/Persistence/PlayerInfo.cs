@@ -24,10 +24,14 @@ public sealed class PlayerInfo
     /// The interstitial spacing in seconds ("admob_interstitial"). Built in for now; remote
     /// configuration points this at its fetched value.
     /// </summary>
-    public static Func<int> AdmobInterstitial = () => DEFAULT_ADMOB_INTERSTITIAL;
+    public static Func<int> AdmobInterstitial { get => InterstitialSeam.Value; set => InterstitialSeam.Value = value; }
+
+    private static readonly Replaceable<Func<int>> InterstitialSeam = new(() => DEFAULT_ADMOB_INTERSTITIAL);
 
     /// <summary>The device's local clock; tests put their own clock here.</summary>
-    internal static Func<DateTime> Now = () => DateTime.Now;
+    internal static Func<DateTime> Now { get => NowSeam.Value; set => NowSeam.Value = value; }
+
+    private static readonly Replaceable<Func<DateTime>> NowSeam = new(() => DateTime.Now);
 
     private const string KEY_PLAYER_NAME = "PlayerName";
     private const string KEY_COMP_NAME = "CompName";

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kinzo.Engine;
+using Kinzo.Util;
 
 namespace Kinzo.Platform;
 
@@ -55,10 +56,14 @@ public sealed class DesktopUrlOpener : IUrlOpener
     }
 }
 
-/// <summary>The opener the game uses; tests put a recording one here.</summary>
+/// <summary>The opener the running world uses (the desktop's browser unless set); tests put a recording one here.</summary>
 public static class UrlOpener
 {
-    public static IUrlOpener Current { get; set; } = new DesktopUrlOpener();
+    public static IUrlOpener Current
+    {
+        get => Live.World.Services.GetOrAdd<IUrlOpener>(static () => new DesktopUrlOpener());
+        set => Live.SetService(value);
+    }
 
     public static bool Open(string url) => Current.Open(url);
 }

@@ -18,7 +18,9 @@ public sealed class LocalGameServices : IGameServicesPlatform
     public const string GAMES_PREFIX = "gs_games_";
 
     /// <summary>The moment a game is recorded at; tests fix it.</summary>
-    public static Func<DateTimeOffset> Clock = () => DateTimeOffset.UtcNow;
+    public static Func<DateTimeOffset> Clock { get => ClockSeam.Value; set => ClockSeam.Value = value; }
+
+    private static readonly Kinzo.Util.Replaceable<Func<DateTimeOffset>> ClockSeam = new(() => DateTimeOffset.UtcNow);
 
     private readonly ISettingsStore _store;
     private readonly object _gate = new();

@@ -15,12 +15,6 @@ public sealed class EmptyFakeScreen : MyGuiScene
 {
     public const string TEMPLATE_NAME = nameof(EmptyFakeScreen);
 
-    /// <summary>A mode to open at start-up whatever the marker says (the desktop's --mode); null: the usual choice.</summary>
-    public static GameMode? RequestedMode;
-
-    /// <summary>A difficulty to store in the profile at start-up (the desktop's --difficulty); null: leave it.</summary>
-    public static Kinzo.Rules.Difficulty? RequestedDifficulty;
-
     public EmptyFakeScreen(ESceneID id, string templateName, bool isInitWhenLoadEngineScene, bool isHideHUD = false,
         float fadeInDuration = 0.5f, float fadeOutDuration = 0.5f)
         : base(id, templateName, isInitWhenLoadEngineScene, isHideHUD, fadeInDuration, fadeOutDuration)
@@ -43,8 +37,9 @@ public sealed class EmptyFakeScreen : MyGuiScene
     {
         base.OnGuiInit();
         var save = SaveGameHelper.Instance;
-        if (RequestedDifficulty.HasValue) PlayerInfo.Instance.Difficulty = RequestedDifficulty.Value;
-        RequestedDifficulty = null;
+        var request = BootRequest.Of(Kinzo.Util.Live.World);
+        if (request.Difficulty.HasValue) PlayerInfo.Instance.Difficulty = request.Difficulty.Value;
+        request.Difficulty = null;
         int forced = save.isForceOut();
         GameMode? mode = forced switch
         {
@@ -54,12 +49,12 @@ public sealed class EmptyFakeScreen : MyGuiScene
             4 => GameMode.TRIPLE,
             _ => null,
         };
-        if (RequestedMode.HasValue)
+        if (request.Mode.HasValue)
         {
             // The mode asked for on the command line wins over the marker and the welcome page, once;
             // it resumes its own save, and the welcome page still comes at the next start.
-            mode = RequestedMode.Value;
-            RequestedMode = null;
+            mode = request.Mode.Value;
+            request.Mode = null;
             // This game is an ordinary one, not the tutorial's.
             GameManager.Instance.isTutorial = false;
         }

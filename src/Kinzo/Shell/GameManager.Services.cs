@@ -18,7 +18,9 @@ namespace Kinzo.Shell;
 public partial class GameManager : ILanguage, ILocker
 {
     /// <summary>Makes the game services; tests put a recording one here.</summary>
-    public static Func<ISettingsStore, IGameServicesPlatform> CreateGameServices = store => new LocalGameServices(store);
+    public static Func<ISettingsStore, IGameServicesPlatform> CreateGameServices { get => GameServicesSeam.Value; set => GameServicesSeam.Value = value; }
+
+    private static readonly Replaceable<Func<ISettingsStore, IGameServicesPlatform>> GameServicesSeam = new(store => new LocalGameServices(store));
 
     /// <summary>Successful submissions that close the waiting panel.</summary>
     public const int SUBMISSIONS_PER_ROUND = 6;

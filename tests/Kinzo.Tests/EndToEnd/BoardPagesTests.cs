@@ -14,11 +14,9 @@ using Kinzo.UI;
 namespace Kinzo.Tests.EndToEnd;
 
 /// <summary>The rankings and awards pages as a player reaches them from the menu, and the games that fill them.</summary>
-public sealed class BoardPagesTests : IDisposable
+public sealed class BoardPagesTests
 {
     private const string SoloBoard = GameServicesIds.leaderboard_solo_best_score;
-
-    public void Dispose() => MultiLang.SystemLanguage = () => MultiLang.LANGUAGE_ENGLISH;
 
     private static KinzoApp AtMenu(MemorySettingsStore? store = null)
     {

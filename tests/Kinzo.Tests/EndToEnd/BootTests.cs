@@ -155,7 +155,7 @@ public class BootIntoTwoPlayerModesTests
         var app = new KinzoApp(store, mode: GameMode.PVP);
         Assert.True(app.RunUntil(() => app.Rule != null, 5));
         Assert.IsType<GamePvp>(app.Rule);
-        Assert.Null(Kinzo.Shell.EmptyFakeScreen.RequestedMode);
+        Assert.Null(Kinzo.Shell.BootRequest.Of(app.World).Mode);
     }
 
     [Fact]
@@ -164,7 +164,7 @@ public class BootIntoTwoPlayerModesTests
         var store = new Kinzo.Engine.Storage.MemorySettingsStore();
         var app = new KinzoApp(store);
         // As the desktop's --mode does it, on a store that has never seen the welcome page.
-        Kinzo.Shell.EmptyFakeScreen.RequestedMode = GameMode.SOLO;
+        Kinzo.Shell.BootRequest.Of(app.World).Mode = GameMode.SOLO;
         Assert.True(app.RunUntil(() => app.Playable, 10), "the asked-for game never became playable");
         Assert.False(Kinzo.Shell.GameManager.Instance.isTutorial);
         app.Roll();

@@ -30,25 +30,24 @@ public sealed class RecordingUrlOpener : IUrlOpener
 }
 
 /// <summary>The game's dialogs driven through taps, keys and typing, as a player reaches them.</summary>
-public sealed class DialogTests : IDisposable
+public sealed class DialogTests
 {
     private readonly RecordingUrlOpener _opener = new();
-    private readonly IUrlOpener _realOpener = UrlOpener.Current;
     private readonly LocalReminderScheduler _reminders = new();
-    private readonly IReminderScheduler _realReminders = NotifyHandle.Scheduler;
 
-    public DialogTests()
+    // Every world of these tests opens addresses and schedules reminders into the recorders.
+    private void UseRecorders(World world)
     {
         UrlOpener.Current = _opener;
         NotifyHandle.Scheduler = _reminders;
     }
 
-    public void Dispose()
-    {
-        UrlOpener.Current = _realOpener;
-        NotifyHandle.Scheduler = _realReminders;
-        EmptyFakeScreen.RequestedMode = null;
-    }
+    private KinzoApp Start(ISettingsStore? store = null, int seed = 5, GameMode? mode = null) =>
+        KinzoApp.Start(store, seed, mode, setUp: UseRecorders);
+
+    private KinzoApp Boot(ISettingsStore store) => KinzoApp.Boot(store, setUp: UseRecorders);
+
+    private KinzoApp App(ISettingsStore store, int seed, GameMode mode) => new(store, seed, mode, setUp: UseRecorders);
 
     private static MyGuiPopup? Current => MyGuiManager.Instance.CurrentPopup;
 
@@ -85,7 +84,7 @@ public sealed class DialogTests : IDisposable
     [MemberData(nameof(MenuEntries))]
     public void The_menu_panel_opens_its_dialog_and_closes_itself(string button, EPopupID id)
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         app.Tap(GameSceneTemplate.BUTTON_MENU);
         app.Tap(button);
         Assert.Null(app.Host.Find(GameSceneTemplate.MENU_PANEL));   // closed
@@ -102,7 +101,7 @@ public sealed class DialogTests : IDisposable
     [InlineData("Zoë 😀")]
     public void A_name_in_any_script_is_typed_and_kept_whole(string typed)
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         Open<DialogSetting>(app, EPopupID.DialogSetting);
         ClearAndType(app, typed);
         app.PressKey(Key.Enter);
@@ -116,7 +115,7 @@ public sealed class DialogTests : IDisposable
     [InlineData("menu button")]
     public void The_open_menu_panel_is_closed_first_by_Escape_or_a_press_outside_it(string how)
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         app.Tap(GameSceneTemplate.BUTTON_MENU);
         Assert.NotNull(app.Host.Find(GameSceneTemplate.MENU_PANEL));
         int rolls = app.Rule!.mCountDownRoll;
@@ -168,7 +167,7 @@ public sealed class DialogTests : IDisposable
     [Fact]
     public void Opening_the_settings_twice_changes_no_switch_and_draws_each_as_stored()
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         var p = PlayerInfo.Instance;
         p.IsNoti = false;
         p.IsShowMove = true;
@@ -190,7 +189,7 @@ public sealed class DialogTests : IDisposable
     [MemberData(nameof(Switches))]
     public void One_tap_flips_a_switch_once_and_a_second_tap_flips_it_back(string name)
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         // Shown and closed once before, so a second set of listeners would show as a double flip.
         Open<DialogSetting>(app, EPopupID.DialogSetting);
         app.PressKey(Key.Escape);
@@ -207,7 +206,7 @@ public sealed class DialogTests : IDisposable
     [Fact]
     public void Notifications_off_cancels_every_reminder_and_on_schedules_them_again_at_once()
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         NotifyHandle.SendNoti();
         Assert.NotEmpty(_reminders.Pending);
         Open<DialogSetting>(app, EPopupID.DialogSetting);
@@ -237,7 +236,7 @@ public sealed class DialogTests : IDisposable
     [Fact]
     public void An_emptied_name_is_restored_and_the_stored_name_stays()
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         PlayerInfo.Instance.PlayerName = "Mira";
         Open<DialogSetting>(app, EPopupID.DialogSetting);
         Assert.Equal("Mira", NameField(app).text);
@@ -259,7 +258,7 @@ public sealed class DialogTests : IDisposable
     [InlineData("tab")]
     public void A_typed_name_is_kept_however_the_settings_are_left(string how)
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         PlayerInfo.Instance.PlayerName = "Mira";
         Open<DialogSetting>(app, EPopupID.DialogSetting);
         ClearAndType(app, "Zed");
@@ -277,7 +276,7 @@ public sealed class DialogTests : IDisposable
     [Fact]
     public void The_default_name_follows_the_language_and_a_name_of_ones_own_stays()
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         Kinzo.Localisation.MultiLang.SetLanguage("French");
         Open<DialogSetting>(app, EPopupID.DialogSetting);
         Assert.Equal("Vous", NameField(app).text);
@@ -312,7 +311,7 @@ public sealed class DialogTests : IDisposable
     [MemberData(nameof(TypedNames))]
     public void A_typed_name_is_kept_as_typed_without_control_characters(string typed, string stored)
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         int changes = 0;
         PlayerInfo.Instance.OnChangeName += () => changes++;
         Open<DialogSetting>(app, EPopupID.DialogSetting);
@@ -324,7 +323,7 @@ public sealed class DialogTests : IDisposable
         Assert.Equal(PlayerNames.Length(stored) + "/" + PlayerNames.MAX_LENGTH, Find(app, DialogSetting.NAME_FIELD + "Row").Find("Counter")!.GetComponent<Text>()!.text);
 
         // Stored safely: a restart reads the very same name back.
-        var again = KinzoApp.Start(app.Store);
+        var again = Start(app.Store);
         Assert.Equal(stored, PlayerInfo.Instance.PlayerName);
         again.Close();
     }
@@ -332,7 +331,7 @@ public sealed class DialogTests : IDisposable
     [Fact]
     public void The_name_stops_at_its_limit_and_the_count_shows_it()
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         Open<DialogSetting>(app, EPopupID.DialogSetting);
         ClearAndType(app, new string('k', PlayerNames.MAX_LENGTH + 7));
         Assert.Equal(PlayerNames.MAX_LENGTH, NameField(app).text.Length);
@@ -357,7 +356,7 @@ public sealed class DialogTests : IDisposable
     [Fact]
     public void Choosing_purple_turns_the_table_and_the_tray_at_once_and_out_of_range_changes_nothing()
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         var table = Find(app, GameSceneTemplate.TABLE).GetComponent<Image>()!;
         var tray = Find(app, GameSceneTemplate.DICE_FRAME).GetComponent<Image>()!;
         Assert.Same(SpriteData.Instance.mSpriteRed, table.sprite);
@@ -381,7 +380,7 @@ public sealed class DialogTests : IDisposable
     {
         var store = new MemorySettingsStore();
         store.SetInt("tutorial", 1);
-        var app = KinzoApp.Boot(store);
+        var app = Boot(store);
         app.RunFor(1);
         app.Tap(MenuSceneTemplate.BUTTON_SETTINGS);
         Assert.True(app.RunUntil(() => Current is DialogSetting { State: EBaseState.Update }, 3), "the settings never came up");
@@ -412,7 +411,7 @@ public sealed class DialogTests : IDisposable
     [InlineData(new[] { 212, 1100 }, "Last 2 games · best 1,100 · average 656")]
     public void The_statistics_caption_counts_the_games_as_a_person_would(int[] totals, string caption)
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         foreach (int total in totals) GameHistory.Record(GameMode.SOLO, total, new bool[13]);
         var statistics = Open<DialogStatistics>(app, EPopupID.DialogStatistics);
         statistics.ShowMode(GameMode.SOLO);
@@ -422,7 +421,7 @@ public sealed class DialogTests : IDisposable
     [Fact]
     public void The_sliders_set_the_volume_while_they_move_and_the_next_opening_shows_it()
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         Open<DialogSetting>(app, EPopupID.DialogSetting);
         var music = Find(app, DialogSetting.SLIDER_MUSIC).GetComponent<Slider>()!;
         Assert.Equal(0.5f, music.value);
@@ -451,7 +450,7 @@ public sealed class DialogTests : IDisposable
     [Fact]
     public void The_privacy_button_hands_its_address_to_the_opener()
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         Open<DialogSetting>(app, EPopupID.DialogSetting);
         app.Tap(DialogSetting.BUTTON_PRIVACY);
         Assert.Equal([DialogSetting.URL_PRIVACY], _opener.Opened);
@@ -462,7 +461,7 @@ public sealed class DialogTests : IDisposable
     public void A_link_no_browser_can_open_shows_its_address_in_a_toast()
     {
         _opener.Opens = false;
-        var app = KinzoApp.Start();
+        var app = Start();
         Open<DialogSetting>(app, EPopupID.DialogSetting);
         app.Tap(DialogSetting.BUTTON_PRIVACY);
         app.RunFor(0.2);
@@ -488,7 +487,7 @@ public sealed class DialogTests : IDisposable
     [InlineData(3200, 1000)]
     public void The_settings_rows_stand_apart_inside_the_panel_and_the_panel_inside_the_window(int w, int h)
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         app.Host.SetWindowSize(w, h);
         Open<DialogSetting>(app, EPopupID.DialogSetting);
         app.RunFor(0.6);
@@ -518,7 +517,7 @@ public sealed class DialogTests : IDisposable
     [Fact]
     public void The_language_list_has_a_button_per_language_with_the_current_one_first_and_marked()
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         Open<DialogSetting>(app, EPopupID.DialogSetting);
         var list = Find(app, DialogSetting.LANGUAGE_LIST);
         Assert.Equal(Kinzo.Localisation.MultiLang.Languages.Select(l => l.Code).Order(), list.Children.Select(c => c.Name).Order());
@@ -541,7 +540,7 @@ public sealed class DialogTests : IDisposable
     [Fact]
     public void A_language_chosen_in_the_settings_reaches_their_labels_and_the_dialogs_built_before()
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         try
         {
             // Statistics and rankings are built once, in English, and kept for their next showing.
@@ -574,7 +573,7 @@ public sealed class DialogTests : IDisposable
     [Fact]
     public void Leaving_an_online_match_and_then_a_solo_game_asks_each_its_own_question()
     {
-        var app = new KinzoApp(new MemorySettingsStore(), 3, GameMode.ONLINE);
+        var app = App(new MemorySettingsStore(), 3, GameMode.ONLINE);
         Assert.True(app.RunUntil(() => app.Rule is GameOnline { foungPlayer: true } && !app.LoadingShown && !app.OverlayShown, 15));
         app.PressKey(Key.Escape);
         Up<DialogLeaveGame>(app);
@@ -583,7 +582,7 @@ public sealed class DialogTests : IDisposable
         Assert.True(Closed(app, EPopupID.DialogLeaveGame));
         app.Close();
 
-        var solo = KinzoApp.Start();
+        var solo = Start();
         solo.PressKey(Key.Escape);
         Up<DialogLeaveGame>(solo);
         Assert.Equal(DialogLeaveGame.FALLBACK_FIRST, Current is DialogLeaveGame d ? d.Question : "");
@@ -596,7 +595,7 @@ public sealed class DialogTests : IDisposable
     [InlineData(GameMode.TRIPLE)]
     public void Every_saved_mode_asks_that_its_game_is_saved(GameMode mode)
     {
-        var app = KinzoApp.Start(mode: mode);
+        var app = Start(mode: mode);
         Assert.True(app.RunUntil(() => !app.OverlayShown && Current == null, 5));
         app.PressKey(Key.Escape);
         Up<DialogLeaveGame>(app);
@@ -609,7 +608,7 @@ public sealed class DialogTests : IDisposable
     [MemberData(nameof(Stays))]
     public void Staying_closes_the_question_and_the_game_goes_on(string how)
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         app.Roll();
         app.PressKey(Key.Escape);
         Up<DialogLeaveGame>(app);
@@ -624,7 +623,7 @@ public sealed class DialogTests : IDisposable
     [Fact]
     public void Leaving_saves_the_game_and_goes_to_the_menu_whose_Solo_continues_it()
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         app.Roll();
         app.Choose(app.BestOpenCategory());
         app.Play();
@@ -648,7 +647,7 @@ public sealed class DialogTests : IDisposable
     [MemberData(nameof(LockCloses))]
     public void Rolling_with_every_die_held_shows_the_notice_and_it_closes(string how)
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         app.Roll();
         foreach (var d in app.Dice) app.Tap(d.Node);
         Assert.All(app.Dice, d => Assert.True(d.IsChose));
@@ -668,7 +667,7 @@ public sealed class DialogTests : IDisposable
     [InlineData("ButtonNo", false, false)]
     public void The_rating_buttons(string button, bool opensStore, bool asksAgain)
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         app.Store.SetInt("Training_GamePlay", 4);
         app.Store.SetInt("Multi_GamePlay", 3);
         Open<DialogRating>(app, EPopupID.DialogRating);
@@ -682,7 +681,7 @@ public sealed class DialogTests : IDisposable
     [Fact]
     public void The_update_question_ignores_the_back_key_and_its_buttons_close_it()
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         Open<UpdatePopup>(app, EPopupID.UpdatePopup);
         app.PressKey(Key.Escape);
         app.RunFor(0.5);
@@ -704,7 +703,7 @@ public sealed class DialogTests : IDisposable
     [Fact]
     public void The_statistics_rows_show_both_groups_with_a_dash_for_single_player_wins()
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         var store = app.Store;
         store.SetInt("Training_GamePlay", 12);
         store.SetInt("Multi_GamePlay", 5);
@@ -731,7 +730,7 @@ public sealed class DialogTests : IDisposable
         for (int game = 0; game < 3; game++)
         {
             SoloSaveFixture.Write(store, SoloSaveFixture.OneTurnLeft, SoloSaveFixture.OneTurnLeftTotal);
-            var app = KinzoApp.Start(store, seed: 2 + game);
+            var app = Start(store, seed: 2 + game);
             app.Roll();
             app.Choose(Scoring.CHANCE);
             app.Play();
@@ -739,7 +738,7 @@ public sealed class DialogTests : IDisposable
             totals.Add(app.Player.PlayerScore);
             app.Close();
         }
-        var last = KinzoApp.Start(store);
+        var last = Start(store);
         Assert.Equal(totals, GameHistory.Totals(GameMode.SOLO));
         var dialog = Open<DialogStatistics>(last, EPopupID.DialogStatistics);
         Assert.Equal(GameMode.SOLO, dialog.ChartMode);
@@ -762,7 +761,7 @@ public sealed class DialogTests : IDisposable
     [Fact]
     public void The_history_keeps_the_last_fifty_games_of_each_mode_and_shrugs_off_damage()
     {
-        var app = KinzoApp.Start();
+        var app = Start();
         for (int i = 1; i <= GameHistory.MAX_GAMES + 5; i++) GameHistory.Record(GameMode.TRIPLE, i, new bool[13]);
         var totals = GameHistory.Totals(GameMode.TRIPLE);
         Assert.Equal(GameHistory.MAX_GAMES, totals.Count);

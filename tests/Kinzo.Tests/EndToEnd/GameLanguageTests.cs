@@ -17,10 +17,8 @@ namespace Kinzo.Tests.EndToEnd;
 /// table, the ones put together from keys, names and numbers, and every text's font. The checks walk
 /// the whole screen, so a text added later without a key is caught as well.
 /// </summary>
-public class GameLanguageTests : IDisposable
+public class GameLanguageTests
 {
-    public void Dispose() => MultiLang.SystemLanguage = () => MultiLang.LANGUAGE_ENGLISH;
-
     /// <summary>
     /// Boots with the shipped table changed in one way: every language but English has a font of its
     /// own, so a text that misses a language change keeps the wrong one.

@@ -25,15 +25,16 @@ public sealed class KinzoApp
     public ISettingsStore Store { get; }
     public World World => Host.World;
 
-    public KinzoApp(ISettingsStore? store = null, int seed = 5, GameMode? mode = null, ITextMeasurer? measurer = null)
+    /// <param name="setUp">Runs on the new world before the game is installed on it: the place for a test's fakes.</param>
+    public KinzoApp(ISettingsStore? store = null, int seed = 5, GameMode? mode = null, ITextMeasurer? measurer = null,
+        Action<World>? setUp = null)
     {
         Store = store ?? new MemorySettingsStore();
-        GameScene.GAME_MODE = GameMode.SOLO;
-        EmptyFakeScreen.RequestedMode = mode;
         // A mode asked for is played by someone past the welcome page.
         if (mode.HasValue && !Store.HasKey("tutorial")) Store.SetInt("tutorial", 1);
-        TutorialHooks.Director = null;
         Host = new HeadlessHost(Store, seed, measurer: measurer);
+        BootRequest.Of(Host.World).Mode = mode;
+        setUp?.Invoke(Host.World);
         KinzoGame.Install(Host.World);
     }
 
@@ -43,11 +44,12 @@ public sealed class KinzoApp
     /// otherwise from the menu through the Solo button (and Continue, when a Solo game is saved), or
     /// straight on the game screen when a left game is resumed.
     /// </summary>
-    public static KinzoApp Start(ISettingsStore? store = null, int seed = 5, GameMode? mode = null, ITextMeasurer? measurer = null)
+    public static KinzoApp Start(ISettingsStore? store = null, int seed = 5, GameMode? mode = null, ITextMeasurer? measurer = null,
+        Action<World>? setUp = null)
     {
         store ??= new MemorySettingsStore();
         if (!store.HasKey("tutorial")) store.SetInt("tutorial", 1);
-        var app = new KinzoApp(store, seed, mode, measurer);
+        var app = new KinzoApp(store, seed, mode, measurer, setUp);
         Assert.True(app.RunUntil(() => app.Playable || app.MenuReady || mode.HasValue && app.Rule != null, 10), "neither the menu nor the game screen came up");
         if (app.MenuReady) app.EnterSolo();
         // Against the computer it may play the first turn: a little longer, then.
@@ -87,9 +89,9 @@ public sealed class KinzoApp
     }
 
     /// <summary>Boots and waits until a screen other than the boot screen is up and settled.</summary>
-    public static KinzoApp Boot(ISettingsStore store, int seed = 5)
+    public static KinzoApp Boot(ISettingsStore store, int seed = 5, Action<World>? setUp = null)
     {
-        var app = new KinzoApp(store, seed);
+        var app = new KinzoApp(store, seed, setUp: setUp);
         Assert.True(app.RunUntil(() => app.SceneId is ESceneID.MenuScene or ESceneID.WelcomeScene or ESceneID.GameScene
             && app.Settled, 10), "no screen came up");
         if (app.SceneId == ESceneID.GameScene) Assert.True(app.RunUntil(() => app.Playable, 10), "the game screen never became playable");

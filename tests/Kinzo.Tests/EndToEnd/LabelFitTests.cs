@@ -7,10 +7,8 @@ using Kinzo.UI;
 namespace Kinzo.Tests.EndToEnd;
 
 /// <summary>Every label shown keeps its words whole: a text too long for its box shrinks instead, in every language and shape.</summary>
-public sealed class LabelFitTests : IDisposable
+public sealed class LabelFitTests
 {
-    public void Dispose() => MultiLang.SystemLanguage = () => MultiLang.LANGUAGE_ENGLISH;
-
     public static TheoryData<string, int, int> LanguagesAndShapes()
     {
         var data = new TheoryData<string, int, int>();

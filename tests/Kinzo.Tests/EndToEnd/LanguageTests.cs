@@ -5,10 +5,8 @@ using Kinzo.UI;
 
 namespace Kinzo.Tests.EndToEnd;
 
-public class LanguageTests : IDisposable
+public class LanguageTests
 {
-    public void Dispose() => MultiLang.SystemLanguage = () => MultiLang.LANGUAGE_ENGLISH;
-
     /// <summary>Every localised text on screen against its key's text in the current language, and its font.</summary>
     private static List<string> Stale(KinzoApp app) =>
         app.World.Scenes.LoadedScenes.SelectMany(s => s.Roots).SelectMany(r => r.SelfAndDescendants())
@@ -79,8 +77,7 @@ public class LanguageTests : IDisposable
     [InlineData("Klingon", "Welcome!")]
     public void A_first_start_follows_the_desktop_language_when_the_table_has_it(string system, string greeting)
     {
-        MultiLang.SystemLanguage = () => system;
-        var app = KinzoApp.Boot(new MemorySettingsStore());
+        var app = KinzoApp.Boot(new MemorySettingsStore(), setUp: _ => MultiLang.SystemLanguage = () => system);
         Assert.Equal(ESceneID.WelcomeScene, app.SceneId);
         app.RunFor(1);
         Assert.Equal(greeting, app.TextOf("TextWelcome")?.text);

@@ -7,11 +7,8 @@ using Kinzo.Shell;
 
 namespace Kinzo.Tests.EndToEnd;
 
-public sealed class OnlineGameTests : IDisposable
+public sealed class OnlineGameTests
 {
-    // The boot's first mode is class-wide: the next test must find Solo there again.
-    public void Dispose() => EmptyFakeScreen.RequestedMode = null;
-
     private static (KinzoApp app, GameOnline rule) StartOnline(int seed, MemorySettingsStore? store = null)
     {
         var app = new KinzoApp(store ?? new MemorySettingsStore(), seed, GameMode.ONLINE);

@@ -28,7 +28,10 @@ public abstract partial class BaseGameRule : ILanguage
     public const string KEY_FINISH_GAME = "FinishGame";
 
     /// <summary>The look of the roll button before any offer changed it, kept from the first rule engine.</summary>
-    private static Color? _defaultRollColor;
+    // The roll button's own colour, read from the first screen of the world and put back after an offer.
+    private static Color? _defaultRollColor { get => Live.State<RollLook>().Default; set => Live.State<RollLook>().Default = value; }
+
+    private sealed class RollLook { public Color? Default; }
 
     public BasePlayer? mPLayer1, mComp, mPlayerOnline;
     public MyGuiButton? mButtonRoll, mButtonPlay;

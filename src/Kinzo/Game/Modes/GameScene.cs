@@ -15,15 +15,27 @@ public partial class GameScene
     public const string OBJECT_NAME = "GameScene";
 
     /// <summary>The mode of the next or current game.</summary>
-    public static GameMode GAME_MODE = GameMode.SOLO;
+    public static GameMode GAME_MODE { get => Live.State<Shared>().Mode; set => Live.State<Shared>().Mode = value; }
 
     /// <summary>Raised when a game begins on the screen (on entry and on play again).</summary>
-    public static event Action? OnBegin;
+    public static event Action? OnBegin
+    {
+        add => Live.State<Shared>().OnBegin += value;
+        remove => Live.State<Shared>().OnBegin -= value;
+    }
 
-    private static Node? _effectParent;
+    private static Node? _effectParent { get => Live.State<Shared>().EffectParent; set => Live.State<Shared>().EffectParent = value; }
+
+    /// <summary>What the game screen shares with the rest of its world.</summary>
+    private sealed class Shared
+    {
+        public GameMode Mode = GameMode.SOLO;
+        public Action? OnBegin;
+        public Node? EffectParent;
+    }
 
     /// <summary>Raises <see cref="OnBegin"/>.</summary>
-    public static void RaiseBegin() => OnBegin?.Invoke();
+    public static void RaiseBegin() => Live.State<Shared>().OnBegin?.Invoke();
 
     /// <summary>
     /// Where transient effects go: "parrentEffect" under the "GameScene" object, made on first use.

@@ -37,7 +37,14 @@ public sealed class PanelEndGame : Behaviour, ILanguage
     public const float TITLE_SECONDS = 0.5f;
 
     /// <summary>Raised whenever the panel is shown.</summary>
-    public static event Action? OnShow;
+    public static event Action? OnShow
+    {
+        add => Live.State<Listeners>().OnShow += value;
+        remove => Live.State<Listeners>().OnShow -= value;
+    }
+
+    /// <summary>The world's listeners to the result panel.</summary>
+    private sealed class Listeners { public Action? OnShow; }
     /// <summary>The current mode's play-again operation.</summary>
     public Action? OnClickPlayAgain;
 
@@ -419,7 +426,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
     {
         if (!_initialised) return;
         GameScene.EffcectParent?.SetActive(false);
-        OnShow?.Invoke();
+        Live.State<Listeners>().OnShow?.Invoke();
         GameManager.Instance.targetPosition = Vector2.Zero;
         StartCoroutine(AfterShown());
     }

@@ -23,7 +23,14 @@ public interface IKinzBonusPopup
 /// </summary>
 public static class PlayerAnalytics
 {
-    public static Action<string, string, string>? LogEvent;
+    public static Action<string, string, string>? LogEvent
+    {
+        get => Kinzo.Util.Live.Service<Recorder>()?.Log;
+        set => Kinzo.Util.Live.SetService(value == null ? null : new Recorder(value));
+    }
+
+    /// <summary>Where the running world's analytics events go instead of the log.</summary>
+    private sealed record Recorder(Action<string, string, string> Log);
 
     public static void Log(string name, string parameterName, string value)
     {

@@ -31,19 +31,14 @@ public class Dice : Behaviour
     private const float FlightSeconds = 0.6f;
     private const float NoFlightWait = 0.2f;
 
-    private static int _rollAmount;
-    private static World? _rollWorld;
-
     /// <summary>How many dice are tumbling now (across all dice of the running world).</summary>
     public static int rollAmount
     {
-        get => _rollWorld == World.Current ? _rollAmount : 0;
-        set
-        {
-            _rollWorld = World.Current;
-            _rollAmount = value;
-        }
+        get => World.Current?.Services.Get<Tumbling>()?.Count ?? 0;
+        set => Live.State<Tumbling>().Count = value;
     }
+
+    private sealed class Tumbling { public int Count; }
 
     public static bool RollDone => rollAmount == 0;
 

@@ -22,11 +22,31 @@ public sealed class AdMediationManager : ComponentSingleton<AdMediationManager>
     public const string APP_OPEN_UNIT = "0000000000000004";
 
     /// <summary>The service every manager uses; tests put a recording one here before the manager starts.</summary>
-    public static Func<IAdMediationPlatform> CreatePlatform = () => new LocalAdMediation();
+    public static Func<IAdMediationPlatform> CreatePlatform { get => PlatformSeam.Value; set => PlatformSeam.Value = value; }
 
-    public static event Action? OninterstitialAdsOpen;
-    public static event Action<bool>? OnVideoFinished;
-    public static bool isRewarded;
+    private static readonly Replaceable<Func<IAdMediationPlatform>> PlatformSeam = new(() => new LocalAdMediation());
+
+    public static event Action? OninterstitialAdsOpen
+    {
+        add => Live.State<Listeners>().InterstitialOpen += value;
+        remove => Live.State<Listeners>().InterstitialOpen -= value;
+    }
+
+    public static event Action<bool>? OnVideoFinished
+    {
+        add => Live.State<Listeners>().VideoFinished += value;
+        remove => Live.State<Listeners>().VideoFinished -= value;
+    }
+
+    public static bool isRewarded { get => Live.State<Listeners>().IsRewarded; set => Live.State<Listeners>().IsRewarded = value; }
+
+    /// <summary>The world's listeners to its advertisements, and whether the last video earned its reward.</summary>
+    private sealed class Listeners
+    {
+        public Action? InterstitialOpen;
+        public Action<bool>? VideoFinished;
+        public bool IsRewarded;
+    }
 
     private float _lastTimeShowInterstitial = int.MinValue;
     public int interstitialRetryCount;
@@ -72,7 +92,7 @@ public sealed class AdMediationManager : ComponentSingleton<AdMediationManager>
         };
         sdk.InterstitialDisplayed += () =>
         {
-            OninterstitialAdsOpen?.Invoke();
+            Live.State<Listeners>().InterstitialOpen?.Invoke();
             Log.Info("[AdMediationManager] An interstitial is displayed.");
         };
         sdk.InterstitialDisplayFailed += LoadInterstitial;
@@ -135,19 +155,19 @@ public sealed class AdMediationManager : ComponentSingleton<AdMediationManager>
         {
             LoadRewarded();
             isRewarded = false;
-            OnVideoFinished?.Invoke(false);
+            Live.State<Listeners>().VideoFinished?.Invoke(false);
         };
         sdk.RewardedReceived += () =>
         {
             isRewarded = true;
-            OnVideoFinished?.Invoke(true);
+            Live.State<Listeners>().VideoFinished?.Invoke(true);
             Log.Info("[AdMediationManager] A reward was received.");
         };
         sdk.RewardedHidden += () =>
         {
             LoadRewarded();
             isRewarded = false;
-            OnVideoFinished?.Invoke(false);
+            Live.State<Listeners>().VideoFinished?.Invoke(false);
         };
         sdk.RewardedClicked += () => Log.Info("[AdMediationManager] A rewarded video was clicked.");
         LoadRewarded();

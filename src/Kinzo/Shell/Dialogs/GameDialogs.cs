@@ -28,12 +28,12 @@ public static class GameDialogs
 public static class DialogLinks
 {
     /// <summary>The privacy policy.</summary>
-    public static string URL_PRIVACY { get; set; } = "https://kinzo.invalid/privacy";
+    public static string URL_PRIVACY { get; } = "https://kinzo.invalid/privacy";
     /// <summary>The store page of this application, with {0} for its identifier.</summary>
-    public static string STORE_LINK_FORMAT { get; set; } = "https://kinzo.invalid/app/{0}";
-    public static string APP_ID { get; set; } = "kinzo.dice";
+    public static string STORE_LINK_FORMAT { get; } = "https://kinzo.invalid/app/{0}";
+    public static string APP_ID { get; } = "kinzo.dice";
     /// <summary>Where a new version is had.</summary>
-    public static string URL_UPDATE { get; set; } = "https://kinzo.invalid/update";
+    public static string URL_UPDATE { get; } = "https://kinzo.invalid/update";
 
     public static string StorePage => string.Format(System.Globalization.CultureInfo.InvariantCulture, STORE_LINK_FORMAT, Uri.EscapeDataString(APP_ID));
 

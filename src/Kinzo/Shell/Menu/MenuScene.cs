@@ -22,7 +22,14 @@ public sealed class MenuScene : MyGuiScene, ILanguage
     public const string mPathSoundCloseContinue = "Sounds/sfx_popup_close";
 
     /// <summary>Raised each time the menu is entered.</summary>
-    public static event Action? OnBegin;
+    public static event Action? OnBegin
+    {
+        add => Live.State<Listeners>().OnBegin += value;
+        remove => Live.State<Listeners>().OnBegin -= value;
+    }
+
+    /// <summary>The world's listeners to the menu's start.</summary>
+    private sealed class Listeners { public Action? OnBegin; }
 
     private MyGuiButton? mBtnSolo, mBtnVs, mBtnPvp, mBtnTriple, mBtnOnline;
     private MyGuiButton? mBtnSetting, mBtnTutorial, mBtnStatistics, mBtnLeaderboard, mBtnAchievement, mBtnLanguage, mBtnExit;
@@ -108,7 +115,7 @@ public sealed class MenuScene : MyGuiScene, ILanguage
         else GoOnWithoutAd();
 
         base.OnGuiEnter();
-        OnBegin?.Invoke();
+        Live.State<Listeners>().OnBegin?.Invoke();
         gm.isPlaying = false;
 
         var sound = MySoundManager.Instance;

@@ -5,6 +5,7 @@ using Kinzo.Engine.Resources;
 using Kinzo.Engine.Scene;
 using Kinzo.Engine.UI;
 using Kinzo.Shell;
+using Kinzo.Util;
 
 namespace Kinzo.UI.Demo;
 
@@ -82,7 +83,13 @@ public static class FrameworkDemo
     /// <summary>The test screen: it opens the popup, the toast and the indicator at its first update.</summary>
     private sealed class DemoScene : MyGuiScene
     {
-        public static bool WithLoadingIndicator = true;
+        public static bool WithLoadingIndicator
+        {
+            get => Live.Service<NoLoadingIndicator>() == null;
+            set => Live.SetService(value ? null : new NoLoadingIndicator());
+        }
+
+        private sealed class NoLoadingIndicator;
 
         private bool mIsOpened;
 

@@ -23,12 +23,10 @@ public sealed class MyGuiBooter : Behaviour
     public UiEvent<Action>? mOnPreLoad;
     public UiEvent? mOnPostLoad;
 
-    private static bool mIsBooted;
-
     /// <summary>Whether the first screen was shown; a new world (each test host makes one) boots afresh.</summary>
-    public static bool IsBooted => mIsBooted && mBootedWorld == Kinzo.Engine.World.Current;
+    public static bool IsBooted => Kinzo.Engine.World.Current?.Services.Get<Booted>() != null;
 
-    private static Kinzo.Engine.World? mBootedWorld;
+    private sealed class Booted;
 
     protected override void Start()
     {
@@ -52,8 +50,7 @@ public sealed class MyGuiBooter : Behaviour
     private void _ShowDefaultScene()
     {
         MyGuiManager.Instance.ShowEngineScene((EEngineSceneID)mDefaultEngineSceneID, (ESceneID)mDefaultSceneID);
-        mIsBooted = true;
-        mBootedWorld = World;
+        World.Services.Set(new Booted());
         mOnPostLoad?.Invoke();
     }
 }

@@ -61,7 +61,9 @@ public sealed class MyGuiTouchZone : Graphic
 /// <summary>What is being dragged right now, for the drop targets.</summary>
 public static class MyGuiDragSource
 {
-    private static Node? mDraggingObject;
+    private static Node? mDraggingObject { get => Live.State<Drag>().Source; set => Live.State<Drag>().Source = value; }
+
+    private sealed class Drag { public Node? Source; }
 
     public static Node? DraggingObject
     {

@@ -33,7 +33,10 @@ public static class MyAssetBundleManager
         }
     }
 
-    private static readonly Dictionary<string, MyAssetBundle> mDictBundle = new();
+    // Each world loads its own bundles.
+    private sealed class Bundles { public readonly Dictionary<string, MyAssetBundle> ByUrl = new(); }
+
+    private static Dictionary<string, MyAssetBundle> mDictBundle => Live.State<Bundles>().ByUrl;
 
     /// <summary>The cached bundle when it is at least that version and still loaded.</summary>
     public static AssetBundle? Get(string url, int version) =>

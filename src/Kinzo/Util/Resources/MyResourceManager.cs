@@ -19,14 +19,21 @@ public static class MyResourceManager
 
     private const string CLASS = "[MyResourceManager] ";
 
-    private static readonly Dictionary<string, Template> mDictTemplate = new();
-    private static readonly Dictionary<string, Material> mDictMaterial = new();
-    private static readonly Dictionary<string, Texture> mDictTexture = new();
-    private static readonly Dictionary<string, Sprite> mDictSprite = new();
-    private static readonly Dictionary<string, Dictionary<string, Sprite>> mDictAtlas = new();
-
     // The caches hold one world's resources; a new world starts them empty.
-    private static World? mCacheWorld;
+    private sealed class Caches
+    {
+        public readonly Dictionary<string, Template> Templates = new();
+        public readonly Dictionary<string, Material> Materials = new();
+        public readonly Dictionary<string, Texture> Textures = new();
+        public readonly Dictionary<string, Sprite> Sprites = new();
+        public readonly Dictionary<string, Dictionary<string, Sprite>> Atlases = new();
+    }
+
+    private static Dictionary<string, Template> mDictTemplate => Live.State<Caches>().Templates;
+    private static Dictionary<string, Material> mDictMaterial => Live.State<Caches>().Materials;
+    private static Dictionary<string, Texture> mDictTexture => Live.State<Caches>().Textures;
+    private static Dictionary<string, Sprite> mDictSprite => Live.State<Caches>().Sprites;
+    private static Dictionary<string, Dictionary<string, Sprite>> mDictAtlas => Live.State<Caches>().Atlases;
 
     /// <summary>Makes the four interface materials loadable; the game calls it once at start.</summary>
     public static void RegisterBuiltInMaterials(World world)
@@ -109,7 +116,6 @@ public static class MyResourceManager
     /// <summary>Loads every picture of an atlas once and keeps them by picture name.</summary>
     public static void LoadAtlas(string path)
     {
-        _CheckWorld();
         if (mDictAtlas.ContainsKey(path)) return;
         var sprites = Live.World.Resources.LoadAll<Sprite>(path);
         if (sprites.Count == 0)
@@ -124,7 +130,6 @@ public static class MyResourceManager
 
     public static Sprite? LoadSpriteFromAtlas(string atlasPath, string spriteName, bool isCache = true)
     {
-        _CheckWorld();
         if (mDictAtlas.TryGetValue(atlasPath, out var cached))
             return cached.GetValueOrDefault(spriteName);
 
@@ -173,17 +178,8 @@ public static class MyResourceManager
 
     // ---- shared --------------------------------------------------------------
 
-    private static void _CheckWorld()
-    {
-        var world = World.Current;
-        if (world == mCacheWorld) return;
-        UnloadAll();
-        mCacheWorld = world;
-    }
-
     private static T? _Load<T>(Dictionary<string, T> cache, string path, bool isCache, string operation) where T : class
     {
-        _CheckWorld();
         if (cache.TryGetValue(path, out var cached)) return cached;
         var item = Live.World.Resources.Load<T>(path);
         if (item is null)
@@ -198,7 +194,6 @@ public static class MyResourceManager
     private static void _LoadAsync<T>(Dictionary<string, T> cache, string path, Action<T?>? onLoadComplete, bool isCache, string operation)
         where T : class
     {
-        _CheckWorld();
         if (cache.TryGetValue(path, out var cached))
         {
             onLoadComplete?.Invoke(cached);
@@ -221,7 +216,6 @@ public static class MyResourceManager
     private static void _LoadAsyncList<T>(Dictionary<string, T> cache, IEnumerable<string> paths, Action<List<T?>>? onLoadComplete, bool isCache, string operation)
         where T : class
     {
-        _CheckWorld();
         MyCoroutiner.Start(_DoLoadAsyncList(cache, paths.ToList(), onLoadComplete, isCache, operation));
     }
 

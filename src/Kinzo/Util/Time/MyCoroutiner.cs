@@ -12,9 +12,17 @@ public static class MyCoroutiner
 {
     public const string OBJECT_NAME = "MyCoroutiner";
 
-    private static Node? mRunnerObject;
-    private static MyCoroutinerRunner? mRunner;
-    private static readonly Dictionary<string, Routine> mDictionaryRoutine = new();
+    /// <summary>One world's runner and the routines registered on it by key.</summary>
+    private sealed class Runner
+    {
+        public Node? Object;
+        public MyCoroutinerRunner? Behaviour;
+        public readonly Dictionary<string, Routine> ByKey = new();
+    }
+
+    private static Node? mRunnerObject { get => Live.State<Runner>().Object; set => Live.State<Runner>().Object = value; }
+    private static MyCoroutinerRunner? mRunner { get => Live.State<Runner>().Behaviour; set => Live.State<Runner>().Behaviour = value; }
+    private static Dictionary<string, Routine> mDictionaryRoutine => Live.State<Runner>().ByKey;
 
     /// <summary>Runs the routine on the runner.</summary>
     public static Routine Start(IEnumerator routine) => _GetRunner().StartCoroutine(routine);

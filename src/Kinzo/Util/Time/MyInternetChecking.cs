@@ -34,10 +34,14 @@ public sealed class MyInternetChecking : Behaviour
     private const float RECENT_SUCCESS = 3f;
 
     /// <summary>The network used by instances made from now on.</summary>
-    public static IPinger Pinger { get; set; } = new SystemPinger();
+    public static IPinger Pinger
+    {
+        get => Live.World.Services.GetOrAdd<IPinger>(static () => new SystemPinger());
+        set => Live.SetService(value);
+    }
 
     /// <summary>The addresses used by instances made from now on.</summary>
-    public static MyInternetCheckingSettings Settings { get; set; } = new();
+    public static MyInternetCheckingSettings Settings { get => Live.State<MyInternetCheckingSettings>(); set => Live.SetService(value); }
 
     private static readonly object mLock = new();
     // The running world's, kept among its services.

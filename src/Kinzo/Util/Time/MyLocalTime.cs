@@ -55,7 +55,10 @@ public static class MyLocalTime
 /// <summary>A clock set from a server's time: the device's Unix time plus the last measured offset.</summary>
 public static class MyOnlineTime
 {
-    private static long mOffsetUnixTime;
+    // Each world syncs its own clock.
+    private static long mOffsetUnixTime { get => Live.State<Offset>().Milliseconds; set => Live.State<Offset>().Milliseconds = value; }
+
+    private sealed class Offset { public long Milliseconds; }
 
     public static void SyncOnlineTime(long onlineUnixTime) => mOffsetUnixTime = onlineUnixTime - MyLocalTime.CurrentUnixTime;
 
