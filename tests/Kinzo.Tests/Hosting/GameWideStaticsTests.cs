@@ -28,7 +28,8 @@ public class GameWideStaticsTests
         var writable = Assembly.Load(assembly).GetTypes()
             .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute)))
             .SelectMany(t => t.GetFields(all).Select(f => (type: t, field: f)))
-            .Where(x => !x.field.IsInitOnly && !x.field.IsLiteral && !x.field.IsDefined(typeof(CompilerGeneratedAttribute))
+            // Backing fields of static auto-properties and events count: only the compiler's own classes are skipped.
+            .Where(x => !x.field.IsInitOnly && !x.field.IsLiteral
                 // One per thread, so no two worlds share it: scratch buffers, for one.
                 && !x.field.IsDefined(typeof(ThreadStaticAttribute)))
             .Select(x => x.type.FullName + "." + x.field.Name)

@@ -32,7 +32,9 @@ public sealed class GuiJournal
 /// <summary>A scene that writes every lifecycle call down and can hold its visible and invisible steps.</summary>
 public class RecordingScene : MyGuiScene
 {
-    public static GuiJournal? Journal;
+    // The journal of the test that made the screens: tests run side by side.
+    private static readonly AsyncLocal<GuiJournal?> TestJournal = new();
+    public static GuiJournal? Journal { get => TestJournal.Value; set => TestJournal.Value = value; }
 
     public int VisibleFramesToWait;
     public int InvisibleFramesToWait;

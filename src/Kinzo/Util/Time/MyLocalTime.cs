@@ -6,10 +6,14 @@ public static class MyLocalTime
     private static readonly DateTime mEpochTime = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     /// <summary>The clock read as "now"; tests set a fixed moment.</summary>
-    internal static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    internal static Func<DateTime> UtcNow { get => UtcNowSeam.Value; set => UtcNowSeam.Value = value; }
+
+    private static readonly Replaceable<Func<DateTime>> UtcNowSeam = new(() => DateTime.UtcNow);
 
     /// <summary>The device's time zone, for the local-time conversion; tests set one.</summary>
-    internal static Func<TimeZoneInfo> LocalZone { get; set; } = () => TimeZoneInfo.Local;
+    internal static Func<TimeZoneInfo> LocalZone { get => LocalZoneSeam.Value; set => LocalZoneSeam.Value = value; }
+
+    private static readonly Replaceable<Func<TimeZoneInfo>> LocalZoneSeam = new(() => TimeZoneInfo.Local);
 
     public const long MILLISECONDS_PER_DAY = 86_400_000;
 
@@ -55,10 +59,10 @@ public static class MyLocalTime
 /// <summary>A clock set from a server's time: the device's Unix time plus the last measured offset.</summary>
 public static class MyOnlineTime
 {
-    // Each world syncs its own clock.
-    private static long mOffsetUnixTime { get => Live.State<Offset>().Milliseconds; set => Live.State<Offset>().Milliseconds = value; }
+    // Kept by the flow that synced it (a host's game, a test), not by the process.
+    private static readonly AsyncLocal<long> Offset = new();
 
-    private sealed class Offset { public long Milliseconds; }
+    private static long mOffsetUnixTime { get => Offset.Value; set => Offset.Value = value; }
 
     public static void SyncOnlineTime(long onlineUnixTime) => mOffsetUnixTime = onlineUnixTime - MyLocalTime.CurrentUnixTime;
 
