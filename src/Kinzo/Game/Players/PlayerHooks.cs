@@ -23,14 +23,10 @@ public interface IKinzBonusPopup
 /// </summary>
 public static class PlayerAnalytics
 {
-    public static Action<string, string, string>? LogEvent
-    {
-        get => Kinzo.Util.Live.Service<Recorder>()?.Log;
-        set => Kinzo.Util.Live.SetService(value == null ? null : new Recorder(value));
-    }
+    public static Action<string, string, string>? LogEvent { get => Recorder.Value; set => Recorder.Value = value; }
 
-    /// <summary>Where the running world's analytics events go instead of the log.</summary>
-    private sealed record Recorder(Action<string, string, string> Log);
+    // Where a test's analytics events go instead of the log; held by the flow that set it.
+    private static readonly AsyncLocal<Action<string, string, string>?> Recorder = new();
 
     public static void Log(string name, string parameterName, string value)
     {
