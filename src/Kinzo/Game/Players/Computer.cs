@@ -483,6 +483,13 @@ public class Computer : BasePlayer
                 PlayerScore += score;
                 if (IsPvp) yield break;
             }
+            else if (!IsPvp)
+            {
+                // The computer's own records come in one report; a demonstration's comes twice, and
+                // its first report has taken the points and the upper progress already.
+                PlayAnimPoint();
+                yield break;
+            }
             PlayAnimPoint();
         }
         else

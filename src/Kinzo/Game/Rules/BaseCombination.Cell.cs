@@ -477,26 +477,14 @@ public abstract partial class BaseCombination
 
     public void recordWithScoreX3(int score, bool addPoint) => RecordQuietly(_x3, score, addPoint, setSprite: true);
 
-    /// <summary>
-    /// Records a demonstration score in the second participant's column. Its handlers take a
-    /// record in the one event a turn of theirs raises: a second one would count the upper
-    /// section twice and reach the bonus without ever adding it to the total.
-    /// </summary>
+    /// <summary>Records a demonstration score in the second participant's column.</summary>
     public void recordSubWithScore(int score)
     {
         if (_sub.IsRecorded) return;
-        ShowQuietly(_sub, score, setSprite: false);
-        RaiseRecord(_sub, score, true, true);
+        RecordQuietly(_sub, score, true, setSprite: false);
     }
 
     private void RecordQuietly(CellColumn col, int score, bool addPoint, bool setSprite)
-    {
-        ShowQuietly(col, score, setSprite);
-        if (addPoint) RaiseRecord(col, score, true, true);
-        RaiseRecord(col, score, true, false);
-    }
-
-    private void ShowQuietly(CellColumn col, int score, bool setSprite)
     {
         col.Sound = true;
         ShowHighlightImage(col);
@@ -505,6 +493,8 @@ public abstract partial class BaseCombination
         col.IsRecorded = true;
         ShowRecordedText(col);
         col.Score = score;
+        if (addPoint) RaiseRecord(col, score, true, true);
+        RaiseRecord(col, score, true, false);
     }
 
     private static void ShowHighlightImage(CellColumn col)
