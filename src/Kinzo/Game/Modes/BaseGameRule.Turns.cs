@@ -60,31 +60,35 @@ public abstract partial class BaseGameRule : ILanguage
 
     // ---- initialisation -----------------------------------------------------------------
 
+    /// <summary>The game screen's parts, as its template built them; the mode sits on the screen's root.</summary>
+    protected GameSceneParts? Parts => GetComponent<GameSceneParts>();
+
     protected override void Awake()
     {
         Instance = this;
         IsTutorialGame = GameManager.Instance.isTutorial;
-        mTriplePanel = Node.FindDeep(GameSceneTemplate.TRIPLE_PANEL);
-        mButtonOkTriplePanel = mTriplePanel?.FindDeep("ButtonOk");
-        mToggleTriplePanel = mTriplePanel?.FindDeep("Toggle");
+        var parts = Parts;
+        mTriplePanel = parts?.TriplePanel?.Node;
+        mButtonOkTriplePanel = parts?.TriplePanel?.OkButton.Node;
+        mToggleTriplePanel = parts?.TriplePanel?.Toggle.Node;
         mTriplePanel?.SetActive(false);
-        var toggle = mToggleTriplePanel?.GetComponent<Switch>();
+        var toggle = parts?.TriplePanel?.Toggle;
         if (toggle != null) toggle.isOn = true;
 
-        mPLayer1 = Node.FindDeep(GameSceneTemplate.PLAYER1)?.GetComponent<BasePlayer>();
-        mComp = Node.FindDeep("Computer")?.GetComponent<BasePlayer>();
-        mPlayerOnline = Node.FindDeep("PlayerOnline")?.GetComponent<BasePlayer>();
-        mButtonRoll = Node.FindDeep(GameSceneTemplate.BUTTON_ROLL)?.GetComponent<MyGuiButton>();
-        mButtonPlay = Node.FindDeep(GameSceneTemplate.BUTTON_PLAY)?.GetComponent<MyGuiButton>();
-        txtRoll = mButtonRoll?.Node.Find("Text")?.GetComponent<Text>();
+        mPLayer1 = parts?.Player1;
+        mComp = parts?.Computer;
+        mPlayerOnline = parts?.Online?.Opponent;
+        mButtonRoll = parts?.RollButton;
+        mButtonPlay = parts?.PlayButton;
+        txtRoll = parts?.RollLabel;
         mPanelEndGame = Node.GetComponentInChildren<PanelEndGame>(includeInactive: true);
-        mImageNumberRoll = mButtonRoll?.Node.Find(GameSceneTemplate.PIPS)?.GetComponentsInChildren<Image>(includeInactive: true) ?? new();
-        mTitleGroup = Node.FindDeep(GameSceneTemplate.TITLE_GROUP);
-        parentDices = Node.FindDeep(GameSceneTemplate.DICE_FRAME);
+        mImageNumberRoll = parts?.Pips.GetComponentsInChildren<Image>(includeInactive: true) ?? new();
+        mTitleGroup = parts?.TitleGroup;
+        parentDices = parts?.DiceFrame;
         mFiveButton = BaseCombinationsManager.Based?.list.FirstOrDefault(c => c.SheetIndex == Scoring.FIVES)?.ButtonChoose;
-        iconAdsRollRewarded = mButtonRoll?.Node.Find(GameSceneTemplate.ICON_ADS);
-        txtBonus = mButtonRoll?.Node.Find(GameSceneTemplate.TEXT_BONUS);
-        txtRestart = mButtonRoll?.Node.Find(GameSceneTemplate.TEXT_RESTART);
+        iconAdsRollRewarded = parts?.AdsIcon;
+        txtBonus = parts?.BonusOffer;
+        txtRestart = parts?.RestartOffer;
         _defaultRollColor ??= RollImage?.color;
 
         mPanelEndGame?.Node.SetActive(false);

@@ -49,18 +49,17 @@ public sealed class GameOnline : BaseGameRule
 
     protected override void Awake()
     {
-        OnlinePartsTemplate.Ensure(Node);
+        var online = OnlinePartsTemplate.Ensure(Node);
         base.Awake();
-        timer = Node.FindDeep(SliderTimer.OBJECT_NAME)?.GetComponent<SliderTimer>();
-        timer?.Active();
-        timer?.ShowHideSlider(false, 0);
-        lockAction = Node.FindDeep(OnlinePartsTemplate.LOCK_ACTION);
-        mCompCombiLock = Node.FindDeep(OnlinePartsTemplate.COMP_COMBI_LOCK);
-        lockAction?.SetActive(false);
+        timer = online.Timer;
+        timer.Active();
+        timer.ShowHideSlider(false, 0);
+        lockAction = online.LockAction;
+        mCompCombiLock = online.CompCombiLock;
+        lockAction.SetActive(false);
 
         var opponent = Opponent;
-        if (opponent != null && mPLayer1 != null) opponent.mListDice = opponent.Node.FindDeep(OnlinePartsTemplate.ONLINE_DICE_FRAME)
-            ?.GetComponentsInChildren<Dice>(includeInactive: true) ?? opponent.mListDice;
+        if (opponent != null && mPLayer1 != null) opponent.mListDice = online.OpponentDiceFrame.GetComponentsInChildren<Dice>(includeInactive: true);
         ClearBoards(mPlayerOnline, diceAtOnce: true);
         mPlayerOnline?.Node.SetActive(true);
         mComp?.hideAll(true);
@@ -89,7 +88,7 @@ public sealed class GameOnline : BaseGameRule
         if (mPLayer1 is Player p1)
         {
             _layout.Hide(p1.mImgBonus?.Node);
-            _layout.Hide(p1.Node.FindDeep("BonusHint"));
+            _layout.Hide(Parts?.Player1Board.BonusHint);
             _layout.Hide(p1.mTargetBonusComputer);
         }
         _opponentBonus = _layout.SecondBonusCount(Node);
@@ -241,8 +240,8 @@ public sealed class GameOnline : BaseGameRule
         _trayRoutine = StartCoroutine(HideWhenLanded(leaving, dice));
     }
 
-    private Node? MyTray => mPLayer1?.Node.FindDeep(GameSceneTemplate.DICE_FRAME);
-    private Node? OpponentTray => mPlayerOnline?.Node.FindDeep(OnlinePartsTemplate.ONLINE_DICE_FRAME);
+    private Node? MyTray => Parts?.DiceFrame;
+    private Node? OpponentTray => Parts?.Online?.OpponentDiceFrame;
 
     /// <summary>A tray at the scale its placement for the window's shape gives it.</summary>
     private void ShowFrame(Node? frame)

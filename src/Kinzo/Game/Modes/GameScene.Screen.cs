@@ -87,27 +87,29 @@ public partial class GameScene : MyGuiScene
     {
         base.OnGuiInit();
         var root = GameObject;
-        if (root == null) return;
-        mBtnBack = Button(root, GameSceneTemplate.BUTTON_BACK);
-        mBtnMenu = Button(root, GameSceneTemplate.BUTTON_MENU);
-        mBtnNewGame = Button(root, GameSceneTemplate.BUTTON_NEW_GAME);
-        mBtnStatistics = Button(root, GameSceneTemplate.BUTTON_STATISTICS);
-        mBtnSettings = Button(root, GameSceneTemplate.BUTTON_SETTINGS);
-        mBtnRules = Button(root, GameSceneTemplate.BUTTON_RULES);
-        mMenuPanel = root.FindDeep(GameSceneTemplate.MENU_PANEL);
-        mMenuShade = Button(root, GameSceneTemplate.MENU_SHADE);
-        mFirstRowUpper = root.FindDeep(GameSceneTemplate.UPPER)?.Find(Scoring.Sheet[Scoring.ONES].Name);
-        mFirstRowLower = root.FindDeep(GameSceneTemplate.LOWER)?.Find(Scoring.Sheet[Scoring.THREE_OF_A_KIND].Name);
-        mTitleGroup = root.FindDeep(GameSceneTemplate.TITLE_GROUP);
-        mBonusProgress = root.FindDeep(GameSceneTemplate.BONUS_ROW_TEXT)?.GetComponent<Text>();
-        mTrayHint = root.FindDeep(GameSceneTemplate.TRAY_HINT);
+        if (root?.GetComponent<GameSceneParts>() is not { } parts) return;
+        mBtnBack = parts.BackButton;
+        mBtnMenu = parts.MenuButton;
+        mBtnNewGame = parts.NewGameButton;
+        mBtnStatistics = parts.StatisticsButton;
+        mBtnSettings = parts.SettingsButton;
+        mBtnRules = parts.RulesButton;
+        mMenuPanel = parts.MenuPanel;
+        mMenuShade = parts.MenuShade;
+        var upperRows = Rows(parts.Upper);
+        var lowerRows = Rows(parts.Lower);
+        mFirstRowUpper = upperRows.FirstOrDefault();
+        mFirstRowLower = lowerRows.FirstOrDefault();
+        mTitleGroup = parts.TitleGroup;
+        mBonusProgress = parts.BonusProgress;
+        mTrayHint = parts.TrayHint;
 
         // The controller's sheet effects work on these rows: the upper half with its bonus row, and the lower half.
         var gm = GameManager.Instance;
-        gm.left = Rows(root.FindDeep(GameSceneTemplate.UPPER));
-        gm.right = Rows(root.FindDeep(GameSceneTemplate.LOWER));
-        gm.fake = root.FindDeep(GameSceneTemplate.FAKE);
-        gm._txtHolder = root.FindDeep(GameManager.SCORE_TEXT_NAME);
+        gm.left = upperRows;
+        gm.right = lowerRows;
+        gm.fake = parts.SectionFake;
+        gm._txtHolder = parts.ScoreHolder;
         // Every mode's layout is made from the one-column screen as built, so it is taken before any mode changes it.
         SecondColumnTemplate.Apply(root, GameMode.SOLO);
     }
@@ -123,8 +125,6 @@ public partial class GameScene : MyGuiScene
     {
         if (GameObject is { } root) ApplyTable(root);
     }
-
-    private static MyGuiButton? Button(Node root, string name) => root.FindDeep(name)?.GetComponent<MyGuiButton>();
 
     private static Node?[] Rows(Node? half) =>
         half == null ? Array.Empty<Node?>() : half.Children.Where(c => c.Find(ScoreCellTemplate.LABEL) != null).Cast<Node?>().ToArray();
@@ -176,7 +176,7 @@ public partial class GameScene : MyGuiScene
         mTutorialLayout = gm.isTutorial;
         SecondColumnTemplate.Apply(root, mTutorialLayout ? GameMode.VS_COMPONENT : GAME_MODE);
         mMainGameRule = root.GetComponent<BaseGameRule>() ?? AttachMode(root);
-        var title = root.FindDeep(GameSceneTemplate.TITLE)?.GetComponent<Text>();
+        var title = root.GetComponent<GameSceneParts>()?.Title;
         if (title != null)
         {
             var (key, fallback) = ModeTitle();
@@ -231,7 +231,7 @@ public partial class GameScene : MyGuiScene
     private static void ApplyTable(Node root)
     {
         int colour = PlayerInfo.Instance.BgColor;
-        var table = root.FindDeep(GameSceneTemplate.TABLE)?.GetComponent<Image>();
+        var table = root.GetComponent<GameSceneParts>()?.Table;
         if (table != null) table.sprite = root.World.Resources.Load<Sprite>("Sprites/Tables/table_" + colour) ?? table.sprite;
         root.World.ClearColor = Palette.TableColour(colour) * new Color(0.5f, 0.5f, 0.5f);
     }

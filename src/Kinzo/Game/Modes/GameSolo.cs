@@ -30,7 +30,7 @@ public sealed class GameSolo : BaseGameRule
     protected override void Awake()
     {
         base.Awake();
-        mBlockClick = Node.FindDeep(GameSceneTemplate.BLOCK_CLICK);
+        mBlockClick = Parts?.BlockClick;
         var gm = GameManager.Instance;
         // Checked before anything reads it: a save no game can reach is cleared here, not played.
         // The tutorial's game is its own: a saved Solo game is neither shown in it nor touched.

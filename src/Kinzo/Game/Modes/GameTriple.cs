@@ -31,12 +31,12 @@ public sealed class GameTriple : BaseGameRule
 
     protected override void Awake()
     {
-        // The explanation panel is part of this mode's look; the base finds it by name.
+        // The explanation panel is part of this mode's look; the base takes it from the screen's parts.
         TriplePanelTemplate.Ensure(Node);
         base.Awake();
         if (World.Store.GetInt(KEY_SHOW_TUTORIAL, 0) == 0) ShowTriplePanel();
 
-        mBlockClick = Node.FindDeep(GameSceneTemplate.BLOCK_CLICK);
+        mBlockClick = Parts?.BlockClick;
         if (mPLayer1 != null)
         {
             mPLayer1.resetPlayer();

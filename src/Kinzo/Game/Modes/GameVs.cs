@@ -41,11 +41,10 @@ public sealed class GameVs : TwoColumnGameRule
     /// <summary>The badge on the computer's board says which computer plays this game.</summary>
     private void ShowDifficulty()
     {
-        var tag = mComp?.Node.FindDeep(SecondColumnTemplate.DIFFICULTY_TAG);
+        var tag = Parts?.SecondColumn;
         if (tag == null || Comp == null) return;
-        tag.SetActive(true);
-        var text = tag.Find("Text")?.GetComponent<Engine.UI.Text>();
-        if (text == null) return;
+        tag.DifficultyTag.SetActive(true);
+        var text = tag.DifficultyText;
         if (Comp.difficulty == Difficulty.Hard) StringMultiLang.Attach(text, "difficulty_hard", "HARD");
         else StringMultiLang.Attach(text, "difficulty_normal", "NORMAL");
     }

@@ -79,23 +79,24 @@ public sealed class PanelEndGame : Behaviour, ILanguage
     {
         mPosGroupButtonHide = HiddenButtons();
         World.ShapeChanged += OnShapeChanged;
-        _yourBlock = Node.Find(PanelEndGameTemplate.YOUR_BLOCK);
-        _compBlock = Node.Find(PanelEndGameTemplate.COMP_BLOCK);
-        mTxtYourName = FindText(PanelEndGameTemplate.YOUR_NAME);
-        mTxtYourPoint = FindText(PanelEndGameTemplate.YOUR_POINT);
-        mTxtCompName = FindText(PanelEndGameTemplate.COMP_NAME);
-        mTxtCompPoint = FindText(PanelEndGameTemplate.COMP_POINT);
-        mTxtTitle = FindText(PanelEndGameTemplate.TITLE);
-        imgPlayerWin = _yourBlock?.Find(PanelEndGameTemplate.WIN)?.GetComponent<Image>();
-        imgPlayerLight = _yourBlock?.Find(PanelEndGameTemplate.LIGHT)?.GetComponent<Image>();
-        imgCompWin = _compBlock?.Find(PanelEndGameTemplate.WIN)?.GetComponent<Image>();
-        imgCompLight = _compBlock?.Find(PanelEndGameTemplate.LIGHT)?.GetComponent<Image>();
-        mGroupButton = Node.Find(PanelEndGameTemplate.GROUP_BUTTON);
-        mBtnPlayAgain = mGroupButton?.Find(PanelEndGameTemplate.BUTTON_PLAY_AGAIN)?.GetComponent<MyGuiButton>();
-        mBtnBack = mGroupButton?.Find(PanelEndGameTemplate.BUTTON_BACK)?.GetComponent<MyGuiButton>();
-        mBtnStatistic = mGroupButton?.Find(PanelEndGameTemplate.BUTTON_STATISTIC)?.GetComponent<MyGuiButton>();
-        game_exp = Node.Find(PanelEndGameTemplate.EXP);
-        txt_exp = game_exp?.FindDeep("Text")?.GetComponent<Text>();
+        var parts = GetComponent<PanelEndGameParts>();
+        _yourBlock = parts?.Yours.Block;
+        _compBlock = parts?.Comps.Block;
+        mTxtYourName = parts?.Yours.Name;
+        mTxtYourPoint = parts?.Yours.Point;
+        mTxtCompName = parts?.Comps.Name;
+        mTxtCompPoint = parts?.Comps.Point;
+        mTxtTitle = parts?.Title;
+        imgPlayerWin = parts?.Yours.Win;
+        imgPlayerLight = parts?.Yours.Light;
+        imgCompWin = parts?.Comps.Win;
+        imgCompLight = parts?.Comps.Light;
+        mGroupButton = parts?.GroupButton;
+        mBtnPlayAgain = parts?.PlayAgainButton;
+        mBtnBack = parts?.BackButton;
+        mBtnStatistic = parts?.StatisticButton;
+        game_exp = parts?.Exp;
+        txt_exp = parts?.ExpText;
         foreach (var text in new[] { mTxtYourName, mTxtCompName, mTxtTitle, txt_exp })
             if (text != null) StringMultiLang.Plain(text, text.text);
 
@@ -180,7 +181,6 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         else mGroupButton.LocalPosition = mPosGroupButtonHide;
     }
 
-    private Text? FindText(string name) => Node.FindDeep(name)?.GetComponent<Text>();
 
     private void BindButtons()
     {

@@ -18,7 +18,7 @@ public abstract class TwoColumnGameRule : BaseGameRule
     /// <summary>Both boards empty with their dice put away, the cells shared and the buttons wired.</summary>
     protected void SetUpColumns()
     {
-        mObjPreventClick = Node.FindDeep(SecondColumnTemplate.PREVENT_CLICK);
+        mObjPreventClick = Parts?.SecondColumn.PreventClick;
         ClearBoards(mComp, diceAtOnce: true);
         mComp?.hideAll(false);
         if (mPanelEndGame != null) mPanelEndGame.OnClickPlayAgain = onClickPlayAgain;

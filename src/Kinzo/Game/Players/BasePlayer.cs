@@ -86,16 +86,20 @@ public class BasePlayer : Behaviour
 
     protected virtual void FindViewParts()
     {
-        mTextName ??= Node.FindDeep(PlayerBoardTemplate.NAME)?.GetComponent<Text>();
-        mTextScore ??= Node.FindDeep(PlayerBoardTemplate.SCORE)?.GetComponent<Text>();
-        var bonus = Node.FindDeep(PlayerBoardTemplate.BONUS);
-        mImgBonus ??= bonus?.GetComponent<Image>();
-        mProgress ??= bonus?.Find(PlayerBoardTemplate.PROGRESS)?.GetComponent<Image>();
-        mTxtBonus ??= bonus?.Find(PlayerBoardTemplate.BONUS_TEXT)?.GetComponent<Text>();
+        var board = Board;
+        mTextName ??= board?.Name;
+        mTextScore ??= board?.Score;
+        var bonus = (board as PlayerBoardParts)?.Bonus;
+        mImgBonus ??= bonus?.Background;
+        mProgress ??= bonus?.Progress;
+        mTxtBonus ??= bonus?.Text;
         mKinzEffect ??= Node.GetComponentInChildren<IKinzEffect>(includeInactive: true);
         mKinzBonusPopup ??= Node.GetComponentInChildren<IKinzBonusPopup>(includeInactive: true);
         mDiceEffect ??= MyResourceManager.LoadTemplate(EffectFly.TEMPLATE, true);
     }
+
+    /// <summary>The board this participant writes to: on its own object or under it.</summary>
+    protected ScoreBoardParts? Board => Node.GetComponentInChildren<ScoreBoardParts>(includeInactive: true);
 
     /// <summary>The bonus-done mark: the third image of a progress background.</summary>
     protected static Image? DoneMark(Image? background)

@@ -46,10 +46,12 @@ public class Computer : BasePlayer
     protected override void Awake()
     {
         base.Awake();
-        mCompLoading ??= Node.FindDeep(LOADING);
+        mCompLoading ??= Parts?.Loading;
         if (mListDiceComp.Count == 0) mListDiceComp = Node.GetComponentsInChildren<DiceComputer>(includeInactive: true);
         mCompLoading?.SetActive(false);
     }
+
+    private SecondColumnParts? Parts => GetComponent<SecondColumnParts>();
 
     private static bool IsVs => GameScene.GAME_MODE == GameMode.VS_COMPONENT;
     private static bool IsPvp => GameScene.GAME_MODE == GameMode.PVP;
@@ -60,8 +62,8 @@ public class Computer : BasePlayer
     public override void hideAll(bool isHide)
     {
         base.hideAll(isHide);
-        Node.FindDeep(BOARD)?.SetActive(!isHide);
-        Node.FindDeep(TRAY)?.SetActive(!isHide);
+        Parts?.Board.Node.SetActive(!isHide);
+        Parts?.Tray.SetActive(!isHide);
         // Dice that were switched off kept their look; an empty tray until the first roll.
         if (!isHide) resetDice(true);
         if (isHide)

@@ -50,15 +50,14 @@ public class Player : BasePlayer
     protected override void FindViewParts()
     {
         base.FindViewParts();
-        var x2 = Node.FindDeep(PlayerBoardTemplate.BONUS_X2);
-        mImgBonusx2 ??= x2?.GetComponent<Image>();
-        mProgressX2 ??= x2?.Find(PlayerBoardTemplate.PROGRESS)?.GetComponent<Image>();
-        mTxtBonusx2 ??= x2?.Find(PlayerBoardTemplate.BONUS_TEXT)?.GetComponent<Text>();
-        var x3 = Node.FindDeep(PlayerBoardTemplate.BONUS_X3);
-        mImgBonusx3 ??= x3?.GetComponent<Image>();
-        mProgressX3 ??= x3?.Find(PlayerBoardTemplate.PROGRESS)?.GetComponent<Image>();
-        mTxtBonusx3 ??= x3?.Find(PlayerBoardTemplate.BONUS_TEXT)?.GetComponent<Text>();
-        mTargetBonusComputer ??= Node.FindDeep(PlayerBoardTemplate.TARGET_BONUS_COMPUTER);
+        var board = Board as PlayerBoardParts;
+        mImgBonusx2 ??= board?.BonusX2.Background;
+        mProgressX2 ??= board?.BonusX2.Progress;
+        mTxtBonusx2 ??= board?.BonusX2.Text;
+        mImgBonusx3 ??= board?.BonusX3.Background;
+        mProgressX3 ??= board?.BonusX3.Progress;
+        mTxtBonusx3 ??= board?.BonusX3.Text;
+        mTargetBonusComputer ??= board?.TargetBonusComputer;
     }
 
     // ---- the turn --------------------------------------------------------------

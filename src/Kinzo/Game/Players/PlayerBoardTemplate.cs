@@ -68,9 +68,11 @@ public static class PlayerBoardTemplate
         scoreText.bold = true;
         scoreText.color = SheetLook.HighlightTurnColor;
 
-        Progress(world, BONUS, board, new Vector2(170, 25));
-        Progress(world, BONUS_X2, board, new Vector2(170, -20)).SetActive(false);
-        Progress(world, BONUS_X3, board, new Vector2(170, -65)).SetActive(false);
+        var bonus = Progress(world, BONUS, board, new Vector2(170, 25));
+        var bonusX2 = Progress(world, BONUS_X2, board, new Vector2(170, -20));
+        bonusX2.Background.Node.SetActive(false);
+        var bonusX3 = Progress(world, BONUS_X3, board, new Vector2(170, -65));
+        bonusX3.Background.Node.SetActive(false);
         var hint = Child(world, "BonusHint", board, new Vector2(260, 50), new Vector2(290, -40));
         var hintText = Label(hint, 36);
         hintText.text = "upper bonus +35";
@@ -95,12 +97,18 @@ public static class PlayerBoardTemplate
         plusText.text = "+50";
         // Wine on the gold star: white on it could hardly be read.
         plusText.color = SheetLook.RecordedColor;
-        popup.AddComponent<KinzBonusPopup>();
+        var badge = popup.AddComponent<KinzBonusPopup>();
         popup.SetActive(false);
+        board.AddComponent(new PlayerBoardParts
+        {
+            NamePanel = plate, Name = nameText, Score = scoreText,
+            Bonus = bonus, BonusX2 = bonusX2, BonusX3 = bonusX3,
+            BonusHint = hint, TargetBonusComputer = target, KinzBonusPopup = badge,
+        });
         return board;
     }
 
-    private static Node Progress(World world, string name, Node board, Vector2 at)
+    private static BonusBarParts Progress(World world, string name, Node board, Vector2 at)
     {
         var bg = Child(world, name, board, new Vector2(520, 40), at);
         var bgImage = bg.AddComponent<Image>();
@@ -133,7 +141,7 @@ public static class PlayerBoardTemplate
         var t = Label(text, 40);
         t.text = "<size=45>0</size>/" + ScoreSheet.UPPER_BONUS_AT;
         t.alignment = TextAnchor.MiddleRight;
-        return bg;
+        return new BonusBarParts(bgImage, barImage, done, t);
     }
 
     private static Node Child(World world, string name, Node parent, Vector2 size, Vector2 at)

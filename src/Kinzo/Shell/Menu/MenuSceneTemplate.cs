@@ -68,11 +68,11 @@ public static class MenuSceneTemplate
         column.spacing = 30;
         column.controlChildWidth = true;
         column.controlChildHeight = true;
-        MenuParts.ModeButton(modes, BUTTON_SOLO, "solo", SoloColour, "menu_solo", "Solo", "menu_solo_sub", "Beat your own best score");
-        MenuParts.ModeButton(modes, BUTTON_VS, "vs", VsColour, "menu_vs", "Vs Computer", "menu_vs_sub", "Take on the computer");
-        MenuParts.ModeButton(modes, BUTTON_PVP, "pvp", PvpColour, "menu_pvp", "2 Players", "menu_pvp_sub", "Two players, one screen");
-        MenuParts.ModeButton(modes, BUTTON_TRIPLE, "triple", TripleColour, "menu_triple", "Triple", "menu_triple_sub", "Three columns, triple points");
-        MenuParts.ModeButton(modes, BUTTON_ONLINE, "online", OnlineColour, "menu_online", "Online", "menu_online_sub", "Meet a new opponent");
+        var solo = MenuParts.ModeButton(modes, BUTTON_SOLO, "solo", SoloColour, "menu_solo", "Solo", "menu_solo_sub", "Beat your own best score");
+        var vs = MenuParts.ModeButton(modes, BUTTON_VS, "vs", VsColour, "menu_vs", "Vs Computer", "menu_vs_sub", "Take on the computer");
+        var pvp = MenuParts.ModeButton(modes, BUTTON_PVP, "pvp", PvpColour, "menu_pvp", "2 Players", "menu_pvp_sub", "Two players, one screen");
+        var triple = MenuParts.ModeButton(modes, BUTTON_TRIPLE, "triple", TripleColour, "menu_triple", "Triple", "menu_triple_sub", "Three columns, triple points");
+        var online = MenuParts.ModeButton(modes, BUTTON_ONLINE, "online", OnlineColour, "menu_online", "Online", "menu_online_sub", "Meet a new opponent");
 
         var row = new Node(world, "Secondary", content);
         row.Rect.Stretch(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
@@ -85,25 +85,34 @@ public static class MenuSceneTemplate
         h.spacing = 14;
         // One long translation shrinks the row's labels alike, not one label alone.
         row.AddComponent<SameSizeLabels>();
-        MenuParts.RoundButton(row, BUTTON_SETTINGS, "settings", "menu_settings", "Settings");
-        MenuParts.RoundButton(row, BUTTON_TUTORIAL, "tutorial", "menu_tutorial", "How to play");
-        MenuParts.RoundButton(row, BUTTON_STATISTICS, "statistics", "menu_statistics", "Statistics");
-        MenuParts.RoundButton(row, BUTTON_LEADERBOARD, "leaderboard", "menu_leaderboard", "Rankings");
-        MenuParts.RoundButton(row, BUTTON_ACHIEVEMENT, "achievement", "menu_achievement", "Awards");
+        var settings = MenuParts.RoundButton(row, BUTTON_SETTINGS, "settings", "menu_settings", "Settings");
+        var tutorial = MenuParts.RoundButton(row, BUTTON_TUTORIAL, "tutorial", "menu_tutorial", "How to play");
+        var statistics = MenuParts.RoundButton(row, BUTTON_STATISTICS, "statistics", "menu_statistics", "Statistics");
+        var leaderboard = MenuParts.RoundButton(row, BUTTON_LEADERBOARD, "leaderboard", "menu_leaderboard", "Rankings");
+        var achievement = MenuParts.RoundButton(row, BUTTON_ACHIEVEMENT, "achievement", "menu_achievement", "Awards");
 
         PlaceWide(title, modes, row);
 
-        MenuParts.FlagButton(content, BUTTON_LANGUAGE, new Vector2(110, -80), new Vector2(0, 1));
+        var language = MenuParts.FlagButton(content, BUTTON_LANGUAGE, new Vector2(110, -80), new Vector2(0, 1));
         var exit = MyGuiTemplateParts.Box(content, BUTTON_EXIT, new Vector2(110, 110), new Vector2(-100, -80), new Vector2(1, 1));
         var exitImage = exit.AddComponent<Image>();
         exitImage.color = Color.White.WithAlpha(0.2f);
         exitImage.cornerRadius = 55;
-        exit.AddComponent<MyGuiButton>().SFXClick = "Sounds/sfx_click";
+        var exitButton = exit.AddComponent<MyGuiButton>();
+        exitButton.SFXClick = "Sounds/sfx_click";
         MenuParts.Icon(exit, "exit", new Vector2(70, 70), Vector2.Zero, new Vector2(0.5f, 0.5f), MyGuiTemplateParts.Ivory);
 
         AddEntryAnimation(root, content, title, modes, row);
-        BuildFetching(root);
-        BuildContinue(root);
+        var fetching = BuildFetching(root);
+        var (continuePanel, go, fresh, close) = BuildContinue(root);
+        root.AddComponent(new MenuSceneParts
+        {
+            SoloButton = solo, VsButton = vs, PvpButton = pvp, TripleButton = triple, OnlineButton = online,
+            SettingButton = settings, TutorialButton = tutorial, StatisticsButton = statistics,
+            LeaderboardButton = leaderboard, AchievementButton = achievement, LanguageButton = language, ExitButton = exitButton,
+            FetchingResult = fetching,
+            ContinuePanel = continuePanel, ContinueButton = go, StartNewButton = fresh, CloseContinueButton = close,
+        });
         return root;
     }
 
@@ -173,7 +182,7 @@ public static class MenuSceneTemplate
         animator.AddState("Idle", 0f, _ => Apply(1), () => Apply(1));
     }
 
-    private static void BuildFetching(Node root)
+    private static Node BuildFetching(Node root)
     {
         var panel = MyGuiTemplateParts.Fill(root, FETCHING);
         panel.AddComponent<Image>().color = new Color(0, 0, 0, 0.55f);
@@ -184,9 +193,10 @@ public static class MenuSceneTemplate
         text.Rect.offsetMax = new Vector2(-40, -20);
         MenuParts.Localised(text, "login_wait", "Wait for first time login...", MyGuiTemplateParts.Ink, 48);
         panel.SetActive(false);
+        return panel;
     }
 
-    private static void BuildContinue(Node root)
+    private static (Node Panel, MyGuiButton Continue, MyGuiButton StartNew, MyGuiButton Close) BuildContinue(Node root)
     {
         var panel = MyGuiTemplateParts.Fill(root, CONTINUE);
         // The panel is its own dim, so the dialog is its first child: opening it puts that child in place.
@@ -203,8 +213,9 @@ public static class MenuSceneTemplate
         StringMultiLang.Attach(fresh.Node.Find("Text")!.GetComponent<Text>()!, "continue_new", "New game");
         var go = MyGuiTemplateParts.Button(container, BUTTON_CONTINUE, "", new Vector2(380, 132), new Vector2(205, 120), bottom);
         StringMultiLang.Attach(go.Node.Find("Text")!.GetComponent<Text>()!, "continue_continue", "Continue");
-        MyGuiTemplateParts.CloseButton(container, BUTTON_CLOSE, new Vector2(-24, -24), new Vector2(1, 1));
+        var close = MyGuiTemplateParts.CloseButton(container, BUTTON_CLOSE, new Vector2(-24, -24), new Vector2(1, 1));
         MyGuiTemplateParts.PopInAnimator(panel, container);
         panel.SetActive(false);
+        return (panel, go, fresh, close);
     }
 }

@@ -102,13 +102,13 @@ public static class GameSceneTemplate
         // the effect layer, the blocker and the end panel reach every edge.
         var content = ContentBox(root, CONTENT);
 
-        BuildTopBar(content);
-        BuildTitles(content);
-        var sheet = BuildSheet(content);
-        BuildPlayer(content);
-        SecondColumnTemplate.Build(content);
-        BuildButtons(content);
-        BuildSectionLayer(content, sheet);
+        var (back, menu, title) = BuildTopBar(content);
+        var titles = BuildTitles(content);
+        var (sheet, upper, lower, bonusRow, bonusProgress) = BuildSheet(content);
+        var (player1, board, frame, hint) = BuildPlayer(content);
+        var (second, computer) = SecondColumnTemplate.Build(content);
+        var buttons = BuildButtons(content);
+        var fake = BuildSectionLayer(content, sheet);
 
         var holder = ModeParts.At(content, GameManager.SCORE_TEXT_NAME, 540, 960, 260, 120);
         ModeParts.Wide(holder, WideRightX, 540);
@@ -125,12 +125,35 @@ public static class GameSceneTemplate
         blocker.SetActive(false);
 
         // Over the blocker: the menu stays usable while the dice fly.
-        BuildMenuPanel(ContentBox(root, MENU_LAYER));
+        var menuLayer = ContentBox(root, MENU_LAYER);
+        var menuPanel = BuildMenuPanel(menuLayer);
         world.Resources.Load<Template>(PanelEndGameTemplate.TEMPLATE)?.Instantiate(root);
         // The tutorial's layer, over everything on the screen; hidden outside the tutorial.
         Tutorial.TutorialTemplate.Build(root);
+
+        root.AddComponent(new GameSceneParts
+        {
+            Content = content, Table = tableImage, Title = title, BackButton = back, MenuButton = menu,
+            MenuLayer = menuLayer, MenuPanel = menuPanel.Panel, MenuShade = menuPanel.Shade,
+            NewGameButton = menuPanel.NewGame, StatisticsButton = menuPanel.Statistics,
+            SettingsButton = menuPanel.Settings, RulesButton = menuPanel.Rules,
+            TitleGroup = titles, Upper = upper, Lower = lower, BonusRow = bonusRow, BonusProgress = bonusProgress,
+            SectionFake = fake,
+            Player1 = player1, Player1Board = board, DiceFrame = frame, TrayHint = hint,
+            SecondColumn = second, Computer = computer,
+            ButtonRow = buttons.Row, RollButton = buttons.Roll, RollLabel = buttons.RollLabel, Pips = buttons.Pips,
+            AdsIcon = buttons.AdsIcon, BonusOffer = buttons.BonusOffer, RestartOffer = buttons.RestartOffer,
+            PlayButton = buttons.Play,
+            BlockClick = blocker, ScoreHolder = holder,
+        });
         return root;
     }
+
+    private sealed record MenuPanelParts(Node Panel, MyGuiButton Shade, MyGuiButton NewGame, MyGuiButton Statistics,
+        MyGuiButton Settings, MyGuiButton Rules);
+
+    private sealed record ButtonParts(Node Row, MyGuiButton Roll, Text RollLabel, Node Pips, Node AdsIcon,
+        Node BonusOffer, Node RestartOffer, MyGuiButton Play);
 
     /// <summary>A box of the shape's resolution (1080 x 1920 or 1920 x 1080) in the middle of the frame.</summary>
     public static Node ContentBox(Node parent, string name)
@@ -141,7 +164,7 @@ public static class GameSceneTemplate
         return box;
     }
 
-    private static void BuildTopBar(Node root)
+    private static (MyGuiButton Back, MyGuiButton Menu, Text Title) BuildTopBar(Node root)
     {
         var back = ModeParts.Button(root, BUTTON_BACK, 100, 110, 120, 120, "<", Color.White.WithAlpha(0.2f), ModeParts.Ivory, 64, 32);
         back.SFXClick = "Sounds/sfx_click";
@@ -158,12 +181,13 @@ public static class GameSceneTemplate
             image.raycastTarget = false;
         }
         var title = ModeParts.At(root, TITLE, 540, 110, 620, 110);
-        ModeParts.Label(title, "SOLO", 68, Color.Hex("#FFE9C2"), bold: true);
+        var titleText = ModeParts.Label(title, "SOLO", 68, Color.Hex("#FFE9C2"), bold: true);
         ModeParts.Say(title, "mode_solo", "SOLO");
         ModeParts.Wide(title, WideRightX, WideTopY);
+        return (back, menu, titleText);
     }
 
-    private static void BuildTitles(Node root)
+    private static Node BuildTitles(Node root)
     {
         var group = new Node(root.World, TITLE_GROUP, root);
         group.Rect.Fill();
@@ -176,9 +200,10 @@ public static class GameSceneTemplate
             // The screen puts each shown title over its column; only the height differs here.
             ModeParts.Wide(title, WideHalfX[i % 2], WideTitlesY);
         }
+        return group;
     }
 
-    private static Node BuildSheet(Node root)
+    private static (Node Sheet, Node Upper, Node Lower, Node BonusRow, Text BonusProgress) BuildSheet(Node root)
     {
         var world = root.World;
         var sheet = new Node(world, SHEET, root);
@@ -203,9 +228,9 @@ public static class GameSceneTemplate
             category.offsetTextUp = 0;
             category.offsetTextDown = 0;
         }
-        BuildBonusRow(upper);
+        var (bonusRow, bonusProgress) = BuildBonusRow(upper);
         sheet.AddComponent<BaseCombinationsManager>();
-        return sheet;
+        return (sheet, upper, lower, bonusRow, bonusProgress);
     }
 
     /// <summary>The corner radius of each half of the sheet, which what lies over a half follows.</summary>
@@ -270,7 +295,7 @@ public static class GameSceneTemplate
     }
 
     /// <summary>The seventh row of the upper half: the bonus it earns and the progress towards it.</summary>
-    private static void BuildBonusRow(Node upper)
+    private static (Node Row, Text Progress) BuildBonusRow(Node upper)
     {
         var row = new Node(upper.World, BONUS_ROW, upper);
         row.Rect.Anchor(new Vector2(0, 1));
@@ -285,10 +310,10 @@ public static class GameSceneTemplate
         cell.Rect.anchorMin = cell.Rect.anchorMax = new Vector2(0, 0.5f);
         cell.Rect.sizeDelta = new Vector2(240, 80);
         cell.Rect.anchoredPosition = new Vector2(CellX, 0);
-        ModeParts.Label(cell, "0/" + ScoreSheet.UPPER_BONUS_AT, 44, ModeParts.Wine, bold: true);
+        return (row, ModeParts.Label(cell, "0/" + ScoreSheet.UPPER_BONUS_AT, 44, ModeParts.Wine, bold: true));
     }
 
-    private static void BuildPlayer(Node root)
+    private static (Player Player, PlayerBoardParts Board, Node Frame, Node Hint) BuildPlayer(Node root)
     {
         var world = root.World;
         var player = new Node(world, PLAYER1, root);
@@ -313,11 +338,11 @@ public static class GameSceneTemplate
         tray.Rect.anchoredPosition = Vector2.Zero;
 
         world.Resources.Load<Template>(KinzEffectTemplate.TEMPLATE)?.Instantiate(player);
-        player.AddComponent<Player>();
+        return (player.AddComponent<Player>(), board.GetComponent<PlayerBoardParts>()!, frame, hint);
     }
 
     /// <summary>Roll and Play side by side in a row that centres what is shown (roll alone before the first roll).</summary>
-    private static void BuildButtons(Node root)
+    private static ButtonParts BuildButtons(Node root)
     {
         var row = ModeParts.At(root, BUTTON_ROW, 540, 1745, 920, 170);
         var layout = row.AddComponent<HorizontalLayout>();
@@ -344,19 +369,22 @@ public static class GameSceneTemplate
         // A play sign: the roll comes after a short video, in any language.
         ModeParts.Label(ModeParts.Centred(ads, "Text", 60, 50), "▶", 34, Color.White, bold: true);
         ads.SetActive(false);
+        var offers = new List<Node>();
         foreach (var (name, key, text) in new[] { (TEXT_BONUS, "game_offer_roll", "+1 roll"), (TEXT_RESTART, "game_offer_turn", "New turn") })
         {
             var offer = ModeParts.Centred(roll.Node, name, 300, 50, -20, -55);
             ModeParts.Label(offer, text, 36, ModeParts.DarkGold, bold: true);
             ModeParts.Say(offer, key, text);
             offer.SetActive(false);
+            offers.Add(offer);
         }
-        ModeParts.Say(ModeParts.Button(row, BUTTON_PLAY, 755, 85, 330, 170, "PLAY", ModeParts.Green, Color.White, 76, 48).Node,
-            "game_play_play", "PLAY");
+        var play = ModeParts.Button(row, BUTTON_PLAY, 755, 85, 330, 170, "PLAY", ModeParts.Green, Color.White, 76, 48);
+        ModeParts.Say(play.Node, "game_play_play", "PLAY");
+        return new ButtonParts(row, roll, label.GetComponent<Text>()!, pips, ads, offers[0], offers[1], play);
     }
 
     /// <summary>One copy cell per row of the upper half, which the bonus sweep lights up over the sheet.</summary>
-    private static void BuildSectionLayer(Node root, Node sheet)
+    private static Node BuildSectionLayer(Node root, Node sheet)
     {
         // The layer lies exactly over the upper half, in either arrangement, so its copies have the cells' size there.
         var fake = ModeParts.At(root, FAKE, 290, SheetTop + HalfHeight / 2, HalfWidth, HalfHeight);
@@ -373,15 +401,16 @@ public static class GameSceneTemplate
             ModeParts.Label(text, "", 60, Color.White, bold: true);
             copy.SetActive(false);
         }
+        return fake;
     }
 
-    private static void BuildMenuPanel(Node root)
+    private static MenuPanelParts BuildMenuPanel(Node root)
     {
         // Under the open menu, the rest of the window: a press there closes the menu.
         var shade = new Node(root.World, MENU_SHADE, root);
         shade.Rect.Fill();
         shade.AddComponent<Image>().color = Color.Clear;
-        shade.AddComponent<MyGuiButton>();
+        var shadeButton = shade.AddComponent<MyGuiButton>();
         shade.SetActive(false);
         var panel = ModeParts.At(root, MENU_PANEL, 790, 420, 480, 500);
         ModeParts.Wide(panel, 1620, 410);
@@ -389,9 +418,13 @@ public static class GameSceneTemplate
         string[] names = [BUTTON_NEW_GAME, BUTTON_STATISTICS, BUTTON_SETTINGS, BUTTON_RULES];
         string[] labels = ["New game", "Statistics", "Settings", "Rules"];
         string[] keys = ["newgame_title", "menu_statistics", "menu_settings", "game_menu_rules"];
+        var buttons = new MyGuiButton[names.Length];
         for (int i = 0; i < names.Length; i++)
-            ModeParts.Say(ModeParts.Button(panel, names[i], 240, 70 + i * 120, 420, 100, labels[i], ModeParts.Wine, ModeParts.Ivory, 44, 30).Node,
-                keys[i], labels[i]);
+        {
+            buttons[i] = ModeParts.Button(panel, names[i], 240, 70 + i * 120, 420, 100, labels[i], ModeParts.Wine, ModeParts.Ivory, 44, 30);
+            ModeParts.Say(buttons[i].Node, keys[i], labels[i]);
+        }
         panel.SetActive(false);
+        return new MenuPanelParts(panel, shadeButton, buttons[0], buttons[1], buttons[2], buttons[3]);
     }
 }

@@ -43,13 +43,14 @@ public static class OnlinePartsTemplate
     /// opponent's plate and the sheet's lock with the screen's other parts, the full-window lock
     /// under the menu and the end panel, so those stay pressable when a match ends locked.
     /// </summary>
-    public static void Ensure(Node screen)
+    public static OnlineParts Ensure(Node screen)
     {
-        if (screen.FindDeep(PLAYER_ONLINE) != null) return;
+        var parts = screen.GetComponent<GameSceneParts>() ?? throw new InvalidOperationException("Online parts go on the game screen.");
+        if (parts.Online != null) return parts.Online;
         var world = screen.World;
-        var content = screen.Find(GameSceneTemplate.CONTENT) ?? screen;
+        var content = parts.Content;
 
-        BuildTimer(content);
+        var timer = BuildTimer(content).GetComponent<SliderTimer>()!;
         var combiLock = new Node(world, COMP_COMBI_LOCK, content);
         // From the column titles down to the bottom of the tray.
         combiLock.Rect.Stretch(new Vector2(0, 0), new Vector2(1, 1), 0, LockBottom, 0, LockTop);
@@ -59,9 +60,8 @@ public static class OnlinePartsTemplate
         // rounded like the half, so no band with hard edges crosses the table.
         combiLock.AddComponent<Image>().color = Color.Clear;
         var shades = new List<Node>();
-        foreach (var half in new[] { GameSceneTemplate.UPPER, GameSceneTemplate.LOWER })
+        foreach (var sheetHalf in new[] { parts.Upper, parts.Lower })
         {
-            if (screen.FindDeep(half) is not { } sheetHalf) continue;
             var shade = new Node(world, SHEET_SHADE, sheetHalf);
             shade.Rect.Fill();
             var image = shade.AddComponent<Image>();
@@ -73,17 +73,22 @@ public static class OnlinePartsTemplate
         }
         combiLock.AddComponent<SheetShades>().Shades = shades;
         combiLock.SetActive(false);
-        BuildPlayer(content);
+        var (opponent, board, frame) = BuildPlayer(content);
 
         var lockAction = new Node(world, LOCK_ACTION, screen);
         lockAction.Rect.Fill();
         lockAction.AddComponent<Image>().color = new Color(0, 0, 0, 0.35f);
         lockAction.SetActive(false);
-        var menu = screen.Find(GameSceneTemplate.MENU_LAYER) ?? screen.Find(GameSceneTemplate.MENU_PANEL);
-        if (menu != null) lockAction.SiblingIndex = menu.SiblingIndex;
+        lockAction.SiblingIndex = parts.MenuLayer.SiblingIndex;
+
+        return parts.Online = opponent.Node.AddComponent(new OnlineParts
+        {
+            Opponent = opponent, OpponentBoard = board, OpponentDiceFrame = frame, Timer = timer,
+            CompCombiLock = combiLock, LockAction = lockAction,
+        });
     }
 
-    private static Node BuildPlayer(Node screen)
+    private static (PlayerOnline Opponent, ScoreBoardParts Board, Node Frame) BuildPlayer(Node screen)
     {
         var world = screen.World;
         var player = new Node(world, PLAYER_ONLINE, screen);
@@ -102,9 +107,12 @@ public static class OnlinePartsTemplate
         plateImage.color = PlayerBoardTemplate.PlateTint;
         plateImage.raycastTarget = false;
         var name = Child(plate, PlayerBoardTemplate.NAME, new Vector2(270, 62), Vector2.Zero);
-        ModeParts.Plain(ModeParts.Label(name, "", 46, Color.White, bold: true));
+        var nameText = ModeParts.Label(name, "", 46, Color.White, bold: true);
+        ModeParts.Plain(nameText);
         var score = Child(board, PlayerBoardTemplate.SCORE, new Vector2(300, 100), new Vector2(300, -45));
-        ModeParts.Label(score, "0", 84, SheetLook.HighlightTurnColor, bold: true);
+        var scoreText = ModeParts.Label(score, "0", 84, SheetLook.HighlightTurnColor, bold: true);
+        // The opponent wakes on its plate, so the plate's parts come first.
+        var boardParts = board.AddComponent(new ScoreBoardParts { NamePanel = plate, Name = nameText, Score = scoreText });
         var versus = Child(board, "Versus", new Vector2(120, 80), Vector2.Zero);
         ModeParts.Plain(ModeParts.Label(versus, "VS", 56, Color.Hex("#F3D9C0"), bold: true));
 
@@ -118,8 +126,7 @@ public static class OnlinePartsTemplate
         frame.LocalScale = Vector2.Zero;
 
         world.Resources.Load<Template>(KinzEffectTemplate.TEMPLATE)?.Instantiate(player);
-        player.AddComponent<PlayerOnline>();
-        return player;
+        return (player.AddComponent<PlayerOnline>(), boardParts, frame);
     }
 
     /// <summary>The clock bar, with its effect copy, line and sparks, centred above the tray.</summary>

@@ -45,8 +45,8 @@ public static class PanelEndGameTemplate
         var dim = root.AddComponent<Image>();
         dim.color = new Color(0.06f, 0.02f, 0.03f, 0.86f);
 
-        Block(root, YOUR_BLOCK, YOUR_NAME, YOUR_POINT);
-        Block(root, COMP_BLOCK, COMP_NAME, COMP_POINT);
+        var yours = Block(root, YOUR_BLOCK, YOUR_NAME, YOUR_POINT);
+        var comps = Block(root, COMP_BLOCK, COMP_NAME, COMP_POINT);
 
         var title = ModeParts.Centred(root, TITLE, 1000, 180);
         // An opaque ribbon: through the dim alone the header's numbers showed behind the title.
@@ -58,20 +58,26 @@ public static class PanelEndGameTemplate
 
         var exp = ModeParts.Centred(root, EXP, 600, 90, 0, -330);
         ModeParts.Panel(exp, ModeParts.Smoke, 30, shadow: false).raycastTarget = false;
-        ModeParts.Label(ModeParts.Centred(exp, "Text", 560, 70), "EXP", 44, ModeParts.Gold, bold: true);
+        var expText = ModeParts.Label(ModeParts.Centred(exp, "Text", 560, 70), "EXP", 44, ModeParts.Gold, bold: true);
         exp.SetActive(false);
 
         var group = ModeParts.Centred(root, GROUP_BUTTON, 1000, 300);
-        ModeParts.Button(group, BUTTON_PLAY_AGAIN, 500, 80, 620, 140, "Play again", ModeParts.Green, Color.White, 60, 46);
-        ModeParts.Button(group, BUTTON_BACK, 330, 230, 290, 110, "Menu", ModeParts.Wine, ModeParts.Ivory, 44, 36);
-        ModeParts.Button(group, BUTTON_STATISTIC, 670, 230, 290, 110, "Statistics", ModeParts.Wine, ModeParts.Ivory, 44, 36);
+        var again = ModeParts.Button(group, BUTTON_PLAY_AGAIN, 500, 80, 620, 140, "Play again", ModeParts.Green, Color.White, 60, 46);
+        var back = ModeParts.Button(group, BUTTON_BACK, 330, 230, 290, 110, "Menu", ModeParts.Wine, ModeParts.Ivory, 44, 36);
+        var statistic = ModeParts.Button(group, BUTTON_STATISTIC, 670, 230, 290, 110, "Statistics", ModeParts.Wine, ModeParts.Ivory, 44, 36);
 
+        // The panel wakes on its parts, so they come first.
+        root.AddComponent(new PanelEndGameParts
+        {
+            Title = titleText, Yours = yours, Comps = comps, Exp = exp, ExpText = expText,
+            GroupButton = group, PlayAgainButton = again, BackButton = back, StatisticButton = statistic,
+        });
         root.AddComponent<PanelEndGame>();
         root.SetActive(false);
         return root;
     }
 
-    private static void Block(Node root, string name, string nameText, string pointText)
+    private static ResultBlockParts Block(Node root, string name, string nameText, string pointText)
     {
         var world = root.World;
         var block = ModeParts.Centred(root, name, 460, 520);
@@ -85,9 +91,9 @@ public static class PanelEndGameTemplate
         var card = ModeParts.Centred(block, "Card", 440, 460);
         ModeParts.Panel(card, Color.Hex("#FBF3E6"), 40).raycastTarget = false;
         var who = ModeParts.Centred(card, nameText, 400, 90, 0, 130);
-        ModeParts.Label(who, "You", 56, ModeParts.Wine, bold: true);
+        var whoText = ModeParts.Label(who, "You", 56, ModeParts.Wine, bold: true);
         var points = ModeParts.Centred(card, pointText, 400, 190, 0, -40);
-        ModeParts.Label(points, "0", 150, Color.Hex("#C8701E"), bold: true);
+        var pointsText = ModeParts.Label(points, "0", 150, Color.Hex("#C8701E"), bold: true);
         var caption = ModeParts.Centred(card, "Caption", 400, 60, 0, -170);
         ModeParts.Label(caption, "points", 40, Color.Hex("#9A7B6A"));
         ModeParts.Say(caption, "gameend_points", "points");
@@ -97,5 +103,6 @@ public static class PanelEndGameTemplate
         badge.sprite = world.Resources.Load<Sprite>(SheetLook.STAR_SHAPE);
         badge.color = SheetLook.HighlightTurnColor;
         badge.raycastTarget = false;
+        return new ResultBlockParts(block, whoText, pointsText, badge, glow);
     }
 }

@@ -42,7 +42,7 @@ public static class SecondColumnTemplate
     private static float WideLoadingY => WideBoardsY + LoadingBelowBoard * WideBoardScale;
 
     /// <summary>Adds the second participant and the overlay to the game screen, hidden until a two-player mode shows them.</summary>
-    public static void Build(Node root)
+    public static (SecondColumnParts Parts, Computer Computer) Build(Node root)
     {
         var world = root.World;
         var comp = new Node(world, COMPUTER, root);
@@ -95,7 +95,6 @@ public static class SecondColumnTemplate
         loading.SetActive(false);
 
         world.Resources.Load<Template>(KinzEffectTemplate.TEMPLATE)?.Instantiate(comp);
-        comp.AddComponent<Computer>();
 
         // Over the sheet and the trays, under the roll and Play buttons and the panels built after it;
         // below the back and menu buttons, which are built before it.
@@ -105,6 +104,14 @@ public static class SecondColumnTemplate
             new Vector2(Canvas.LandscapeResolution.X, Canvas.LandscapeResolution.Y - wideTop));
         overlay.AddComponent<Image>().color = Color.Clear;
         overlay.SetActive(false);
+
+        var parts = comp.AddComponent(new SecondColumnParts
+        {
+            Board = board.GetComponent<PlayerBoardParts>()!, DifficultyTag = tag, DifficultyText = tagText.GetComponent<Text>()!,
+            Tray = tray, ResultDice = results, Loading = loading, PreventClick = overlay,
+        });
+        // The participant wakes on its own parts, so it comes after them.
+        return (parts, comp.AddComponent<Computer>());
     }
 
     /// <summary>What a node inside a row or a board looked like in the one-column layout, to go back to it.</summary>

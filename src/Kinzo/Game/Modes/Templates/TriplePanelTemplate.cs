@@ -21,11 +21,11 @@ public static class TriplePanelTemplate
         + "X2 counts twice and X3 three times, each column with its own upper bonus.\n"
         + "Each turn fills one cell of one column: 39 turns in all.";
 
-    /// <summary>Builds the panel under <paramref name="root"/>, hidden, unless it is already there.</summary>
-    public static Node Ensure(Node root)
+    /// <summary>Builds the panel on the game screen <paramref name="root"/>, hidden, unless it is already there.</summary>
+    public static TriplePanelParts Ensure(Node root)
     {
-        var existing = root.FindDeep(GameSceneTemplate.TRIPLE_PANEL);
-        if (existing != null) return existing;
+        var screen = root.GetComponent<GameSceneParts>() ?? throw new InvalidOperationException("The Triple panel goes on the game screen.");
+        if (screen.TriplePanel != null) return screen.TriplePanel;
         var world = root.World;
         var panel = new Node(world, GameSceneTemplate.TRIPLE_PANEL, root);
         panel.Rect.Fill();
@@ -59,8 +59,9 @@ public static class TriplePanelTemplate
         ModeParts.Label(toggleLabel, "Don't show this again", 42, ModeParts.Ivory, alignment: TextAnchor.MiddleLeft);
         ModeParts.Say(toggleLabel, "triple_dont_show", "Don't show this again");
 
-        ModeParts.Say(ModeParts.Button(card, OK, 450, 790, 360, 130, "OK", ModeParts.Gold, ModeParts.DarkGold, 64, 40).Node, "popup_ok", "OK");
+        var ok = ModeParts.Button(card, OK, 450, 790, 360, 130, "OK", ModeParts.Gold, ModeParts.DarkGold, 64, 40);
+        ModeParts.Say(ok.Node, "popup_ok", "OK");
         panel.SetActive(false);
-        return panel;
+        return screen.TriplePanel = panel.AddComponent(new TriplePanelParts { OkButton = ok, Toggle = sw });
     }
 }

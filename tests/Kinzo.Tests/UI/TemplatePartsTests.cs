@@ -1,0 +1,265 @@
+using System.Text.RegularExpressions;
+using Kinzo.Engine.Scene;
+using Kinzo.Engine.Storage;
+using Kinzo.Game.Modes;
+using Kinzo.Game.Players;
+using Kinzo.Shell;
+using Kinzo.Shell.Menu;
+using Kinzo.Tests.EndToEnd;
+
+namespace Kinzo.Tests.UI;
+
+/// <summary>
+/// The typed parts a template hands to its behaviours are the very nodes the screen's names say,
+/// and the behaviours that take them no longer look those parts up by name.
+/// </summary>
+public sealed partial class TemplatePartsTests : IDisposable
+{
+    // The boot's first mode is class-wide: the next test must find Solo there again.
+    public void Dispose() => EmptyFakeScreen.RequestedMode = null;
+
+    /// <summary>One part: the node found by <paramref name="Name"/> under <paramref name="Scope"/>, and the node the record holds.</summary>
+    private sealed record Part(string Path, Node? Expected, Node? Actual);
+
+    private sealed class Parts
+    {
+        public readonly List<Part> List = new();
+
+        public void Add(Node scope, string name, Component? part) => Add(scope, name, part?.Node);
+
+        public void Add(Node scope, string name, Node? part) =>
+            List.Add(new Part(scope.Name + "/" + name, scope.FindDeep(name), part));
+    }
+
+    public static TheoryData<string> Templates => new() { "game screen in Triple", "game screen online", "end panel", "menu" };
+
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void A_template_hands_over_exactly_its_named_parts(string template)
+    {
+        var parts = new Parts();
+        switch (template)
+        {
+            case "game screen in Triple":
+            {
+                var store = new MemorySettingsStore();
+                store.SetInt("force_out", 4);
+                store.SetInt(GameTriple.KEY_SHOW_TUTORIAL, 1);
+                var app = KinzoApp.Start(store);
+                GameScreen(parts, app.Rule!.Node);
+                break;
+            }
+            case "game screen online":
+            {
+                var app = new KinzoApp(new MemorySettingsStore(), 5, GameMode.ONLINE);
+                Assert.True(app.RunUntil(() => app.Rule is GameOnline, 10), "the online match never opened");
+                GameScreen(parts, app.Rule!.Node);
+                break;
+            }
+            case "end panel":
+                EndPanel(parts, KinzoApp.Start().Panel.Node);
+                break;
+            default:
+            {
+                var store = new MemorySettingsStore();
+                store.SetInt("tutorial", 1);
+                var app = KinzoApp.Boot(store);
+                app.WaitForScene(Kinzo.UI.ESceneID.MenuScene);
+                Menu(parts, app.Menu!.GameObject!);
+                break;
+            }
+        }
+
+        foreach (var part in parts.List)
+        {
+            Assert.True(part.Actual != null, part.Path + " is not handed over");
+            Assert.True(part.Expected != null, "nothing is named " + part.Path);
+            Assert.True(ReferenceEquals(part.Expected, part.Actual), part.Path + " is handed over as another node, " + part.Actual!.Name);
+        }
+        // Parts of different names are different nodes.
+        var byNode = parts.List.GroupBy(p => p.Actual).Where(g => g.Select(p => p.Path).Distinct().Count() > 1);
+        Assert.Empty(byNode.Select(g => string.Join(", ", g.Select(p => p.Path))));
+    }
+
+    private static void GameScreen(Parts parts, Node root)
+    {
+        var p = root.GetComponent<GameSceneParts>()!;
+        Assert.NotNull(p);
+        parts.Add(root, "Content", p.Content);
+        parts.Add(root, "Table", p.Table);
+        parts.Add(root, "TextTitle", p.Title);
+        parts.Add(root, "ButtonBack", p.BackButton);
+        parts.Add(root, "ButtonMenu", p.MenuButton);
+        parts.Add(root, "MenuLayer", p.MenuLayer);
+        parts.Add(root, "MenuPanel", p.MenuPanel);
+        parts.Add(root, "MenuShade", p.MenuShade);
+        parts.Add(root, "ButtonNewGame", p.NewGameButton);
+        parts.Add(root, "ButtonStatistics", p.StatisticsButton);
+        parts.Add(root, "ButtonSettings", p.SettingsButton);
+        parts.Add(root, "ButtonRules", p.RulesButton);
+        parts.Add(root, "TitleGroup", p.TitleGroup);
+        parts.Add(root, "Upper", p.Upper);
+        parts.Add(root, "Lower", p.Lower);
+        parts.Add(root, "BonusRow", p.BonusRow);
+        parts.Add(root, "BonusProgress", p.BonusProgress);
+        parts.Add(root, "SectionFake", p.SectionFake);
+        parts.Add(root, "Player1", p.Player1);
+        parts.Add(root, "DiceFrame", p.DiceFrame);
+        parts.Add(root, "TrayHint", p.TrayHint);
+        parts.Add(root, "ButtonRow", p.ButtonRow);
+        parts.Add(root, "ButtonRoll", p.RollButton);
+        parts.Add(p.RollButton.Node, "Text", p.RollLabel);
+        parts.Add(root, "Pips", p.Pips);
+        parts.Add(root, "IconAdsRoll", p.AdsIcon);
+        parts.Add(root, "TextBonus", p.BonusOffer);
+        parts.Add(root, "TextRestart", p.RestartOffer);
+        parts.Add(root, "ButtonPlay", p.PlayButton);
+        parts.Add(root, "BlockClick", p.BlockClick);
+        parts.Add(root, "TextHolder", p.ScoreHolder);
+        parts.Add(root, "PreventClick", p.SecondColumn.PreventClick);
+        parts.Add(root, "Computer", p.Computer);
+        parts.Add(root, "Computer", p.SecondColumn);
+        Board(parts, p.Player1.Node.Find("PlayerBoard")!, p.Player1Board);
+
+        var second = p.SecondColumn.Node;
+        parts.Add(second, "DifficultyTag", p.SecondColumn.DifficultyTag);
+        parts.Add(p.SecondColumn.DifficultyTag, "Text", p.SecondColumn.DifficultyText);
+        parts.Add(second, "DiceTray", p.SecondColumn.Tray);
+        parts.Add(second, "ResultDice", p.SecondColumn.ResultDice);
+        parts.Add(second, "CompLoading", p.SecondColumn.Loading);
+        Board(parts, second.Find("PlayerBoard")!, p.SecondColumn.Board);
+
+        if (root.GetComponent<GameTriple>() != null)
+        {
+            Assert.NotNull(p.TriplePanel);
+            parts.Add(root, "TriplePanel", p.TriplePanel);
+            parts.Add(p.TriplePanel!.Node, "ButtonOk", p.TriplePanel.OkButton);
+            parts.Add(p.TriplePanel.Node, "Toggle", p.TriplePanel.Toggle);
+        }
+        if (root.GetComponent<GameOnline>() != null)
+        {
+            var online = p.Online;
+            Assert.NotNull(online);
+            parts.Add(root, "PlayerOnline", online);
+            parts.Add(root, "PlayerOnline", online!.Opponent);
+            parts.Add(root, "OnlineDiceFrame", online.OpponentDiceFrame);
+            parts.Add(root, "SliderTimer", online.Timer);
+            parts.Add(root, "CompCombiLock", online.CompCombiLock);
+            parts.Add(root, "LockAction", online.LockAction);
+            var board = online.Node.Find("OnlineBoard")!;
+            parts.Add(online.Node, "OnlineBoard", online.OpponentBoard);
+            parts.Add(board, "NamePanel", online.OpponentBoard.NamePanel);
+            parts.Add(board, "Name", online.OpponentBoard.Name);
+            parts.Add(board, "Score", online.OpponentBoard.Score);
+        }
+    }
+
+    private static void Board(Parts parts, Node board, PlayerBoardParts p)
+    {
+        parts.Add(board.Parent!, "PlayerBoard", p);
+        parts.Add(board, "NamePanel", p.NamePanel);
+        parts.Add(board, "Name", p.Name);
+        parts.Add(board, "Score", p.Score);
+        foreach (var (name, bar) in new[] { ("Bonus", p.Bonus), ("BonusX2", p.BonusX2), ("BonusX3", p.BonusX3) })
+        {
+            var node = board.Find(name)!;
+            parts.Add(board, name, bar.Background);
+            parts.Add(node, "Progress", bar.Progress);
+            parts.Add(node, "Done", bar.Done);
+            parts.Add(node, "BonusText", bar.Text);
+        }
+        parts.Add(board, "BonusHint", p.BonusHint);
+        parts.Add(board, "TargetBonusComputer", p.TargetBonusComputer);
+        parts.Add(board, "KinzBonusPopup", p.KinzBonusPopup);
+    }
+
+    private static void EndPanel(Parts parts, Node panel)
+    {
+        var p = panel.GetComponent<PanelEndGameParts>()!;
+        Assert.NotNull(p);
+        parts.Add(panel, "Title", p.Title);
+        foreach (var (block, name, point, card) in new[] { ("YourBlock", "YourName", "YourPoint", p.Yours), ("CompBlock", "CompName", "CompPoint", p.Comps) })
+        {
+            parts.Add(panel, block, card.Block);
+            parts.Add(card.Block, name, card.Name);
+            parts.Add(card.Block, point, card.Point);
+            parts.Add(card.Block, "Win", card.Win);
+            parts.Add(card.Block, "Light", card.Light);
+        }
+        parts.Add(panel, "Exp", p.Exp);
+        parts.Add(p.Exp, "Text", p.ExpText);
+        parts.Add(panel, "GroupButton", p.GroupButton);
+        parts.Add(panel, "ButtonPlayAgain", p.PlayAgainButton);
+        parts.Add(panel, "ButtonBackMenu", p.BackButton);
+        parts.Add(panel, "ButtonStatistic", p.StatisticButton);
+    }
+
+    private static void Menu(Parts parts, Node root)
+    {
+        var p = root.GetComponent<MenuSceneParts>()!;
+        Assert.NotNull(p);
+        parts.Add(root, "ButtonSolo", p.SoloButton);
+        parts.Add(root, "ButtonVs", p.VsButton);
+        parts.Add(root, "ButtonPvp", p.PvpButton);
+        parts.Add(root, "ButtonTriple", p.TripleButton);
+        parts.Add(root, "ButtonOnline", p.OnlineButton);
+        parts.Add(root, "ButtonSetting", p.SettingButton);
+        parts.Add(root, "ButtonTutorial", p.TutorialButton);
+        parts.Add(root, "ButtonStatistics", p.StatisticsButton);
+        parts.Add(root, "ButtonLeaderboard", p.LeaderboardButton);
+        parts.Add(root, "ButtonAchievement", p.AchievementButton);
+        parts.Add(root, "ButtonLanguage", p.LanguageButton);
+        parts.Add(root, "ButtonExit", p.ExitButton);
+        parts.Add(root, "FetchingResult", p.FetchingResult);
+        parts.Add(root, "PanelContinue", p.ContinuePanel);
+        parts.Add(p.ContinuePanel, "ButtonContinue", p.ContinueButton);
+        parts.Add(p.ContinuePanel, "ButtonStartNew", p.StartNewButton);
+        parts.Add(p.ContinuePanel, "ButtonClose", p.CloseContinueButton);
+    }
+
+    /// <summary>The behaviours that take their screen's parts from its typed record.</summary>
+    private static readonly string[] TypedBehaviours =
+    [
+        "Game/Modes/GameScene.Screen.cs", "Game/Modes/BaseGameRule.Turns.cs", "Game/Modes/GameSolo.cs",
+        "Game/Modes/GameTriple.cs", "Game/Modes/TwoColumnGameRule.cs", "Game/Modes/GameVs.cs", "Game/Modes/GameOnline.cs",
+        "Game/Modes/PanelEndGame.cs", "Game/Players/BasePlayer.cs", "Game/Players/Player.cs", "Game/Players/Computer.cs",
+        "Game/Players/PlayerOnline.cs", "Shell/Menu/MenuScene.cs",
+    ];
+
+    /// <summary>
+    /// The look-ups by name these behaviours keep: the sheet's rows are the children of a half that
+    /// carry a label, and a framework button's label is its child "Text".
+    /// </summary>
+    private static readonly HashSet<(string file, string name)> KeptLookUps =
+    [
+        ("Game/Modes/GameScene.Screen.cs", "ScoreCellTemplate.LABEL"),
+        ("Game/Modes/PanelEndGame.cs", "\"Text\""),
+    ];
+
+    [GeneratedRegex("""\bFind(?:Deep)?\(\s*(?<name>"[^"]*"|[A-Za-z_][\w.]*)\s*[)+]""")]
+    private static partial Regex LookUpByName();
+
+    [Fact]
+    public void The_behaviours_of_typed_screens_look_no_part_up_by_name()
+    {
+        var root = Path.Combine(RepositoryRoot(), "src", "Kinzo");
+        var found = new List<string>();
+        foreach (var file in TypedBehaviours)
+        {
+            var source = File.ReadAllText(Path.Combine(root, file));
+            foreach (Match m in LookUpByName().Matches(source))
+            {
+                var name = m.Groups["name"].Value;
+                if (!KeptLookUps.Contains((file, name))) found.Add(file + ": " + m.Value);
+            }
+        }
+        Assert.Empty(found);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "src", "Kinzo", "Kinzo.csproj"))) return dir.FullName;
+        throw new DirectoryNotFoundException("No src/Kinzo/Kinzo.csproj above " + AppContext.BaseDirectory);
+    }
+}
