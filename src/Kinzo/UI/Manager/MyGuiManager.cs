@@ -155,10 +155,12 @@ public sealed partial class MyGuiManager : Behaviour
         if (!Live.Is(mInstance)) mInstance = this;
         // A desktop screen has no sleep timeout to turn off: the window stays as it is while the game runs.
         _InitConfig();
+        ListenToKeys(true);
     }
 
     protected override void OnDestroy()
     {
+        ListenToKeys(false);
         if (mInstance == this) mInstance = null;
     }
 
