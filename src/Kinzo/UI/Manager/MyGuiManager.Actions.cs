@@ -6,23 +6,33 @@ namespace Kinzo.UI;
 /// Every key press goes through <see cref="KeyBindings"/> to the front-most taker of one of its
 /// actions, which alone acts on it: the keyboard ring on the front page, then the front page (the
 /// popup in front, else the screen, whose overlay goes before it). The pages under the front one
-/// never hear it, and a focused text field has had its characters and editing keys already.
+/// never hear it, and a focused text field has had its characters and editing keys already. The
+/// keys are taken where the pages took their back key: after the frame's page steps.
 /// </summary>
 public sealed partial class MyGuiManager
 {
+    // This frame's presses, taken at the end of the frame step, once every page has stepped.
+    private readonly List<Key> mKeysPressed = new();
+
     private void ListenToKeys(bool on)
     {
         World.Input.keyPressed -= OnKeyPressed;
         if (on) World.Input.keyPressed += OnKeyPressed;
     }
 
-    private void OnKeyPressed(Key key)
+    private void OnKeyPressed(Key key) => mKeysPressed.Add(key);
+
+    private void _TakeKeys()
     {
+        if (mKeysPressed.Count == 0) return;
         var input = World.Input;
-        var actions = KeyBindings.ActionsOf(key, input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
-        if (actions.Count == 0) return;
-        // What acted on the press is the only one to see it.
-        if (TakeFrontToBack(actions, typing: input.focused != null)) input.UseKey(key);
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        foreach (var key in mKeysPressed)
+        {
+            var actions = KeyBindings.ActionsOf(key, shift);
+            if (actions.Count > 0) TakeFrontToBack(actions, typing: input.focused != null);
+        }
+        mKeysPressed.Clear();
     }
 
     private bool TakeFrontToBack(IReadOnlyList<InputAction> actions, bool typing)

@@ -164,7 +164,7 @@ public sealed partial class MyGuiManager : Behaviour
         if (mInstance == this) mInstance = null;
     }
 
-    /// <summary>The frame step: engine scene, scene, HUD, then every open popup.</summary>
+    /// <summary>The frame step: engine scene, scene, HUD, every open popup, then the keys.</summary>
     protected override void Update()
     {
         float deltaTime = World.Time.deltaTime;
@@ -172,6 +172,7 @@ public sealed partial class MyGuiManager : Behaviour
         _UpdateScene(deltaTime);
         _UpdateHUD(deltaTime);
         _UpdatePopups(deltaTime);
+        _TakeKeys();
     }
 
     /// <summary>The late step: the toast, then the running text.</summary>

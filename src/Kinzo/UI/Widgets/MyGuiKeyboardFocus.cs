@@ -173,7 +173,8 @@ public sealed class MyGuiKeyboardFocus : Behaviour, IInputActionTaker
 
     private static void Step(Slider slider, int sign)
     {
-        // The press is used up here, so a slider under the pointer does not also step on it.
+        // The pointer over the slider moves it with the same keys already.
+        if (slider.isHovered) return;
         float step = slider.wholeNumbers ? 1 : (slider.maxValue - slider.minValue) * slider.keyStep;
         slider.value += sign * step;
     }
