@@ -8,8 +8,7 @@ public class TutorialGateTests
     private const string None = "";
 
     /// <summary>
-    /// Every step with what it lets through: R roll, H hold a five, F choose Fives, K choose the five
-    /// of a kind, P play, N next.
+    /// Every step with what it lets through: R roll, H hold a five, C choose a cell, P play, N next.
     /// </summary>
     public static TheoryData<TUTORSTEP, string> Steps()
     {
@@ -20,9 +19,9 @@ public class TutorialGateTests
             [TUTORSTEP.PICK15] = "H",
             [TUTORSTEP.PICK25] = "H",
             // The demonstration records its three fives by itself.
-            [TUTORSTEP.FLY35] = "FP",
-            [TUTORSTEP.FIVE] = "F",
-            [TUTORSTEP.CHOOSEKINZO] = "K",
+            [TUTORSTEP.FLY35] = "CP",
+            [TUTORSTEP.FIVE] = "C",
+            [TUTORSTEP.CHOOSEKINZO] = "C",
             [TUTORSTEP.PLAY] = "P",
             [TUTORSTEP.Next] = "N",
         };
@@ -39,8 +38,7 @@ public class TutorialGateTests
         {
             ('R', TutorialGate.Allows(step, TutorialAction.Roll)),
             ('H', TutorialGate.Allows(step, TutorialAction.Hold, 5)),
-            ('F', TutorialGate.Allows(step, TutorialAction.Choose, Scoring.FIVES)),
-            ('K', TutorialGate.Allows(step, TutorialAction.Choose, Scoring.KINZ)),
+            ('C', TutorialGate.Allows(step, TutorialAction.Choose)),
             ('P', TutorialGate.Allows(step, TutorialAction.Play)),
             ('N', TutorialGate.Allows(step, TutorialAction.Next)),
         };
@@ -49,12 +47,15 @@ public class TutorialGateTests
 
     [Theory]
     [MemberData(nameof(Steps))]
-    public void No_step_lets_a_die_other_than_a_five_be_held_nor_another_cell_be_chosen(TUTORSTEP step, string _)
+    public void No_step_lets_a_die_other_than_a_five_be_held(TUTORSTEP step, string _)
     {
         foreach (int face in new[] { 0, 1, 2, 3, 4, 6 }) Assert.False(TutorialGate.Allows(step, TutorialAction.Hold, face));
-        foreach (int cell in Enumerable.Range(0, Scoring.COUNT).Where(c => c != Scoring.FIVES && c != Scoring.KINZ))
-            Assert.False(TutorialGate.Allows(step, TutorialAction.Choose, cell));
-        Assert.False(TutorialGate.Allows(null, TutorialAction.Roll));
+    }
+
+    [Fact]
+    public void A_tutorial_without_a_step_yet_allows_nothing()
+    {
+        foreach (var action in Enum.GetValues<TutorialAction>()) Assert.False(TutorialGate.Allows(null, action, 5));
     }
 
     [Theory]

@@ -230,7 +230,7 @@ public abstract partial class BaseCombination
         var gm = GameManager.Instance;
         if (col == _p1)
         {
-            if (!TutorialGate.Allows(TutorialAction.Choose, SheetIndex)) return;
+            if (!TutorialGate.Allows(TutorialAction.Choose)) return;
             TutorialGate.Passed(TutorialAction.Choose);
         }
         if (col.IsRecorded) return;

@@ -15,18 +15,14 @@ public static class TutorialGate
     /// <summary>The face the tutorial's dice are held on.</summary>
     public const int HELD_FACE = 5;
 
-    /// <param name="target">For a hold, the die's face; for a choice, the cell's sheet index.</param>
+    /// <param name="target">For a hold, the die's face.</param>
     public static bool Allows(TUTORSTEP? step, TutorialAction action, int target = -1) => action switch
     {
         TutorialAction.Roll => step is TUTORSTEP.ROLLM or TUTORSTEP.ROLLL,
         TutorialAction.Hold => step is TUTORSTEP.PICK15 or TUTORSTEP.PICK25 && target == HELD_FACE,
-        // The demonstration's three fives are chosen and played by the tutorial itself.
-        TutorialAction.Choose => step switch
-        {
-            TUTORSTEP.FLY35 or TUTORSTEP.FIVE => target == Scoring.FIVES,
-            TUTORSTEP.CHOOSEKINZO => target == Scoring.KINZ,
-            _ => false,
-        },
+        // Only the row a choosing step is about stands out of the dim, so the cell is not asked;
+        // the demonstration's three fives are chosen and played by the tutorial itself.
+        TutorialAction.Choose => step is TUTORSTEP.FLY35 or TUTORSTEP.FIVE or TUTORSTEP.CHOOSEKINZO,
         TutorialAction.Play => step is TUTORSTEP.PLAY or TUTORSTEP.FLY35,
         TutorialAction.Next => step is TUTORSTEP.Next,
         _ => false,
