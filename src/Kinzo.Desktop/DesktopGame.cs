@@ -5,6 +5,7 @@ using Kinzo.Engine.Input;
 using Kinzo.Engine.Rendering;
 using Kinzo.Engine.Storage;
 using Kinzo.Shell;
+using Kinzo.UI;
 using Raylib_cs;
 
 namespace Kinzo.Desktop;
@@ -210,7 +211,7 @@ internal sealed class DesktopGame
             renderer.Reference = reference;
             var input = InputReader.Read(RaylibRenderer.CurrentLetterbox(reference), _clicks);
             // From the queued presses, so a tap shorter than a frame still counts.
-            if (input.KeysPressed.Contains(Key.F11)) ToggleFullScreen();
+            if (MeansFullScreen(input)) ToggleFullScreen();
             long rendered = world.FramesRendered;
             world.Frame(dt, input);
             bool shown = world.FramesRendered != rendered && boot.Drew;
@@ -241,6 +242,15 @@ internal sealed class DesktopGame
 
     // The windowed place while the window is full screen, so that is what is remembered.
     private (int x, int y, int w, int h)? _windowed;
+
+    /// <summary>Full screen is the host's own key: the window is its to change, not the game's.</summary>
+    private static bool MeansFullScreen(InputFrame input)
+    {
+        bool shift = input.KeysDown.Contains(Key.LeftShift) || input.KeysDown.Contains(Key.RightShift);
+        foreach (var key in input.KeysPressed)
+            if (KeyBindings.Means(key, shift, InputAction.FullScreen)) return true;
+        return false;
+    }
 
     private void ToggleFullScreen()
     {

@@ -227,7 +227,7 @@ public abstract partial class BaseGameRule : ILanguage
     public virtual void onClickRoll()
     {
         var gm = GameManager.Instance;
-        if (gm.isTutorial && gm.tutoStep?.step is TUTORSTEP.ROLLM or TUTORSTEP.ROLLL) TutorialHooks.NextStep();
+        TutorialGate.Passed(TutorialAction.Roll);
         gm.isOpened = true;
         if (mPLayer1 == null) return;
 

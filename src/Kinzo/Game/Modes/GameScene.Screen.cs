@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Kinzo.Assets;
 using Kinzo.Engine;
-using Kinzo.Engine.Input;
 using Kinzo.Engine.Rendering;
 using Kinzo.Engine.Scene;
 using Kinzo.Engine.UI;
@@ -335,10 +334,8 @@ public partial class GameScene : MyGuiScene
         // The computer's result dice may still sit on the tray after its turn has ended.
         mTrayHint?.SetActive(!rule.IsEndGame && rule.mCountDownRoll == BaseGameRule.ROLLS_PER_TURN && rule.mComp is not { isYourTurn: true }
             && rule.mComp is not Computer { ResultDiceShown: true } && rule.mPLayer1 is { } p && AllBlankAndLanded(p.mListDice));
-        HandleKeys(rule);
     }
 
-    private static readonly Key[] digits = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5];
     private int mBonusShown = int.MinValue, mBonusTarget = int.MinValue;
 
     private static bool AllBlankAndLanded(List<Dice> dice)
@@ -347,30 +344,33 @@ public partial class GameScene : MyGuiScene
         return true;
     }
 
-    /// <summary>The desktop's keys, while no popup, loading indicator or panel covers the table.</summary>
-    private void HandleKeys(BaseGameRule rule)
+    /// <summary>The tutorial's dim, while it is up, hears the game's keys first.</summary>
+    public override IInputActionTaker? ActionOverlay => TutorialHooks.Director as IInputActionTaker;
+
+    /// <summary>The game's own keys, while no loading indicator or panel covers the table; the back key as every screen's.</summary>
+    public override bool TakeAction(InputAction action)
     {
-        var gui = MyGuiManager.Instance;
-        if (gui.CurrentPopup != null || gui.CurrentLoadingIndicator is { IsActive: true }) return;
-        var input = GameObject?.World.Input;
-        if (input == null) return;
-        bool enter = input.GetKeyDown(Key.Enter) && !MyGuiKeyboardFocus.IsShowing;
-        // The tutorial's Next button stands where roll and Play sit (over its result panel too), so
-        // Enter presses it while it is up.
-        if (enter && TutorialHooks.Director is Tutorial.TutorialHelper { IsNextShown: true } director)
-        {
-            director.PressNext();
-            return;
-        }
+        if (action == InputAction.Back) return base.TakeAction(action);
+        var rule = MainGameRule;
+        if (rule == null || MyGuiManager.Instance.CurrentLoadingIndicator is { IsActive: true }) return false;
         // A panel over the table takes the keys from the game under it, as it takes the taps.
-        if (rule.IsEndGame || PanelOverTable(rule) != null) return;
-        if ((input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.R)) && rule.CanPressRoll) rule.mButtonRoll!.Press();
-        if (enter && rule.CanPressPlay) rule.mButtonPlay!.Press();
+        if (rule.IsEndGame || PanelOverTable(rule) != null) return false;
+        switch (action)
+        {
+            case InputAction.Roll when rule.CanPressRoll:
+                rule.mButtonRoll!.Press();
+                return true;
+            case InputAction.Play when rule.CanPressPlay:
+                rule.mButtonPlay!.Press();
+                return true;
+        }
+        int die = InputActions.DieOf(action);
+        if (die < 0) return false;
         // With two players on one device the keys hold the dice of whoever is on turn.
         var dice = (GAME_MODE == GameMode.PVP && rule.mComp is { isYourTurn: true } second ? second : rule.mPLayer1)?.mListDice;
-        if (dice == null) return;
-        for (int i = 0; i < digits.Length && i < dice.Count; i++)
-            if (input.GetKeyDown(digits[i]) && dice[i].Value > 0 && rule.mCountDownRoll < BaseGameRule.ROLLS_PER_TURN) dice[i].onClick();
+        if (dice == null || die >= dice.Count || dice[die].Value <= 0 || rule.mCountDownRoll >= BaseGameRule.ROLLS_PER_TURN) return false;
+        dice[die].onClick();
+        return true;
     }
 
     public override void OnGuiExit()

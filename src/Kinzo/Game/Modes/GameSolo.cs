@@ -101,8 +101,7 @@ public sealed class GameSolo : BaseGameRule
 
     public override void onClickRoll()
     {
-        var gm = GameManager.Instance;
-        if (gm.isTutorial && gm.tutoStep?.step is not (TUTORSTEP.ROLLM or TUTORSTEP.ROLLL)) return;
+        if (!TutorialGate.Allows(TutorialAction.Roll)) return;
         base.onClickRoll();
     }
 
@@ -111,12 +110,8 @@ public sealed class GameSolo : BaseGameRule
         var gm = GameManager.Instance;
         gm.isOpened = true;
         amountRetarted = 0;
-        if (gm.isTutorial)
-        {
-            var step = gm.tutoStep?.step;
-            if (step is not (TUTORSTEP.PLAY or TUTORSTEP.FLY35)) return;
-            if (step == TUTORSTEP.PLAY) TutorialHooks.NextStep();
-        }
+        if (!TutorialGate.Allows(TutorialAction.Play)) return;
+        TutorialGate.Passed(TutorialAction.Play);
         if (mPLayer1 == null || mPLayer1.mCurrentCombination == null) return;
         RecordChosenCell(mPLayer1);
     }

@@ -228,11 +228,10 @@ public abstract partial class BaseCombination
     private void OnChoose(CellColumn col)
     {
         var gm = GameManager.Instance;
-        if (col == _p1 && gm.isTutorial)
+        if (col == _p1)
         {
-            var step = gm.tutoStep?.step;
-            if (step is not (TUTORSTEP.CHOOSEKINZO or TUTORSTEP.FLY35 or TUTORSTEP.FIVE)) return;
-            if (step is TUTORSTEP.CHOOSEKINZO or TUTORSTEP.FIVE) TutorialHooks.NextStep();
+            if (!TutorialGate.Allows(TutorialAction.Choose)) return;
+            TutorialGate.Passed(TutorialAction.Choose);
         }
         if (col.IsRecorded) return;
         if (col.HighlightImage != null) col.HighlightImage.sprite = SheetLook.chose_button;

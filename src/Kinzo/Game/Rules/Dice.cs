@@ -131,8 +131,7 @@ public class Dice : Behaviour
         if (gm.isTutorial && value is >= 1 and <= 6)
         {
             face = value;
-            // Only the dice the tutorial asks for may be tapped.
-            if (button != null) button.interactable = face == 6 || (face == 5 && !IsChose);
+            if (button != null) button.interactable = TutorialGate.TakesTaps(face, IsChose);
         }
         else
         {
@@ -156,11 +155,10 @@ public class Dice : Behaviour
         ShowFace();
         yield return new WaitForSeconds(SettleDelay);
 
-        if (gm.isTutorial && Value == 5)
+        if (gm.isTutorial && Value == TutorialGate.HELD_FACE)
         {
             _arrow ??= gm.GetArrow();
-            var step = gm.tutoStep?.step;
-            if (_arrow != null && step is (TUTORSTEP.PICK15 or TUTORSTEP.PICK25) && !IsChose)
+            if (_arrow != null && !IsChose && TutorialGate.Allows(TutorialAction.Hold, Value))
             {
                 _arrow.Position = Node.Position + TutorialHooks.PointerOffset;
                 _arrow.SetActive(true);
@@ -242,15 +240,13 @@ public class Dice : Behaviour
     public void onClick()
     {
         var gm = GameManager.Instance;
-        if (gm.isLoading || rollAmount != 0) return;
+        if (gm.isLoading || rollAmount != 0 || !TutorialGate.Allows(TutorialAction.Hold, Value)) return;
         if (!gm.isTutorial)
         {
             IsChose = !IsChose;
         }
         else
         {
-            var step = gm.tutoStep?.step;
-            if (step is not (TUTORSTEP.PICK15 or TUTORSTEP.PICK25) || Value != 5) return;
             if (button == null || button.interactable)
             {
                 if (button != null) button.interactable = false;
@@ -259,7 +255,7 @@ public class Dice : Behaviour
             _arrow?.SetActive(false);
             TutorialHooks.StopShake(Node);
             gm.countSave += IsChose ? 1 : -1;
-            if (gm.countSave > 1 && (step == TUTORSTEP.PICK25 || gm.countSave == 3)) TutorialHooks.NextStep();
+            TutorialGate.Passed(TutorialAction.Hold, gm.countSave);
             TutorialHooks.PlayTapPointer(Node.Parent ?? Node);
         }
         highlight?.SetActive(IsChose);

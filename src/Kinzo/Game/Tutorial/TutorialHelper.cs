@@ -20,9 +20,10 @@ namespace Kinzo.Game.Tutorial;
 /// lifts the parts a step is about above the dim (the spotlight: a frame, an arrow and an
 /// invisible copy keeping the part's place), runs the demonstrations of the first part, and shows
 /// the Next button where roll and Play sit. The rules, the dice and the sheet react to the same
-/// steps through the controller's two step events and refuse every action but the expected one.
+/// steps through the controller's two step events, and ask <see cref="TutorialGate"/> what a step
+/// allows; so does this dim, which hears the game screen's keys before the screen.
 /// </summary>
-public sealed class TutorialHelper : Behaviour, ITutorialDirector, ITutorialFocus, ITutorialStarter
+public sealed class TutorialHelper : Behaviour, ITutorialDirector, ITutorialFocus, ITutorialStarter, IInputActionTaker
 {
     /// <summary>Where an arrow sits relative to its target: 2.5 arrow lengths up.</summary>
     public static readonly Vector2 offsetArrow = Vector2.UnitY * 2.5f * 64f;
@@ -600,6 +601,27 @@ public sealed class TutorialHelper : Behaviour, ITutorialDirector, ITutorialFocu
     }
 
     private Image? NextFrame => lightEfect.Length > NEXT_FRAME ? lightEfect[NEXT_FRAME] : null;
+
+    /// <summary>
+    /// The game's keys while the dim is up: Next presses its button when it is up, and a roll, a hold
+    /// or Play the step does not allow stops here, so the game under the dim never hears it.
+    /// </summary>
+    public bool TakeAction(InputAction action)
+    {
+        if (!IsAlive || !Node.activeInHierarchy || !GameManager.Instance.isTutorial
+            || MyGuiManager.Instance.CurrentLoadingIndicator is { IsActive: true }) return false;
+        switch (action)
+        {
+            case InputAction.Next: return PressNext();
+            case InputAction.Roll: return !TutorialGate.Allows(TutorialAction.Roll);
+            case InputAction.Play: return !TutorialGate.Allows(TutorialAction.Play);
+        }
+        int die = InputActions.DieOf(action);
+        return die >= 0 && !TutorialGate.Allows(TutorialAction.Hold, FaceOf(die));
+    }
+
+    private static int FaceOf(int die) =>
+        BaseGameRule.Instance?.mPLayer1?.mListDice is { } dice && die < dice.Count ? dice[die].Value : 0;
 
     /// <summary>Presses Next when it is up, as Enter does; true when it did.</summary>
     public bool PressNext()

@@ -1,5 +1,4 @@
 using Kinzo.Engine;
-using Kinzo.Engine.Input;
 using Kinzo.Engine.Scene;
 using Kinzo.Engine.UI;
 using Kinzo.UI;
@@ -73,13 +72,14 @@ public sealed class DialogTutorial : GameDialog
         ShowPage(CurrentPage);
     }
 
-    public override void OnGuiUpdate(float deltaTime)
+    /// <summary>Left and Right turn the pages.</summary>
+    public override bool TakeAction(InputAction action)
     {
-        base.OnGuiUpdate(deltaTime);
-        var world = World.Current;
-        if (world == null || mPager == null || !IsTakingClicks || MyGuiManager.Instance.CurrentPopup != this) return;
-        if (world.Input.GetKeyDown(Key.Left)) mPager.PreviousPage();
-        else if (world.Input.GetKeyDown(Key.Right)) mPager.NextPage();
+        if (action is not (InputAction.PagePrevious or InputAction.PageNext)) return base.TakeAction(action);
+        if (mPager == null || !IsTakingClicks) return false;
+        if (action == InputAction.PagePrevious) mPager.PreviousPage();
+        else mPager.NextPage();
+        return true;
     }
 
     public override void OnGuiExit()

@@ -8,7 +8,7 @@ namespace Kinzo.UI;
 /// lifecycle by <see cref="MyGuiManager"/>. Subclasses override the lifecycle calls and call the
 /// base version first.
 /// </summary>
-public abstract class MyGuiBase
+public abstract class MyGuiBase : IInputActionTaker
 {
     protected EBaseState mState = EBaseState.Idle;
     protected Node? mGameObject;
@@ -49,6 +49,12 @@ public abstract class MyGuiBase
 
     /// <summary>Whether Left and Right are this page's own keys (it turns pages with them), so they leave the ring where it is.</summary>
     public virtual bool KeyboardOwnsSideArrows => false;
+
+    /// <summary>A key's action while this page is in front and the ring left it; true when the page acted on it.</summary>
+    public virtual bool TakeAction(InputAction action) => false;
+
+    /// <summary>A layer over this page that hears its keys first (the tutorial's dim over the game); null when none is up.</summary>
+    public virtual IInputActionTaker? ActionOverlay => null;
 
     /// <summary>The root object exists and is itself active.</summary>
     public bool IsActive => GameObject is { activeSelf: true };

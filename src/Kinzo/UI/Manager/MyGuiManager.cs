@@ -156,14 +156,16 @@ public sealed partial class MyGuiManager : Behaviour
         if (!Live.Is(mInstance)) mInstance = this;
         // A desktop screen has no sleep timeout to turn off: the window stays as it is while the game runs.
         _InitConfig();
+        ListenToKeys(true);
     }
 
     protected override void OnDestroy()
     {
+        ListenToKeys(false);
         if (mInstance == this) mInstance = null;
     }
 
-    /// <summary>The frame step: engine scene, scene, HUD, then every open popup.</summary>
+    /// <summary>The frame step: engine scene, scene, HUD, every open popup, then the keys.</summary>
     protected override void Update()
     {
         float deltaTime = World.Time.deltaTime;
@@ -171,6 +173,7 @@ public sealed partial class MyGuiManager : Behaviour
         _UpdateScene(deltaTime);
         _UpdateHUD(deltaTime);
         _UpdatePopups(deltaTime);
+        _TakeKeys();
     }
 
     /// <summary>The late step: the toast, then the running text.</summary>

@@ -87,6 +87,14 @@ public class MyGuiScene : MyGuiBase
         base.OnGuiDestroy();
     }
 
+    /// <summary>The back key goes to the page in front: this scene, when nothing over it took it.</summary>
+    public override bool TakeAction(InputAction action)
+    {
+        if (action != InputAction.Back) return false;
+        OnGuiBackKey();
+        return true;
+    }
+
     /// <summary>The back key reached this scene: one step back.</summary>
     public virtual void OnGuiBackKey()
     {

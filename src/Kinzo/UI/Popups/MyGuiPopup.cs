@@ -146,6 +146,14 @@ public class MyGuiPopup : MyGuiBase
 
     private bool _IsAnimationDone() => mAnimator == null || !mAnimator.IsAlive || mAnimator.normalizedTime >= 1f;
 
+    /// <summary>The back key goes to the page in front: this popup, when nothing over it took it.</summary>
+    public override bool TakeAction(InputAction action)
+    {
+        if (action != InputAction.Back) return false;
+        OnGuiBackKey();
+        return true;
+    }
+
     /// <summary>The back key reached this popup: one step back, which closes the topmost popup.</summary>
     public virtual void OnGuiBackKey()
     {

@@ -9,8 +9,6 @@ namespace Kinzo.UI;
 /// </summary>
 public sealed partial class MyGuiManager
 {
-    private bool BackKeyPressed => World.Input.BackKeyPressed;
-
     // ---- engine scene -----------------------------------------------------------
 
     private void _UpdateEngineScene()
@@ -163,7 +161,6 @@ public sealed partial class MyGuiManager
                 if (scene == mNextScene)
                 {
                     scene.OnGuiUpdate(deltaTime);
-                    if (mCurrentPopup == null && BackKeyPressed) scene.OnGuiBackKey();
                     return;
                 }
                 scene.State = EBaseState.Exit;
@@ -289,8 +286,6 @@ public sealed partial class MyGuiManager
 
             case EBaseState.Update:
                 popup.OnGuiUpdate(deltaTime);
-                // Float popups never take the back key.
-                if (!isFloat && popup == mCurrentPopup && BackKeyPressed) mCurrentPopup.OnGuiBackKey();
                 return;
 
             case EBaseState.Exit:

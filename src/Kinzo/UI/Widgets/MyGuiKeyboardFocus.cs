@@ -23,13 +23,13 @@ public interface IMyGuiKeyboardTarget
 }
 
 /// <summary>
-/// Keyboard use of every screen and popup: Tab (Shift+Tab back) and the arrow keys move a visible
-/// ring between the buttons (and the other <see cref="IMyGuiKeyboardTarget"/>s) of the front page
-/// (the open popup, else the current screen's <see cref="MyGuiBase.KeyboardRoot"/>), and Enter
-/// presses the one in the ring. The ring appears with the first of those keys, so pointer players
-/// never see it.
+/// Keyboard use of every screen and popup: the focus actions (Tab, Shift+Tab and the arrow keys)
+/// move a visible ring between the buttons (and the other <see cref="IMyGuiKeyboardTarget"/>s) of
+/// the front page (the open popup, else the current screen's <see cref="MyGuiBase.KeyboardRoot"/>),
+/// and Confirm (Enter) presses the one in the ring. It is the first taker of every key, before the
+/// page itself. The ring appears with the first of those keys, so pointer players never see it.
 /// </summary>
-public sealed class MyGuiKeyboardFocus : Behaviour
+public sealed class MyGuiKeyboardFocus : Behaviour, IInputActionTaker
 {
     public const string RING = "KeyboardFocus";
     public const string RING_EDGE = "Edge";
@@ -43,9 +43,6 @@ public sealed class MyGuiKeyboardFocus : Behaviour
 
     /// <summary>The focus of the running world, when the screen framework is up.</summary>
     public static MyGuiKeyboardFocus? Instance => _instance != null && _instance.IsAlive ? _instance : null;
-
-    /// <summary>True while something is shown in the ring: Enter is then its, not the screen's own key.</summary>
-    public static bool IsShowing => Instance?.Focused != null;
 
     private Component? _focused;
     private Node? _ring;
@@ -72,79 +69,97 @@ public sealed class MyGuiKeyboardFocus : Behaviour
     {
         if (!MyGuiManager.HasInstance) return;
         var gui = MyGuiManager.Instance;
-        var input = World.Input;
-        var (root, page) = FrontRoot(gui);
-        if (root != _root)
-        {
-            var (leftRoot, leftFocus) = (_root, Focused);
-            _root = root;
-            _lastPlace = null;
-            SetFocus(null);
-            var back = TakeFromUnder(root);
-            if (leftRoot is { IsDestroyed: false }) _under.Add((leftRoot, leftFocus));
-            if (_under.Count > 8) _under.RemoveAt(0);
-            // A keyboard player keeps a ring: back on a page, on what had it there; on a new page, on
-            // its first button, unless the page has keys of its own for Enter (the game screen plays with it).
-            if (_keyboardMode && root != null && back != null && Targets(root).Contains(back)) SetFocus(back);
-            else if (_keyboardMode && root != null && page is { KeyboardAutoFocus: true }) SetFocus(Targets(root).FirstOrDefault());
-        }
+        var (root, page) = FollowFront(gui);
         if (root == null || gui.CurrentLoadingIndicator is { IsActive: true }) return;
-        if (Focused == null && _focused != null)
-        {
-            if (_focused.IsAlive) _lastPlace = Centre(_focused);
-            SetFocus(null);
-            // On a page that gives the ring its first button, a button that hides under the ring (a
-            // pager's next on its last page) hands it to the closest one, so the keyboard player is
-            // never left without it.
-            if (_keyboardMode && page is { KeyboardAutoFocus: true }) SetFocus(Closest(_lastPlace, Targets(root)));
-        }
-
-        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        bool tab = input.GetKeyDown(Key.Tab);
-        // While a field is typed in, its keys are its own; Tab ends the typing and moves on.
-        if (input.focused != null)
-        {
-            if (!tab) return;
-            input.Focus(null);
-        }
-        Vector2? direction = null;
-        if (input.GetKeyDown(Key.Up)) direction = new Vector2(0, 1);
-        else if (input.GetKeyDown(Key.Down)) direction = new Vector2(0, -1);
-        else if (Focused is Slider slider)
-        {
-            // Left and right move the slider in the ring, not the ring.
-            if (input.GetKeyDown(Key.Left)) Step(slider, -1);
-            else if (input.GetKeyDown(Key.Right)) Step(slider, 1);
-        }
-        else if (page is not { KeyboardOwnsSideArrows: true })
-        {
-            if (input.GetKeyDown(Key.Left)) direction = new Vector2(-1, 0);
-            else if (input.GetKeyDown(Key.Right)) direction = new Vector2(1, 0);
-        }
-
-        if (direction != null || tab)
-        {
-            _keyboardMode = true;
-            var targets = Targets(root);
-            if (targets.Count == 0) return;
-            var current = Focused;
-            if (current == null || !targets.Contains(current)) SetFocus(Closest(_lastPlace, targets) ?? targets[0]);
-            else if (tab) SetFocus(targets[(targets.IndexOf(current) + (shift ? targets.Count - 1 : 1)) % targets.Count]);
-            else SetFocus(Nearest(current, targets, direction!.Value) ?? current);
-        }
-        else if (input.GetKeyDown(Key.Enter) && Focused is { } pressed)
-        {
-            // One press does one thing: what it picked here must not be played by the screen's own Enter.
-            input.UseKey(Key.Enter);
-            switch (pressed)
-            {
-                case MyGuiButton button: button.OnPointerClick(new PointerEventData()); break;
-                case Switch toggle: toggle.isOn = !toggle.isOn; break;
-                case InputField field: field.ActivateInputField(); break;
-                case IMyGuiKeyboardTarget target: target.OnKeyboardPress(); break;
-            }
-        }
+        KeepInReach(root, page);
         PlaceRing();
+    }
+
+    /// <summary>
+    /// Tab (Shift+Tab back) and the arrows move the ring, Left and Right step a slider in it, and
+    /// Confirm presses what it is on. The screen's own keys are for the rest.
+    /// </summary>
+    public bool TakeAction(InputAction action)
+    {
+        if (!MyGuiManager.HasInstance) return false;
+        var gui = MyGuiManager.Instance;
+        var (root, page) = FollowFront(gui);
+        if (root == null || gui.CurrentLoadingIndicator is { IsActive: true }) return false;
+        KeepInReach(root, page);
+        switch (action)
+        {
+            case InputAction.FocusNext:
+            case InputAction.FocusPrevious:
+                // Tab ends the typing in a field and moves on.
+                World.Input.Focus(null);
+                return Move(root, null, back: action == InputAction.FocusPrevious);
+            case InputAction.FocusUp: return Move(root, new Vector2(0, 1));
+            case InputAction.FocusDown: return Move(root, new Vector2(0, -1));
+            case InputAction.FocusLeft or InputAction.FocusRight when page is not { KeyboardOwnsSideArrows: true }:
+                return Move(root, new Vector2(action == InputAction.FocusLeft ? -1 : 1, 0));
+            case InputAction.SliderLeft or InputAction.SliderRight when Focused is Slider slider:
+                Step(slider, action == InputAction.SliderLeft ? -1 : 1);
+                return true;
+            case InputAction.Confirm when Focused is { } pressed:
+                Press(pressed);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Follows the front page: on a new one the ring starts afresh, on one come back to it is where it was.</summary>
+    private (Node? root, MyGuiBase? page) FollowFront(MyGuiManager gui)
+    {
+        var (root, page) = FrontRoot(gui);
+        if (root == _root) return (root, page);
+        var (leftRoot, leftFocus) = (_root, Focused);
+        _root = root;
+        _lastPlace = null;
+        SetFocus(null);
+        var back = TakeFromUnder(root);
+        if (leftRoot is { IsDestroyed: false }) _under.Add((leftRoot, leftFocus));
+        if (_under.Count > 8) _under.RemoveAt(0);
+        // A keyboard player keeps a ring: back on a page, on what had it there; on a new page, on
+        // its first button, unless the page has keys of its own for Enter (the game screen plays with it).
+        if (_keyboardMode && root != null && back != null && Targets(root).Contains(back)) SetFocus(back);
+        else if (_keyboardMode && root != null && page is { KeyboardAutoFocus: true }) SetFocus(Targets(root).FirstOrDefault());
+        return (root, page);
+    }
+
+    private void KeepInReach(Node root, MyGuiBase? page)
+    {
+        if (Focused != null || _focused == null) return;
+        if (_focused.IsAlive) _lastPlace = Centre(_focused);
+        SetFocus(null);
+        // On a page that gives the ring its first button, a button that hides under the ring (a
+        // pager's next on its last page) hands it to the closest one, so the keyboard player is
+        // never left without it.
+        if (_keyboardMode && page is { KeyboardAutoFocus: true }) SetFocus(Closest(_lastPlace, Targets(root)));
+    }
+
+    /// <summary>The ring onto the next target in the page's order (<paramref name="direction"/> null), or the nearest one that way.</summary>
+    private bool Move(Node root, Vector2? direction, bool back = false)
+    {
+        _keyboardMode = true;
+        var targets = Targets(root);
+        if (targets.Count == 0) return false;
+        var current = Focused;
+        if (current == null || !targets.Contains(current)) SetFocus(Closest(_lastPlace, targets) ?? targets[0]);
+        else if (direction == null) SetFocus(targets[(targets.IndexOf(current) + (back ? targets.Count - 1 : 1)) % targets.Count]);
+        else SetFocus(Nearest(current, targets, direction.Value) ?? current);
+        return true;
+    }
+
+    private static void Press(Component pressed)
+    {
+        switch (pressed)
+        {
+            case MyGuiButton button: button.OnPointerClick(new PointerEventData()); break;
+            case Switch toggle: toggle.isOn = !toggle.isOn; break;
+            case InputField field: field.ActivateInputField(); break;
+            case IMyGuiKeyboardTarget target: target.OnKeyboardPress(); break;
+        }
     }
 
     /// <summary>What had the ring on this page when another page came over it; the pages above it are forgotten.</summary>
