@@ -13,11 +13,8 @@ namespace Kinzo.Tests.UI;
 /// The typed parts a template hands to its behaviours are the very nodes the screen's names say,
 /// and the behaviours that take them no longer look those parts up by name.
 /// </summary>
-public sealed partial class TemplatePartsTests : IDisposable
+public sealed partial class TemplatePartsTests
 {
-    // The boot's first mode is class-wide: the next test must find Solo there again.
-    public void Dispose() => EmptyFakeScreen.RequestedMode = null;
-
     /// <summary>One part: the node found by <paramref name="Name"/> under <paramref name="Scope"/>, and the node the record holds.</summary>
     private sealed record Part(string Path, Node? Expected, Node? Actual);
 
