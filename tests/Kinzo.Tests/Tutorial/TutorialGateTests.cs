@@ -8,7 +8,8 @@ public class TutorialGateTests
     private const string None = "";
 
     /// <summary>
-    /// Every step with what it lets through: R roll, H hold a five, C choose a cell, P play, N next.
+    /// Every step with what it lets through: R roll, H hold a five, C choose a cell, P play, N next,
+    /// L leave the game screen (no step of the first tutorial does).
     /// </summary>
     public static TheoryData<TUTORSTEP, string> Steps()
     {
@@ -41,6 +42,7 @@ public class TutorialGateTests
             ('C', TutorialGate.Allows(step, TutorialAction.Choose)),
             ('P', TutorialGate.Allows(step, TutorialAction.Play)),
             ('N', TutorialGate.Allows(step, TutorialAction.Next)),
+            ('L', TutorialGate.Allows(step, TutorialAction.Leave)),
         };
         Assert.Equal(allowed, new string(seen.Where(s => s.Item2).Select(s => s.Item1).ToArray()));
     }

@@ -419,8 +419,7 @@ public partial class GameScene : MyGuiScene
     private void OnClickBack()
     {
         // The back key's own way, a tutorial played again included; the first tutorial has none.
-        var gm = GameManager.Instance;
-        if (gm.IsTutorialReplay || !gm.isTutorial) OnGuiBackKey();
+        if (TutorialGate.Allows(TutorialAction.Leave)) OnGuiBackKey();
     }
 
     private void OnClickMenu()
@@ -431,7 +430,7 @@ public partial class GameScene : MyGuiScene
             gm.LeaveTutorialReplay();
             return;
         }
-        if (gm.isTutorial || mMenuPanel == null) return;
+        if (!TutorialGate.Allows(TutorialAction.Leave) || mMenuPanel == null) return;
         ShowMenu(!mMenuPanel.activeSelf);
     }
 
@@ -483,7 +482,7 @@ public partial class GameScene : MyGuiScene
             gm.LeaveTutorialReplay();
             return;
         }
-        if (gm.isTutorial || gm.isFindingPlayerOnline) return;
+        if (!TutorialGate.Allows(TutorialAction.Leave) || gm.isFindingPlayerOnline) return;
         var rule = MainGameRule;
         if (rule == null) return;
         if (rule.IsEndGame)

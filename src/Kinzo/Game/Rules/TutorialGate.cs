@@ -3,7 +3,7 @@ using Kinzo.Shell;
 namespace Kinzo.Game.Rules;
 
 /// <summary>What a player can do to the table that the tutorial may refuse.</summary>
-public enum TutorialAction { Roll, Hold, Choose, Play, Next }
+public enum TutorialAction { Roll, Hold, Choose, Play, Next, Leave }
 
 /// <summary>
 /// What the tutorial lets the player do at each of its steps, asked by the dice, the sheet's cells,
@@ -25,6 +25,7 @@ public static class TutorialGate
         TutorialAction.Choose => step is TUTORSTEP.FLY35 or TUTORSTEP.FIVE or TUTORSTEP.CHOOSEKINZO,
         TutorialAction.Play => step is TUTORSTEP.PLAY or TUTORSTEP.FLY35,
         TutorialAction.Next => step is TUTORSTEP.Next,
+        // The first tutorial is played to its end; only one played again can be left (see below).
         _ => false,
     };
 
@@ -48,7 +49,7 @@ public static class TutorialGate
     public static bool Allows(TutorialAction action, int target = -1)
     {
         var gm = GameManager.Instance;
-        return !gm.isTutorial || Allows(gm.tutoStep?.step, action, target);
+        return !gm.isTutorial || action == TutorialAction.Leave && gm.IsTutorialReplay || Allows(gm.tutoStep?.step, action, target);
     }
 
     /// <summary>After an allowed action: the tutorial moves on when it ended the step.</summary>

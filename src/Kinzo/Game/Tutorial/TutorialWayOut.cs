@@ -1,6 +1,7 @@
 using Kinzo.Engine.Input;
 using Kinzo.Engine.Scene;
 using Kinzo.Game.Modes;
+using Kinzo.Game.Rules;
 using Kinzo.Shell;
 
 namespace Kinzo.Game.Tutorial;
@@ -15,7 +16,7 @@ public sealed class TutorialWayOut : Behaviour, IPointerClickHandler
     {
         var gm = GameManager.Instance;
         // The dim lies in the tutorial's layer, which lies on the game screen.
-        if (!gm.IsTutorialReplay || Node.Parent?.Parent is not { } screen) return;
+        if (!TutorialGate.Allows(TutorialAction.Leave) || Node.Parent?.Parent is not { } screen) return;
         foreach (var name in new[] { GameSceneTemplate.BUTTON_BACK, GameSceneTemplate.BUTTON_MENU })
             if (screen.FindDeep(name) is { activeInHierarchy: true } button && button.Rect.ContainsWorldPoint(e.position))
             {
