@@ -4,8 +4,7 @@ using System.Text.Json;
 using Kinzo.Engine;
 using Kinzo.Engine.Rendering;
 using Kinzo.Persistence;
-using Kinzo.Shell;
-using Kinzo.UI;
+using Kinzo.Util;
 
 namespace Kinzo.Localisation;
 
@@ -93,7 +92,7 @@ public static partial class MultiLang
     /// </summary>
     public static void Init(World world)
     {
-        if (!world.Resources.Exists<string>(pathData)) world.Resources.AddTextFolder(MyGuiResources.ResourceFolder);
+        if (!world.Resources.Exists<string>(pathData)) world.Resources.AddTextFolder(MyResourceManager.ResourceFolder);
         Load(world);
     }
 
@@ -264,8 +263,8 @@ public static partial class MultiLang
         {
             string? value = parameter switch
             {
-                int i => GameManager.Format(i),
-                long l => GameManager.Format(l),
+                int i => NumberText.Grouped(i, DigitGroupSeparator),
+                long l => NumberText.Grouped(l, DigitGroupSeparator),
                 string s => s,
                 _ => null,
             };

@@ -1,6 +1,5 @@
 using Kinzo.Engine;
 using Kinzo.Engine.Storage;
-using Kinzo.Game.Rules;
 using Kinzo.Shell;
 using Kinzo.Util;
 

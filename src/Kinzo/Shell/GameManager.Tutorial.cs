@@ -2,7 +2,6 @@ using Kinzo.Engine;
 using Kinzo.Game.Modes;
 using Kinzo.Game.Rules;
 using Kinzo.UI;
-using Kinzo.Util;
 
 namespace Kinzo.Shell;
 

@@ -48,7 +48,7 @@ public static class KinzoGame
     private static IEnumerator TellProgressNotSaved()
     {
         while (!MyGuiManager.HasInstance) yield return null;
-        Localisation.LocalisedToast.Show(KEY_PROGRESS_NOT_SAVED, "Progress is not being saved", EToastDuration.Long);
+        LocalisedToast.Show(KEY_PROGRESS_NOT_SAVED, "Progress is not being saved", EToastDuration.Long);
     }
 
     /// <summary>Whether the first real screen (the intro, or a screen other than the empty boot page) is up and shown, so the frame just drawn shows it.</summary>

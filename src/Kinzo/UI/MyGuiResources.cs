@@ -6,11 +6,8 @@ namespace Kinzo.UI;
 /// <summary>Makes the screen framework's data, templates and materials loadable by name.</summary>
 public static class MyGuiResources
 {
-    /// <summary>The folder beside the game's binaries that holds its data files ("Settings/Gui/..." and the like).</summary>
-    public static string ResourceFolder => Path.Combine(AppContext.BaseDirectory, "Resources");
-
     /// <summary>Registers the two screen configuration assets as "Settings/Gui/MyGuiConfigEngineScenes" and "Settings/Gui/MyGuiConfigPopups".</summary>
-    public static void AddSettings(World world) => world.Resources.AddTextFolder(ResourceFolder);
+    public static void AddSettings(World world) => world.Resources.AddTextFolder(MyResourceManager.ResourceFolder);
 
     /// <summary>Everything the framework loads by name: the configuration, the button materials and the templates.</summary>
     public static void Register(World world)

@@ -3,7 +3,6 @@ using Kinzo.Engine.Scene;
 using Kinzo.Engine.Time;
 using Kinzo.Engine.UI;
 using Kinzo.Game.Players;
-using Kinzo.Game.Rules;
 using Kinzo.Persistence;
 using Kinzo.Shell;
 using Kinzo.UI;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Kinzo.Engine.Time;
 using Kinzo.Game.Players;
-using Kinzo.Game.Rules;
 using Kinzo.Localisation;
 using Kinzo.Persistence;
 using Kinzo.Shell;

@@ -11,7 +11,6 @@ using Kinzo.Game.Rules;
 using Kinzo.Localisation;
 using Kinzo.Shell;
 using Kinzo.UI;
-using Kinzo.Util;
 
 namespace Kinzo.Game.Tutorial;
 

@@ -3,10 +3,8 @@ using Kinzo.Engine;
 using Kinzo.Engine.Scene;
 using Kinzo.Engine.UI;
 using Kinzo.Game.Modes;
-using Kinzo.Game.Rules;
 using Kinzo.Localisation;
 using Kinzo.Shell;
-using Kinzo.UI;
 
 namespace Kinzo.Game.Tutorial;
 

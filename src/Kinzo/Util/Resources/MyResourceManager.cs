@@ -12,6 +12,9 @@ namespace Kinzo.Util;
 /// </summary>
 public static class MyResourceManager
 {
+    /// <summary>The folder beside the game's binaries that holds its data files ("Settings/Gui/...", the language table and the like).</summary>
+    public static string ResourceFolder => Path.Combine(AppContext.BaseDirectory, "Resources");
+
     public const string MATERIAL_ALPHA_MASK = "Materials/MyAlphaMask";
     public const string MATERIAL_DARKENING = "Materials/MyDarkening";
     public const string MATERIAL_GRAYSCALE = "Materials/MyGrayscale";

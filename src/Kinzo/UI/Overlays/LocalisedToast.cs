@@ -1,7 +1,7 @@
-using Kinzo.UI;
+using Kinzo.Localisation;
 using Kinzo.Util;
 
-namespace Kinzo.Localisation;
+namespace Kinzo.UI;
 
 /// <summary>
 /// A toast with a text from the table: while it is up, a language change redraws it in the new
