@@ -1,6 +1,5 @@
 using Kinzo.Engine;
 using Kinzo.Engine.Storage;
-using Kinzo.Shell;
 using Kinzo.Util;
 
 namespace Kinzo.Persistence;
@@ -82,7 +81,7 @@ public sealed class SaveGameHelper
     private static ISettingsStore Store =>
         (World.Current ?? throw new InvalidOperationException("No world is running.")).Store;
 
-    private static GameManager Game => GameManager.Instance;
+    private static JokerFlags Flags => JokerFlags.Current;
 
     // ---- forced exit ------------------------------------------------------------
 
@@ -103,7 +102,7 @@ public sealed class SaveGameHelper
         store.SetInt(_SOLO_STATE_, 1);
         WriteList(store, _SOLO_STATE_, scores);
         store.SetInt(SOLO_SCORE, playerScore);
-        store.SetInt(SOLO_JOKER, Game.p1IsJoker);
+        store.SetInt(SOLO_JOKER, Flags.p1IsJoker);
         store.SetInt(_SOLO_STATE_ + KINZ_COUNT, kinzCount);
         // The bonuses are kept apart from the total so that reading back can add the total up again.
         if (scores.Count == _MAX_COMBINATION_ && SavedGameCheck.KinzBonusesInTotal(scores, playerScore) is { } bonuses)
@@ -186,7 +185,7 @@ public sealed class SaveGameHelper
     public List<int> getSaveSolo()
     {
         var store = Store;
-        Game.p1IsJoker = store.GetInt(SOLO_JOKER, 0);
+        Flags.p1IsJoker = store.GetInt(SOLO_JOKER, 0);
         return ReadList(store, _SOLO_STATE_);
     }
 
@@ -201,7 +200,7 @@ public sealed class SaveGameHelper
     public void saveTriple(IReadOnlyList<int> scoresX1, IReadOnlyList<int> scoresX2, IReadOnlyList<int> scoresX3, int score, int kinzCount)
     {
         var store = Store;
-        var game = Game;
+        var game = Flags;
         using var batch = store.BeginBatch();
         store.SetInt(_TRIPLE_STATE_, 1);
         store.SetInt(TRIPLE_SCORE, score);
@@ -283,21 +282,21 @@ public sealed class SaveGameHelper
     public List<int> getTripleX1()
     {
         var store = Store;
-        Game.p1IsJoker = store.GetInt(TRIPLE_JOKER, 0);
+        Flags.p1IsJoker = store.GetInt(TRIPLE_JOKER, 0);
         return ReadList(store, TRIPLE_X1);
     }
 
     public List<int> getTripleX2()
     {
         var store = Store;
-        Game.p1IsJokerX2 = store.GetInt(TRIPLE_JOKER_X2, 0);
+        Flags.p1IsJokerX2 = store.GetInt(TRIPLE_JOKER_X2, 0);
         return ReadList(store, TRIPLE_X2);
     }
 
     public List<int> getTripleX3()
     {
         var store = Store;
-        Game.p1IsJokerX3 = store.GetInt(TRIPLE_JOKER_X3, 0);
+        Flags.p1IsJokerX3 = store.GetInt(TRIPLE_JOKER_X3, 0);
         return ReadList(store, TRIPLE_X3);
     }
 
@@ -354,7 +353,7 @@ public sealed class SaveGameHelper
     public List<int> getCompPl1()
     {
         var store = Store;
-        var game = Game;
+        var game = Flags;
         game.p1IsJoker = store.GetInt(Comp.Joker1, 0);
         game.compIsJoker = store.GetInt(Comp.Joker2, 0);
         return ReadList(store, Comp.Pl1);
@@ -363,7 +362,7 @@ public sealed class SaveGameHelper
     public List<int> getCompPl2()
     {
         var store = Store;
-        Game.compIsJoker = store.GetInt(Comp.Joker2, 0);
+        Flags.compIsJoker = store.GetInt(Comp.Joker2, 0);
         return ReadList(store, Comp.Pl2);
     }
 
@@ -408,14 +407,14 @@ public sealed class SaveGameHelper
     public List<int> getPvpPl1()
     {
         var store = Store;
-        Game.p1IsJoker = store.GetInt(Pvp.Joker1, 0);
+        Flags.p1IsJoker = store.GetInt(Pvp.Joker1, 0);
         return ReadList(store, Pvp.Pl1);
     }
 
     public List<int> getPvpPl2()
     {
         var store = Store;
-        Game.compIsJoker = store.GetInt(Pvp.Joker2, 0);
+        Flags.compIsJoker = store.GetInt(Pvp.Joker2, 0);
         return ReadList(store, Pvp.Pl2);
     }
 
@@ -498,7 +497,7 @@ public sealed class SaveGameHelper
     private static void SaveTwoSided(TwoSidedKeys k, IReadOnlyList<int> scoresPl1, IReadOnlyList<int> scoresPl2, int currentPlayer, int kinzCount)
     {
         var store = Store;
-        var game = Game;
+        var game = Flags;
         using var batch = store.BeginBatch();
         store.SetInt(k.Prefix, 1);
         store.SetInt(k.Player, currentPlayer);

@@ -2,6 +2,7 @@ using Kinzo.Util;
 using System.Numerics;
 using Kinzo.Engine;
 using Kinzo.Engine.Scene;
+using Kinzo.Persistence;
 
 namespace Kinzo.Shell;
 
@@ -46,11 +47,12 @@ public partial class GameManager : Behaviour
     /// <summary>Dice held during the tutorial's holding steps.</summary>
     public int countSave;
 
-    // Joker flags (0 or 1): the current roll may be scored as a joker in that column.
-    public int p1IsJoker;
-    public int compIsJoker;
-    public int p1IsJokerX2;
-    public int p1IsJokerX3;
+    // Joker flags (0 or 1): the current roll may be scored as a joker in that column. A saved game
+    // carries them, so they are kept where reading one can put them back.
+    public int p1IsJoker { get => JokerFlags.Current.p1IsJoker; set => JokerFlags.Current.p1IsJoker = value; }
+    public int compIsJoker { get => JokerFlags.Current.compIsJoker; set => JokerFlags.Current.compIsJoker = value; }
+    public int p1IsJokerX2 { get => JokerFlags.Current.p1IsJokerX2; set => JokerFlags.Current.p1IsJokerX2 = value; }
+    public int p1IsJokerX3 { get => JokerFlags.Current.p1IsJokerX3; set => JokerFlags.Current.p1IsJokerX3 = value; }
 
     private Vector2 _targetPostition;
 

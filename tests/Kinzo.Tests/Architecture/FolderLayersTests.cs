@@ -80,8 +80,6 @@ public class FolderLayersTests
         ("Localisation/LanguagePopup.cs", "UI"),
         // Persistence -> Game/Modes: the statistics are kept by game mode; the mode enumeration belongs lower down.
         ("Persistence/GameHistory.cs", "Game/Modes"),
-        // Persistence -> Shell: reading a saved game sets the joker flags on the game manager; a callback should carry them up.
-        ("Persistence/SaveGameHelper.cs", "Shell"),
     };
 
     private static readonly Regex Using = new(@"^\s*(?:global\s+)?using\s+(?:static\s+)?(?:\w+\s*=\s*)?(Kinzo(?:\.\w+)+)\s*;", RegexOptions.Multiline);
