@@ -4,7 +4,9 @@ using Kinzo.Engine.Storage;
 using Kinzo.Game.Modes;
 using Kinzo.Game.Players;
 using Kinzo.Shell;
+using Kinzo.Shell.Dialogs;
 using Kinzo.Shell.Menu;
+using Kinzo.UI;
 using Kinzo.Tests.EndToEnd;
 
 namespace Kinzo.Tests.UI;
@@ -28,7 +30,10 @@ public sealed partial class TemplatePartsTests
             List.Add(new Part(scope.Name + "/" + name, scope.FindDeep(name), part));
     }
 
-    public static TheoryData<string> Templates => new() { "game screen in Triple", "game screen online", "end panel", "menu" };
+    public static TheoryData<string> Templates => new()
+    {
+        "game screen in Triple", "game screen online", "end panel", "menu", "settings",
+    };
 
     [Theory]
     [MemberData(nameof(Templates))]
@@ -56,15 +61,14 @@ public sealed partial class TemplatePartsTests
             case "end panel":
                 EndPanel(parts, KinzoApp.Start().Panel.Node);
                 break;
-            default:
-            {
-                var store = new MemorySettingsStore();
-                store.SetInt("tutorial", 1);
-                var app = KinzoApp.Boot(store);
-                app.WaitForScene(Kinzo.UI.ESceneID.MenuScene);
-                Menu(parts, app.Menu!.GameObject!);
+            case "menu":
+                Menu(parts, AtMenu().Menu!.GameObject!);
                 break;
-            }
+            case "settings":
+                Setting(parts, Open(AtMenu(), EPopupID.DialogSetting));
+                break;
+            default:
+                throw new ArgumentException("no template " + template, nameof(template));
         }
 
         foreach (var part in parts.List)
@@ -76,6 +80,24 @@ public sealed partial class TemplatePartsTests
         // Parts of different names are different nodes.
         var byNode = parts.List.GroupBy(p => p.Actual).Where(g => g.Select(p => p.Path).Distinct().Count() > 1);
         Assert.Empty(byNode.Select(g => string.Join(", ", g.Select(p => p.Path))));
+    }
+
+    private static KinzoApp AtMenu()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("tutorial", 1);
+        var app = KinzoApp.Boot(store);
+        app.WaitForScene(Kinzo.UI.ESceneID.MenuScene);
+        return app;
+    }
+
+    /// <summary>Shows a dialog over the menu and gives its root once it takes input.</summary>
+    private static Node Open(KinzoApp app, EPopupID id)
+    {
+        var popup = MyGuiManager.Instance.ShowPopup(id);
+        Assert.NotNull(popup);
+        Assert.True(app.RunUntil(() => popup!.State == EBaseState.Update, 3), id + " never came up");
+        return popup!.GameObject!;
     }
 
     private static void GameScreen(Parts parts, Node root)
@@ -214,13 +236,39 @@ public sealed partial class TemplatePartsTests
         parts.Add(p.ContinuePanel, "ButtonClose", p.CloseContinueButton);
     }
 
+    private static void Setting(Parts parts, Node root)
+    {
+        var p = root.GetComponent<DialogSettingParts>()!;
+        Assert.NotNull(p);
+        parts.Add(root, "ButtonClose", p.CloseButton);
+        parts.Add(root, DialogSetting.NAME_FIELD, p.NameField);
+        parts.Add(root.FindDeep(DialogSetting.NAME_FIELD + "Row")!, "Counter", p.NameCounter);
+        parts.Add(root, DialogSetting.SWITCH_NOTI, p.NotiSwitch);
+        parts.Add(root, DialogSetting.SWITCH_SHOW_MOVE, p.ShowMoveSwitch);
+        parts.Add(root, DialogSetting.SWITCH_KINZO, p.KinzoSwitch);
+        parts.Add(root, DialogSetting.SWITCH_BONUS, p.BonusSwitch);
+        parts.Add(root, DialogSetting.SWITCH_HARD, p.HardSwitch);
+        Assert.Equal(DialogSetting.COLOUR_BUTTONS.Length, p.ColourButtons.Count);
+        for (int i = 0; i < DialogSetting.COLOUR_BUTTONS.Length; i++) parts.Add(root, DialogSetting.COLOUR_BUTTONS[i], p.ColourButtons[i]);
+        parts.Add(root, DialogSetting.COLOUR_MARKER, p.ColourMarker);
+        parts.Add(root, DialogSetting.LANGUAGE_LIST, p.LanguageList);
+        parts.Add(root, DialogSetting.LANGUAGE_MARKER, p.LanguageMarker);
+        parts.Add(root, DialogSetting.SLIDER_MUSIC, p.MusicSlider);
+        parts.Add(root, DialogSetting.SLIDER_SOUND, p.SoundSlider);
+        parts.Add(root, DialogSetting.BUTTON_PRIVACY, p.PrivacyButton);
+        // The flags of the language row, made from their own template at the first show.
+        var languages = p.LanguageList.Children.ToList();
+        Assert.NotEmpty(languages);
+        foreach (var button in languages) parts.Add(button, "Flag", button.GetComponent<LanguageButtonParts>()?.Flag);
+    }
+
     /// <summary>The behaviours that take their screen's parts from its typed record.</summary>
     private static readonly string[] TypedBehaviours =
     [
         "Game/Modes/GameScene.Screen.cs", "Game/Modes/BaseGameRule.Turns.cs", "Game/Modes/GameSolo.cs",
         "Game/Modes/GameTriple.cs", "Game/Modes/TwoColumnGameRule.cs", "Game/Modes/GameVs.cs", "Game/Modes/GameOnline.cs",
         "Game/Modes/PanelEndGame.cs", "Game/Players/BasePlayer.cs", "Game/Players/Player.cs", "Game/Players/Computer.cs",
-        "Game/Players/PlayerOnline.cs", "Shell/Menu/MenuScene.cs",
+        "Game/Players/PlayerOnline.cs", "Shell/Menu/MenuScene.cs", "Shell/Dialogs/DialogSetting.cs",
     ];
 
     /// <summary>
@@ -233,7 +281,7 @@ public sealed partial class TemplatePartsTests
         ("Game/Modes/PanelEndGame.cs", "\"Text\""),
     ];
 
-    [GeneratedRegex("""\bFind(?:Deep)?\(\s*(?<name>"[^"]*"|[A-Za-z_][\w.]*)\s*[)+]""")]
+    [GeneratedRegex("""\bFind(?:Deep|Button|Text)?\(\s*(?<name>"[^"]*"|[A-Za-z_][\w.]*)\s*[)+]""")]
     private static partial Regex LookUpByName();
 
     [Fact]

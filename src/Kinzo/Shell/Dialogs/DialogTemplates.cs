@@ -92,7 +92,7 @@ public static class DialogTemplates
         // A tall window stacks the rows; a wide one sets them in two columns under a lower panel.
         var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogSetting), new Vector2(960, 1180),
             "setting_title", "SETTINGS", landscapeSize: new Vector2(1760, 830));
-        MyGuiDialogFrame.AddClose(container);
+        var close = MyGuiDialogFrame.AddClose(container);
 
         var name = DialogParts.NameField(container, DialogSetting.NAME_FIELD, 150, S("setting_name", "Name"));
         InColumn(name.field.Node.Parent!, 0, 150, 96);
@@ -104,11 +104,13 @@ public static class DialogTemplates
             (DialogSetting.SWITCH_KINZO, "setting_kinzo_effect", "Kinzo celebration"),
             (DialogSetting.SWITCH_BONUS, "setting_extra_bonus", "Offer the extra roll"),
         ];
+        var switchOf = new Dictionary<string, MyGuiButton>();
         for (int i = 0; i < switches.Length; i++)
         {
             float y = 262 + i * SwitchSpacing;
-            var row = DialogParts.SwitchRow(container, switches[i].name, y, S(switches[i].key, switches[i].fallback));
-            InColumn(row.Node.Parent!, 0, y, 80);
+            var button = DialogParts.SwitchRow(container, switches[i].name, y, S(switches[i].key, switches[i].fallback));
+            InColumn(button.Node.Parent!, 0, y, 80);
+            switchOf[switches[i].name] = button;
         }
 
         var colours = DialogParts.Row(container, "ColourRow", 694, 96);
@@ -121,6 +123,7 @@ public static class DialogTemplates
         ring.outlineWidth = 7;
         ring.outlineColor = MyGuiTemplateParts.Gold;
         ring.raycastTarget = false;
+        var colourButtons = new MyGuiButton[Palette.Count];
         for (int c = 1; c <= Palette.Count; c++)
         {
             float x = -60 - (Palette.Count - c) * 112;
@@ -130,7 +133,7 @@ public static class DialogTemplates
             image.cornerRadius = 40;
             image.outlineWidth = 3;
             image.outlineColor = Color.Hex("#D8CDB8");
-            b.AddComponent<MyGuiButton>();
+            colourButtons[c - 1] = b.AddComponent<MyGuiButton>();
         }
         marker.SetAsLastSibling();
 
@@ -152,8 +155,18 @@ public static class DialogTemplates
         InColumn(music.Node.Parent!, 1, 374, 70);
         var sound = DialogParts.SliderRow(container, DialogSetting.SLIDER_SOUND, 982, S("setting_sound", "Sound"), 1f);
         InColumn(sound.Node.Parent!, 1, 460, 70);
-        MyGuiTemplateParts.Button(container, DialogSetting.BUTTON_PRIVACY, S("setting_privacy", "Privacy policy"), new Vector2(420, 84),
-            new Vector2(0, 80), Bottom, color: Color.Hex("#B08A5A"), fontSize: 36);
+        var privacy = MyGuiTemplateParts.Button(container, DialogSetting.BUTTON_PRIVACY, S("setting_privacy", "Privacy policy"),
+            new Vector2(420, 84), new Vector2(0, 80), Bottom, color: Color.Hex("#B08A5A"), fontSize: 36);
+        root.AddComponent(new DialogSettingParts
+        {
+            CloseButton = close, NameField = name.field, NameCounter = name.counter,
+            NotiSwitch = switchOf[DialogSetting.SWITCH_NOTI], ShowMoveSwitch = switchOf[DialogSetting.SWITCH_SHOW_MOVE],
+            HardSwitch = switchOf[DialogSetting.SWITCH_HARD], KinzoSwitch = switchOf[DialogSetting.SWITCH_KINZO],
+            BonusSwitch = switchOf[DialogSetting.SWITCH_BONUS],
+            ColourButtons = colourButtons, ColourMarker = marker,
+            LanguageList = list, LanguageMarker = langMarker,
+            MusicSlider = music, SoundSlider = sound, PrivacyButton = privacy,
+        });
         return root;
     }
 
@@ -185,7 +198,9 @@ public static class DialogTemplates
         var flag = MyGuiTemplateParts.Fill(node, "Flag");
         flag.Rect.offsetMin = new Vector2(8, 10);
         flag.Rect.offsetMax = new Vector2(-8, -10);
-        flag.AddComponent<Image>().raycastTarget = false;
+        var flagImage = flag.AddComponent<Image>();
+        flagImage.raycastTarget = false;
+        node.AddComponent(new LanguageButtonParts { Flag = flagImage });
         return node;
     }
 
