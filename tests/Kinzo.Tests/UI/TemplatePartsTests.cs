@@ -32,7 +32,7 @@ public sealed partial class TemplatePartsTests
 
     public static TheoryData<string> Templates => new()
     {
-        "game screen in Triple", "game screen online", "end panel", "menu", "settings",
+        "game screen in Triple", "game screen online", "end panel", "menu", "settings", "rules",
     };
 
     [Theory]
@@ -66,6 +66,9 @@ public sealed partial class TemplatePartsTests
                 break;
             case "settings":
                 Setting(parts, Open(AtMenu(), EPopupID.DialogSetting));
+                break;
+            case "rules":
+                Rules(parts, Open(AtMenu(), EPopupID.DialogTutorial));
                 break;
             default:
                 throw new ArgumentException("no template " + template, nameof(template));
@@ -262,6 +265,20 @@ public sealed partial class TemplatePartsTests
         foreach (var button in languages) parts.Add(button, "Flag", button.GetComponent<LanguageButtonParts>()?.Flag);
     }
 
+    private static void Rules(Parts parts, Node root)
+    {
+        var p = root.GetComponent<DialogTutorialParts>()!;
+        Assert.NotNull(p);
+        parts.Add(root, "ButtonClose", p.CloseButton);
+        parts.Add(root, DialogTutorial.PAGER, p.Pager);
+        parts.Add(root, DialogTutorial.BUTTON_PREVIOUS, p.PreviousButton);
+        parts.Add(root, DialogTutorial.BUTTON_NEXT, p.NextButton);
+        parts.Add(root, DialogTutorial.BUTTON_PLAY_TUTORIAL, p.PlayTutorialButton);
+        Assert.Equal(DialogTutorial.PAGE_COUNT, p.Dots.Count);
+        for (int i = 0; i < DialogTutorial.PAGE_COUNT; i++) parts.Add(root, DialogTutorial.DOT + i, p.Dots[i]);
+        parts.Add(root.FindDeep(DialogTutorial.PAGE + (DialogTutorial.PAGE_COUNT - 1))!, DialogTutorialTemplate.BODY, p.LastBody);
+    }
+
     /// <summary>The behaviours that take their screen's parts from its typed record.</summary>
     private static readonly string[] TypedBehaviours =
     [
@@ -269,6 +286,7 @@ public sealed partial class TemplatePartsTests
         "Game/Modes/GameTriple.cs", "Game/Modes/TwoColumnGameRule.cs", "Game/Modes/GameVs.cs", "Game/Modes/GameOnline.cs",
         "Game/Modes/PanelEndGame.cs", "Game/Players/BasePlayer.cs", "Game/Players/Player.cs", "Game/Players/Computer.cs",
         "Game/Players/PlayerOnline.cs", "Shell/Menu/MenuScene.cs", "Shell/Dialogs/DialogSetting.cs",
+        "Shell/Dialogs/DialogTutorial.cs",
     ];
 
     /// <summary>
