@@ -32,7 +32,7 @@ public sealed partial class TemplatePartsTests
 
     public static TheoryData<string> Templates => new()
     {
-        "game screen in Triple", "game screen online", "end panel", "menu", "settings", "rules",
+        "game screen in Triple", "game screen online", "end panel", "menu", "settings", "rules", "statistics",
     };
 
     [Theory]
@@ -69,6 +69,9 @@ public sealed partial class TemplatePartsTests
                 break;
             case "rules":
                 Rules(parts, Open(AtMenu(), EPopupID.DialogTutorial));
+                break;
+            case "statistics":
+                Statistics(parts, Open(AtMenu(), EPopupID.DialogStatistics));
                 break;
             default:
                 throw new ArgumentException("no template " + template, nameof(template));
@@ -279,6 +282,24 @@ public sealed partial class TemplatePartsTests
         parts.Add(root.FindDeep(DialogTutorial.PAGE + (DialogTutorial.PAGE_COUNT - 1))!, DialogTutorialTemplate.BODY, p.LastBody);
     }
 
+    private static void Statistics(Parts parts, Node root)
+    {
+        var p = root.GetComponent<DialogStatisticsParts>()!;
+        Assert.NotNull(p);
+        parts.Add(root, "ButtonClose", p.CloseButton);
+        parts.Add(root, DialogStatistics.BUTTON_MODE, p.ModeButton);
+        parts.Add(root, DialogStatistics.HISTORY_CAPTION, p.HistoryCaption);
+        parts.Add(root, DialogStatistics.HISTORY_BARS, p.HistoryBars);
+        parts.Add(root, DialogStatistics.RADAR, p.Radar);
+        var rows = root.GetComponentsInChildren<ItemDialogStatistics>();
+        Assert.NotEmpty(rows);
+        foreach (var row in rows)
+        {
+            parts.Add(row.Node, ItemDialogStatistics.SINGLE, row.Single);
+            parts.Add(row.Node, ItemDialogStatistics.MULTI, row.Multi);
+        }
+    }
+
     /// <summary>The behaviours that take their screen's parts from its typed record.</summary>
     private static readonly string[] TypedBehaviours =
     [
@@ -286,7 +307,7 @@ public sealed partial class TemplatePartsTests
         "Game/Modes/GameTriple.cs", "Game/Modes/TwoColumnGameRule.cs", "Game/Modes/GameVs.cs", "Game/Modes/GameOnline.cs",
         "Game/Modes/PanelEndGame.cs", "Game/Players/BasePlayer.cs", "Game/Players/Player.cs", "Game/Players/Computer.cs",
         "Game/Players/PlayerOnline.cs", "Shell/Menu/MenuScene.cs", "Shell/Dialogs/DialogSetting.cs",
-        "Shell/Dialogs/DialogTutorial.cs",
+        "Shell/Dialogs/DialogTutorial.cs", "Shell/Dialogs/DialogStatistics.cs",
     ];
 
     /// <summary>

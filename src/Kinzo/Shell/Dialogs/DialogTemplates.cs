@@ -211,7 +211,7 @@ public static class DialogTemplates
         var world = parent?.World ?? World.Current!;
         var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogStatistics), new Vector2(960, 1010),
             "stat_title", "STATISTICS");
-        MyGuiDialogFrame.AddClose(container);
+        var close = MyGuiDialogFrame.AddClose(container);
 
         var header = DialogParts.Row(container, "Header", 148, 48);
         DialogParts.Cell(header, "Single", S("stat_single", "ALONE"), 0.5f, 0.75f, TextAnchor.MiddleCenter, 32, DialogParts.Muted, bold: true);
@@ -240,9 +240,9 @@ public static class DialogTemplates
                 band.raycastTarget = false;
             }
             DialogParts.Cell(row, "Label", S(rows[i].key, rows[i].fallback), 0.03f, 0.5f, TextAnchor.MiddleLeft, 34);
-            DialogParts.Cell(row, ItemDialogStatistics.SINGLE, "0", 0.5f, 0.75f, TextAnchor.MiddleCenter, 36, bold: true);
-            DialogParts.Cell(row, ItemDialogStatistics.MULTI, "0", 0.75f, 1, TextAnchor.MiddleCenter, 36, bold: true);
-            row.AddComponent<ItemDialogStatistics>().prefix = rows[i].prefix;
+            var single = DialogParts.Cell(row, ItemDialogStatistics.SINGLE, "0", 0.5f, 0.75f, TextAnchor.MiddleCenter, 36, bold: true);
+            var multi = DialogParts.Cell(row, ItemDialogStatistics.MULTI, "0", 0.75f, 1, TextAnchor.MiddleCenter, 36, bold: true);
+            row.AddComponent(new ItemDialogStatistics { prefix = rows[i].prefix, Single = single, Multi = multi });
         }
 
         // The pictures: recent totals of one mode as bars, and how often each category scored.
@@ -252,7 +252,7 @@ public static class DialogTemplates
         var modeButton = MyGuiTemplateParts.Button(left, DialogStatistics.BUTTON_MODE, "", new Vector2(300, 60), new Vector2(0, -8),
             new Vector2(0.5f, 1), fontSize: 30);
         modeButton.Node.Rect.pivot = new Vector2(0.5f, 1);
-        DialogParts.Cell(DialogParts.Row(left, "Caption", 72, 36, 0), DialogStatistics.HISTORY_CAPTION, "", 0, 1, TextAnchor.MiddleCenter, 26,
+        var caption = DialogParts.Cell(DialogParts.Row(left, "Caption", 72, 36, 0), DialogStatistics.HISTORY_CAPTION, "", 0, 1, TextAnchor.MiddleCenter, 26,
             DialogParts.Muted);
         var bars = new Node(world, DialogStatistics.HISTORY_BARS, left);
         bars.Rect.Stretch(new Vector2(0, 0), new Vector2(1, 1));
@@ -285,6 +285,10 @@ public static class DialogTemplates
             var l = MyGuiTemplateParts.Box(radarBox, "Axis" + i, new Vector2(56, 32), new Vector2(MathF.Sin(a), MathF.Cos(a)) * 130);
             MyGuiTemplateParts.AddText(l, labels[i], DialogParts.Muted, 22).bold = true;
         }
+        root.AddComponent(new DialogStatisticsParts
+        {
+            CloseButton = close, ModeButton = modeButton, HistoryCaption = caption, HistoryBars = bars, Radar = radar,
+        });
         return root;
     }
 }
