@@ -32,7 +32,7 @@ public sealed partial class TemplatePartsTests
 
     public static TheoryData<string> Templates => new()
     {
-        "game screen in Triple", "game screen online", "end panel", "menu", "settings", "rules", "statistics",
+        "game screen in Triple", "game screen online", "end panel", "menu", "settings", "rules", "statistics", "rankings",
     };
 
     [Theory]
@@ -72,6 +72,9 @@ public sealed partial class TemplatePartsTests
                 break;
             case "statistics":
                 Statistics(parts, Open(AtMenu(), EPopupID.DialogStatistics));
+                break;
+            case "rankings":
+                Rankings(parts, Open(AtMenu(), EPopupID.DialogLeaderboard));
                 break;
             default:
                 throw new ArgumentException("no template " + template, nameof(template));
@@ -300,6 +303,30 @@ public sealed partial class TemplatePartsTests
         }
     }
 
+    private static void Rankings(Parts parts, Node root)
+    {
+        var p = root.GetComponent<DialogLeaderboardParts>()!;
+        Assert.NotNull(p);
+        parts.Add(root, "ButtonClose", p.CloseButton);
+        Assert.Equal(DialogLeaderboard.Boards.Length, p.Tabs.Count);
+        for (int i = 0; i < p.Tabs.Count; i++) parts.Add(root, DialogLeaderboard.TabName(i), p.Tabs[i]);
+        parts.Add(root, DialogLeaderboard.BEST_VALUE, p.BestValue);
+        parts.Add(root, DialogLeaderboard.TOTAL_VALUE, p.TotalValue);
+        parts.Add(root, DialogLeaderboard.HEADER, p.Header);
+        parts.Add(root, DialogLeaderboard.EMPTY_NOTE, p.EmptyNote);
+        parts.Add(root, DialogLeaderboard.LATEST_NOTE, p.LatestNote);
+        Assert.Equal(Kinzo.Platform.TopTenBoard.SIZE, p.Rows.Count);
+        for (int i = 0; i < p.Rows.Count; i++)
+        {
+            var row = root.FindDeep(DialogLeaderboard.RowName(i))!;
+            parts.Add(row.Parent!, DialogLeaderboard.RowName(i), p.Rows[i].Band);
+            parts.Add(row, DialogLeaderboard.CELL_RANK, p.Rows[i].Rank);
+            parts.Add(row, DialogLeaderboard.CELL_NAME, p.Rows[i].Name);
+            parts.Add(row, DialogLeaderboard.CELL_SCORE, p.Rows[i].Score);
+            parts.Add(row, DialogLeaderboard.CELL_DATE, p.Rows[i].Date);
+        }
+    }
+
     /// <summary>The behaviours that take their screen's parts from its typed record.</summary>
     private static readonly string[] TypedBehaviours =
     [
@@ -308,6 +335,7 @@ public sealed partial class TemplatePartsTests
         "Game/Modes/PanelEndGame.cs", "Game/Players/BasePlayer.cs", "Game/Players/Player.cs", "Game/Players/Computer.cs",
         "Game/Players/PlayerOnline.cs", "Shell/Menu/MenuScene.cs", "Shell/Dialogs/DialogSetting.cs",
         "Shell/Dialogs/DialogTutorial.cs", "Shell/Dialogs/DialogStatistics.cs",
+        "Shell/Dialogs/DialogLeaderboard.cs",
     ];
 
     /// <summary>
@@ -318,6 +346,7 @@ public sealed partial class TemplatePartsTests
     [
         ("Game/Modes/GameScene.Screen.cs", "ScoreCellTemplate.LABEL"),
         ("Game/Modes/PanelEndGame.cs", "\"Text\""),
+        ("Shell/Dialogs/DialogLeaderboard.cs", "\"Text\""),
     ];
 
     [GeneratedRegex("""\bFind(?:Deep|Button|Text)?\(\s*(?<name>"[^"]*"|[A-Za-z_][\w.]*)\s*[)+]""")]

@@ -58,11 +58,12 @@ public static class BoardTemplates
         var world = parent?.World ?? World.Current!;
         var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogLeaderboard), new Vector2(960, 1010),
             "leaderboard_title", "Rankings", new Vector2(1600, 940));
-        MyGuiDialogFrame.AddClose(container);
+        var close = MyGuiDialogFrame.AddClose(container);
 
         // The four modes with boards: a row of tabs under the title, or a column down the left.
         var tabs = new Node(world, DialogLeaderboard.TABS, container);
         tabs.Rect.Fill();
+        var tabButtons = new MyGuiButton[DialogLeaderboard.Boards.Length];
         for (int i = 0; i < DialogLeaderboard.Boards.Length; i++)
         {
             var tab = MyGuiTemplateParts.Button(tabs, DialogLeaderboard.TabName(i), "", new Vector2(198, 84),
@@ -77,6 +78,7 @@ public static class BoardTemplates
                 r.sizeDelta = new Vector2(360, 100);
                 r.anchoredPosition = new Vector2(60, -170 - row * 124);
             });
+            tabButtons[i] = tab;
         }
 
         var content = DialogParts.Row(container, DialogLeaderboard.CONTENT, 250, 752, 60);
@@ -86,9 +88,9 @@ public static class BoardTemplates
         var summary = DialogParts.Row(content, "Summary", 0, 76, 0);
         Fill(summary, DialogParts.Line.WithAlpha(0.7f), 18);
         DialogParts.Cell(summary, "BestLabel", S("rank_best", "Best score"), 0.03f, 0.27f, TextAnchor.MiddleLeft, 30, DialogParts.Muted);
-        DialogParts.Cell(summary, DialogLeaderboard.BEST_VALUE, "0", 0.27f, 0.49f, TextAnchor.MiddleRight, 40, bold: true);
+        var bestValue = DialogParts.Cell(summary, DialogLeaderboard.BEST_VALUE, "0", 0.27f, 0.49f, TextAnchor.MiddleRight, 40, bold: true);
         DialogParts.Cell(summary, "TotalLabel", S("rank_total", "All points"), 0.53f, 0.76f, TextAnchor.MiddleLeft, 30, DialogParts.Muted);
-        DialogParts.Cell(summary, DialogLeaderboard.TOTAL_VALUE, "0", 0.76f, 0.97f, TextAnchor.MiddleRight, 40, bold: true);
+        var totalValue = DialogParts.Cell(summary, DialogLeaderboard.TOTAL_VALUE, "0", 0.76f, 0.97f, TextAnchor.MiddleRight, 40, bold: true);
 
         var header = DialogParts.Row(content, DialogLeaderboard.HEADER, 92, 44, 0);
         DialogParts.Cell(header, "Rank", "#", 0.01f, 0.09f, TextAnchor.MiddleCenter, 28, DialogParts.Muted, bold: true);
@@ -96,20 +98,29 @@ public static class BoardTemplates
         DialogParts.Cell(header, "Score", S("rank_score", "Score"), 0.5f, 0.71f, TextAnchor.MiddleRight, 28, DialogParts.Muted, bold: true);
         DialogParts.Cell(header, "Date", S("rank_date", "Date"), 0.75f, 0.99f, TextAnchor.MiddleCenter, 28, DialogParts.Muted, bold: true);
 
-        for (int i = 0; i < Kinzo.Platform.TopTenBoard.SIZE; i++)
+        var rows = new RankRowParts[Kinzo.Platform.TopTenBoard.SIZE];
+        for (int i = 0; i < rows.Length; i++)
         {
             var row = DialogParts.Row(content, DialogLeaderboard.RowName(i), 140 + i * ROW_STEP, ROW_HEIGHT, 0);
-            Fill(row, DialogParts.Line.WithAlpha(i % 2 == 0 ? 0.5f : 0.2f), 14);
-            DialogParts.Cell(row, DialogLeaderboard.CELL_RANK, "", 0.01f, 0.09f, TextAnchor.MiddleCenter, 32, bold: true);
-            DialogParts.Cell(row, DialogLeaderboard.CELL_NAME, "", 0.11f, 0.5f, TextAnchor.MiddleLeft, 32);
-            DialogParts.Cell(row, DialogLeaderboard.CELL_SCORE, "", 0.5f, 0.71f, TextAnchor.MiddleRight, 34, bold: true);
-            DialogParts.Cell(row, DialogLeaderboard.CELL_DATE, "", 0.75f, 0.99f, TextAnchor.MiddleCenter, 28, DialogParts.Muted);
+            rows[i] = new RankRowParts
+            {
+                Band = Fill(row, DialogParts.Line.WithAlpha(i % 2 == 0 ? 0.5f : 0.2f), 14),
+                Rank = DialogParts.Cell(row, DialogLeaderboard.CELL_RANK, "", 0.01f, 0.09f, TextAnchor.MiddleCenter, 32, bold: true),
+                Name = DialogParts.Cell(row, DialogLeaderboard.CELL_NAME, "", 0.11f, 0.5f, TextAnchor.MiddleLeft, 32),
+                Score = DialogParts.Cell(row, DialogLeaderboard.CELL_SCORE, "", 0.5f, 0.71f, TextAnchor.MiddleRight, 34, bold: true),
+                Date = DialogParts.Cell(row, DialogLeaderboard.CELL_DATE, "", 0.75f, 0.99f, TextAnchor.MiddleCenter, 28, DialogParts.Muted),
+            };
         }
 
         var empty = MyGuiTemplateParts.Label(content, DialogLeaderboard.EMPTY_NOTE, "", DialogParts.Muted, 40, 200, 300, inset: 40);
         empty.lineSpacing = 1.15f;
         var latest = DialogParts.Row(content, "LatestRow", 704, 44, 0);
-        DialogParts.Cell(latest, DialogLeaderboard.LATEST_NOTE, "", 0, 1, TextAnchor.MiddleCenter, 30, DialogParts.Muted);
+        var latestNote = DialogParts.Cell(latest, DialogLeaderboard.LATEST_NOTE, "", 0, 1, TextAnchor.MiddleCenter, 30, DialogParts.Muted);
+        root.AddComponent(new DialogLeaderboardParts
+        {
+            CloseButton = close, Tabs = tabButtons, BestValue = bestValue, TotalValue = totalValue, Header = header,
+            Rows = rows, EmptyNote = empty, LatestNote = latestNote,
+        });
         return root;
     }
 
