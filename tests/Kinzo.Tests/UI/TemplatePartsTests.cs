@@ -32,7 +32,7 @@ public sealed partial class TemplatePartsTests
 
     public static TheoryData<string> Templates => new()
     {
-        "game screen in Triple", "game screen online", "end panel", "menu", "settings", "rules", "statistics", "rankings",
+        "game screen in Triple", "game screen online", "end panel", "menu", "settings", "rules", "statistics", "rankings", "awards",
     };
 
     [Theory]
@@ -75,6 +75,9 @@ public sealed partial class TemplatePartsTests
                 break;
             case "rankings":
                 Rankings(parts, Open(AtMenu(), EPopupID.DialogLeaderboard));
+                break;
+            case "awards":
+                Awards(parts, Open(AtMenu(), EPopupID.DialogAchievement));
                 break;
             default:
                 throw new ArgumentException("no template " + template, nameof(template));
@@ -327,6 +330,33 @@ public sealed partial class TemplatePartsTests
         }
     }
 
+    private static void Awards(Parts parts, Node root)
+    {
+        var p = root.GetComponent<DialogAchievementParts>()!;
+        Assert.NotNull(p);
+        parts.Add(root, "ButtonClose", p.CloseButton);
+        parts.Add(root, DialogAchievement.EXP_VALUE, p.ExpValue);
+        parts.Add(root, DialogAchievement.NEXT_LABEL, p.NextLabel);
+        parts.Add(root, DialogAchievement.PROGRESS_FILL, p.ProgressFill);
+        parts.Add(root, DialogAchievement.PROGRESS_VALUE, p.ProgressValue);
+        Assert.Equal(DialogAchievement.MEDALS, p.Medals.Count);
+        for (int i = 0; i < p.Medals.Count; i++)
+        {
+            var medal = p.Medals[i];
+            parts.Add(root, DialogAchievement.MedalName(i), medal.Cell);
+            parts.Add(medal.Cell, DialogAchievement.RIM, medal.Rim);
+            parts.Add(medal.Cell, DialogAchievement.FACE, medal.Face);
+            parts.Add(medal.Cell, DialogAchievement.MEDAL_LABEL, medal.Label);
+            parts.Add(medal.Cell, DialogAchievement.MEDAL_THRESHOLD, medal.Threshold);
+            Assert.Equal(2, medal.Ribbons.Count);
+            parts.Add(medal.Cell, "RibbonLeft", medal.Ribbons[0]);
+            parts.Add(medal.Cell, "RibbonRight", medal.Ribbons[1]);
+            // The emblem is drawn on the face: the star's points, or the king's crown.
+            Assert.NotEmpty(medal.Emblem);
+            Assert.All(medal.Emblem, e => Assert.True(e.Node.IsDescendantOfOrSelf(medal.Face.Node), e.Node.Name + " is not on the face"));
+        }
+    }
+
     /// <summary>The behaviours that take their screen's parts from its typed record.</summary>
     private static readonly string[] TypedBehaviours =
     [
@@ -335,7 +365,7 @@ public sealed partial class TemplatePartsTests
         "Game/Modes/PanelEndGame.cs", "Game/Players/BasePlayer.cs", "Game/Players/Player.cs", "Game/Players/Computer.cs",
         "Game/Players/PlayerOnline.cs", "Shell/Menu/MenuScene.cs", "Shell/Dialogs/DialogSetting.cs",
         "Shell/Dialogs/DialogTutorial.cs", "Shell/Dialogs/DialogStatistics.cs",
-        "Shell/Dialogs/DialogLeaderboard.cs",
+        "Shell/Dialogs/DialogLeaderboard.cs", "Shell/Dialogs/DialogAchievement.cs",
     ];
 
     /// <summary>
