@@ -3,6 +3,7 @@ using Kinzo.Engine.Scene;
 using Kinzo.Engine.Storage;
 using Kinzo.Game.Modes;
 using Kinzo.Game.Players;
+using Kinzo.Localisation;
 using Kinzo.Shell;
 using Kinzo.Shell.Dialogs;
 using Kinzo.Shell.Menu;
@@ -32,7 +33,7 @@ public sealed partial class TemplatePartsTests
 
     public static TheoryData<string> Templates => new()
     {
-        "game screen in Triple", "game screen online", "end panel", "menu", "settings", "rules", "statistics", "rankings", "awards",
+        "game screen in Triple", "game screen online", "end panel", "menu", "settings", "rules", "statistics", "rankings", "awards", "languages",
     };
 
     [Theory]
@@ -78,6 +79,9 @@ public sealed partial class TemplatePartsTests
                 break;
             case "awards":
                 Awards(parts, Open(AtMenu(), EPopupID.DialogAchievement));
+                break;
+            case "languages":
+                Languages(parts, Open(AtMenu(), EPopupID.LanguagePopup));
                 break;
             default:
                 throw new ArgumentException("no template " + template, nameof(template));
@@ -357,6 +361,24 @@ public sealed partial class TemplatePartsTests
         }
     }
 
+    private static void Languages(Parts parts, Node root)
+    {
+        var p = root.GetComponent<LanguagePopupParts>()!;
+        Assert.NotNull(p);
+        parts.Add(root, "ButtonClose", p.CloseButton);
+        parts.Add(root, LanguagePopup.LIST, p.List);
+        parts.Add(root, LanguagePopup.MARKER, p.Marker);
+        // The buttons, made from their own template at the first show, two to a row.
+        var buttons = p.List.Children.SelectMany(row => row.Children).ToList();
+        Assert.Equal(MultiLang.Languages.Count, buttons.Count);
+        foreach (var button in buttons)
+        {
+            var choice = button.GetComponent<LanguageChoiceParts>();
+            parts.Add(button, "Flag", choice?.Flag);
+            parts.Add(button, "Text", choice?.Label);
+        }
+    }
+
     /// <summary>The behaviours that take their screen's parts from its typed record.</summary>
     private static readonly string[] TypedBehaviours =
     [
@@ -366,17 +388,22 @@ public sealed partial class TemplatePartsTests
         "Game/Players/PlayerOnline.cs", "Shell/Menu/MenuScene.cs", "Shell/Dialogs/DialogSetting.cs",
         "Shell/Dialogs/DialogTutorial.cs", "Shell/Dialogs/DialogStatistics.cs",
         "Shell/Dialogs/DialogLeaderboard.cs", "Shell/Dialogs/DialogAchievement.cs",
+        "Localisation/LanguagePopup.cs",
     ];
 
     /// <summary>
     /// The look-ups by name these behaviours keep: the sheet's rows are the children of a half that
-    /// carry a label, and a framework button's label is its child "Text".
+    /// carry a label, a framework button's label is its child "Text", the standard popup frame's
+    /// title and body are its "Title" and "Body", and a language's button is the one named by its code.
     /// </summary>
     private static readonly HashSet<(string file, string name)> KeptLookUps =
     [
         ("Game/Modes/GameScene.Screen.cs", "ScoreCellTemplate.LABEL"),
         ("Game/Modes/PanelEndGame.cs", "\"Text\""),
         ("Shell/Dialogs/DialogLeaderboard.cs", "\"Text\""),
+        ("Localisation/LanguagePopup.cs", "\"Title\""),
+        ("Localisation/LanguagePopup.cs", "\"Body\""),
+        ("Localisation/LanguagePopup.cs", "code"),
     ];
 
     [GeneratedRegex("""\bFind(?:Deep|Button|Text)?\(\s*(?<name>"[^"]*"|[A-Za-z_][\w.]*)\s*[)+]""")]
