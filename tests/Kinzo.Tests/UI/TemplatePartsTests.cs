@@ -33,7 +33,7 @@ public sealed partial class TemplatePartsTests
 
     public static TheoryData<string> Templates => new()
     {
-        "game screen in Triple", "game screen online", "end panel", "menu", "settings", "rules", "statistics", "rankings", "awards", "languages",
+        "game screen in Triple", "game screen online", "end panel", "menu", "settings", "rules", "statistics", "rankings", "awards", "languages", "welcome",
     };
 
     [Theory]
@@ -83,6 +83,13 @@ public sealed partial class TemplatePartsTests
             case "languages":
                 Languages(parts, Open(AtMenu(), EPopupID.LanguagePopup));
                 break;
+            case "welcome":
+            {
+                var app = KinzoApp.Boot(new MemorySettingsStore());
+                app.WaitForScene(Kinzo.UI.ESceneID.WelcomeScene);
+                Welcome(parts, MyGuiManager.Instance.CurrentScene!.GameObject!);
+                break;
+            }
             default:
                 throw new ArgumentException("no template " + template, nameof(template));
         }
@@ -379,6 +386,15 @@ public sealed partial class TemplatePartsTests
         }
     }
 
+    private static void Welcome(Parts parts, Node root)
+    {
+        var p = root.GetComponent<WelcomeSceneParts>()!;
+        Assert.NotNull(p);
+        parts.Add(root, WelcomeScene.BUTTON_YES, p.YesButton);
+        parts.Add(root, WelcomeScene.BUTTON_NO, p.NoButton);
+        parts.Add(root, WelcomeScene.BUTTON_LANGUAGE, p.LanguageButton);
+    }
+
     /// <summary>The behaviours that take their screen's parts from its typed record.</summary>
     private static readonly string[] TypedBehaviours =
     [
@@ -388,7 +404,7 @@ public sealed partial class TemplatePartsTests
         "Game/Players/PlayerOnline.cs", "Shell/Menu/MenuScene.cs", "Shell/Dialogs/DialogSetting.cs",
         "Shell/Dialogs/DialogTutorial.cs", "Shell/Dialogs/DialogStatistics.cs",
         "Shell/Dialogs/DialogLeaderboard.cs", "Shell/Dialogs/DialogAchievement.cs",
-        "Localisation/LanguagePopup.cs",
+        "Localisation/LanguagePopup.cs", "Shell/Menu/WelcomeScene.cs",
     ];
 
     /// <summary>
@@ -404,6 +420,7 @@ public sealed partial class TemplatePartsTests
         ("Localisation/LanguagePopup.cs", "\"Title\""),
         ("Localisation/LanguagePopup.cs", "\"Body\""),
         ("Localisation/LanguagePopup.cs", "code"),
+        ("Shell/Menu/WelcomeScene.cs", "\"Text\""),
     ];
 
     [GeneratedRegex("""\bFind(?:Deep|Button|Text)?\(\s*(?<name>"[^"]*"|[A-Za-z_][\w.]*)\s*[)+]""")]
