@@ -33,7 +33,7 @@ public sealed partial class TemplatePartsTests
 
     public static TheoryData<string> Templates => new()
     {
-        "game screen in Triple", "game screen online", "end panel", "menu", "settings", "rules", "statistics", "rankings", "awards", "languages", "welcome",
+        "game screen in Triple", "game screen online", "end panel", "menu", "settings", "rules", "statistics", "rankings", "awards", "languages", "welcome", "quit question", "new game question",
     };
 
     [Theory]
@@ -90,6 +90,12 @@ public sealed partial class TemplatePartsTests
                 Welcome(parts, MyGuiManager.Instance.CurrentScene!.GameObject!);
                 break;
             }
+            case "quit question":
+                MenuQuestion(parts, Open(AtMenu(), EPopupID.DialogExit));
+                break;
+            case "new game question":
+                MenuQuestion(parts, Open(AtMenu(), EPopupID.NewGamePopup));
+                break;
             default:
                 throw new ArgumentException("no template " + template, nameof(template));
         }
@@ -395,6 +401,15 @@ public sealed partial class TemplatePartsTests
         parts.Add(root, WelcomeScene.BUTTON_LANGUAGE, p.LanguageButton);
     }
 
+    private static void MenuQuestion(Parts parts, Node root)
+    {
+        var p = root.GetComponent<MenuQuestionParts>()!;
+        Assert.NotNull(p);
+        parts.Add(root, "ButtonYes", p.YesButton);
+        parts.Add(root, "ButtonNo", p.NoButton);
+        parts.Add(root, "ButtonClose", p.CloseButton);
+    }
+
     /// <summary>The behaviours that take their screen's parts from its typed record.</summary>
     private static readonly string[] TypedBehaviours =
     [
@@ -405,6 +420,7 @@ public sealed partial class TemplatePartsTests
         "Shell/Dialogs/DialogTutorial.cs", "Shell/Dialogs/DialogStatistics.cs",
         "Shell/Dialogs/DialogLeaderboard.cs", "Shell/Dialogs/DialogAchievement.cs",
         "Localisation/LanguagePopup.cs", "Shell/Menu/WelcomeScene.cs",
+        "Shell/Menu/MenuQuestionPopup.cs", "Shell/Menu/DialogExit.cs", "Shell/Menu/NewGamePopup.cs",
     ];
 
     /// <summary>
