@@ -34,6 +34,7 @@ public sealed partial class TemplatePartsTests
     public static TheoryData<string> Templates => new()
     {
         "game screen in Triple", "game screen online", "end panel", "menu", "settings", "rules", "statistics", "rankings", "awards", "languages", "welcome", "quit question", "new game question",
+        "leave question", "update question", "lock notice", "rating",
     };
 
     [Theory]
@@ -96,6 +97,31 @@ public sealed partial class TemplatePartsTests
             case "new game question":
                 MenuQuestion(parts, Open(AtMenu(), EPopupID.NewGamePopup));
                 break;
+            case "leave question":
+                DialogQuestion(parts, Open(AtMenu(), EPopupID.DialogLeaveGame), withClose: true);
+                break;
+            case "update question":
+                DialogQuestion(parts, Open(AtMenu(), EPopupID.UpdatePopup), withClose: false);
+                break;
+            case "lock notice":
+            {
+                var root = Open(AtMenu(), EPopupID.DialogLockDices);
+                var p = root.GetComponent<DialogNoticeParts>()!;
+                Assert.NotNull(p);
+                parts.Add(root, "ButtonOK", p.OkButton);
+                parts.Add(root, "ButtonClose", p.CloseButton);
+                break;
+            }
+            case "rating":
+            {
+                var root = Open(AtMenu(), EPopupID.DialogRating);
+                var p = root.GetComponent<DialogRatingParts>()!;
+                Assert.NotNull(p);
+                parts.Add(root, "ButtonRate", p.RateButton);
+                parts.Add(root, "ButtonLater", p.LaterButton);
+                parts.Add(root, "ButtonNo", p.NoButton);
+                break;
+            }
             default:
                 throw new ArgumentException("no template " + template, nameof(template));
         }
@@ -410,6 +436,18 @@ public sealed partial class TemplatePartsTests
         parts.Add(root, "ButtonClose", p.CloseButton);
     }
 
+    private static void DialogQuestion(Parts parts, Node root, bool withClose)
+    {
+        var p = root.GetComponent<DialogQuestionParts>()!;
+        Assert.NotNull(p);
+        parts.Add(root, "Container", p.Container);
+        parts.Add(root, "Body", p.Body);
+        parts.Add(root, "ButtonYes", p.YesButton);
+        parts.Add(root, "ButtonNo", p.NoButton);
+        if (withClose) parts.Add(root, "ButtonClose", p.CloseButton);
+        else Assert.True(p.CloseButton == null && root.FindDeep("ButtonClose") == null, "a question that must be answered has a close button");
+    }
+
     /// <summary>The behaviours that take their screen's parts from its typed record.</summary>
     private static readonly string[] TypedBehaviours =
     [
@@ -421,6 +459,7 @@ public sealed partial class TemplatePartsTests
         "Shell/Dialogs/DialogLeaderboard.cs", "Shell/Dialogs/DialogAchievement.cs",
         "Localisation/LanguagePopup.cs", "Shell/Menu/WelcomeScene.cs",
         "Shell/Menu/MenuQuestionPopup.cs", "Shell/Menu/DialogExit.cs", "Shell/Menu/NewGamePopup.cs",
+        "Shell/Dialogs/SimpleDialogs.cs",
     ];
 
     /// <summary>

@@ -53,11 +53,15 @@ public static class DialogTemplates
         string yesKey, string yes, string bodyKey = "", string body = "", bool withClose = true)
     {
         var (root, container) = DialogParts.Frame(world, parent, name, new Vector2(920, 700), titleKey, title);
-        Body(container, 170, 330, bodyKey.Length > 0 ? S(bodyKey, body) : "");
-        MyGuiTemplateParts.Button(container, "ButtonNo", S(noKey, no), new Vector2(380, 132), new Vector2(-205, 90), Bottom,
+        var text = Body(container, 170, 330, bodyKey.Length > 0 ? S(bodyKey, body) : "");
+        var noButton = MyGuiTemplateParts.Button(container, "ButtonNo", S(noKey, no), new Vector2(380, 132), new Vector2(-205, 90), Bottom,
             color: Color.Hex("#B08A5A"));
-        MyGuiTemplateParts.Button(container, "ButtonYes", S(yesKey, yes), new Vector2(380, 132), new Vector2(205, 90), Bottom);
-        if (withClose) MyGuiDialogFrame.AddClose(container);
+        var yesButton = MyGuiTemplateParts.Button(container, "ButtonYes", S(yesKey, yes), new Vector2(380, 132), new Vector2(205, 90), Bottom);
+        root.AddComponent(new DialogQuestionParts
+        {
+            Container = container, Body = text, NoButton = noButton, YesButton = yesButton,
+            CloseButton = withClose ? MyGuiDialogFrame.AddClose(container) : null,
+        });
         return root;
     }
 
@@ -66,8 +70,8 @@ public static class DialogTemplates
         var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogLockDices), new Vector2(920, 640),
             "popup_lock_title", "All dice held");
         Body(container, 170, 270, S("popup_lock_dices", "All dice are held: release one to roll"));
-        MyGuiTemplateParts.Button(container, "ButtonOK", S("popup_ok", "OK"), new Vector2(420, 132), new Vector2(0, 90), Bottom);
-        MyGuiDialogFrame.AddClose(container);
+        var ok = MyGuiTemplateParts.Button(container, "ButtonOK", S("popup_ok", "OK"), new Vector2(420, 132), new Vector2(0, 90), Bottom);
+        root.AddComponent(new DialogNoticeParts { OkButton = ok, CloseButton = MyGuiDialogFrame.AddClose(container) });
         return root;
     }
 
@@ -76,11 +80,13 @@ public static class DialogTemplates
         var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogRating), new Vector2(920, 820),
             "popup_rate_title", "Enjoying Kinzo?");
         Body(container, 170, 300, S("popup_rate_content", "If you like the game, a rating helps it a lot."));
-        MyGuiTemplateParts.Button(container, "ButtonRate", S("popup_rate_rate", "Rate"), new Vector2(520, 120), new Vector2(0, 230), Bottom);
-        MyGuiTemplateParts.Button(container, "ButtonLater", S("popup_rate_later", "Later"), new Vector2(300, 110), new Vector2(-170, 80), Bottom,
-            color: Color.Hex("#B08A5A"), fontSize: 42);
-        MyGuiTemplateParts.Button(container, "ButtonNo", S("popup_rate_no", "No, thanks"), new Vector2(300, 110), new Vector2(170, 80), Bottom,
-            color: Color.Hex("#8C8A86"), fontSize: 42);
+        var rate = MyGuiTemplateParts.Button(container, "ButtonRate", S("popup_rate_rate", "Rate"), new Vector2(520, 120), new Vector2(0, 230),
+            Bottom);
+        var later = MyGuiTemplateParts.Button(container, "ButtonLater", S("popup_rate_later", "Later"), new Vector2(300, 110),
+            new Vector2(-170, 80), Bottom, color: Color.Hex("#B08A5A"), fontSize: 42);
+        var no = MyGuiTemplateParts.Button(container, "ButtonNo", S("popup_rate_no", "No, thanks"), new Vector2(300, 110),
+            new Vector2(170, 80), Bottom, color: Color.Hex("#8C8A86"), fontSize: 42);
+        root.AddComponent(new DialogRatingParts { RateButton = rate, LaterButton = later, NoButton = no });
         return root;
     }
 
