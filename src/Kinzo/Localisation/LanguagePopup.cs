@@ -54,7 +54,8 @@ public sealed class LanguagePopup : MyGuiPopup
             m.outlineColor = MyGuiTemplateParts.Gold;
             m.cornerRadius = 26;
             m.raycastTarget = false;
-            MyGuiDialogFrame.AddClose(container);
+            var close = MyGuiDialogFrame.AddClose(container);
+            root.AddComponent(new LanguagePopupParts { CloseButton = close, List = list, Marker = marker });
             return root;
         }));
         world.Resources.Register<Template>(BUTTON_TEMPLATE, () => new Template(BUTTON_TEMPLATE, parent =>
@@ -66,7 +67,8 @@ public sealed class LanguagePopup : MyGuiPopup
             back.cornerRadius = 22;
             node.AddComponent<MyGuiButton>().SFXClick = "Sounds/sfx_click";
             var flag = MyGuiTemplateParts.Box(node, "Flag", new Vector2(96, 64), new Vector2(66, 0), new Vector2(0, 0.5f));
-            flag.AddComponent<Image>().raycastTarget = false;
+            var flagImage = flag.AddComponent<Image>();
+            flagImage.raycastTarget = false;
             var label = new Node(world, "Text", node);
             label.Rect.Stretch(Vector2.Zero, Vector2.One, 130, 0, 16, 0);
             var t = MyGuiTemplateParts.AddText(label, "", MyGuiTemplateParts.Ink, 50);
@@ -74,6 +76,7 @@ public sealed class LanguagePopup : MyGuiPopup
             t.bestFit = true;
             t.minSize = 28;
             t.wrap = false;
+            node.AddComponent(new LanguageChoiceParts { Flag = flagImage, Label = t });
             return node;
         }));
     }
@@ -81,11 +84,11 @@ public sealed class LanguagePopup : MyGuiPopup
     public override void OnGuiInit()
     {
         base.OnGuiInit();
-        var root = GameObject;
-        mList = root?.FindDeep(LIST);
-        mMarker = root?.FindDeep(MARKER);
-        mBtnClose = root?.FindDeep("ButtonClose")?.GetComponent<MyGuiButton>();
-        if (mList == null || mList.ChildCount > 0) return;
+        if (GameObject?.GetComponent<LanguagePopupParts>() is not { } parts) return;
+        mList = parts.List;
+        mMarker = parts.Marker;
+        mBtnClose = parts.CloseButton;
+        if (mList.ChildCount > 0) return;
         var world = mList.World;
         var template = world.Resources.Load<Template>(BUTTON_TEMPLATE);
         if (template == null) return;
@@ -105,10 +108,9 @@ public sealed class LanguagePopup : MyGuiPopup
             }
             var button = template.Instantiate(row!);
             button.Name = info.Code;
-            var flag = button.Find("Flag")?.GetComponent<Image>();
-            if (flag != null) flag.sprite = MenuParts.FlagSprite(world, info.Code);
-            var text = button.Find("Text")?.GetComponent<Text>();
-            if (text != null) text.text = string.IsNullOrEmpty(info.Name) ? info.Code : info.Name;
+            if (button.GetComponent<LanguageChoiceParts>() is not { } choice) continue;
+            choice.Flag.sprite = MenuParts.FlagSprite(world, info.Code);
+            choice.Label.text = string.IsNullOrEmpty(info.Name) ? info.Code : info.Name;
         }
     }
 
@@ -121,7 +123,7 @@ public sealed class LanguagePopup : MyGuiPopup
         foreach (var info in MultiLang.Languages)
         {
             string code = info.Code;
-            BindClick(mList?.FindDeep(code)?.GetComponent<MyGuiButton>(), () =>
+            BindClick(ButtonOf(code)?.GetComponent<MyGuiButton>(), () =>
             {
                 MultiLang.SetLanguage(code);
                 PlaceMarker(code);
@@ -134,7 +136,7 @@ public sealed class LanguagePopup : MyGuiPopup
     {
         base.OnGuiUpdate(deltaTime);
         // The buttons get their places from the layouts; the marker follows the chosen one.
-        if (mMarker != null && mList?.FindDeep(PlayerInfo.Instance.Language) is { } chosen) Follow(chosen);
+        if (mMarker != null && ButtonOf(PlayerInfo.Instance.Language) is { } chosen) Follow(chosen);
     }
 
     public override void OnGuiExit()
@@ -146,10 +148,13 @@ public sealed class LanguagePopup : MyGuiPopup
     /// <summary>The marker round the button of this language; hidden when no button has that name.</summary>
     private void PlaceMarker(string code)
     {
-        var button = mList?.FindDeep(code);
+        var button = ButtonOf(code);
         mMarker?.SetActive(button != null);
         if (button != null) Follow(button);
     }
+
+    /// <summary>A language's button is the one named by its code.</summary>
+    private Node? ButtonOf(string code) => mList?.FindDeep(code);
 
     private void Follow(Node button)
     {

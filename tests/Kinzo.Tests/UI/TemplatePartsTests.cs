@@ -3,8 +3,11 @@ using Kinzo.Engine.Scene;
 using Kinzo.Engine.Storage;
 using Kinzo.Game.Modes;
 using Kinzo.Game.Players;
+using Kinzo.Localisation;
 using Kinzo.Shell;
+using Kinzo.Shell.Dialogs;
 using Kinzo.Shell.Menu;
+using Kinzo.UI;
 using Kinzo.Tests.EndToEnd;
 
 namespace Kinzo.Tests.UI;
@@ -28,7 +31,11 @@ public sealed partial class TemplatePartsTests
             List.Add(new Part(scope.Name + "/" + name, scope.FindDeep(name), part));
     }
 
-    public static TheoryData<string> Templates => new() { "game screen in Triple", "game screen online", "end panel", "menu" };
+    public static TheoryData<string> Templates => new()
+    {
+        "game screen in Triple", "game screen online", "end panel", "menu", "settings", "rules", "statistics", "rankings", "awards", "languages", "welcome", "quit question", "new game question",
+        "leave question", "update question", "lock notice", "rating",
+    };
 
     [Theory]
     [MemberData(nameof(Templates))]
@@ -56,15 +63,67 @@ public sealed partial class TemplatePartsTests
             case "end panel":
                 EndPanel(parts, KinzoApp.Start().Panel.Node);
                 break;
-            default:
+            case "menu":
+                Menu(parts, AtMenu().Menu!.GameObject!);
+                break;
+            case "settings":
+                Setting(parts, Open(AtMenu(), EPopupID.DialogSetting));
+                break;
+            case "rules":
+                Rules(parts, Open(AtMenu(), EPopupID.DialogTutorial));
+                break;
+            case "statistics":
+                Statistics(parts, Open(AtMenu(), EPopupID.DialogStatistics));
+                break;
+            case "rankings":
+                Rankings(parts, Open(AtMenu(), EPopupID.DialogLeaderboard));
+                break;
+            case "awards":
+                Awards(parts, Open(AtMenu(), EPopupID.DialogAchievement));
+                break;
+            case "languages":
+                Languages(parts, Open(AtMenu(), EPopupID.LanguagePopup));
+                break;
+            case "welcome":
             {
-                var store = new MemorySettingsStore();
-                store.SetInt("tutorial", 1);
-                var app = KinzoApp.Boot(store);
-                app.WaitForScene(Kinzo.UI.ESceneID.MenuScene);
-                Menu(parts, app.Menu!.GameObject!);
+                var app = KinzoApp.Boot(new MemorySettingsStore());
+                app.WaitForScene(Kinzo.UI.ESceneID.WelcomeScene);
+                Welcome(parts, MyGuiManager.Instance.CurrentScene!.GameObject!);
                 break;
             }
+            case "quit question":
+                MenuQuestion(parts, Open(AtMenu(), EPopupID.DialogExit));
+                break;
+            case "new game question":
+                MenuQuestion(parts, Open(AtMenu(), EPopupID.NewGamePopup));
+                break;
+            case "leave question":
+                DialogQuestion(parts, Open(AtMenu(), EPopupID.DialogLeaveGame), withClose: true);
+                break;
+            case "update question":
+                DialogQuestion(parts, Open(AtMenu(), EPopupID.UpdatePopup), withClose: false);
+                break;
+            case "lock notice":
+            {
+                var root = Open(AtMenu(), EPopupID.DialogLockDices);
+                var p = root.GetComponent<DialogNoticeParts>()!;
+                Assert.NotNull(p);
+                parts.Add(root, "ButtonOK", p.OkButton);
+                parts.Add(root, "ButtonClose", p.CloseButton);
+                break;
+            }
+            case "rating":
+            {
+                var root = Open(AtMenu(), EPopupID.DialogRating);
+                var p = root.GetComponent<DialogRatingParts>()!;
+                Assert.NotNull(p);
+                parts.Add(root, "ButtonRate", p.RateButton);
+                parts.Add(root, "ButtonLater", p.LaterButton);
+                parts.Add(root, "ButtonNo", p.NoButton);
+                break;
+            }
+            default:
+                throw new ArgumentException("no template " + template, nameof(template));
         }
 
         foreach (var part in parts.List)
@@ -76,6 +135,24 @@ public sealed partial class TemplatePartsTests
         // Parts of different names are different nodes.
         var byNode = parts.List.GroupBy(p => p.Actual).Where(g => g.Select(p => p.Path).Distinct().Count() > 1);
         Assert.Empty(byNode.Select(g => string.Join(", ", g.Select(p => p.Path))));
+    }
+
+    private static KinzoApp AtMenu()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("tutorial", 1);
+        var app = KinzoApp.Boot(store);
+        app.WaitForScene(Kinzo.UI.ESceneID.MenuScene);
+        return app;
+    }
+
+    /// <summary>Shows a dialog over the menu and gives its root once it takes input.</summary>
+    private static Node Open(KinzoApp app, EPopupID id)
+    {
+        var popup = MyGuiManager.Instance.ShowPopup(id);
+        Assert.NotNull(popup);
+        Assert.True(app.RunUntil(() => popup!.State == EBaseState.Update, 3), id + " never came up");
+        return popup!.GameObject!;
     }
 
     private static void GameScreen(Parts parts, Node root)
@@ -214,26 +291,194 @@ public sealed partial class TemplatePartsTests
         parts.Add(p.ContinuePanel, "ButtonClose", p.CloseContinueButton);
     }
 
+    private static void Setting(Parts parts, Node root)
+    {
+        var p = root.GetComponent<DialogSettingParts>()!;
+        Assert.NotNull(p);
+        parts.Add(root, "ButtonClose", p.CloseButton);
+        parts.Add(root, DialogSetting.NAME_FIELD, p.NameField);
+        parts.Add(root.FindDeep(DialogSetting.NAME_FIELD + "Row")!, "Counter", p.NameCounter);
+        parts.Add(root, DialogSetting.SWITCH_NOTI, p.NotiSwitch);
+        parts.Add(root, DialogSetting.SWITCH_SHOW_MOVE, p.ShowMoveSwitch);
+        parts.Add(root, DialogSetting.SWITCH_KINZO, p.KinzoSwitch);
+        parts.Add(root, DialogSetting.SWITCH_BONUS, p.BonusSwitch);
+        parts.Add(root, DialogSetting.SWITCH_HARD, p.HardSwitch);
+        Assert.Equal(DialogSetting.COLOUR_BUTTONS.Length, p.ColourButtons.Count);
+        for (int i = 0; i < DialogSetting.COLOUR_BUTTONS.Length; i++) parts.Add(root, DialogSetting.COLOUR_BUTTONS[i], p.ColourButtons[i]);
+        parts.Add(root, DialogSetting.COLOUR_MARKER, p.ColourMarker);
+        parts.Add(root, DialogSetting.LANGUAGE_LIST, p.LanguageList);
+        parts.Add(root, DialogSetting.LANGUAGE_MARKER, p.LanguageMarker);
+        parts.Add(root, DialogSetting.SLIDER_MUSIC, p.MusicSlider);
+        parts.Add(root, DialogSetting.SLIDER_SOUND, p.SoundSlider);
+        parts.Add(root, DialogSetting.BUTTON_PRIVACY, p.PrivacyButton);
+        // The flags of the language row, made from their own template at the first show.
+        var languages = p.LanguageList.Children.ToList();
+        Assert.NotEmpty(languages);
+        foreach (var button in languages) parts.Add(button, "Flag", button.GetComponent<LanguageButtonParts>()?.Flag);
+    }
+
+    private static void Rules(Parts parts, Node root)
+    {
+        var p = root.GetComponent<DialogTutorialParts>()!;
+        Assert.NotNull(p);
+        parts.Add(root, "ButtonClose", p.CloseButton);
+        parts.Add(root, DialogTutorial.PAGER, p.Pager);
+        parts.Add(root, DialogTutorial.BUTTON_PREVIOUS, p.PreviousButton);
+        parts.Add(root, DialogTutorial.BUTTON_NEXT, p.NextButton);
+        parts.Add(root, DialogTutorial.BUTTON_PLAY_TUTORIAL, p.PlayTutorialButton);
+        Assert.Equal(DialogTutorial.PAGE_COUNT, p.Dots.Count);
+        for (int i = 0; i < DialogTutorial.PAGE_COUNT; i++) parts.Add(root, DialogTutorial.DOT + i, p.Dots[i]);
+        parts.Add(root.FindDeep(DialogTutorial.PAGE + (DialogTutorial.PAGE_COUNT - 1))!, DialogTutorialTemplate.BODY, p.LastBody);
+    }
+
+    private static void Statistics(Parts parts, Node root)
+    {
+        var p = root.GetComponent<DialogStatisticsParts>()!;
+        Assert.NotNull(p);
+        parts.Add(root, "ButtonClose", p.CloseButton);
+        parts.Add(root, DialogStatistics.BUTTON_MODE, p.ModeButton);
+        parts.Add(root, DialogStatistics.HISTORY_CAPTION, p.HistoryCaption);
+        parts.Add(root, DialogStatistics.HISTORY_BARS, p.HistoryBars);
+        parts.Add(root, DialogStatistics.RADAR, p.Radar);
+        var rows = root.GetComponentsInChildren<ItemDialogStatistics>();
+        Assert.NotEmpty(rows);
+        foreach (var row in rows)
+        {
+            parts.Add(row.Node, ItemDialogStatistics.SINGLE, row.Single);
+            parts.Add(row.Node, ItemDialogStatistics.MULTI, row.Multi);
+        }
+    }
+
+    private static void Rankings(Parts parts, Node root)
+    {
+        var p = root.GetComponent<DialogLeaderboardParts>()!;
+        Assert.NotNull(p);
+        parts.Add(root, "ButtonClose", p.CloseButton);
+        Assert.Equal(DialogLeaderboard.Boards.Length, p.Tabs.Count);
+        for (int i = 0; i < p.Tabs.Count; i++) parts.Add(root, DialogLeaderboard.TabName(i), p.Tabs[i]);
+        parts.Add(root, DialogLeaderboard.BEST_VALUE, p.BestValue);
+        parts.Add(root, DialogLeaderboard.TOTAL_VALUE, p.TotalValue);
+        parts.Add(root, DialogLeaderboard.HEADER, p.Header);
+        parts.Add(root, DialogLeaderboard.EMPTY_NOTE, p.EmptyNote);
+        parts.Add(root, DialogLeaderboard.LATEST_NOTE, p.LatestNote);
+        Assert.Equal(Kinzo.Platform.TopTenBoard.SIZE, p.Rows.Count);
+        for (int i = 0; i < p.Rows.Count; i++)
+        {
+            var row = root.FindDeep(DialogLeaderboard.RowName(i))!;
+            parts.Add(row.Parent!, DialogLeaderboard.RowName(i), p.Rows[i].Band);
+            parts.Add(row, DialogLeaderboard.CELL_RANK, p.Rows[i].Rank);
+            parts.Add(row, DialogLeaderboard.CELL_NAME, p.Rows[i].Name);
+            parts.Add(row, DialogLeaderboard.CELL_SCORE, p.Rows[i].Score);
+            parts.Add(row, DialogLeaderboard.CELL_DATE, p.Rows[i].Date);
+        }
+    }
+
+    private static void Awards(Parts parts, Node root)
+    {
+        var p = root.GetComponent<DialogAchievementParts>()!;
+        Assert.NotNull(p);
+        parts.Add(root, "ButtonClose", p.CloseButton);
+        parts.Add(root, DialogAchievement.EXP_VALUE, p.ExpValue);
+        parts.Add(root, DialogAchievement.NEXT_LABEL, p.NextLabel);
+        parts.Add(root, DialogAchievement.PROGRESS_FILL, p.ProgressFill);
+        parts.Add(root, DialogAchievement.PROGRESS_VALUE, p.ProgressValue);
+        Assert.Equal(DialogAchievement.MEDALS, p.Medals.Count);
+        for (int i = 0; i < p.Medals.Count; i++)
+        {
+            var medal = p.Medals[i];
+            parts.Add(root, DialogAchievement.MedalName(i), medal.Cell);
+            parts.Add(medal.Cell, DialogAchievement.RIM, medal.Rim);
+            parts.Add(medal.Cell, DialogAchievement.FACE, medal.Face);
+            parts.Add(medal.Cell, DialogAchievement.MEDAL_LABEL, medal.Label);
+            parts.Add(medal.Cell, DialogAchievement.MEDAL_THRESHOLD, medal.Threshold);
+            Assert.Equal(2, medal.Ribbons.Count);
+            parts.Add(medal.Cell, "RibbonLeft", medal.Ribbons[0]);
+            parts.Add(medal.Cell, "RibbonRight", medal.Ribbons[1]);
+            // The emblem is drawn on the face: the star's points, or the king's crown.
+            Assert.NotEmpty(medal.Emblem);
+            Assert.All(medal.Emblem, e => Assert.True(e.Node.IsDescendantOfOrSelf(medal.Face.Node), e.Node.Name + " is not on the face"));
+        }
+    }
+
+    private static void Languages(Parts parts, Node root)
+    {
+        var p = root.GetComponent<LanguagePopupParts>()!;
+        Assert.NotNull(p);
+        parts.Add(root, "ButtonClose", p.CloseButton);
+        parts.Add(root, LanguagePopup.LIST, p.List);
+        parts.Add(root, LanguagePopup.MARKER, p.Marker);
+        // The buttons, made from their own template at the first show, two to a row.
+        var buttons = p.List.Children.SelectMany(row => row.Children).ToList();
+        Assert.Equal(MultiLang.Languages.Count, buttons.Count);
+        foreach (var button in buttons)
+        {
+            var choice = button.GetComponent<LanguageChoiceParts>();
+            parts.Add(button, "Flag", choice?.Flag);
+            parts.Add(button, "Text", choice?.Label);
+        }
+    }
+
+    private static void Welcome(Parts parts, Node root)
+    {
+        var p = root.GetComponent<WelcomeSceneParts>()!;
+        Assert.NotNull(p);
+        parts.Add(root, WelcomeScene.BUTTON_YES, p.YesButton);
+        parts.Add(root, WelcomeScene.BUTTON_NO, p.NoButton);
+        parts.Add(root, WelcomeScene.BUTTON_LANGUAGE, p.LanguageButton);
+    }
+
+    private static void MenuQuestion(Parts parts, Node root)
+    {
+        var p = root.GetComponent<MenuQuestionParts>()!;
+        Assert.NotNull(p);
+        parts.Add(root, "ButtonYes", p.YesButton);
+        parts.Add(root, "ButtonNo", p.NoButton);
+        parts.Add(root, "ButtonClose", p.CloseButton);
+    }
+
+    private static void DialogQuestion(Parts parts, Node root, bool withClose)
+    {
+        var p = root.GetComponent<DialogQuestionParts>()!;
+        Assert.NotNull(p);
+        parts.Add(root, "Container", p.Container);
+        parts.Add(root, "Body", p.Body);
+        parts.Add(root, "ButtonYes", p.YesButton);
+        parts.Add(root, "ButtonNo", p.NoButton);
+        if (withClose) parts.Add(root, "ButtonClose", p.CloseButton);
+        else Assert.True(p.CloseButton == null && root.FindDeep("ButtonClose") == null, "a question that must be answered has a close button");
+    }
+
     /// <summary>The behaviours that take their screen's parts from its typed record.</summary>
     private static readonly string[] TypedBehaviours =
     [
         "Game/Modes/GameScene.Screen.cs", "Game/Modes/BaseGameRule.Turns.cs", "Game/Modes/GameSolo.cs",
         "Game/Modes/GameTriple.cs", "Game/Modes/TwoColumnGameRule.cs", "Game/Modes/GameVs.cs", "Game/Modes/GameOnline.cs",
         "Game/Modes/PanelEndGame.cs", "Game/Players/BasePlayer.cs", "Game/Players/Player.cs", "Game/Players/Computer.cs",
-        "Game/Players/PlayerOnline.cs", "Shell/Menu/MenuScene.cs",
+        "Game/Players/PlayerOnline.cs", "Shell/Menu/MenuScene.cs", "Shell/Dialogs/DialogSetting.cs",
+        "Shell/Dialogs/DialogTutorial.cs", "Shell/Dialogs/DialogStatistics.cs",
+        "Shell/Dialogs/DialogLeaderboard.cs", "Shell/Dialogs/DialogAchievement.cs",
+        "Localisation/LanguagePopup.cs", "Shell/Menu/WelcomeScene.cs",
+        "Shell/Menu/MenuQuestionPopup.cs", "Shell/Menu/DialogExit.cs", "Shell/Menu/NewGamePopup.cs",
+        "Shell/Dialogs/SimpleDialogs.cs",
     ];
 
     /// <summary>
     /// The look-ups by name these behaviours keep: the sheet's rows are the children of a half that
-    /// carry a label, and a framework button's label is its child "Text".
+    /// carry a label, a framework button's label is its child "Text", the standard popup frame's
+    /// title and body are its "Title" and "Body", and a language's button is the one named by its code.
     /// </summary>
     private static readonly HashSet<(string file, string name)> KeptLookUps =
     [
         ("Game/Modes/GameScene.Screen.cs", "ScoreCellTemplate.LABEL"),
         ("Game/Modes/PanelEndGame.cs", "\"Text\""),
+        ("Shell/Dialogs/DialogLeaderboard.cs", "\"Text\""),
+        ("Localisation/LanguagePopup.cs", "\"Title\""),
+        ("Localisation/LanguagePopup.cs", "\"Body\""),
+        ("Localisation/LanguagePopup.cs", "code"),
+        ("Shell/Menu/WelcomeScene.cs", "\"Text\""),
     ];
 
-    [GeneratedRegex("""\bFind(?:Deep)?\(\s*(?<name>"[^"]*"|[A-Za-z_][\w.]*)\s*[)+]""")]
+    [GeneratedRegex("""\bFind(?:Deep|Button|Text)?\(\s*(?<name>"[^"]*"|[A-Za-z_][\w.]*)\s*[)+]""")]
     private static partial Regex LookUpByName();
 
     [Fact]

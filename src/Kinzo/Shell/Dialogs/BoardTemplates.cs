@@ -58,11 +58,12 @@ public static class BoardTemplates
         var world = parent?.World ?? World.Current!;
         var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogLeaderboard), new Vector2(960, 1010),
             "leaderboard_title", "Rankings", new Vector2(1600, 940));
-        MyGuiDialogFrame.AddClose(container);
+        var close = MyGuiDialogFrame.AddClose(container);
 
         // The four modes with boards: a row of tabs under the title, or a column down the left.
         var tabs = new Node(world, DialogLeaderboard.TABS, container);
         tabs.Rect.Fill();
+        var tabButtons = new MyGuiButton[DialogLeaderboard.Boards.Length];
         for (int i = 0; i < DialogLeaderboard.Boards.Length; i++)
         {
             var tab = MyGuiTemplateParts.Button(tabs, DialogLeaderboard.TabName(i), "", new Vector2(198, 84),
@@ -77,6 +78,7 @@ public static class BoardTemplates
                 r.sizeDelta = new Vector2(360, 100);
                 r.anchoredPosition = new Vector2(60, -170 - row * 124);
             });
+            tabButtons[i] = tab;
         }
 
         var content = DialogParts.Row(container, DialogLeaderboard.CONTENT, 250, 752, 60);
@@ -86,9 +88,9 @@ public static class BoardTemplates
         var summary = DialogParts.Row(content, "Summary", 0, 76, 0);
         Fill(summary, DialogParts.Line.WithAlpha(0.7f), 18);
         DialogParts.Cell(summary, "BestLabel", S("rank_best", "Best score"), 0.03f, 0.27f, TextAnchor.MiddleLeft, 30, DialogParts.Muted);
-        DialogParts.Cell(summary, DialogLeaderboard.BEST_VALUE, "0", 0.27f, 0.49f, TextAnchor.MiddleRight, 40, bold: true);
+        var bestValue = DialogParts.Cell(summary, DialogLeaderboard.BEST_VALUE, "0", 0.27f, 0.49f, TextAnchor.MiddleRight, 40, bold: true);
         DialogParts.Cell(summary, "TotalLabel", S("rank_total", "All points"), 0.53f, 0.76f, TextAnchor.MiddleLeft, 30, DialogParts.Muted);
-        DialogParts.Cell(summary, DialogLeaderboard.TOTAL_VALUE, "0", 0.76f, 0.97f, TextAnchor.MiddleRight, 40, bold: true);
+        var totalValue = DialogParts.Cell(summary, DialogLeaderboard.TOTAL_VALUE, "0", 0.76f, 0.97f, TextAnchor.MiddleRight, 40, bold: true);
 
         var header = DialogParts.Row(content, DialogLeaderboard.HEADER, 92, 44, 0);
         DialogParts.Cell(header, "Rank", "#", 0.01f, 0.09f, TextAnchor.MiddleCenter, 28, DialogParts.Muted, bold: true);
@@ -96,20 +98,29 @@ public static class BoardTemplates
         DialogParts.Cell(header, "Score", S("rank_score", "Score"), 0.5f, 0.71f, TextAnchor.MiddleRight, 28, DialogParts.Muted, bold: true);
         DialogParts.Cell(header, "Date", S("rank_date", "Date"), 0.75f, 0.99f, TextAnchor.MiddleCenter, 28, DialogParts.Muted, bold: true);
 
-        for (int i = 0; i < Kinzo.Platform.TopTenBoard.SIZE; i++)
+        var rows = new RankRowParts[Kinzo.Platform.TopTenBoard.SIZE];
+        for (int i = 0; i < rows.Length; i++)
         {
             var row = DialogParts.Row(content, DialogLeaderboard.RowName(i), 140 + i * ROW_STEP, ROW_HEIGHT, 0);
-            Fill(row, DialogParts.Line.WithAlpha(i % 2 == 0 ? 0.5f : 0.2f), 14);
-            DialogParts.Cell(row, DialogLeaderboard.CELL_RANK, "", 0.01f, 0.09f, TextAnchor.MiddleCenter, 32, bold: true);
-            DialogParts.Cell(row, DialogLeaderboard.CELL_NAME, "", 0.11f, 0.5f, TextAnchor.MiddleLeft, 32);
-            DialogParts.Cell(row, DialogLeaderboard.CELL_SCORE, "", 0.5f, 0.71f, TextAnchor.MiddleRight, 34, bold: true);
-            DialogParts.Cell(row, DialogLeaderboard.CELL_DATE, "", 0.75f, 0.99f, TextAnchor.MiddleCenter, 28, DialogParts.Muted);
+            rows[i] = new RankRowParts
+            {
+                Band = Fill(row, DialogParts.Line.WithAlpha(i % 2 == 0 ? 0.5f : 0.2f), 14),
+                Rank = DialogParts.Cell(row, DialogLeaderboard.CELL_RANK, "", 0.01f, 0.09f, TextAnchor.MiddleCenter, 32, bold: true),
+                Name = DialogParts.Cell(row, DialogLeaderboard.CELL_NAME, "", 0.11f, 0.5f, TextAnchor.MiddleLeft, 32),
+                Score = DialogParts.Cell(row, DialogLeaderboard.CELL_SCORE, "", 0.5f, 0.71f, TextAnchor.MiddleRight, 34, bold: true),
+                Date = DialogParts.Cell(row, DialogLeaderboard.CELL_DATE, "", 0.75f, 0.99f, TextAnchor.MiddleCenter, 28, DialogParts.Muted),
+            };
         }
 
         var empty = MyGuiTemplateParts.Label(content, DialogLeaderboard.EMPTY_NOTE, "", DialogParts.Muted, 40, 200, 300, inset: 40);
         empty.lineSpacing = 1.15f;
         var latest = DialogParts.Row(content, "LatestRow", 704, 44, 0);
-        DialogParts.Cell(latest, DialogLeaderboard.LATEST_NOTE, "", 0, 1, TextAnchor.MiddleCenter, 30, DialogParts.Muted);
+        var latestNote = DialogParts.Cell(latest, DialogLeaderboard.LATEST_NOTE, "", 0, 1, TextAnchor.MiddleCenter, 30, DialogParts.Muted);
+        root.AddComponent(new DialogLeaderboardParts
+        {
+            CloseButton = close, Tabs = tabButtons, BestValue = bestValue, TotalValue = totalValue, Header = header,
+            Rows = rows, EmptyNote = empty, LatestNote = latestNote,
+        });
         return root;
     }
 
@@ -122,14 +133,16 @@ public static class BoardTemplates
         var world = parent?.World ?? World.Current!;
         var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogAchievement), new Vector2(960, 1010),
             "achievement_title", "Awards", new Vector2(1640, 780));
-        MyGuiDialogFrame.AddClose(container);
+        var close = MyGuiDialogFrame.AddClose(container);
 
         var exp = DialogParts.Row(container, "ExpRow", 150, 60, 60);
-        DialogParts.Cell(exp, DialogAchievement.EXP_VALUE, "", 0, 1, TextAnchor.MiddleCenter, 40, DialogParts.Ink, bold: true);
+        var expValue = DialogParts.Cell(exp, DialogAchievement.EXP_VALUE, "", 0, 1, TextAnchor.MiddleCenter, 40, DialogParts.Ink, bold: true);
 
+        var medals = new MedalParts[DialogAchievement.MEDALS];
         for (int i = 0; i < DialogAchievement.MEDALS; i++)
         {
-            var cell = BuildMedal(container, i);
+            medals[i] = BuildMedal(container, i);
+            var cell = medals[i].Cell;
             float x = -300 + (i % 3) * 300, y = -226 - (i / 3) * 306;
             cell.Rect.anchoredPosition = new Vector2(x, y);
             int n = i;
@@ -138,19 +151,23 @@ public static class BoardTemplates
 
         var progress = DialogParts.Row(container, "Progress", 846, 150, 80);
         WideBand(progress, 580, 150, 160, 160);
-        DialogParts.Cell(DialogParts.Row(progress, "NextRow", 0, 48, 0), DialogAchievement.NEXT_LABEL, "", 0, 1, TextAnchor.MiddleCenter, 34);
+        var next = DialogParts.Cell(DialogParts.Row(progress, "NextRow", 0, 48, 0), DialogAchievement.NEXT_LABEL, "", 0, 1, TextAnchor.MiddleCenter, 34);
         var bar = DialogParts.Row(progress, DialogAchievement.PROGRESS_BAR, 58, 40, 0);
         Fill(bar, DialogParts.Line, 20);
         var fill = new Node(world, DialogAchievement.PROGRESS_FILL, bar);
         fill.Rect.Stretch(Vector2.Zero, new Vector2(0, 1));
         Fill(fill, MyGuiTemplateParts.Gold, 20).outlineColor = MyGuiTemplateParts.DarkRed;
-        DialogParts.Cell(DialogParts.Row(progress, "ValueRow", 104, 44, 0), DialogAchievement.PROGRESS_VALUE, "", 0, 1, TextAnchor.MiddleCenter, 30,
-            DialogParts.Muted);
+        var value = DialogParts.Cell(DialogParts.Row(progress, "ValueRow", 104, 44, 0), DialogAchievement.PROGRESS_VALUE, "", 0, 1,
+            TextAnchor.MiddleCenter, 30, DialogParts.Muted);
+        root.AddComponent(new DialogAchievementParts
+        {
+            CloseButton = close, ExpValue = expValue, Medals = medals, NextLabel = next, ProgressFill = fill, ProgressValue = value,
+        });
         return root;
     }
 
     /// <summary>One medal drawn from shapes: two ribbon tails, a rim, a face and an eight-pointed star; the king's with a crown.</summary>
-    private static Node BuildMedal(Node parent, int index)
+    private static MedalParts BuildMedal(Node parent, int index)
     {
         var world = parent.World;
         var cell = new Node(world, DialogAchievement.MedalName(index), parent);
@@ -160,6 +177,7 @@ public static class BoardTemplates
 
         var art = MyGuiTemplateParts.Box(cell, "Art", new Vector2(MEDAL_SIZE + 40, MEDAL_SIZE + 40), new Vector2(0, -(MEDAL_SIZE + 40) / 2),
             TopCentre);
+        var ribbons = new List<Image>();
         foreach (var (tailName, angle, x) in new[] { ("RibbonLeft", -24f, -30f), ("RibbonRight", 24f, 30f) })
         {
             var tail = MyGuiTemplateParts.Box(art, tailName, new Vector2(48, 86), new Vector2(x * 0.9f, -52));
@@ -167,6 +185,7 @@ public static class BoardTemplates
             var image = tail.AddComponent<Image>();
             image.sprite = MyGuiWhite.Sprite();
             image.raycastTarget = false;
+            ribbons.Add(image);
         }
         var rim = MyGuiTemplateParts.Box(art, DialogAchievement.RIM, new Vector2(MEDAL_SIZE, MEDAL_SIZE), new Vector2(0, 8));
         var rimImage = Fill(rim, Color.White, MEDAL_SIZE / 2);
@@ -175,7 +194,8 @@ public static class BoardTemplates
         rimImage.shadowOffset = new Vector2(0, -6);
         rimImage.shadowBlur = 14;
         var face = MyGuiTemplateParts.Box(rim, DialogAchievement.FACE, new Vector2(MEDAL_SIZE * 0.7f, MEDAL_SIZE * 0.7f), Vector2.Zero);
-        Fill(face, Color.White, MEDAL_SIZE * 0.35f);
+        var faceImage = Fill(face, Color.White, MEDAL_SIZE * 0.35f);
+        var emblem = new List<Image>();
         bool king = index == DialogAchievement.MEDALS - 1;
         foreach (var angle in king ? Array.Empty<float>() : new[] { 0f, 45f })
         {
@@ -184,12 +204,13 @@ public static class BoardTemplates
             var image = point.AddComponent<Image>();
             image.sprite = MyGuiWhite.Sprite();
             image.raycastTarget = false;
+            emblem.Add(image);
         }
         if (king)
         {
             // The king's face carries a crown instead of the star: a band with three points.
             var crown = MyGuiTemplateParts.Box(face, "Crown", new Vector2(78, 24), new Vector2(0, -14));
-            Fill(crown, Color.White, 4);
+            emblem.Add(Fill(crown, Color.White, 4));
             for (int p = -1; p <= 1; p++)
             {
                 var point = MyGuiTemplateParts.Box(crown, "Star", new Vector2(24, 24), new Vector2(p * 27, 18 + (p == 0 ? 7 : 0)));
@@ -197,13 +218,17 @@ public static class BoardTemplates
                 var image = point.AddComponent<Image>();
                 image.sprite = MyGuiWhite.Sprite();
                 image.raycastTarget = false;
+                emblem.Add(image);
             }
         }
 
         var name = DialogParts.Row(cell, "NameRow", 200, 46, 0);
-        DialogParts.Cell(name, DialogAchievement.MEDAL_LABEL, "", 0, 1, TextAnchor.MiddleCenter, 36, bold: true);
+        var label = DialogParts.Cell(name, DialogAchievement.MEDAL_LABEL, "", 0, 1, TextAnchor.MiddleCenter, 36, bold: true);
         var threshold = DialogParts.Row(cell, "ThresholdRow", 246, 38, 0);
-        DialogParts.Cell(threshold, DialogAchievement.MEDAL_THRESHOLD, "", 0, 1, TextAnchor.MiddleCenter, 28, DialogParts.Muted);
-        return cell;
+        var need = DialogParts.Cell(threshold, DialogAchievement.MEDAL_THRESHOLD, "", 0, 1, TextAnchor.MiddleCenter, 28, DialogParts.Muted);
+        return new MedalParts
+        {
+            Cell = cell, Ribbons = ribbons, Rim = rimImage, Face = faceImage, Emblem = emblem, Label = label, Threshold = need,
+        };
     }
 }

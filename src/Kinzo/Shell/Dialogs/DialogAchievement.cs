@@ -40,7 +40,7 @@ public sealed class DialogAchievement : GameDialog
     private static readonly (Color rim, Color face, Color ribbon) Grey =
         (Color.Hex("#9A938B"), Color.Hex("#CFC9C0"), Color.Hex("#B5AEA5"));
 
-    private MyGuiButton? mButtonClose;
+    private DialogAchievementParts? mParts;
 
     public DialogAchievement(EPopupID id, string templateName, bool isFloat = false, bool isRepeatable = false)
         : base(id, templateName, isFloat, isRepeatable) { }
@@ -54,13 +54,13 @@ public sealed class DialogAchievement : GameDialog
     public override void OnGuiInit()
     {
         base.OnGuiInit();
-        mButtonClose = FindButton("ButtonClose");
+        mParts = GameObject?.GetComponent<DialogAchievementParts>();
     }
 
     public override void OnGuiEnter()
     {
         base.OnGuiEnter();
-        BindClick(mButtonClose, Hide);
+        BindClick(mParts?.CloseButton, Hide);
         Fill();
     }
 
@@ -73,8 +73,7 @@ public sealed class DialogAchievement : GameDialog
 
     private void Fill()
     {
-        var root = GameObject;
-        if (root == null) return;
+        if (mParts is not { } parts || GameObject == null) return;
         var gm = GameManager.Instance;
         long exp = Math.Max(0, PlayerInfo.Instance.IncreaseEXPOnline);
         var progress = gm.Services.Progress;
@@ -85,62 +84,40 @@ public sealed class DialogAchievement : GameDialog
         {
             string id = GameManager.ExperienceAchievements[i].id;
             earned[i] = exp >= thresholds[i] || progress.TryGetValue(id, out double p) && p >= 100;
-            var medal = root.FindDeep(MedalName(i));
-            if (medal == null) continue;
+            var medal = parts.Medals[i];
             Paint(medal, earned[i] ? Metals[i] : Grey);
-            if (medal.FindDeep(MEDAL_LABEL)?.GetComponent<Text>() is { } name)
-            {
-                name.text = GameManager.AchievementName(id);
-                name.color = earned[i] ? DialogParts.Ink : DialogParts.Muted;
-            }
-            if (medal.FindDeep(MEDAL_THRESHOLD)?.GetComponent<Text>() is { } need) need.text = GameManager.Format(thresholds[i]) + " " + unit;
+            medal.Label.text = GameManager.AchievementName(id);
+            medal.Label.color = earned[i] ? DialogParts.Ink : DialogParts.Muted;
+            medal.Threshold.text = GameManager.Format(thresholds[i]) + " " + unit;
         }
         Earned = earned;
 
-        SetText(EXP_VALUE, MultiLang.GetString("award_exp", "Your experience: /s/", GameManager.Format(exp) + " " + unit));
+        parts.ExpValue.text = MultiLang.GetString("award_exp", "Your experience: /s/", GameManager.Format(exp) + " " + unit);
         int next = Array.FindIndex(thresholds, t => exp < t);
         if (next < 0)
         {
             ProgressShown = 1;
-            SetText(NEXT_LABEL, MultiLang.GetString("award_all", "Every medal is yours. Well played!"));
-            SetText(PROGRESS_VALUE, GameManager.Format(exp) + " " + unit);
+            parts.NextLabel.text = MultiLang.GetString("award_all", "Every medal is yours. Well played!");
+            parts.ProgressValue.text = GameManager.Format(exp) + " " + unit;
         }
         else
         {
             ProgressShown = Math.Clamp((float)exp / thresholds[next], 0, 1);
-            SetText(NEXT_LABEL, MultiLang.GetString("award_next", "Next medal: /s/", GameManager.AchievementName(GameManager.ExperienceAchievements[next].id)));
-            SetText(PROGRESS_VALUE, MultiLang.GetString("award_to_go", "/s/ of /s/ · /s/ to go",
-                GameManager.Format(exp), GameManager.Format(thresholds[next]) + " " + unit, GameManager.Format(thresholds[next] - exp)));
+            parts.NextLabel.text = MultiLang.GetString("award_next", "Next medal: /s/",
+                GameManager.AchievementName(GameManager.ExperienceAchievements[next].id));
+            parts.ProgressValue.text = MultiLang.GetString("award_to_go", "/s/ of /s/ · /s/ to go",
+                GameManager.Format(exp), GameManager.Format(thresholds[next]) + " " + unit, GameManager.Format(thresholds[next] - exp));
         }
-        if (root.FindDeep(PROGRESS_FILL) is { } fill)
-        {
-            fill.Rect.anchorMax = new System.Numerics.Vector2(ProgressShown, 1);
-            fill.SetActive(ProgressShown > 0);
-        }
+        parts.ProgressFill.Rect.anchorMax = new System.Numerics.Vector2(ProgressShown, 1);
+        parts.ProgressFill.SetActive(ProgressShown > 0);
     }
 
-    private static void Paint(Node medal, (Color rim, Color face, Color ribbon) colours)
+    private static void Paint(MedalParts medal, (Color rim, Color face, Color ribbon) colours)
     {
-        foreach (var image in medal.GetComponentsInChildren<Image>(true))
-        {
-            switch (image.Node.Name)
-            {
-                case "RibbonLeft":
-                case "RibbonRight":
-                    image.color = colours.ribbon;
-                    break;
-                case RIM:
-                    image.color = colours.face;
-                    image.outlineColor = colours.rim;
-                    break;
-                case FACE:
-                    image.color = Color.Lerp(colours.face, Color.White, 0.35f);
-                    break;
-                case "Star":
-                case "Crown":
-                    image.color = colours.rim;
-                    break;
-            }
-        }
+        foreach (var ribbon in medal.Ribbons) ribbon.color = colours.ribbon;
+        medal.Rim.color = colours.face;
+        medal.Rim.outlineColor = colours.rim;
+        medal.Face.color = Color.Lerp(colours.face, Color.White, 0.35f);
+        foreach (var image in medal.Emblem) image.color = colours.rim;
     }
 }

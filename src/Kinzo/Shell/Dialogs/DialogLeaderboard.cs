@@ -51,8 +51,7 @@ public sealed class DialogLeaderboard : GameDialog
 
     public static string RowName(int i) => "RankRow" + i;
 
-    private readonly MyGuiButton?[] mTabs = new MyGuiButton?[Boards.Length];
-    private MyGuiButton? mButtonClose;
+    private DialogLeaderboardParts? mParts;
 
     public DialogLeaderboard(EPopupID id, string templateName, bool isFloat = false, bool isRepeatable = false)
         : base(id, templateName, isFloat, isRepeatable) { }
@@ -69,8 +68,7 @@ public sealed class DialogLeaderboard : GameDialog
     public override void OnGuiInit()
     {
         base.OnGuiInit();
-        mButtonClose = FindButton("ButtonClose");
-        for (int i = 0; i < Boards.Length; i++) mTabs[i] = FindButton(TabName(i));
+        mParts = GameObject?.GetComponent<DialogLeaderboardParts>();
         // The mode last played, when it has boards.
         int tab = Array.FindIndex(Boards, b => b.mode == GameScene.GAME_MODE);
         Tab = tab >= 0 ? tab : 0;
@@ -79,12 +77,13 @@ public sealed class DialogLeaderboard : GameDialog
     public override void OnGuiEnter()
     {
         base.OnGuiEnter();
-        BindClick(mButtonClose, Hide);
+        if (mParts == null) return;
+        BindClick(mParts.CloseButton, Hide);
         for (int i = 0; i < Boards.Length; i++)
         {
             int tab = i;
-            mTabs[i]?.SetText(DialogStatistics.ModeName(Boards[i].mode));
-            BindClick(mTabs[i], () => ShowTab(tab));
+            mParts.Tabs[i].SetText(DialogStatistics.ModeName(Boards[i].mode));
+            BindClick(mParts.Tabs[i], () => ShowTab(tab));
         }
         ShowTab(Tab);
     }
@@ -94,12 +93,12 @@ public sealed class DialogLeaderboard : GameDialog
     {
         if (tab < 0 || tab >= Boards.Length) return;
         Tab = tab;
-        var root = GameObject;
-        if (root == null) return;
+        if (mParts is not { } parts || GameObject == null) return;
         for (int i = 0; i < Boards.Length; i++)
         {
-            if (mTabs[i]?.Node.GetComponent<Image>() is { } image) image.color = i == tab ? TabOn : TabOff;
-            if (mTabs[i]?.Node.Find("Text")?.GetComponent<Text>() is { } label) label.color = i == tab ? MyGuiTemplateParts.Ink : MyGuiTemplateParts.Ivory;
+            var button = parts.Tabs[i].Node;
+            if (button.GetComponent<Image>() is { } image) image.color = i == tab ? TabOn : TabOff;
+            if (button.Find("Text")?.GetComponent<Text>() is { } label) label.color = i == tab ? MyGuiTemplateParts.Ink : MyGuiTemplateParts.Ivory;
         }
 
         var services = GameManager.Instance.Services;
@@ -108,49 +107,44 @@ public sealed class DialogLeaderboard : GameDialog
         var top = services.TopTen(best);
         long bestScore = Math.Max(scores.TryGetValue(best, out long b) ? b : 0, top.Count > 0 ? top[0].Score : 0);
         long totalPoints = scores.TryGetValue(total, out long t) ? t : 0;
-        SetText(BEST_VALUE, GameManager.Format(bestScore));
-        SetText(TOTAL_VALUE, GameManager.Format(totalPoints));
+        parts.BestValue.text = GameManager.Format(bestScore);
+        parts.TotalValue.text = GameManager.Format(totalPoints);
 
         int latest = services.LatestGame(best);
         Shown = top;
         HighlightedRow = -1;
-        for (int i = 0; i < TopTenBoard.SIZE; i++)
+        for (int i = 0; i < parts.Rows.Count; i++)
         {
-            var row = root.FindDeep(RowName(i));
-            if (row == null) continue;
+            var row = parts.Rows[i];
             bool used = i < top.Count;
-            row.SetActive(used);
+            row.Band.Node.SetActive(used);
             if (!used) continue;
             var entry = top[i];
             bool lit = latest > 0 && entry.Game == latest;
             if (lit) HighlightedRow = i;
-            if (row.GetComponent<Image>() is { } band)
-            {
-                band.color = lit ? Lit : DialogParts.Line.WithAlpha(i % 2 == 0 ? 0.5f : 0.2f);
-                band.outlineWidth = lit ? 4 : 0;
-                band.outlineColor = MyGuiTemplateParts.Gold;
-            }
-            SetCell(row, CELL_RANK, (i + 1).ToString(CultureInfo.InvariantCulture), lit);
-            SetCell(row, CELL_NAME, entry.Name.Length > 0 ? entry.Name : MultiLang.GetString("you", "You"), lit);
-            SetCell(row, CELL_SCORE, GameManager.Format(entry.Score), true);
-            SetCell(row, CELL_DATE, entry.When.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), lit);
+            row.Band.color = lit ? Lit : DialogParts.Line.WithAlpha(i % 2 == 0 ? 0.5f : 0.2f);
+            row.Band.outlineWidth = lit ? 4 : 0;
+            row.Band.outlineColor = MyGuiTemplateParts.Gold;
+            SetCell(row.Rank, (i + 1).ToString(CultureInfo.InvariantCulture), lit);
+            SetCell(row.Name, entry.Name.Length > 0 ? entry.Name : MultiLang.GetString("you", "You"), lit);
+            SetCell(row.Score, GameManager.Format(entry.Score), true);
+            SetCell(row.Date, entry.When.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), lit);
         }
 
         string modeName = DialogStatistics.ModeName(mode);
-        SetText(EMPTY_NOTE, top.Count > 0 ? "" : bestScore > 0
+        parts.EmptyNote.text = top.Count > 0 ? "" : bestScore > 0
             ? MultiLang.GetString("rank_empty_old", "Your best of /s/ points was set before this list began. Play a game to start it!", GameManager.Format(bestScore))
-            : MultiLang.GetString("rank_empty", "No games on this board yet. Play a game of /s/ to get on it!", modeName));
-        root.FindDeep(EMPTY_NOTE)?.SetActive(top.Count == 0);
-        root.FindDeep(HEADER)?.SetActive(top.Count > 0);
-        SetText(LATEST_NOTE, top.Count > 0 && HighlightedRow < 0 && latest > 0
+            : MultiLang.GetString("rank_empty", "No games on this board yet. Play a game of /s/ to get on it!", modeName);
+        parts.EmptyNote.Node.SetActive(top.Count == 0);
+        parts.Header.SetActive(top.Count > 0);
+        parts.LatestNote.text = top.Count > 0 && HighlightedRow < 0 && latest > 0
             ? MultiLang.GetString("rank_latest_out", "Your last game did not make the top ten: keep rolling!")
-            : "");
+            : "";
     }
 
-    private static void SetCell(Node row, string name, string text, bool bold)
+    private static void SetCell(Text cell, string text, bool bold)
     {
-        if (row.Find(name)?.GetComponent<Text>() is not { } t) return;
-        t.text = text;
-        t.bold = bold;
+        cell.text = text;
+        cell.bold = bold;
     }
 }

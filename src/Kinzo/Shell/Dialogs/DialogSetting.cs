@@ -56,22 +56,22 @@ public sealed class DialogSetting : GameDialog, ILanguage
     {
         base.OnGuiInit();
         var root = GameObject;
-        if (root == null) return;
-        mButtonClose = FindButton("ButtonClose");
-        mButtonPrivacy = FindButton(BUTTON_PRIVACY);
-        mInputName = root.FindDeep(NAME_FIELD)?.GetComponent<InputField>();
-        mNameCounter = root.FindDeep(NAME_FIELD + "Row")?.Find("Counter")?.GetComponent<Text>();
-        mSwitchNoti = FindButton(SWITCH_NOTI);
-        mSwitchShowMove = FindButton(SWITCH_SHOW_MOVE);
-        mSwitchKinzo = FindButton(SWITCH_KINZO);
-        mSwitchBonus = FindButton(SWITCH_BONUS);
-        mSwitchHard = FindButton(SWITCH_HARD);
-        for (int i = 0; i < COLOUR_BUTTONS.Length; i++) mColourButtons[i] = FindButton(COLOUR_BUTTONS[i]);
-        mColourMarker = root.FindDeep(COLOUR_MARKER);
-        mLanguageList = root.FindDeep(LANGUAGE_LIST);
-        mLanguageMarker = root.FindDeep(LANGUAGE_MARKER);
-        mSliderMusic = root.FindDeep(SLIDER_MUSIC)?.GetComponent<Slider>();
-        mSliderSound = root.FindDeep(SLIDER_SOUND)?.GetComponent<Slider>();
+        if (root?.GetComponent<DialogSettingParts>() is not { } parts) return;
+        mButtonClose = parts.CloseButton;
+        mButtonPrivacy = parts.PrivacyButton;
+        mInputName = parts.NameField;
+        mNameCounter = parts.NameCounter;
+        mSwitchNoti = parts.NotiSwitch;
+        mSwitchShowMove = parts.ShowMoveSwitch;
+        mSwitchKinzo = parts.KinzoSwitch;
+        mSwitchBonus = parts.BonusSwitch;
+        mSwitchHard = parts.HardSwitch;
+        for (int i = 0; i < mColourButtons.Length; i++) mColourButtons[i] = parts.ColourButtons[i];
+        mColourMarker = parts.ColourMarker;
+        mLanguageList = parts.LanguageList;
+        mLanguageMarker = parts.LanguageMarker;
+        mSliderMusic = parts.MusicSlider;
+        mSliderSound = parts.SoundSlider;
 
         BuildLanguageList(root.World);
 
@@ -123,8 +123,7 @@ public sealed class DialogSetting : GameDialog, ILanguage
             {
                 var node = template.Instantiate(mLanguageList);
                 node.Name = language.Code;
-                var flag = node.FindDeep("Flag")?.GetComponent<Image>();
-                if (flag != null) flag.sprite = MenuParts.FlagSprite(world, language.Code);
+                if (node.GetComponent<LanguageButtonParts>() is { } flag) flag.Flag.sprite = MenuParts.FlagSprite(world, language.Code);
                 if (node.GetComponent<MyGuiButton>() is { } button) mLanguageButtons.Add(button);
             }
         }

@@ -38,11 +38,14 @@ public sealed class DialogStatistics : GameDialog
     public override void OnGuiInit()
     {
         base.OnGuiInit();
-        mButtonClose = FindButton("ButtonClose");
-        mButtonMode = FindButton(BUTTON_MODE);
-        mBars = GameObject?.FindDeep(HISTORY_BARS);
-        mCaption = FindText(HISTORY_CAPTION);
-        mRadar = GameObject?.FindDeep(RADAR)?.GetComponent<MyGuiRadarChart>();
+        if (GameObject?.GetComponent<DialogStatisticsParts>() is { } parts)
+        {
+            mButtonClose = parts.CloseButton;
+            mButtonMode = parts.ModeButton;
+            mBars = parts.HistoryBars;
+            mCaption = parts.HistoryCaption;
+            mRadar = parts.Radar;
+        }
         ChartMode = Array.IndexOf(Modes, GameScene.GAME_MODE) >= 0 ? GameScene.GAME_MODE : GameMode.SOLO;
     }
 
@@ -134,6 +137,8 @@ public sealed class ItemDialogStatistics : Behaviour
     private static readonly string[] NoSingle = ["GameWon", "GameLost", "WinARow"];
 
     public string prefix = "";
+    public required Text Single { get; init; }
+    public required Text Multi { get; init; }
 
     protected override void OnEnable() => Fill();
 
@@ -141,9 +146,7 @@ public sealed class ItemDialogStatistics : Behaviour
     {
         if (string.IsNullOrEmpty(prefix) || World.Current == null) return;
         var p = PlayerInfo.Instance;
-        var single = Node.Find(SINGLE)?.GetComponent<Text>();
-        var multi = Node.Find(MULTI)?.GetComponent<Text>();
-        if (single != null) single.text = NoSingle.Contains(prefix) ? "-" : p.getTrainingInfo(prefix).ToString(CultureInfo.InvariantCulture);
-        if (multi != null) multi.text = p.getMultiInfo(prefix).ToString(CultureInfo.InvariantCulture);
+        Single.text = NoSingle.Contains(prefix) ? "-" : p.getTrainingInfo(prefix).ToString(CultureInfo.InvariantCulture);
+        Multi.text = p.getMultiInfo(prefix).ToString(CultureInfo.InvariantCulture);
     }
 }

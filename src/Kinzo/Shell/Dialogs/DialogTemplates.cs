@@ -53,11 +53,15 @@ public static class DialogTemplates
         string yesKey, string yes, string bodyKey = "", string body = "", bool withClose = true)
     {
         var (root, container) = DialogParts.Frame(world, parent, name, new Vector2(920, 700), titleKey, title);
-        Body(container, 170, 330, bodyKey.Length > 0 ? S(bodyKey, body) : "");
-        MyGuiTemplateParts.Button(container, "ButtonNo", S(noKey, no), new Vector2(380, 132), new Vector2(-205, 90), Bottom,
+        var text = Body(container, 170, 330, bodyKey.Length > 0 ? S(bodyKey, body) : "");
+        var noButton = MyGuiTemplateParts.Button(container, "ButtonNo", S(noKey, no), new Vector2(380, 132), new Vector2(-205, 90), Bottom,
             color: Color.Hex("#B08A5A"));
-        MyGuiTemplateParts.Button(container, "ButtonYes", S(yesKey, yes), new Vector2(380, 132), new Vector2(205, 90), Bottom);
-        if (withClose) MyGuiDialogFrame.AddClose(container);
+        var yesButton = MyGuiTemplateParts.Button(container, "ButtonYes", S(yesKey, yes), new Vector2(380, 132), new Vector2(205, 90), Bottom);
+        root.AddComponent(new DialogQuestionParts
+        {
+            Container = container, Body = text, NoButton = noButton, YesButton = yesButton,
+            CloseButton = withClose ? MyGuiDialogFrame.AddClose(container) : null,
+        });
         return root;
     }
 
@@ -66,8 +70,8 @@ public static class DialogTemplates
         var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogLockDices), new Vector2(920, 640),
             "popup_lock_title", "All dice held");
         Body(container, 170, 270, S("popup_lock_dices", "All dice are held: release one to roll"));
-        MyGuiTemplateParts.Button(container, "ButtonOK", S("popup_ok", "OK"), new Vector2(420, 132), new Vector2(0, 90), Bottom);
-        MyGuiDialogFrame.AddClose(container);
+        var ok = MyGuiTemplateParts.Button(container, "ButtonOK", S("popup_ok", "OK"), new Vector2(420, 132), new Vector2(0, 90), Bottom);
+        root.AddComponent(new DialogNoticeParts { OkButton = ok, CloseButton = MyGuiDialogFrame.AddClose(container) });
         return root;
     }
 
@@ -76,11 +80,13 @@ public static class DialogTemplates
         var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogRating), new Vector2(920, 820),
             "popup_rate_title", "Enjoying Kinzo?");
         Body(container, 170, 300, S("popup_rate_content", "If you like the game, a rating helps it a lot."));
-        MyGuiTemplateParts.Button(container, "ButtonRate", S("popup_rate_rate", "Rate"), new Vector2(520, 120), new Vector2(0, 230), Bottom);
-        MyGuiTemplateParts.Button(container, "ButtonLater", S("popup_rate_later", "Later"), new Vector2(300, 110), new Vector2(-170, 80), Bottom,
-            color: Color.Hex("#B08A5A"), fontSize: 42);
-        MyGuiTemplateParts.Button(container, "ButtonNo", S("popup_rate_no", "No, thanks"), new Vector2(300, 110), new Vector2(170, 80), Bottom,
-            color: Color.Hex("#8C8A86"), fontSize: 42);
+        var rate = MyGuiTemplateParts.Button(container, "ButtonRate", S("popup_rate_rate", "Rate"), new Vector2(520, 120), new Vector2(0, 230),
+            Bottom);
+        var later = MyGuiTemplateParts.Button(container, "ButtonLater", S("popup_rate_later", "Later"), new Vector2(300, 110),
+            new Vector2(-170, 80), Bottom, color: Color.Hex("#B08A5A"), fontSize: 42);
+        var no = MyGuiTemplateParts.Button(container, "ButtonNo", S("popup_rate_no", "No, thanks"), new Vector2(300, 110),
+            new Vector2(170, 80), Bottom, color: Color.Hex("#8C8A86"), fontSize: 42);
+        root.AddComponent(new DialogRatingParts { RateButton = rate, LaterButton = later, NoButton = no });
         return root;
     }
 
@@ -92,7 +98,7 @@ public static class DialogTemplates
         // A tall window stacks the rows; a wide one sets them in two columns under a lower panel.
         var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogSetting), new Vector2(960, 1180),
             "setting_title", "SETTINGS", landscapeSize: new Vector2(1760, 830));
-        MyGuiDialogFrame.AddClose(container);
+        var close = MyGuiDialogFrame.AddClose(container);
 
         var name = DialogParts.NameField(container, DialogSetting.NAME_FIELD, 150, S("setting_name", "Name"));
         InColumn(name.field.Node.Parent!, 0, 150, 96);
@@ -104,11 +110,13 @@ public static class DialogTemplates
             (DialogSetting.SWITCH_KINZO, "setting_kinzo_effect", "Kinzo celebration"),
             (DialogSetting.SWITCH_BONUS, "setting_extra_bonus", "Offer the extra roll"),
         ];
+        var switchOf = new Dictionary<string, MyGuiButton>();
         for (int i = 0; i < switches.Length; i++)
         {
             float y = 262 + i * SwitchSpacing;
-            var row = DialogParts.SwitchRow(container, switches[i].name, y, S(switches[i].key, switches[i].fallback));
-            InColumn(row.Node.Parent!, 0, y, 80);
+            var button = DialogParts.SwitchRow(container, switches[i].name, y, S(switches[i].key, switches[i].fallback));
+            InColumn(button.Node.Parent!, 0, y, 80);
+            switchOf[switches[i].name] = button;
         }
 
         var colours = DialogParts.Row(container, "ColourRow", 694, 96);
@@ -121,6 +129,7 @@ public static class DialogTemplates
         ring.outlineWidth = 7;
         ring.outlineColor = MyGuiTemplateParts.Gold;
         ring.raycastTarget = false;
+        var colourButtons = new MyGuiButton[Palette.Count];
         for (int c = 1; c <= Palette.Count; c++)
         {
             float x = -60 - (Palette.Count - c) * 112;
@@ -130,7 +139,7 @@ public static class DialogTemplates
             image.cornerRadius = 40;
             image.outlineWidth = 3;
             image.outlineColor = Color.Hex("#D8CDB8");
-            b.AddComponent<MyGuiButton>();
+            colourButtons[c - 1] = b.AddComponent<MyGuiButton>();
         }
         marker.SetAsLastSibling();
 
@@ -152,8 +161,18 @@ public static class DialogTemplates
         InColumn(music.Node.Parent!, 1, 374, 70);
         var sound = DialogParts.SliderRow(container, DialogSetting.SLIDER_SOUND, 982, S("setting_sound", "Sound"), 1f);
         InColumn(sound.Node.Parent!, 1, 460, 70);
-        MyGuiTemplateParts.Button(container, DialogSetting.BUTTON_PRIVACY, S("setting_privacy", "Privacy policy"), new Vector2(420, 84),
-            new Vector2(0, 80), Bottom, color: Color.Hex("#B08A5A"), fontSize: 36);
+        var privacy = MyGuiTemplateParts.Button(container, DialogSetting.BUTTON_PRIVACY, S("setting_privacy", "Privacy policy"),
+            new Vector2(420, 84), new Vector2(0, 80), Bottom, color: Color.Hex("#B08A5A"), fontSize: 36);
+        root.AddComponent(new DialogSettingParts
+        {
+            CloseButton = close, NameField = name.field, NameCounter = name.counter,
+            NotiSwitch = switchOf[DialogSetting.SWITCH_NOTI], ShowMoveSwitch = switchOf[DialogSetting.SWITCH_SHOW_MOVE],
+            HardSwitch = switchOf[DialogSetting.SWITCH_HARD], KinzoSwitch = switchOf[DialogSetting.SWITCH_KINZO],
+            BonusSwitch = switchOf[DialogSetting.SWITCH_BONUS],
+            ColourButtons = colourButtons, ColourMarker = marker,
+            LanguageList = list, LanguageMarker = langMarker,
+            MusicSlider = music, SoundSlider = sound, PrivacyButton = privacy,
+        });
         return root;
     }
 
@@ -185,7 +204,9 @@ public static class DialogTemplates
         var flag = MyGuiTemplateParts.Fill(node, "Flag");
         flag.Rect.offsetMin = new Vector2(8, 10);
         flag.Rect.offsetMax = new Vector2(-8, -10);
-        flag.AddComponent<Image>().raycastTarget = false;
+        var flagImage = flag.AddComponent<Image>();
+        flagImage.raycastTarget = false;
+        node.AddComponent(new LanguageButtonParts { Flag = flagImage });
         return node;
     }
 
@@ -196,7 +217,7 @@ public static class DialogTemplates
         var world = parent?.World ?? World.Current!;
         var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogStatistics), new Vector2(960, 1010),
             "stat_title", "STATISTICS");
-        MyGuiDialogFrame.AddClose(container);
+        var close = MyGuiDialogFrame.AddClose(container);
 
         var header = DialogParts.Row(container, "Header", 148, 48);
         DialogParts.Cell(header, "Single", S("stat_single", "ALONE"), 0.5f, 0.75f, TextAnchor.MiddleCenter, 32, DialogParts.Muted, bold: true);
@@ -225,9 +246,9 @@ public static class DialogTemplates
                 band.raycastTarget = false;
             }
             DialogParts.Cell(row, "Label", S(rows[i].key, rows[i].fallback), 0.03f, 0.5f, TextAnchor.MiddleLeft, 34);
-            DialogParts.Cell(row, ItemDialogStatistics.SINGLE, "0", 0.5f, 0.75f, TextAnchor.MiddleCenter, 36, bold: true);
-            DialogParts.Cell(row, ItemDialogStatistics.MULTI, "0", 0.75f, 1, TextAnchor.MiddleCenter, 36, bold: true);
-            row.AddComponent<ItemDialogStatistics>().prefix = rows[i].prefix;
+            var single = DialogParts.Cell(row, ItemDialogStatistics.SINGLE, "0", 0.5f, 0.75f, TextAnchor.MiddleCenter, 36, bold: true);
+            var multi = DialogParts.Cell(row, ItemDialogStatistics.MULTI, "0", 0.75f, 1, TextAnchor.MiddleCenter, 36, bold: true);
+            row.AddComponent(new ItemDialogStatistics { prefix = rows[i].prefix, Single = single, Multi = multi });
         }
 
         // The pictures: recent totals of one mode as bars, and how often each category scored.
@@ -237,7 +258,7 @@ public static class DialogTemplates
         var modeButton = MyGuiTemplateParts.Button(left, DialogStatistics.BUTTON_MODE, "", new Vector2(300, 60), new Vector2(0, -8),
             new Vector2(0.5f, 1), fontSize: 30);
         modeButton.Node.Rect.pivot = new Vector2(0.5f, 1);
-        DialogParts.Cell(DialogParts.Row(left, "Caption", 72, 36, 0), DialogStatistics.HISTORY_CAPTION, "", 0, 1, TextAnchor.MiddleCenter, 26,
+        var caption = DialogParts.Cell(DialogParts.Row(left, "Caption", 72, 36, 0), DialogStatistics.HISTORY_CAPTION, "", 0, 1, TextAnchor.MiddleCenter, 26,
             DialogParts.Muted);
         var bars = new Node(world, DialogStatistics.HISTORY_BARS, left);
         bars.Rect.Stretch(new Vector2(0, 0), new Vector2(1, 1));
@@ -270,6 +291,10 @@ public static class DialogTemplates
             var l = MyGuiTemplateParts.Box(radarBox, "Axis" + i, new Vector2(56, 32), new Vector2(MathF.Sin(a), MathF.Cos(a)) * 130);
             MyGuiTemplateParts.AddText(l, labels[i], DialogParts.Muted, 22).bold = true;
         }
+        root.AddComponent(new DialogStatisticsParts
+        {
+            CloseButton = close, ModeButton = modeButton, HistoryCaption = caption, HistoryBars = bars, Radar = radar,
+        });
         return root;
     }
 }

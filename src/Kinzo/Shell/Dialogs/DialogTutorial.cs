@@ -45,13 +45,14 @@ public sealed class DialogTutorial : GameDialog
     public override void OnGuiInit()
     {
         base.OnGuiInit();
-        mPager = GameObject?.FindDeep(PAGER)?.GetComponent<PagingScrollView>();
-        mButtonClose = FindButton("ButtonClose");
-        mButtonPrevious = FindButton(BUTTON_PREVIOUS);
-        mButtonNext = FindButton(BUTTON_NEXT);
-        mButtonPlayTutorial = FindButton(BUTTON_PLAY_TUTORIAL);
-        for (int i = 0; i < PAGE_COUNT; i++) mDots[i] = GameObject?.FindDeep(DOT + i)?.GetComponent<Image>();
-        mLastBody = GameObject?.FindDeep(PAGE + (PAGE_COUNT - 1))?.FindDeep(DialogTutorialTemplate.BODY);
+        if (GameObject?.GetComponent<DialogTutorialParts>() is not { } parts) return;
+        mPager = parts.Pager;
+        mButtonClose = parts.CloseButton;
+        mButtonPrevious = parts.PreviousButton;
+        mButtonNext = parts.NextButton;
+        mButtonPlayTutorial = parts.PlayTutorialButton;
+        for (int i = 0; i < PAGE_COUNT; i++) mDots[i] = parts.Dots[i];
+        mLastBody = parts.LastBody.Node;
     }
 
     public override void OnGuiEnter()

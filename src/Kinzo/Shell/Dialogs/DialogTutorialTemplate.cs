@@ -74,7 +74,7 @@ public static class DialogTutorialTemplate
         var world = parent?.World ?? World.Current!;
         var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogTutorial), PortraitPanel, "rules_title", "HOW TO PLAY",
             LandscapePanel);
-        MyGuiDialogFrame.AddClose(container);
+        var close = MyGuiDialogFrame.AddClose(container);
 
         // The pager: a clipping window whose content holds the pages side by side.
         var pagerNode = new Node(world, DialogTutorial.PAGER, container);
@@ -87,21 +87,30 @@ public static class DialogTutorialTemplate
         pager.viewport = viewport;
         pager.content = content;
 
-        BuildRollPage(Page(content, 0, "rules_roll_heading", "Roll and hold", "rules_roll_body",
-            "Each turn you roll the five dice up to three times. Tap a die (or press 1 to 5) to hold it: a held die keeps its face when you roll again. Then tap a score on the sheet and press PLAY to write it down.", false));
-        BuildUpperPage(Page(content, 1, "rules_upper_heading", "The upper section", "rules_upper_body",
-            "Ones to Sixes count only the dice of their face: 4-4-4-2-6 scores 12 in Fours. Reach 63 points in these six boxes (three of each face will do) and you earn a bonus of 35.", false));
-        BuildLowerPage(Page(content, 2, "rules_lower_heading", "The lower section", "rules_lower_body",
-            "Three and four of a kind and chance add up all five dice. A full house scores 25, a small straight (four in a row) 30 and a large straight (five in a row) 40. Kinzo, five of a kind, scores 50, and every further Kinzo earns 50 more. Each of the 13 boxes is filled once: the highest total wins.", true));
+        var roll = Page(content, 0, "rules_roll_heading", "Roll and hold", "rules_roll_body",
+            "Each turn you roll the five dice up to three times. Tap a die (or press 1 to 5) to hold it: a held die keeps its face when you roll again. Then tap a score on the sheet and press PLAY to write it down.", false);
+        BuildRollPage(roll.art);
+        var upper = Page(content, 1, "rules_upper_heading", "The upper section", "rules_upper_body",
+            "Ones to Sixes count only the dice of their face: 4-4-4-2-6 scores 12 in Fours. Reach 63 points in these six boxes (three of each face will do) and you earn a bonus of 35.", false);
+        BuildUpperPage(upper.art);
+        var lower = Page(content, 2, "rules_lower_heading", "The lower section", "rules_lower_body",
+            "Three and four of a kind and chance add up all five dice. A full house scores 25, a small straight (four in a row) 30 and a large straight (five in a row) 40. Kinzo, five of a kind, scores 50, and every further Kinzo earns 50 more. Each of the 13 boxes is filled once: the highest total wins.", true);
+        BuildLowerPage(lower.art);
 
-        BuildFooter(container);
+        var (previous, next, dots) = BuildFooter(container);
+        root.AddComponent(new DialogTutorialParts
+        {
+            CloseButton = close, Pager = pager, PreviousButton = previous, NextButton = next,
+            PlayTutorialButton = lower.play!, Dots = dots, LastBody = lower.body,
+        });
         return root;
     }
 
     // ---- page frame ----------------------------------------------------------------------------
 
     /// <summary>A page with its picture box and its text; the last page keeps room under the text for the play button.</summary>
-    private static Node Page(Node content, int index, string headingKey, string heading, string bodyKey, string body, bool withPlayButton)
+    private static (Node art, Text body, MyGuiButton? play) Page(Node content, int index, string headingKey, string heading, string bodyKey,
+        string body, bool withPlayButton)
     {
         var world = content.World;
         var page = new Node(world, DialogTutorial.PAGE + index, content);
@@ -131,14 +140,15 @@ public static class DialogTutorialTemplate
         text.minSize = 22;
         // The body runs from under the heading to the bottom (or to the play button).
         text.Node.Rect.Stretch(Vector2.Zero, Vector2.One, 0, withPlayButton ? PLAY_BAND : 0, 0, 100);
+        MyGuiButton? play = null;
         if (withPlayButton)
         {
-            var play = MyGuiTemplateParts.Button(textArea, DialogTutorial.BUTTON_PLAY_TUTORIAL, "",
+            play = MyGuiTemplateParts.Button(textArea, DialogTutorial.BUTTON_PLAY_TUTORIAL, "",
                 new Vector2(560, 116), new Vector2(0, 62), new Vector2(0.5f, 0), color: MyGuiTemplateParts.DarkRed, fontSize: 44);
             L(play.Node.Find("Text")!.GetComponent<Text>()!, "rules_play_tutorial", "Play the tutorial");
             play.Node.SetActive(false);
         }
-        return art;
+        return (art, text, play);
     }
 
     private static void Place(Node node, Vector2 min, Vector2 max, Vector2 offsetMin, Vector2 offsetMax) => Place(node.Rect, min, max, offsetMin, offsetMax);
@@ -279,10 +289,11 @@ public static class DialogTutorialTemplate
     // ---- footer --------------------------------------------------------------------------------
 
     /// <summary>Previous at the left, next at the right, the page dots between them.</summary>
-    private static void BuildFooter(Node container)
+    private static (MyGuiButton previous, MyGuiButton next, Image[] dots) BuildFooter(Node container)
     {
-        RoundArrow(container, DialogTutorial.BUTTON_PREVIOUS, new Vector2(130, FooterBand / 2), new Vector2(0, 0), pointsRight: false);
-        RoundArrow(container, DialogTutorial.BUTTON_NEXT, new Vector2(-130, FooterBand / 2), new Vector2(1, 0), pointsRight: true);
+        var previous = RoundArrow(container, DialogTutorial.BUTTON_PREVIOUS, new Vector2(130, FooterBand / 2), new Vector2(0, 0), pointsRight: false);
+        var next = RoundArrow(container, DialogTutorial.BUTTON_NEXT, new Vector2(-130, FooterBand / 2), new Vector2(1, 0), pointsRight: true);
+        var images = new Image[DialogTutorial.PAGE_COUNT];
         var dots = MyGuiTemplateParts.Box(container, "Dots", new Vector2(200, 40), new Vector2(0, FooterBand / 2), new Vector2(0.5f, 0));
         for (int i = 0; i < DialogTutorial.PAGE_COUNT; i++)
         {
@@ -294,11 +305,13 @@ public static class DialogTutorialTemplate
             // White dots on the ivory panel need an edge to be seen.
             image.outlineColor = Color.Hex("#B8A98F");
             image.raycastTarget = false;
+            images[i] = image;
         }
+        return (previous, next, images);
     }
 
     /// <summary>A round dark-red button with a chevron made of two turned bars.</summary>
-    private static void RoundArrow(Node parent, string name, Vector2 position, Vector2 anchor, bool pointsRight)
+    private static MyGuiButton RoundArrow(Node parent, string name, Vector2 position, Vector2 anchor, bool pointsRight)
     {
         const float size = 120;
         var node = MyGuiTemplateParts.Box(parent, name, new Vector2(size, size), position, anchor);
@@ -308,7 +321,7 @@ public static class DialogTutorialTemplate
         image.shadowColor = new Color(0, 0, 0, 0.3f);
         image.shadowOffset = new Vector2(0, -6);
         image.shadowBlur = 12;
-        node.AddComponent<MyGuiButton>();
+        var button = node.AddComponent<MyGuiButton>();
         float sign = pointsRight ? 1 : -1;
         foreach (var up in new[] { 1f, -1f })
         {
@@ -319,5 +332,6 @@ public static class DialogTutorialTemplate
             b.color = MyGuiTemplateParts.Ivory;
             b.raycastTarget = false;
         }
+        return button;
     }
 }

@@ -11,20 +11,13 @@ using Kinzo.Util;
 
 namespace Kinzo.Shell.Dialogs;
 
-/// <summary>Base of the game's dialogs: finds its buttons by name under the root.</summary>
+/// <summary>Base of the game's dialogs: the clicks it bound go when it leaves.</summary>
 public abstract class GameDialog : MyGuiPopup
 {
     protected GameDialog(EPopupID id, string templateName, bool isFloat, bool isRepeatable) : base(id, templateName, isFloat, isRepeatable) { }
 
-    protected MyGuiButton? FindButton(string name) => GameObject?.FindDeep(name)?.GetComponent<MyGuiButton>();
-
-    protected Text? FindText(string name) => GameObject?.FindDeep(name)?.GetComponent<Text>();
-
-    /// <summary>Shows <paramref name="text"/> on the named text, when the dialog has it.</summary>
-    protected void SetText(string name, string text)
-    {
-        if (FindText(name) is { } t) t.text = text;
-    }
+    /// <summary>The parts the dialog's template handed over on its root; none without a root.</summary>
+    protected T? Parts<T>() where T : Component => GameObject?.GetComponent<T>();
 
     public override void OnGuiExit()
     {
@@ -43,8 +36,9 @@ public sealed class DialogLockDices : GameDialog
     public override void OnGuiInit()
     {
         base.OnGuiInit();
-        mButtonOK = FindButton("ButtonOK");
-        mButtonClose = FindButton("ButtonClose");
+        var parts = Parts<DialogNoticeParts>();
+        mButtonOK = parts?.OkButton;
+        mButtonClose = parts?.CloseButton;
     }
 
     public override void OnGuiEnter()
@@ -65,6 +59,7 @@ public sealed class DialogLeaveGame : GameDialog
 
     private MyGuiButton? mButtonClose, mButtonYes, mButtonNo;
     private Text? mText;
+    private Node? mContainer;
     private bool mClosedByYes;
 
     /// <summary>Run when the player leaves; the game screen saves the game here.</summary>
@@ -75,10 +70,12 @@ public sealed class DialogLeaveGame : GameDialog
     public override void OnGuiInit()
     {
         base.OnGuiInit();
-        mButtonClose = FindButton("ButtonClose");
-        mButtonYes = FindButton("ButtonYes");
-        mButtonNo = FindButton("ButtonNo");
-        mText = FindText("Body");
+        var parts = Parts<DialogQuestionParts>();
+        mButtonClose = parts?.CloseButton;
+        mButtonYes = parts?.YesButton;
+        mButtonNo = parts?.NoButton;
+        mText = parts?.Body;
+        mContainer = parts?.Container;
         if (mAttachedData is Action leave) OnLeave = leave;
     }
 
@@ -91,8 +88,7 @@ public sealed class DialogLeaveGame : GameDialog
             mText.text = GameScene.GAME_MODE == GameMode.ONLINE
                 ? MultiLang.GetString(KEY_SECOND, FALLBACK_SECOND)
                 : MultiLang.GetString(KEY_FIRST, FALLBACK_FIRST);
-        var container = GameObject?.FindDeep("Container");
-        if (container != null) container.LocalPosition = System.Numerics.Vector2.Zero;
+        if (mContainer != null) mContainer.LocalPosition = System.Numerics.Vector2.Zero;
         BindClick(mButtonClose, Hide);
         BindClick(mButtonYes, OnClickYes);
         BindClick(mButtonNo, Hide);
@@ -138,9 +134,10 @@ public sealed class DialogRating : GameDialog
     public override void OnGuiInit()
     {
         base.OnGuiInit();
-        mButtonRate = FindButton("ButtonRate");
-        mButtonLater = FindButton("ButtonLater");
-        mButtonNo = FindButton("ButtonNo");
+        var parts = Parts<DialogRatingParts>();
+        mButtonRate = parts?.RateButton;
+        mButtonLater = parts?.LaterButton;
+        mButtonNo = parts?.NoButton;
     }
 
     public override void OnGuiEnter()
@@ -187,8 +184,9 @@ public sealed class UpdatePopup : GameDialog
     public override void OnGuiInit()
     {
         base.OnGuiInit();
-        mButtonYes = FindButton("ButtonYes");
-        mButtonNo = FindButton("ButtonNo");
+        var parts = Parts<DialogQuestionParts>();
+        mButtonYes = parts?.YesButton;
+        mButtonNo = parts?.NoButton;
     }
 
     public override void OnGuiEnter()

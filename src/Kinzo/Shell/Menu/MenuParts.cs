@@ -29,7 +29,8 @@ public static class MenuParts
         StringMultiLang.Attach(noButton.Node.Find("Text")!.GetComponent<Text>()!, no.key, no.fallback);
         var yesButton = MyGuiTemplateParts.Button(container, "ButtonYes", "", new Vector2(380, 132), new Vector2(205, 110), bottom);
         StringMultiLang.Attach(yesButton.Node.Find("Text")!.GetComponent<Text>()!, yes.key, yes.fallback);
-        MyGuiDialogFrame.AddClose(container);
+        var close = MyGuiDialogFrame.AddClose(container);
+        root.AddComponent(new MenuQuestionParts { YesButton = yesButton, NoButton = noButton, CloseButton = close });
         return root;
     }
 

@@ -3,7 +3,7 @@ using Kinzo.UI;
 namespace Kinzo.Shell.Menu;
 
 /// <summary>
-/// A yes-or-no question built by <see cref="MenuParts.Question"/>: its three buttons found once, and
+/// A yes-or-no question built by <see cref="MenuParts.Question"/>: its three buttons taken from its parts, and
 /// No and Close hiding it. The question itself says what Yes does.
 /// </summary>
 public abstract class MenuQuestionPopup : MyGuiPopup
@@ -20,10 +20,10 @@ public abstract class MenuQuestionPopup : MyGuiPopup
     public override void OnGuiInit()
     {
         base.OnGuiInit();
-        var root = GameObject;
-        mBtnYes = root?.FindDeep("ButtonYes")?.GetComponent<MyGuiButton>();
-        mBtnNo = root?.FindDeep("ButtonNo")?.GetComponent<MyGuiButton>();
-        mBtnClose = root?.FindDeep("ButtonClose")?.GetComponent<MyGuiButton>();
+        if (GameObject?.GetComponent<MenuQuestionParts>() is not { } parts) return;
+        mBtnYes = parts.YesButton;
+        mBtnNo = parts.NoButton;
+        mBtnClose = parts.CloseButton;
     }
 
     public override void OnGuiEnter()

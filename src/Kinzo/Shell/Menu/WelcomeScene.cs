@@ -92,14 +92,11 @@ public sealed class WelcomeScene : MyGuiScene, ILanguage
         row.controlChildWidth = true;
         row.controlChildHeight = true;
         var no = MyGuiTemplateParts.Button(buttons, BUTTON_NO, "", new Vector2(380, 150), Vector2.Zero, color: Color.Hex("#2E6DB4"));
-        StringMultiLang.Attach(no.Node.Find("Text")!.GetComponent<Text>()!, "welcome_no", "No, show me");
-        // One line each: the label shrinks rather than wraps.
-        no.Node.Find("Text")!.GetComponent<Text>()!.wrap = false;
+        Answer(no, "welcome_no", "No, show me");
         var yes = MyGuiTemplateParts.Button(buttons, BUTTON_YES, "", new Vector2(380, 150), Vector2.Zero);
-        StringMultiLang.Attach(yes.Node.Find("Text")!.GetComponent<Text>()!, "welcome_yes", "Yes, let's play");
-        yes.Node.Find("Text")!.GetComponent<Text>()!.wrap = false;
+        Answer(yes, "welcome_yes", "Yes, let's play");
 
-        MenuParts.FlagButton(content, BUTTON_LANGUAGE, new Vector2(110, -80), new Vector2(0, 1));
+        var language = MenuParts.FlagButton(content, BUTTON_LANGUAGE, new Vector2(110, -80), new Vector2(0, 1));
 
         // The card rises into place when the page opens.
         var alpha = content.AddComponent<GroupAlpha>();
@@ -110,16 +107,27 @@ public sealed class WelcomeScene : MyGuiScene, ILanguage
             float k = Engine.Tweening.Easing.Evaluate(Engine.Tweening.Ease.OutBack, t);
             card.LocalScale = Vector2.One * (0.85f + 0.15f * k);
         });
+        root.AddComponent(new WelcomeSceneParts { YesButton = yes, NoButton = no, LanguageButton = language });
         return root;
+    }
+
+    /// <summary>An answer's label in the current language, on one line: it shrinks rather than wraps.</summary>
+    private static void Answer(MyGuiButton button, string key, string fallback)
+    {
+        var label = button.Node.Find("Text")!.GetComponent<Text>()!;
+        StringMultiLang.Attach(label, key, fallback);
+        label.wrap = false;
     }
 
     public override void OnGuiInit()
     {
         base.OnGuiInit();
-        var root = GameObject;
-        mBtnYes = root?.FindDeep(BUTTON_YES)?.GetComponent<MyGuiButton>();
-        mBtnNo = root?.FindDeep(BUTTON_NO)?.GetComponent<MyGuiButton>();
-        mBtnLanguage = root?.FindDeep(BUTTON_LANGUAGE)?.GetComponent<MyGuiButton>();
+        if (GameObject?.GetComponent<WelcomeSceneParts>() is { } parts)
+        {
+            mBtnYes = parts.YesButton;
+            mBtnNo = parts.NoButton;
+            mBtnLanguage = parts.LanguageButton;
+        }
         if (!mListening)
         {
             MultiLang.AddListener(this);

@@ -35,6 +35,6 @@ internal static class MyGuiDialogFrame
         return (root, container);
     }
 
-    public static void AddClose(Node container) =>
+    public static MyGuiButton AddClose(Node container) =>
         MyGuiTemplateParts.CloseButton(container, "ButtonClose", new Vector2(-24, -24), new Vector2(1, 1));
 }
