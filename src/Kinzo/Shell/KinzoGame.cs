@@ -34,7 +34,7 @@ public static class KinzoGame
         Menu.WelcomeScene.Register(world);
         Menu.NewGamePopup.Register(world);
         Menu.DialogExit.Register(world);
-        Localisation.LanguagePopup.Register(world);
+        Dialogs.LanguagePopup.Register(world);
         Menu.IntroScene.Register(world);
         Dialogs.GameDialogs.Register(world);
         world.Scenes.Register(MainSceneName, _ => BuildMainScene(world));

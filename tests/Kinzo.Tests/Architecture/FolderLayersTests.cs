@@ -71,13 +71,8 @@ public class FolderLayersTests
         ("Game/Tutorial/TutorialWayOut.cs", "Shell"),
         // Localisation -> Game/Modes: a solo-only text asks the game screen for the mode; the mode should be passed in.
         ("Localisation/StringMultiLang.cs", "Game/Modes"),
-        // Localisation -> Persistence: the chosen language is kept in the profile; the popup moves to the dialogs, the table should be handed the stored code.
-        ("Localisation/LanguagePopup.cs", "Persistence"),
+        // Localisation -> Persistence: the chosen language is kept in the profile; the table should be handed the stored code.
         ("Localisation/MultiLang.cs", "Persistence"),
-        // Localisation -> Shell: the language popup is a dialog: it moves to the shell's dialogs.
-        ("Localisation/LanguagePopup.cs", "Shell"),
-        // Localisation -> UI: the language popup is a dialog: it moves to the shell's dialogs.
-        ("Localisation/LanguagePopup.cs", "UI"),
         // Persistence -> Game/Modes: the statistics are kept by game mode; the mode enumeration belongs lower down.
         ("Persistence/GameHistory.cs", "Game/Modes"),
     };

@@ -1,6 +1,7 @@
 using Kinzo.Engine.Storage;
 using Kinzo.Engine.UI;
 using Kinzo.Localisation;
+using Kinzo.Shell.Dialogs;
 using Kinzo.UI;
 
 namespace Kinzo.Tests.EndToEnd;

@@ -457,7 +457,7 @@ public sealed partial class TemplatePartsTests
         "Game/Players/PlayerOnline.cs", "Shell/Menu/MenuScene.cs", "Shell/Dialogs/DialogSetting.cs",
         "Shell/Dialogs/DialogTutorial.cs", "Shell/Dialogs/DialogStatistics.cs",
         "Shell/Dialogs/DialogLeaderboard.cs", "Shell/Dialogs/DialogAchievement.cs",
-        "Localisation/LanguagePopup.cs", "Shell/Menu/WelcomeScene.cs",
+        "Shell/Dialogs/LanguagePopup.cs", "Shell/Menu/WelcomeScene.cs",
         "Shell/Menu/MenuQuestionPopup.cs", "Shell/Menu/DialogExit.cs", "Shell/Menu/NewGamePopup.cs",
         "Shell/Dialogs/SimpleDialogs.cs",
     ];
@@ -472,9 +472,9 @@ public sealed partial class TemplatePartsTests
         ("Game/Modes/GameScene.Screen.cs", "ScoreCellTemplate.LABEL"),
         ("Game/Modes/PanelEndGame.cs", "\"Text\""),
         ("Shell/Dialogs/DialogLeaderboard.cs", "\"Text\""),
-        ("Localisation/LanguagePopup.cs", "\"Title\""),
-        ("Localisation/LanguagePopup.cs", "\"Body\""),
-        ("Localisation/LanguagePopup.cs", "code"),
+        ("Shell/Dialogs/LanguagePopup.cs", "\"Title\""),
+        ("Shell/Dialogs/LanguagePopup.cs", "\"Body\""),
+        ("Shell/Dialogs/LanguagePopup.cs", "code"),
         ("Shell/Menu/WelcomeScene.cs", "\"Text\""),
     ];
 

@@ -2,7 +2,7 @@ using Kinzo.Engine.Scene;
 using Kinzo.Engine.UI;
 using Kinzo.UI;
 
-namespace Kinzo.Localisation;
+namespace Kinzo.Shell.Dialogs;
 
 /// <summary>The language popup's parts, on its root, as its template built them.</summary>
 public sealed class LanguagePopupParts : Component

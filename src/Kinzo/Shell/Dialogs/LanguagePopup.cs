@@ -3,12 +3,13 @@ using Kinzo.Engine;
 using Kinzo.Engine.Resources;
 using Kinzo.Engine.Scene;
 using Kinzo.Engine.UI;
+using Kinzo.Localisation;
 using Kinzo.Persistence;
 using Kinzo.Shell.Menu;
 using Kinzo.UI;
 using Kinzo.Util;
 
-namespace Kinzo.Localisation;
+namespace Kinzo.Shell.Dialogs;
 
 /// <summary>
 /// The language choice: one button per language in the table, each with its flag and its own
