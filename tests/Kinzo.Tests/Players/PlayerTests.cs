@@ -141,11 +141,13 @@ public class PlayerTripleTests
         f.Player.resetPlayer();
         Assert.False(f.Player.mImgBonusx2!.Node.activeSelf);
         Assert.True(f.Player.mTargetBonusComputer.activeSelf);
-        Assert.False(f.Player.mTargetBonusComputer.GetChild(0).GetComponent<Image>()!.enabled);
 
+        // With an opponent the place is kept too, and draws nothing: the opponent's own board
+        // shows its bonus (a disc here stood over the two boards' meeting edge).
         GameScene.GAME_MODE = GameMode.VS_COMPONENT;
         f.Player.resetPlayer();
-        Assert.True(f.Player.mTargetBonusComputer.GetChild(0).GetComponent<Image>()!.enabled);
+        Assert.True(f.Player.mTargetBonusComputer.activeSelf);
+        Assert.Empty(f.Player.mTargetBonusComputer.GetComponentsInChildren<Image>(includeInactive: false));
     }
 }
 

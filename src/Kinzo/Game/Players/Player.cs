@@ -112,12 +112,7 @@ public class Player : BasePlayer
             mTxtBonusx3?.Node.SetActive(false);
             mImgBonusx2?.Node.SetActive(false);
             mImgBonusx3?.Node.SetActive(false);
-            if (mTargetBonusComputer != null)
-            {
-                mTargetBonusComputer.SetActive(true);
-                var mark = mTargetBonusComputer.ChildCount > 0 ? mTargetBonusComputer.GetChild(0).GetComponent<Image>() : null;
-                if (mark != null) mark.enabled = GameScene.GAME_MODE != GameMode.SOLO;
-            }
+            mTargetBonusComputer?.SetActive(true);
         }
     }
 

@@ -80,12 +80,9 @@ public static class PlayerBoardTemplate
         hintText.alignment = TextAnchor.MiddleLeft;
         hintText.color = Color.Hex("#F3D9C0");
 
+        // The second participant's bonus shows on its own board; this place only marks where it is
+        // kept. A disc drawn here stood over the boards' meeting edge and meant nothing.
         var target = Child(world, TARGET_BONUS_COMPUTER, board, new Vector2(300, 70), new Vector2(360, 55));
-        var mark = Child(world, "Mark", target, new Vector2(60, 60), new Vector2(-110, 0));
-        var markImage = mark.AddComponent<Image>();
-        markImage.sprite = SheetLook.Shape("Sprites/Shapes/circle");
-        markImage.color = SheetLook.RecordedColor;
-        markImage.raycastTarget = false;
 
         var popup = Child(world, KINZ_BONUS_POPUP, board, new Vector2(110, 110), Vector2.Zero);
         var star = popup.AddComponent<Image>();
