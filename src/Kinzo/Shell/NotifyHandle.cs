@@ -25,6 +25,16 @@ public sealed class NotifyHandle : Behaviour
 
     private static readonly Replaceable<Func<DateTime>> NowSeam = new(() => DateTime.Now);
 
+    /// <summary>
+    /// Draws the texts and the evening hour. Not the world's source: a seeded game must roll the
+    /// same dice whether or not reminders are switched on.
+    /// </summary>
+    internal static Func<IRandomSource> CreateRandom { get => RandomSeam.Value; set => RandomSeam.Value = value; }
+
+    private static readonly Replaceable<Func<IRandomSource>> RandomSeam = new(() => new SeededRandom());
+
+    private readonly IRandomSource _random = CreateRandom();
+
     /// <summary>The running world's reminder service; tests put a recording one here.</summary>
     public static IReminderScheduler Scheduler
     {
@@ -89,7 +99,7 @@ public sealed class NotifyHandle : Behaviour
             if (now.Hour >= LUNCH_HOUR) lunchAt = lunchAt.AddDays(1);
             lunchNotification = Build(lunchAt);
 
-            int nightHour = World.Random.Range(NIGHT_HOUR_FIRST, NIGHT_HOUR_LAST + 1);
+            int nightHour = _random.Range(NIGHT_HOUR_FIRST, NIGHT_HOUR_LAST + 1);
             var nightAt = today.AddHours(nightHour);
             if (now.Hour >= NIGHT_HOUR_FIRST) nightAt = nightAt.AddDays(1);
             nightNotification = Build(nightAt);
@@ -105,7 +115,7 @@ public sealed class NotifyHandle : Behaviour
     }
 
     private Reminder Build(DateTime fireTime) =>
-        new(MultiLang.GetString("noti_title", KinzoGame.Title), notiList[World.Random.Range(0, notiList.Count)].Text,
+        new(MultiLang.GetString("noti_title", KinzoGame.Title), notiList[_random.Range(0, notiList.Count)].Text,
             fireTime, TimeSpan.FromDays(1));
 
     public void CancelAllNoti() => Scheduler.CancelAll();

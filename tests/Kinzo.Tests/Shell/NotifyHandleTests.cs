@@ -14,6 +14,7 @@ public sealed class NotifyHandleTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly Func<DateTime> _savedNow = NotifyHandle.Now;
+    private readonly Func<IRandomSource> _savedRandom = NotifyHandle.CreateRandom;
     private readonly RecordingNotifier _shown = new();
     private readonly LocalReminderScheduler _scheduler;
     private readonly List<string> _events = [];
@@ -32,6 +33,7 @@ public sealed class NotifyHandleTests : IDisposable
     public void Dispose()
     {
         NotifyHandle.Now = _savedNow;
+        NotifyHandle.CreateRandom = _savedRandom;
         PlayerAnalytics.LogEvent = null;
         MultiLang.ResetForTests();
     }
@@ -87,7 +89,7 @@ public sealed class NotifyHandleTests : IDisposable
     {
         _clock = DateTime.Parse(now);
         var random = new ScriptedRandom(0, hour, 0);
-        _host.World.Random = random;
+        NotifyHandle.CreateRandom = () => random;
 
         var handle = Make();
 
@@ -131,7 +133,7 @@ public sealed class NotifyHandleTests : IDisposable
     public void A_reminder_is_shown_when_its_time_comes_while_the_game_runs_and_then_waits_a_day()
     {
         _clock = new DateTime(2026, 3, 10, 11, 59, 0);
-        _host.World.Random = new ScriptedRandom(1, 20, 3);
+        NotifyHandle.CreateRandom = () => new ScriptedRandom(1, 20, 3);
         Make();
         _host.RunFrames(2);
         Assert.Empty(_shown.Shown);
@@ -158,6 +160,17 @@ public sealed class NotifyHandleTests : IDisposable
         _scheduler.Poll(_clock.AddDays(2));
         Assert.Equal([("Kinzo", "once")], _shown.Shown);
         Assert.Empty(_scheduler.Pending);
+    }
+
+    [Fact]
+    public void Planning_reminders_leaves_the_games_seeded_dice_as_they_were()
+    {
+        NotifyHandle.CreateRandom = () => new SeededRandom();
+        static int[] Rolls(IRandomSource random) => Enumerable.Range(0, 10).Select(_ => random.Range(1, 7)).ToArray();
+        var expected = Rolls(new SeededRandom(7));
+        _host.World.Random = new SeededRandom(7);
+        Make().SendNoti();
+        Assert.Equal(expected, Rolls(_host.World.Random));
     }
 
     [Fact]
