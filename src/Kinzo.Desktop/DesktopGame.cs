@@ -4,6 +4,7 @@ using Kinzo.Engine;
 using Kinzo.Engine.Input;
 using Kinzo.Engine.Rendering;
 using Kinzo.Engine.Storage;
+using Kinzo.Platform;
 using Kinzo.Shell;
 using Kinzo.UI;
 using Raylib_cs;
@@ -74,6 +75,9 @@ internal sealed class DesktopGame
         // Before anything else starts, so a missing display is the one line the player reads.
         if (DisplayCheck.WhyNoDisplay() is { } noDisplay) throw new DesktopException(noDisplay);
         StartJitProfile();
+        // Reminders reach the desktop's notifications while the game runs; the bus is found meanwhile.
+        using var notifier = FreedesktopNotifier.ForSession();
+        NotifyHandle.CreateScheduler = () => new LocalReminderScheduler(notifier);
         if (_waitsForFirstScreen) GameResources.PrepareFirstScreen();
         RaylibAudio? audio = null;
         RaylibText? text = null;

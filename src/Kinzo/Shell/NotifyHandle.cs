@@ -1,29 +1,140 @@
+using Kinzo.Engine;
+using Kinzo.Engine.Scene;
+using Kinzo.Game.Players;
 using Kinzo.Localisation;
+using Kinzo.Persistence;
 using Kinzo.Platform;
 using Kinzo.Util;
 
 namespace Kinzo.Shell;
 
-/// <summary>The reminders to come back and play, scheduled while the player has them switched on.</summary>
-public static class NotifyHandle
+/// <summary>
+/// The two daily reminders to come back and play, one at midday and one in the evening, while the
+/// player has them switched on. They are planned afresh at each start and each time the window is
+/// minimised, and shown while the game runs.
+/// </summary>
+public sealed class NotifyHandle : Behaviour
 {
-    /// <summary>The running world's scheduler (the desktop's unless set); tests put a recording one here.</summary>
+    /// <summary>Makes the world's reminder service; the desktop host puts its notifier behind it.</summary>
+    public static Func<IReminderScheduler> CreateScheduler { get => SchedulerSeam.Value; set => SchedulerSeam.Value = value; }
+
+    private static readonly Replaceable<Func<IReminderScheduler>> SchedulerSeam = new(() => new LocalReminderScheduler(new SilentNotifier()));
+
+    /// <summary>The local clock; tests put their own here.</summary>
+    internal static Func<DateTime> Now { get => NowSeam.Value; set => NowSeam.Value = value; }
+
+    private static readonly Replaceable<Func<DateTime>> NowSeam = new(() => DateTime.Now);
+
+    /// <summary>
+    /// Draws the texts and the evening hour. Not the world's source: a seeded game must roll the
+    /// same dice whether or not reminders are switched on.
+    /// </summary>
+    internal static Func<IRandomSource> CreateRandom { get => RandomSeam.Value; set => RandomSeam.Value = value; }
+
+    private static readonly Replaceable<Func<IRandomSource>> RandomSeam = new(() => new SeededRandom());
+
+    private readonly IRandomSource _random = CreateRandom();
+
+    /// <summary>The running world's reminder service; tests put a recording one here.</summary>
     public static IReminderScheduler Scheduler
     {
-        get => Live.World.Services.GetOrAdd<IReminderScheduler>(static () => new LocalReminderScheduler());
+        get => Live.World.Services.GetOrAdd<IReminderScheduler>(() => CreateScheduler());
         set => Live.SetService(value);
     }
 
-    private static readonly (string id, int days)[] Reminders = [("reminder_1", 1), ("reminder_3", 3), ("reminder_7", 7)];
+    private static NotifyHandle? _instance { get => Live.Service<NotifyHandle>(); set => Live.SetService(value); }
 
-    /// <summary>Schedules every reminder again from now, replacing any pending ones.</summary>
-    public static void SendNoti()
+    /// <summary>The last one made; asking for it when none exists makes one.</summary>
+    public static NotifyHandle Instance
     {
-        Scheduler.CancelAll();
-        foreach (var (id, days) in Reminders)
-            Scheduler.Schedule(id, MultiLang.GetString("noti_title", "Kinzo"),
-                MultiLang.GetString("noti_body", "Your dice are waiting: roll a game!"), TimeSpan.FromDays(days));
+        get
+        {
+            if (Live.Is(_instance)) return _instance;
+            var node = new Node(Live.World, nameof(NotifyHandle));
+            node.DontDestroyOnLoad();
+            return node.AddComponent<NotifyHandle>();
+        }
     }
 
-    public static void CancelAll() => Scheduler.CancelAll();
+    public const string KEY_USER_FAKE = "noti_txt3";
+    public const int DEFAULT_USER_FAKE = 20000;
+    public const int LUNCH_HOUR = 12;
+    public const int NIGHT_HOUR_FIRST = 20;
+    public const int NIGHT_HOUR_LAST = 22;
+    public const string EVENT_SEND_FAILED = "Error to Send Notification";
+
+    public readonly List<TextNoti> notiList = [];
+    public Reminder? lunchNotification;
+    public Reminder? nightNotification;
+    public int idLunch;
+    public int idNight;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        Init();
+        CancelAllNoti();
+        SendNoti();
+    }
+
+    public void Init()
+    {
+        notiList.Clear();
+        notiList.Add(new TextNoti("noti_txt1"));
+        notiList.Add(new TextNoti("noti_txt2"));
+        notiList.Add(new TextNoti(KEY_USER_FAKE, DEFAULT_USER_FAKE));
+        notiList.Add(new TextNoti("noti_txt4"));
+        notiList.Add(new TextNoti("noti_txt5"));
+    }
+
+    /// <summary>Schedules the midday and the evening reminder, each with a text drawn at random.</summary>
+    public void SendNoti()
+    {
+        if (!PlayerInfo.Instance.IsNoti || notiList.Count == 0) return;
+        try
+        {
+            var now = Now();
+            var today = now.Date;
+            var lunchAt = today.AddHours(LUNCH_HOUR);
+            if (now.Hour >= LUNCH_HOUR) lunchAt = lunchAt.AddDays(1);
+            lunchNotification = Build(lunchAt);
+
+            int nightHour = _random.Range(NIGHT_HOUR_FIRST, NIGHT_HOUR_LAST + 1);
+            var nightAt = today.AddHours(nightHour);
+            if (now.Hour >= NIGHT_HOUR_FIRST) nightAt = nightAt.AddDays(1);
+            nightNotification = Build(nightAt);
+
+            idLunch = Scheduler.Schedule(lunchNotification);
+            idNight = Scheduler.Schedule(nightNotification);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("[NotifyHandle] SendNoti(): " + e.Message);
+            PlayerAnalytics.Log(EVENT_SEND_FAILED, "", "");
+        }
+    }
+
+    private Reminder Build(DateTime fireTime) =>
+        new(MultiLang.GetString("noti_title", KinzoGame.Title), notiList[_random.Range(0, notiList.Count)].Text,
+            fireTime, TimeSpan.FromDays(1));
+
+    public void CancelAllNoti() => Scheduler.CancelAll();
+
+    /// <summary>Cancels every reminder and shows <paramref name="n"/> players in the text that counts them.</summary>
+    public void EditUserFake(int n)
+    {
+        CancelAllNoti();
+        notiList.FirstOrDefault(t => t.mText == KEY_USER_FAKE)?.SetPas([GameManager.Format(n)]);
+    }
+
+    protected override void Update() => Scheduler.Poll(Now());
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        // The texts and the evening hour are drawn anew; a desktop keeps them only while the game runs,
+        // so coming back to the window leaves them pending rather than cancelling them.
+        if (!paused) return;
+        CancelAllNoti();
+        SendNoti();
+    }
 }

@@ -33,7 +33,7 @@ public sealed class RecordingUrlOpener : IUrlOpener
 public sealed class DialogTests
 {
     private readonly RecordingUrlOpener _opener = new();
-    private readonly LocalReminderScheduler _reminders = new();
+    private readonly LocalReminderScheduler _reminders = new(new SilentNotifier());
 
     // Every world of these tests opens addresses and schedules reminders into the recorders.
     private void UseRecorders(World world)
@@ -207,7 +207,6 @@ public sealed class DialogTests
     public void Notifications_off_cancels_every_reminder_and_on_schedules_them_again_at_once()
     {
         var app = Start();
-        NotifyHandle.SendNoti();
         Assert.NotEmpty(_reminders.Pending);
         Open<DialogSetting>(app, EPopupID.DialogSetting);
         Assert.True(PlayerInfo.Instance.IsNoti);
@@ -216,7 +215,7 @@ public sealed class DialogTests
         Assert.Empty(_reminders.Pending);
         app.Tap(DialogSetting.SWITCH_NOTI);
         Assert.True(PlayerInfo.Instance.IsNoti);
-        Assert.Equal(3, _reminders.Pending.Count);
+        Assert.Equal(2, _reminders.Pending.Count);
     }
 
     // ---- settings: name ------------------------------------------------------------------------

@@ -283,8 +283,8 @@ public sealed class DialogSetting : GameDialog, ILanguage
         var p = PlayerInfo.Instance;
         p.IsNoti = !p.IsNoti;
         DrawSwitch(mSwitchNoti, p.IsNoti);
-        if (p.IsNoti) NotifyHandle.SendNoti();
-        else NotifyHandle.CancelAll();
+        if (p.IsNoti) NotifyHandle.Instance.SendNoti();
+        else NotifyHandle.Instance.CancelAllNoti();
     }
 
     // ---- name ----------------------------------------------------------------------------
