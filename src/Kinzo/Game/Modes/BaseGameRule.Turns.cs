@@ -432,9 +432,11 @@ public abstract partial class BaseGameRule : ILanguage
         ResetRollADs(true);
         if (finished)
         {
+            // The granted roll goes through the mode's own roll: the button stays disabled meanwhile,
+            // so a press on it would be refused.
             World.DelayedCall(0.3f, () =>
             {
-                if (IsAlive) mButtonRoll?.Press();
+                if (IsAlive) onClickRoll();
             }, this);
             lastIsBonus = true;
             LogGamePlay("WatchingVideoComplete");
@@ -455,6 +457,9 @@ public abstract partial class BaseGameRule : ILanguage
         {
             mPLayer1.resetDice(true);
             mPLayer1.ShowAllScore(false);
+            // The choice made on the old dice goes with them, so Play cannot record it.
+            mPLayer1.mCurrentCombination = null;
+            ShowPlayDisabled();
             mPLayer1.ShowDiceEffect(2f);
             mCountDownRoll = ROLLS_PER_TURN;
             amountRetarted++;
