@@ -98,4 +98,40 @@ public class RewardedTurnTests
             app.Close();
         }
     }
+
+    [Theory]
+    [InlineData("ButtonNo", false)]
+    [InlineData("ButtonYes", false)]
+    [InlineData("ButtonYes", true)]
+    public void The_offer_asks_first_and_no_gives_the_roll_button_back(string answer, bool dontAskAgain)
+    {
+        var app = StartWithHouseAds(GameMode.SOLO, askFirst: true);
+        try
+        {
+            var rule = app.Rule!;
+            RollThreeTimes(app);
+            app.Tap("ButtonRoll");
+            app.RunFor(0.5);
+            Assert.True(app.ShowsText(Kinzo.Localisation.MultiLang.GetString("popup_reward_roll_content", "")));
+            Assert.Null(app.Host.Find(HouseAdCard.NODE_NAME));
+            if (dontAskAgain) app.Tap(Kinzo.Shell.Dialogs.DialogTemplates.NO_ASK_SWITCH);
+            app.Tap(answer);
+            app.RunFor(0.5);
+            Assert.Equal(dontAskAgain ? 1 : 0, app.Store.GetInt(BaseGameRule.KEY_ADS_NO_ASK, 0));
+            if (answer == "ButtonNo")
+            {
+                Assert.Null(app.Host.Find(HouseAdCard.NODE_NAME));
+                Assert.True(rule.CanPressRoll);
+                Assert.Equal(0, rule.mCountDownRoll);
+                return;
+            }
+            Assert.NotNull(app.Host.Find(HouseAdCard.NODE_NAME));
+            app.RunFor(HouseAdCard.REWARD_SECONDS + 0.2);
+            Assert.True(app.RunUntil(() => rule.mCountDownRoll == -1, 2), "the extra roll never rolled");
+        }
+        finally
+        {
+            app.Close();
+        }
+    }
 }

@@ -289,10 +289,10 @@ public abstract partial class BaseGameRule : ILanguage
         return false;
     }
 
-    /// <summary>The confirmation before a video; until its popup exists the press itself counts as the yes.</summary>
+    /// <summary>The confirmation before a video; where its popup is not built the press itself counts as the yes.</summary>
     protected virtual void AskBeforeVideo(string question, Action yes, Action no)
     {
-        Log.Info("[BaseGameRule] AskBeforeVideo(): the confirmation popup is not built yet; playing the video.");
+        if (GameScene.ShowPopupIfBuilt(EPopupID.ConfirmAdsPopup, new RewardedQuestion(question, yes, no))) return;
         yes();
     }
 
