@@ -134,4 +134,40 @@ public class RewardedTurnTests
             app.Close();
         }
     }
+
+    /// <summary>A service with a rewarded video always ready that, shown, never says how it ended until told to.</summary>
+    private sealed class SilentVideos : Kinzo.Platform.LocalAdMediation, Kinzo.Platform.IAdMediationPlatform
+    {
+        public override bool IsRewardedReady(string unit) => true;
+        public new event Action? RewardedReceived;
+        public void ReportReward() => RewardedReceived?.Invoke();
+    }
+
+    [Fact]
+    public void A_video_that_never_reports_ends_the_wait_without_a_reward_and_a_late_reward_grants_nothing()
+    {
+        var ads = new SilentVideos();
+        AdMediationManager.CreatePlatform = () => ads;
+        var store = new MemorySettingsStore();
+        store.SetInt(BaseGameRule.KEY_ADS_NO_ASK, 1);
+        var app = KinzoApp.Start(store, mode: GameMode.SOLO);
+        try
+        {
+            var rule = app.Rule!;
+            RollThreeTimes(app);
+            app.Tap("ButtonRoll");
+            app.RunFor(BaseGameRule.VIDEO_TIME_OUT_SECONDS - 1);
+            Assert.False(rule.CanPressRoll);
+            app.RunFor(2);
+            ads.ReportReward();
+            app.RunFor(1);
+            Assert.Equal(0, rule.mCountDownRoll);
+            Assert.False(rule.CanPressRoll);
+            Assert.False(rule.lastIsBonus);
+        }
+        finally
+        {
+            app.Close();
+        }
+    }
 }

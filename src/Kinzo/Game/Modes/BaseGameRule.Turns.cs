@@ -275,10 +275,11 @@ public abstract partial class BaseGameRule : ILanguage
         void Play()
         {
             LogGamePlay("StartWatchingVideo");
-            if (isBonus) AdMediationManager.OnVideoFinished += OnBonusVideoComplete;
-            else AdMediationManager.OnVideoFinished += OnRestartVideoComplete;
+            Action<bool> complete = isBonus ? OnBonusVideoComplete : OnRestartVideoComplete;
+            AdMediationManager.OnVideoFinished += complete;
             if (!isBonus) nextIsRestart = false;
             nextIsBonus = false;
+            _videoTimeOut = StartCoroutine(VideoTimeOut(complete));
             ads.ShowRewardedAd();
         }
         if (World.Store.GetInt(KEY_ADS_NO_ASK, 0) != 0) Play();
@@ -287,6 +288,26 @@ public abstract partial class BaseGameRule : ILanguage
             : MultiLang.GetString("popup_reward_turn_content", "Do you want to view ads to restart the turn?"),
             Play, () => SetRollEnabled(true));
         return false;
+    }
+
+    /// <summary>How long a video may keep the turn waiting for its report before it counts as not watched.</summary>
+    public const float VIDEO_TIME_OUT_SECONDS = 30f;
+
+    private Routine? _videoTimeOut;
+
+    // Real seconds, so a stopped game clock cannot hold the turn; a report after it reaches no one.
+    private IEnumerator VideoTimeOut(Action<bool> complete)
+    {
+        yield return new WaitForRealSeconds(VIDEO_TIME_OUT_SECONDS);
+        _videoTimeOut = null;
+        Log.Info("[BaseGameRule] The rewarded video never reported; the turn goes on without it.");
+        complete(false);
+    }
+
+    private void StopVideoTimeOut()
+    {
+        _videoTimeOut?.Stop();
+        _videoTimeOut = null;
     }
 
     /// <summary>The confirmation before a video; where its popup is not built the press itself counts as the yes.</summary>
@@ -428,6 +449,7 @@ public abstract partial class BaseGameRule : ILanguage
         Log.Info("On Bonus Video Completed:" + finished);
         GameManager.Instance.HideMask();
         AdMediationManager.OnVideoFinished -= OnBonusVideoComplete;
+        StopVideoTimeOut();
         SetRollEnabled(false);
         ResetRollADs(true);
         if (finished)
@@ -453,6 +475,7 @@ public abstract partial class BaseGameRule : ILanguage
     {
         GameManager.Instance.HideMask();
         AdMediationManager.OnVideoFinished -= OnRestartVideoComplete;
+        StopVideoTimeOut();
         if (finished && mPLayer1 != null)
         {
             mPLayer1.resetDice(true);
