@@ -67,6 +67,7 @@ public static class KinzoGame
         new Node(world, "CanvasOnTop").AddComponent<Canvas>();
         _ = GameManager.Instance;
         _ = AdMediationManager.Instance;
+        AppOpenTrigger.Create(world);
         new Node(world, nameof(MyGuiKeyboardFocus)).AddComponent<MyGuiKeyboardFocus>();
         var booter = new Node(world, "MyGuiBooter").AddComponent<MyGuiBooter>();
         booter.mDefaultEngineSceneID = (int)EEngineSceneID.MainScene;
