@@ -110,6 +110,8 @@ internal sealed class DesktopGame
             var request = BootRequest.Of(world);
             request.Mode = _options.Mode;
             request.Difficulty = _options.Difficulty;
+            request.NoAds = _options.NoAds;
+            Kinzo.Shell.Ads.AdMediationManager.CreatePlatform = () => new Kinzo.Shell.Ads.HouseAdMediation();
             _install(world);
 
             // Ctrl+C in a terminal or a polite kill ends the game the way the close button does, saving.

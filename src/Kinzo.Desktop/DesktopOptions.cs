@@ -23,6 +23,8 @@ public sealed record DesktopOptions
     public Kinzo.Game.Modes.GameMode? Mode { get; init; }
     /// <summary>The computer's difficulty to keep in the profile for new Vs games; null: leave it as it is.</summary>
     public Kinzo.Rules.Difficulty? Difficulty { get; init; }
+    /// <summary>No house advertisements this run: rewarded actions are granted at once.</summary>
+    public bool NoAds { get; init; }
 
     public const string Usage =
         """
@@ -47,6 +49,8 @@ public sealed record DesktopOptions
                                it goes on.
           --difficulty D       The computer's play for new Vs games, normal or hard; kept
                                in the profile (a saved game keeps its own).
+          --no-ads             No house advertisements this run; an extra roll or a turn
+                               restart is granted at once.
           -h, --help           Show this text and exit.
 
         Simulator: kinzo simulate --opponent computer|hard [--games N] [--seed S] [--shown]
@@ -130,6 +134,12 @@ public sealed record DesktopOptions
                 return Fail($"unknown option {name} (see --help)");
             if (!seen.Add(name))
                 return Fail($"{name} given twice");
+            if (name == "--no-ads")
+            {
+                if (inline) return Fail("--no-ads takes no value");
+                options = options with { NoAds = true };
+                continue;
+            }
 
             if (inline) value = arg[(eq + 1)..];
             else if (i + 1 < args.Count && !LooksLikeOption(args[i + 1])) value = args[++i];
@@ -144,7 +154,7 @@ public sealed record DesktopOptions
 
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--size", "--seed", "--seconds", "--screenshot", "--mode", "--difficulty",
+        "--data-dir", "--size", "--seed", "--seconds", "--screenshot", "--mode", "--difficulty", "--no-ads",
     };
 
     private static string Metavar(string name) => name switch

@@ -21,6 +21,15 @@ public class DesktopOptionsTests
         Assert.Null(o.Seed);
         Assert.Null(o.Seconds);
         Assert.Null(o.Screenshot);
+        Assert.False(o.NoAds);
+    }
+
+    [Fact]
+    public void No_ads_is_a_flag_taking_no_value_and_the_next_option_stays_an_option()
+    {
+        var o = Ok("--no-ads", "--seed", "4");
+        Assert.True(o.NoAds);
+        Assert.Equal(4, o.Seed);
     }
 
     [Theory]
@@ -128,6 +137,8 @@ public class DesktopOptionsTests
         { new[] { "stray" }, "stray" },
         { new[] { "-x" }, "-x" },
         { new[] { "--" }, "--" },
+        { new[] { "--no-ads=1" }, "--no-ads" },
+        { new[] { "--no-ads", "--no-ads" }, "--no-ads" },
     };
 
     [Theory]

@@ -39,6 +39,7 @@ public sealed class PlayerInfo
     private const string KEY_KINZO_EFFECT = "show_kinzo_effect";
     private const string KEY_DIFFICULTY = "comp_difficulty";
     private const string KEY_EXTRA_BONUS = "show_extra_bonus";
+    private const string KEY_HOUSE_ADS = "house_ads";
     private const string KEY_NOTI = "IsNoti";
     private const string KEY_CAN_RATE = "CanRate";
     private const string KEY_BG_COLOR = "BgColor";
@@ -211,6 +212,9 @@ public sealed class PlayerInfo
 
     /// <summary>Offer the rewarded extra roll.</summary>
     public bool ExtraBonus { get => GetBool(KEY_EXTRA_BONUS, true); set => SetBool(KEY_EXTRA_BONUS, value); }
+
+    /// <summary>Show house advertisements; off, a rewarded action is granted without one.</summary>
+    public bool HouseAds { get => GetBool(KEY_HOUSE_ADS, true); set => SetBool(KEY_HOUSE_ADS, value); }
 
     /// <summary>Daily reminder notifications.</summary>
     public bool IsNoti { get => GetBool(KEY_NOTI, true); set => SetBool(KEY_NOTI, value); }

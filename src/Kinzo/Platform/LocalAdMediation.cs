@@ -1,8 +1,9 @@
 namespace Kinzo.Platform;
 
 /// <summary>
-/// The desktop's stand-in until the house advertisements exist: it initialises at once and never
-/// has an advertisement ready, so no offer is made and no interstitial is shown. The banner calls
+/// A service without advertisements, the default where no host installs one (the desktop installs
+/// its house advertisements): it initialises at once and never has an advertisement ready, so no
+/// offer is made and no interstitial is shown. The banner calls
 /// change nothing on screen. Its events are never raised. Tests override the readiness checks.
 /// </summary>
 public class LocalAdMediation : IAdMediationPlatform

@@ -68,6 +68,7 @@ public static class KinzoGame
         _ = GameManager.Instance;
         _ = AdMediationManager.Instance;
         _ = NotifyHandle.Instance;
+        AppOpenTrigger.Create(world);
         new Node(world, nameof(MyGuiKeyboardFocus)).AddComponent<MyGuiKeyboardFocus>();
         var booter = new Node(world, "MyGuiBooter").AddComponent<MyGuiBooter>();
         booter.mDefaultEngineSceneID = (int)EEngineSceneID.MainScene;

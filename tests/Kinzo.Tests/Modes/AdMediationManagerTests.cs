@@ -100,4 +100,35 @@ public class AdMediationManagerTests
         Assert.False(ads.isRewardedAdReady());
         Assert.False(ads.isAppOpenAdReady());
     }
+
+    /// <summary>The stand-in counting what is asked of its app-open advertisement.</summary>
+    private sealed class AppOpenAds : LocalAdMediation, IAdMediationPlatform
+    {
+        public int Loads, Shows;
+        public new void LoadAppOpen(string unit) => Loads++;
+        public new void ShowAppOpen(string unit) => Shows++;
+    }
+
+    [Fact]
+    public void The_app_open_advertisement_is_asked_for_once_3_point_7_seconds_after_the_main_scene_comes_up()
+    {
+        var fake = new AppOpenAds();
+        AdMediationManager.CreatePlatform = () => fake;
+        var app = new Kinzo.Tests.EndToEnd.KinzoApp();
+        try
+        {
+            // The clock starts when the main scene comes up, after the intro.
+            Assert.True(app.RunUntil(() => app.Host.Find(nameof(AppOpenTrigger)) != null, 10));
+            app.RunFor(AppOpenTrigger.DELAY_SECONDS - 0.2);
+            Assert.Equal(0, fake.Loads + fake.Shows);
+            app.RunFor(0.4);
+            Assert.Equal(1, fake.Loads);
+            app.RunFor(20);
+            Assert.Equal((1, 0), (fake.Loads, fake.Shows));
+        }
+        finally
+        {
+            app.Close();
+        }
+    }
 }

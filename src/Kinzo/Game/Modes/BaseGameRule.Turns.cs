@@ -275,10 +275,11 @@ public abstract partial class BaseGameRule : ILanguage
         void Play()
         {
             LogGamePlay("StartWatchingVideo");
-            if (isBonus) AdMediationManager.OnVideoFinished += OnBonusVideoComplete;
-            else AdMediationManager.OnVideoFinished += OnRestartVideoComplete;
+            Action<bool> complete = isBonus ? OnBonusVideoComplete : OnRestartVideoComplete;
+            AdMediationManager.OnVideoFinished += complete;
             if (!isBonus) nextIsRestart = false;
             nextIsBonus = false;
+            _videoTimeOut = StartCoroutine(VideoTimeOut(complete));
             ads.ShowRewardedAd();
         }
         if (World.Store.GetInt(KEY_ADS_NO_ASK, 0) != 0) Play();
@@ -289,10 +290,30 @@ public abstract partial class BaseGameRule : ILanguage
         return false;
     }
 
-    /// <summary>The confirmation before a video; until its popup exists the press itself counts as the yes.</summary>
+    /// <summary>How long a video may keep the turn waiting for its report before it counts as not watched.</summary>
+    public const float VIDEO_TIME_OUT_SECONDS = 30f;
+
+    private Routine? _videoTimeOut;
+
+    // Real seconds, so a stopped game clock cannot hold the turn; a report after it reaches no one.
+    private IEnumerator VideoTimeOut(Action<bool> complete)
+    {
+        yield return new WaitForRealSeconds(VIDEO_TIME_OUT_SECONDS);
+        _videoTimeOut = null;
+        Log.Info("[BaseGameRule] The rewarded video never reported; the turn goes on without it.");
+        complete(false);
+    }
+
+    private void StopVideoTimeOut()
+    {
+        _videoTimeOut?.Stop();
+        _videoTimeOut = null;
+    }
+
+    /// <summary>The confirmation before a video; where its popup is not built the press itself counts as the yes.</summary>
     protected virtual void AskBeforeVideo(string question, Action yes, Action no)
     {
-        Log.Info("[BaseGameRule] AskBeforeVideo(): the confirmation popup is not built yet; playing the video.");
+        if (GameScene.ShowPopupIfBuilt(EPopupID.ConfirmAdsPopup, new RewardedQuestion(question, yes, no))) return;
         yes();
     }
 
@@ -428,13 +449,16 @@ public abstract partial class BaseGameRule : ILanguage
         Log.Info("On Bonus Video Completed:" + finished);
         GameManager.Instance.HideMask();
         AdMediationManager.OnVideoFinished -= OnBonusVideoComplete;
+        StopVideoTimeOut();
         SetRollEnabled(false);
         ResetRollADs(true);
         if (finished)
         {
+            // The granted roll goes through the mode's own roll: the button stays disabled meanwhile,
+            // so a press on it would be refused.
             World.DelayedCall(0.3f, () =>
             {
-                if (IsAlive) mButtonRoll?.Press();
+                if (IsAlive) onClickRoll();
             }, this);
             lastIsBonus = true;
             LogGamePlay("WatchingVideoComplete");
@@ -451,10 +475,14 @@ public abstract partial class BaseGameRule : ILanguage
     {
         GameManager.Instance.HideMask();
         AdMediationManager.OnVideoFinished -= OnRestartVideoComplete;
+        StopVideoTimeOut();
         if (finished && mPLayer1 != null)
         {
             mPLayer1.resetDice(true);
             mPLayer1.ShowAllScore(false);
+            // The choice made on the old dice goes with them, so Play cannot record it.
+            mPLayer1.mCurrentCombination = null;
+            ShowPlayDisabled();
             mPLayer1.ShowDiceEffect(2f);
             mCountDownRoll = ROLLS_PER_TURN;
             amountRetarted++;

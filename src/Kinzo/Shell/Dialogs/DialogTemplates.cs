@@ -26,6 +26,7 @@ public static class DialogTemplates
             "popup_leave_title", "Leave the game?", "popup_leave_stay", "Stay", "popup_leave_leave", "Leave",
             DialogLeaveGame.KEY_FIRST, DialogLeaveGame.FALLBACK_FIRST));
         Add(world, nameof(EPopupID.DialogLockDices), p => Notice(world, p));
+        Add(world, nameof(EPopupID.ConfirmAdsPopup), p => ConfirmAds(world, p));
         Add(world, nameof(EPopupID.DialogRating), p => BuildRating(world, p));
         Add(world, nameof(EPopupID.UpdatePopup), p => Question(world, p, nameof(EPopupID.UpdatePopup),
             "popup_update_title", "A new version", "popup_update_no", "Later", "popup_update_yes", "Update",
@@ -61,6 +62,24 @@ public static class DialogTemplates
         {
             Container = container, Body = text, NoButton = noButton, YesButton = yesButton,
             CloseButton = withClose ? MyGuiDialogFrame.AddClose(container) : null,
+        });
+        return root;
+    }
+
+    public const string NO_ASK_SWITCH = "SwitchNoAsk";
+
+    private static Node ConfirmAds(World world, Node? parent)
+    {
+        var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.ConfirmAdsPopup), new Vector2(920, 800),
+            "popup_reward_title", "Watch an advertisement?");
+        var text = Body(container, 170, 300, "");
+        var noAsk = DialogParts.SwitchRow(container, NO_ASK_SWITCH, 490, S("popup_reward_no_ask", "Don't ask me again"));
+        var noButton = MyGuiTemplateParts.Button(container, "ButtonNo", S("popup_no", "No"), new Vector2(380, 132), new Vector2(-205, 90), Bottom,
+            color: Color.Hex("#B08A5A"));
+        var yesButton = MyGuiTemplateParts.Button(container, "ButtonYes", S("popup_yes", "Yes"), new Vector2(380, 132), new Vector2(205, 90), Bottom);
+        root.AddComponent(new ConfirmAdsPopupParts
+        {
+            Body = text, NoButton = noButton, YesButton = yesButton, CloseButton = MyGuiDialogFrame.AddClose(container), NoAskSwitch = noAsk,
         });
         return root;
     }

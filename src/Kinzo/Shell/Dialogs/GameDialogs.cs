@@ -16,6 +16,7 @@ public static class GameDialogs
         MyGuiScreenRegistry.RegisterPopup(nameof(DialogTutorial), (id, t, f, r) => new DialogTutorial(id, t, f, r));
         MyGuiScreenRegistry.RegisterPopup(nameof(DialogLeaveGame), (id, t, f, r) => new DialogLeaveGame(id, t, f, r));
         MyGuiScreenRegistry.RegisterPopup(nameof(DialogLockDices), (id, t, f, r) => new DialogLockDices(id, t, f, r));
+        MyGuiScreenRegistry.RegisterPopup(nameof(ConfirmAdsPopup), (id, t, f, r) => new ConfirmAdsPopup(id, t, f, r));
         MyGuiScreenRegistry.RegisterPopup(nameof(DialogRating), (id, t, f, r) => new DialogRating(id, t, f, r));
         MyGuiScreenRegistry.RegisterPopup(nameof(UpdatePopup), (id, t, f, r) => new UpdatePopup(id, t, f, r));
         BoardTemplates.Register(world);

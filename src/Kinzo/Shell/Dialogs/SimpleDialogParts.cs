@@ -30,3 +30,13 @@ public sealed class DialogRatingParts : Component
     public required MyGuiButton LaterButton { get; init; }
     public required MyGuiButton NoButton { get; init; }
 }
+
+/// <summary>The rewarded-video question's parts, on its root, as its template built them.</summary>
+public sealed class ConfirmAdsPopupParts : Component
+{
+    public required Text Body { get; init; }
+    public required MyGuiButton YesButton { get; init; }
+    public required MyGuiButton NoButton { get; init; }
+    public required MyGuiButton CloseButton { get; init; }
+    public required MyGuiButton NoAskSwitch { get; init; }
+}
