@@ -106,7 +106,7 @@ internal sealed class DesktopGame
             var request = BootRequest.Of(world);
             request.Mode = _options.Mode;
             request.Difficulty = _options.Difficulty;
-            world.Services.Set<Kinzo.Platform.ICloudServicesPlatform>(new Kinzo.Platform.LocalCloudServices(_dataDir));
+            world.Services.Set<Kinzo.Platform.ICloudServicesPlatform>(new Kinzo.Platform.LocalCloudServices(_dataDir, store));
             _install(world);
 
             // Ctrl+C in a terminal or a polite kill ends the game the way the close button does, saving.

@@ -69,7 +69,7 @@ public static class CloudServicesManager
             return;
         }
         s.Connected = true;
-        PlayerAnalytics.Route = (name, parameters) => Send(platform, name, parameters);
+        PlayerAnalytics.Route = platform.LogEvent;
         Log.Info($"[CloudServicesManager] Remote values: {KEY_INTERSTITIAL} {s.Interstitial}, {KEY_VIDEO_REWARDED} {s.VideoRewarded}, {KEY_AMOUNT_USER_FAKE} {s.AmountUserFake}");
         // The local values need no fetch: they are the fetched ones.
         s.Connected_?.Invoke();
@@ -80,12 +80,6 @@ public static class CloudServicesManager
         s.VideoRewarded = (int)platform.GetValue(KEY_VIDEO_REWARDED, s.VideoRewarded);
         s.Interstitial = (int)platform.GetValue(KEY_INTERSTITIAL, s.Interstitial);
         s.AmountUserFake = (int)platform.GetValue(KEY_AMOUNT_USER_FAKE, s.AmountUserFake);
-    }
-
-    private static void Send(ICloudServicesPlatform platform, string name, IReadOnlyList<AnalyticsParameter> parameters)
-    {
-        platform.LogEvent(name, parameters);
-        Log.Info("[CloudServicesManager] Event " + name);
     }
 
     /// <summary>An event named in lower case, with no parameter.</summary>

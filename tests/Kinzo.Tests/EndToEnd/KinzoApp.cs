@@ -61,14 +61,14 @@ public sealed class KinzoApp
     /// Plays the last turn of a saved Solo game whose one open category is Chance, and waits for the
     /// result panel.
     /// </summary>
-    public static KinzoApp FinishSoloWithChanceLeft(ISettingsStore store)
+    public static KinzoApp FinishSoloWithChanceLeft(ISettingsStore store, Action<World>? setUp = null)
     {
         if (!store.HasKey("tutorial")) store.SetInt("tutorial", 1);
         new HeadlessHost(store).World.MakeCurrent();
         int[] scores = [3, 6, 9, 12, 15, 18, 20, 0, 25, 30, 40, 0, -1];
         SaveGameHelper.Instance.saveDiceSolo(BaseGameRule.ROLLS_PER_TURN, [0, 0, 0, 0, 0], [0, 0, 0, 0, 0]);
         SaveGameHelper.Instance.saveSolo(scores, scores.Where(v => v > 0).Sum() + 35, 0);
-        var app = Start(store);
+        var app = Start(store, setUp: setUp);
         app.Roll();
         app.Choose(12);
         app.Play();

@@ -451,7 +451,7 @@ public partial class GameScene : MyGuiScene
 
     private void OnClickStatistics()
     {
-        PlayerAnalytics.Log("statistics_gamescreen", "mode", GAME_MODE.ToString().ToLowerInvariant());
+        PlayerAnalytics.Send("statistics_gamescreen", []);
         ShowPopupIfBuilt(EPopupID.DialogStatistics);
         HideMenu();
     }

@@ -306,7 +306,7 @@ public sealed class MenuScene : MyGuiScene, ILanguage
             case GameMode.TRIPLE: save.clearTriple(); break;
         }
         if (mode is GameMode.SOLO or GameMode.VS_COMPONENT or GameMode.PVP or GameMode.TRIPLE) ShowGame();
-        PlayerAnalytics.Log(mode.ToString().ToLowerInvariant() + "_startnew", "mode", mode.ToString().ToLowerInvariant());
+        CloudServicesManager.LogAnalytics(mode + "_" + TypeLogEvent.StartNew);
     }
 
     private void OnClickCloseContinue()
@@ -356,7 +356,7 @@ public sealed class MenuScene : MyGuiScene, ILanguage
             {
                 if (ok)
                 {
-                    PlayerAnalytics.Log("Login Complete", "", "");
+                    CloudServicesManager.LogAnalytics("Login Complete");
                     var text = mFetchingResult?.GetComponentInChildren<Engine.UI.Text>(true);
                     if (text != null) text.text = MultiLang.GetString("login_wait", "Wait for first time login...");
                     gui.HideLoadingIndicator(0.15f);
@@ -364,7 +364,7 @@ public sealed class MenuScene : MyGuiScene, ILanguage
                     return;
                 }
                 Log.Info("[MenuScene] LoginGameServices(): " + message);
-                PlayerAnalytics.Log("Login Fail: " + message, "", "");
+                CloudServicesManager.LogAnalytics("Login Fail: " + message);
                 gui.ShowToast(MultiLang.GetString("login_fail", "Please check your connection and try again!"), EToastDuration.Medium);
                 gui.HideLoadingIndicator(0.15f);
             });
@@ -372,7 +372,7 @@ public sealed class MenuScene : MyGuiScene, ILanguage
         catch (Exception e)
         {
             Log.Info("[MenuScene] LoginGameServices(): " + e.Message);
-            PlayerAnalytics.Log("Error to Login", "", "");
+            CloudServicesManager.LogAnalytics("Error to Login Google");
         }
     }
 }
