@@ -26,6 +26,7 @@ public static class KinzoGame
         GameResources.Register(world);
         Localisation.MultiLang.Init(world);
         CloudServicesManager.Init();
+        InAppUpdate.Start(world);
         MyGuiResources.Register(world);
         DiceTemplate.Register(world);
         PlayerBoardTemplate.Register(world);

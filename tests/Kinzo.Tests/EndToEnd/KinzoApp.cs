@@ -34,6 +34,8 @@ public sealed class KinzoApp
         if (mode.HasValue && !Store.HasKey("tutorial")) Store.SetInt("tutorial", 1);
         Host = new HeadlessHost(Store, seed, measurer: measurer);
         BootRequest.Of(Host.World).Mode = mode;
+        // Most scripts play past the rating question; the tests of that question bring the desktop's back.
+        Host.World.Services.Set<Kinzo.Platform.IInAppReviewPlatform>(new StoreTakesReviews());
         setUp?.Invoke(Host.World);
         KinzoGame.Install(Host.World);
     }
@@ -172,4 +174,10 @@ public sealed class KinzoApp
             .Any(n => n.activeInHierarchy && n.GetComponent<Text>() is { } t && t.text == content);
 
     public Text? TextOf(string name) => Host.Find(name)?.GetComponent<Text>();
+}
+
+/// <summary>A store with a review flow of its own, so the game's rating dialog never comes up.</summary>
+public sealed class StoreTakesReviews : Kinzo.Platform.IInAppReviewPlatform
+{
+    public void RequestReview(Action<Kinzo.Platform.ReviewOutcome> onResult) => onResult(Kinzo.Platform.ReviewOutcome.Completed);
 }

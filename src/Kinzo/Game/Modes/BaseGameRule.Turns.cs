@@ -204,6 +204,7 @@ public abstract partial class BaseGameRule : ILanguage
         StopLastGame();
         RequestHideMenu();
         LogGamePlay(TypeLogEvent.PlayerAgain, getTimePlayedFromStartNewRound());
+        ReviewGame.Instance.ShowReview();
         mTimeNewGame = (int)World.Time.realtimeSinceStartup;
         GameScene.RaiseBegin();
         mPLayer1?.resetDice(true);

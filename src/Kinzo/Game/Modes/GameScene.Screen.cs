@@ -140,6 +140,7 @@ public partial class GameScene : MyGuiScene
             MyGuiManager.Instance.HideLoadingIndicator(0.15f);
             SetUpGame();
             gm.HideMask();
+            ReviewGame.Instance.ShowReview();
         }
         else
         {

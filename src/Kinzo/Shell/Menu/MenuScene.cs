@@ -147,7 +147,7 @@ public sealed class MenuScene : MyGuiScene, ILanguage
     private static void GoOnWithoutAd()
     {
         GameManager.Instance.HideMask();
-        Log.Info("[MenuScene] Store review: nothing to ask on this machine.");
+        ReviewGame.Instance.ShowReview();
     }
 
     private void RefreshTexts()
