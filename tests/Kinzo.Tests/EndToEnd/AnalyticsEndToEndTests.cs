@@ -39,6 +39,24 @@ public sealed class AnalyticsEndToEndTests : IDisposable
         Assert.True(again.GetProperty("parameters").TryGetProperty("time_play", out _));
     }
 
+    [Theory]
+    [InlineData(Kinzo.Game.Modes.GameMode.SOLO, "solo_leavegame")]
+    [InlineData(Kinzo.Game.Modes.GameMode.VS_COMPONENT, "opponent_leavegame")]
+    public void Leaving_a_game_is_written_under_the_mode_s_event_name_with_the_seconds_played(Kinzo.Game.Modes.GameMode mode, string expected)
+    {
+        var store = new DiskStore();
+        var app = KinzoApp.Start(store, mode: mode, setUp: world => world.Services.Set<ICloudServicesPlatform>(new LocalCloudServices(_dir, store)));
+        app.RunFor(3);
+        app.PressKey(Kinzo.Engine.Input.Key.Escape);
+        app.RunFor(0.5);
+        app.Tap("ButtonYes");
+        app.RunFor(0.5);
+
+        var leave = Assert.Single(Events(), e => Name(e).EndsWith("_leavegame"));
+        Assert.Equal(expected, Name(leave));
+        Assert.InRange(leave.GetProperty("parameters").GetProperty("content").GetInt64(), 3, 60);
+    }
+
     [Fact]
     public void With_analytics_switched_off_nothing_is_written_nor_logged()
     {

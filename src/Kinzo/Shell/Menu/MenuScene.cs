@@ -147,6 +147,8 @@ public sealed class MenuScene : MyGuiScene, ILanguage
     private static void GoOnWithoutAd()
     {
         GameManager.Instance.HideMask();
+        // The window tests wait for this line: it says the menu is up and uncovered.
+        Log.Info("[MenuScene] Shown without an advertisement.");
         ReviewGame.Instance.ShowReview();
     }
 
