@@ -96,6 +96,8 @@ public static class Program
             // The player is past the welcome page and the Triple explanation; the menu leads into the mode.
             if (!store.HasKey("tutorial")) store.SetInt("tutorial", 1);
             store.SetInt(GameTriple.KEY_SHOW_TUTORIAL, 1);
+            // ...and has answered the rating question, which would stop the scripted play.
+            store.SetInt(PlayerInfo.KEY_CAN_RATE, 0);
             var host = new HeadlessHost(store, seed);
             KinzoGame.Install(host.World);
             new Player(host, store, output, new Random(botSeed), sleepMs, mode, holdFirst).Run(maxSeconds);

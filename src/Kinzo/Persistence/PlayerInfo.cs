@@ -41,7 +41,7 @@ public sealed class PlayerInfo
     private const string KEY_EXTRA_BONUS = "show_extra_bonus";
     private const string KEY_HOUSE_ADS = "house_ads";
     private const string KEY_NOTI = "IsNoti";
-    private const string KEY_CAN_RATE = "CanRate";
+    public const string KEY_CAN_RATE = "CanRate";
     private const string KEY_BG_COLOR = "BgColor";
     private const string KEY_DICE_COLOR = "DiceColor";
     private const string KEY_LANGUAGE = "LanguageCurrent";

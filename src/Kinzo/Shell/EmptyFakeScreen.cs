@@ -77,8 +77,8 @@ public sealed class EmptyFakeScreen : MyGuiScene
         if (forced is >= 1 and <= 5)
         {
             save.clearForceOut();
-            string name = (forced == 5 ? GameMode.ONLINE : GameScene.GAME_MODE).ToString().ToLowerInvariant();
-            Kinzo.Game.Players.PlayerAnalytics.Log("QuickContinute", "mode", name);
+            var resumed = forced == 5 ? GameMode.ONLINE : GameScene.GAME_MODE;
+            CloudServicesManager.LogAnalyticsGamePlay(resumed.ToString(), TypeLogEvent.QuickContinute);
         }
     }
 

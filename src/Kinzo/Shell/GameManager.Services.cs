@@ -108,12 +108,12 @@ public partial class GameManager : ILanguage, ILocker
 
     protected override void OnApplicationFocus(bool focused)
     {
-        if (focused) PlayerAnalytics.Log("on focus", "state", "on focus");
+        if (focused) CloudServicesManager.LogEvent("on focus", "state", "on focus");
     }
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) PlayerAnalytics.Log("on pause", "state", "on pause");
+        if (paused) CloudServicesManager.LogEvent("on pause", "state", "on pause");
     }
 
     // ---- sign-in and boards -----------------------------------------------------------------
@@ -127,7 +127,7 @@ public partial class GameManager : ILanguage, ILocker
         {
             if (ok)
             {
-                PlayerAnalytics.Log("Login Complete", "", "");
+                CloudServicesManager.LogAnalytics("Login Complete");
                 SetFetchingText(MultiLang.GetString("login_wait", "Wait for first time login..."));
                 mFetchingResult?.SetActive(true);
                 logined = "";
@@ -136,7 +136,7 @@ public partial class GameManager : ILanguage, ILocker
             else
             {
                 Log.Info("[GameManager] LoginGameServices(): " + message);
-                PlayerAnalytics.Log("Login Fail: " + message, "", "");
+                CloudServicesManager.LogAnalytics("Login Fail: " + message);
                 gui.ShowToast(MultiLang.GetString("login_fail", "Please check your connection and try again!"), EToastDuration.Medium);
                 gui.HideLoadingIndicator(0.15f);
                 logined = "not login yet";
@@ -184,11 +184,11 @@ public partial class GameManager : ILanguage, ILocker
         {
             if (ok)
             {
-                PlayerAnalytics.Log("Push Leader Board " + name + " success with score = " + value + " " + logined, "", "");
+                CloudServicesManager.LogAnalytics("Push Leader Board " + name + " success with score = " + value + " " + logined);
                 CountSubmission();
                 return;
             }
-            PlayerAnalytics.Log("Push Leader Board " + name + " fail with score = " + value + " " + logined, "", "");
+            CloudServicesManager.LogAnalytics("Push Leader Board " + name + " fail with score = " + value + " " + logined);
             mFetchingResult?.SetActive(false);
             var gui = MyGuiManager.Instance;
             gui.HideLoadingIndicator(0.15f);

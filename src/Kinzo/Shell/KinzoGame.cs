@@ -25,6 +25,8 @@ public static class KinzoGame
         world.Time.targetFrameRate = 60;
         GameResources.Register(world);
         Localisation.MultiLang.Init(world);
+        CloudServicesManager.Init();
+        InAppUpdate.Start(world);
         MyGuiResources.Register(world);
         DiceTemplate.Register(world);
         PlayerBoardTemplate.Register(world);

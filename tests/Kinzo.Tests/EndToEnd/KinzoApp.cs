@@ -34,6 +34,8 @@ public sealed class KinzoApp
         if (mode.HasValue && !Store.HasKey("tutorial")) Store.SetInt("tutorial", 1);
         Host = new HeadlessHost(Store, seed, measurer: measurer);
         BootRequest.Of(Host.World).Mode = mode;
+        // Most scripts play past the rating question; the tests of that question bring the desktop's back.
+        Host.World.Services.Set<Kinzo.Platform.IInAppReviewPlatform>(new StoreTakesReviews());
         setUp?.Invoke(Host.World);
         KinzoGame.Install(Host.World);
     }
@@ -61,14 +63,14 @@ public sealed class KinzoApp
     /// Plays the last turn of a saved Solo game whose one open category is Chance, and waits for the
     /// result panel.
     /// </summary>
-    public static KinzoApp FinishSoloWithChanceLeft(ISettingsStore store)
+    public static KinzoApp FinishSoloWithChanceLeft(ISettingsStore store, Action<World>? setUp = null)
     {
         if (!store.HasKey("tutorial")) store.SetInt("tutorial", 1);
         new HeadlessHost(store).World.MakeCurrent();
         int[] scores = [3, 6, 9, 12, 15, 18, 20, 0, 25, 30, 40, 0, -1];
         SaveGameHelper.Instance.saveDiceSolo(BaseGameRule.ROLLS_PER_TURN, [0, 0, 0, 0, 0], [0, 0, 0, 0, 0]);
         SaveGameHelper.Instance.saveSolo(scores, scores.Where(v => v > 0).Sum() + 35, 0);
-        var app = Start(store);
+        var app = Start(store, setUp: setUp);
         app.Roll();
         app.Choose(12);
         app.Play();
@@ -172,4 +174,10 @@ public sealed class KinzoApp
             .Any(n => n.activeInHierarchy && n.GetComponent<Text>() is { } t && t.text == content);
 
     public Text? TextOf(string name) => Host.Find(name)?.GetComponent<Text>();
+}
+
+/// <summary>A store with a review flow of its own, so the game's rating dialog never comes up.</summary>
+public sealed class StoreTakesReviews : Kinzo.Platform.IInAppReviewPlatform
+{
+    public void RequestReview(Action<Kinzo.Platform.ReviewOutcome> onResult) => onResult(Kinzo.Platform.ReviewOutcome.Completed);
 }

@@ -9,6 +9,7 @@ using Kinzo.Game.Players;
 using Kinzo.Game.Rules;
 using Kinzo.Localisation;
 using Kinzo.Persistence;
+using Kinzo.Platform;
 using Kinzo.Shell;
 using Kinzo.Shell.Ads;
 using Kinzo.UI;
@@ -166,7 +167,7 @@ public abstract partial class BaseGameRule : ILanguage
     {
         World.Store.SetInt(KEY_FINISH_GAME, World.Store.GetInt(KEY_FINISH_GAME, 0) + 1);
         GameManager.Instance.isPlaying = false;
-        LogGamePlay("Endgame", "time_play", getTimePlayedFromStartNewRound());
+        LogGamePlay(TypeLogEvent.Endgame, getTimePlayedFromStartNewRound());
         RecordHistory();
     }
 
@@ -202,7 +203,8 @@ public abstract partial class BaseGameRule : ILanguage
     {
         StopLastGame();
         RequestHideMenu();
-        LogGamePlay("PlayerAgain", "time_play", getTimePlayedFromStartNewRound());
+        LogGamePlay(TypeLogEvent.PlayerAgain, getTimePlayedFromStartNewRound());
+        ReviewGame.Instance.ShowReview();
         mTimeNewGame = (int)World.Time.realtimeSinceStartup;
         GameScene.RaiseBegin();
         mPLayer1?.resetDice(true);
@@ -274,7 +276,7 @@ public abstract partial class BaseGameRule : ILanguage
         }
         void Play()
         {
-            LogGamePlay("StartWatchingVideo");
+            LogGamePlay(TypeLogEvent.StartWatchingVideo);
             Action<bool> complete = isBonus ? OnBonusVideoComplete : OnRestartVideoComplete;
             AdMediationManager.OnVideoFinished += complete;
             if (!isBonus) nextIsRestart = false;
@@ -461,11 +463,11 @@ public abstract partial class BaseGameRule : ILanguage
                 if (IsAlive) onClickRoll();
             }, this);
             lastIsBonus = true;
-            LogGamePlay("WatchingVideoComplete");
+            LogGamePlay(TypeLogEvent.WatchingVideoComplete);
         }
         else
         {
-            LogGamePlay("WatchingVideoFail");
+            LogGamePlay(TypeLogEvent.WatchingVideoFail);
         }
         txtBonus?.SetActive(false);
         iconAdsRollRewarded?.SetActive(false);
@@ -489,12 +491,12 @@ public abstract partial class BaseGameRule : ILanguage
             onPLayerRolledDice();
             // The turn starts over: its cleared dice and three rolls are saved now.
             if (canSave) SaveGame();
-            LogGamePlay("WatchingVideoComplete");
+            LogGamePlay(TypeLogEvent.WatchingVideoComplete);
         }
         else
         {
             ResetRollADs(true);
-            LogGamePlay("WatchingVideoFail");
+            LogGamePlay(TypeLogEvent.WatchingVideoFail);
         }
         txtRestart?.SetActive(false);
         iconAdsRollRewarded?.SetActive(false);
@@ -581,10 +583,10 @@ public abstract partial class BaseGameRule : ILanguage
     /// <summary>Whether the Play button would take a press now.</summary>
     public bool CanPressPlay => mButtonPlay != null && mButtonPlay.isActiveAndEnabled && mButtonPlay.IsInteractable();
 
-    protected void LogGamePlay(string kind, string parameter = "", int value = 0) =>
-        PlayerAnalytics.Log(kind, string.IsNullOrEmpty(parameter) ? "mode" : parameter,
-            (string.IsNullOrEmpty(parameter) ? "" : value.ToString(CultureInfo.InvariantCulture) + " ")
-            + GameScene.GAME_MODE.ToString().ToLowerInvariant());
+    /// <summary>The game-play event "mode_kind"; the end of a game and a game played again carry the seconds played.</summary>
+    protected static void LogGamePlay(TypeLogEvent kind, int? timePlay = null) =>
+        PlayerAnalytics.Send((GameScene.GAME_MODE + "_" + kind).ToLowerInvariant(),
+            timePlay is { } seconds ? [AnalyticsParameter.Of("time_play", seconds)] : []);
 
     // ---- the application's pause and close ---------------------------------------------------
 

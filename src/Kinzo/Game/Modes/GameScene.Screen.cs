@@ -140,6 +140,7 @@ public partial class GameScene : MyGuiScene
             MyGuiManager.Instance.HideLoadingIndicator(0.15f);
             SetUpGame();
             gm.HideMask();
+            ReviewGame.Instance.ShowReview();
         }
         else
         {
@@ -451,7 +452,7 @@ public partial class GameScene : MyGuiScene
 
     private void OnClickStatistics()
     {
-        PlayerAnalytics.Log("statistics_gamescreen", "mode", GAME_MODE.ToString().ToLowerInvariant());
+        PlayerAnalytics.Send("statistics_gamescreen", []);
         ShowPopupIfBuilt(EPopupID.DialogStatistics);
         HideMenu();
     }

@@ -205,7 +205,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
             mBtnStatistic.onClick.RemoveAllListeners();
             mBtnStatistic.onClick.AddListener(() =>
             {
-                PlayerAnalytics.Log("statistics_endgame", "mode", GameScene.GAME_MODE.ToString().ToLowerInvariant());
+                PlayerAnalytics.Send("statistics_endgame", []);
                 GameScene.ShowPopupIfBuilt(EPopupID.DialogStatistics);
             });
             Say(mBtnStatistic, "gameend_statistics", "Statistics");

@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Kinzo.Engine;
+using Kinzo.Platform;
 
 namespace Kinzo.Game.Players;
 
@@ -18,8 +20,8 @@ public interface IKinzBonusPopup
 }
 
 /// <summary>
-/// Where the players' analytics events go. The cloud services point it at their event log when
-/// they start; until then an event is only written to the debug log.
+/// Where the game's analytics events go. The cloud services route them to their event log once
+/// they are connected; until then an event is only written to the debug log.
 /// </summary>
 public static class PlayerAnalytics
 {
@@ -28,9 +30,30 @@ public static class PlayerAnalytics
     // Where a test's analytics events go instead of the log; held by the flow that set it.
     private static readonly AsyncLocal<Action<string, string, string>?> Recorder = new();
 
-    public static void Log(string name, string parameterName, string value)
+    /// <summary>Where the running world's events go; null while the cloud services are not connected.</summary>
+    public static Action<string, IReadOnlyList<AnalyticsParameter>>? Route
     {
-        if (LogEvent != null) LogEvent(name, parameterName, value);
-        else Engine.Log.Info($"[PlayerAnalytics] {name}: {parameterName} = {value}");
+        get => World.Current?.Services.Get<AnalyticsRoute>()?.Send;
+        set => World.Current?.Services.Set<AnalyticsRoute>(value == null ? null : new AnalyticsRoute(value));
     }
+
+    /// <summary>An event with one text parameter (none when <paramref name="parameterName"/> is empty), its name as given.</summary>
+    public static void Log(string name, string parameterName, string value) =>
+        Send(name, string.IsNullOrEmpty(parameterName) ? [] : [AnalyticsParameter.Of(parameterName, value)]);
+
+    /// <summary>An event with one whole-number parameter, its name as given.</summary>
+    public static void Log(string name, string parameterName, long value) => Send(name, [AnalyticsParameter.Of(parameterName, value)]);
+
+    public static void Send(string name, IReadOnlyList<AnalyticsParameter> parameters)
+    {
+        if (LogEvent is { } recorder)
+        {
+            var first = parameters.Count > 0 ? parameters[0] : new AnalyticsParameter("", "", null);
+            recorder(name, first.Name, first.Text ?? first.Number?.ToString(CultureInfo.InvariantCulture) ?? "");
+        }
+        else if (Route is { } route) route(name, parameters);
+        else Engine.Log.Info($"[PlayerAnalytics] {name}" + string.Concat(parameters.Select(p => $" {p.Name} = {p.Text ?? p.Number?.ToString(CultureInfo.InvariantCulture)}")));
+    }
+
+    private sealed record AnalyticsRoute(Action<string, IReadOnlyList<AnalyticsParameter>> Send);
 }

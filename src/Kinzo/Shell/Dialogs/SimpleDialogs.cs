@@ -107,8 +107,7 @@ public sealed class DialogLeaveGame : GameDialog
         OnLeave?.Invoke();
         var rule = BaseGameRule.Instance;
         int seconds = rule != null && rule.IsAlive ? Math.Max(0, rule.getTimePlayedFromStartNewRound()) : 0;
-        PlayerAnalytics.Log(GameScene.GAME_MODE.ToString().ToLowerInvariant() + "_leavegame", "seconds",
-            seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        CloudServicesManager.LogAnalytics(CloudServicesManager.GetNameLogEvent(GameScene.GAME_MODE) + "_" + TypeLogEvent.LeaveGame, seconds);
         mClosedByYes = true;
         Hide();
         var root = GameObject;
@@ -151,7 +150,7 @@ public sealed class DialogRating : GameDialog
     private void OnRate()
     {
         DialogLinks.Open(DialogLinks.StorePage);
-        PlayerAnalytics.Log("Rate Click", "", "");
+        CloudServicesManager.LogAnalytics("Rate Click");
         PlayerInfo.Instance.CanRateApp = false;
         Hide();
     }
@@ -159,14 +158,14 @@ public sealed class DialogRating : GameDialog
     private void OnLater()
     {
         Hide();
-        PlayerAnalytics.Log("Rate Later Click", "", "");
+        CloudServicesManager.LogAnalytics("Rate Later Click");
         var p = PlayerInfo.Instance;
         World.Current?.Store.SetInt(KEY_OLD_VALUE, p.getMultiInfo(p._prefix_game_play_) + p.getTrainingInfo(p._prefix_game_play_));
     }
 
     private void OnNo()
     {
-        PlayerAnalytics.Log("Rate No Click", "", "");
+        CloudServicesManager.LogAnalytics("Rate No Click");
         PlayerInfo.Instance.CanRateApp = false;
         Hide();
     }
@@ -200,7 +199,7 @@ public sealed class UpdatePopup : GameDialog
         BindClick(mButtonNo, () =>
         {
             Hide();
-            PlayerAnalytics.Log("Reject accept", "user behavior", "0");
+            CloudServicesManager.LogRejectAccept();
         });
     }
 

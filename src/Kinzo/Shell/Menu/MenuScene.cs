@@ -147,7 +147,9 @@ public sealed class MenuScene : MyGuiScene, ILanguage
     private static void GoOnWithoutAd()
     {
         GameManager.Instance.HideMask();
-        Log.Info("[MenuScene] Store review: nothing to ask on this machine.");
+        // The window tests wait for this line: it says the menu is up and uncovered.
+        Log.Info("[MenuScene] Shown without an advertisement.");
+        ReviewGame.Instance.ShowReview();
     }
 
     private void RefreshTexts()
@@ -306,7 +308,7 @@ public sealed class MenuScene : MyGuiScene, ILanguage
             case GameMode.TRIPLE: save.clearTriple(); break;
         }
         if (mode is GameMode.SOLO or GameMode.VS_COMPONENT or GameMode.PVP or GameMode.TRIPLE) ShowGame();
-        PlayerAnalytics.Log(mode.ToString().ToLowerInvariant() + "_startnew", "mode", mode.ToString().ToLowerInvariant());
+        CloudServicesManager.LogAnalytics(mode + "_" + TypeLogEvent.StartNew);
     }
 
     private void OnClickCloseContinue()
@@ -356,7 +358,7 @@ public sealed class MenuScene : MyGuiScene, ILanguage
             {
                 if (ok)
                 {
-                    PlayerAnalytics.Log("Login Complete", "", "");
+                    CloudServicesManager.LogAnalytics("Login Complete");
                     var text = mFetchingResult?.GetComponentInChildren<Engine.UI.Text>(true);
                     if (text != null) text.text = MultiLang.GetString("login_wait", "Wait for first time login...");
                     gui.HideLoadingIndicator(0.15f);
@@ -364,7 +366,7 @@ public sealed class MenuScene : MyGuiScene, ILanguage
                     return;
                 }
                 Log.Info("[MenuScene] LoginGameServices(): " + message);
-                PlayerAnalytics.Log("Login Fail: " + message, "", "");
+                CloudServicesManager.LogAnalytics("Login Fail: " + message);
                 gui.ShowToast(MultiLang.GetString("login_fail", "Please check your connection and try again!"), EToastDuration.Medium);
                 gui.HideLoadingIndicator(0.15f);
             });
@@ -372,7 +374,7 @@ public sealed class MenuScene : MyGuiScene, ILanguage
         catch (Exception e)
         {
             Log.Info("[MenuScene] LoginGameServices(): " + e.Message);
-            PlayerAnalytics.Log("Error to Login", "", "");
+            CloudServicesManager.LogAnalytics("Error to Login Google");
         }
     }
 }

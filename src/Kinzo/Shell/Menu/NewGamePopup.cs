@@ -53,8 +53,7 @@ public sealed class NewGamePopup : MenuQuestionPopup
     protected override void OnClickYes()
     {
         GameManager.Instance.targetPosition = Vector2.Zero;
-        var mode = GameScene.GAME_MODE.ToString().ToLowerInvariant();
-        PlayerAnalytics.Log("NewGame", "mode", mode);
+        CloudServicesManager.LogAnalyticsGamePlay(GameScene.GAME_MODE.ToString(), TypeLogEvent.NewGame);
         mTimerReload?.SetTime(RELOAD_SECONDS);
     }
 
