@@ -374,7 +374,8 @@ public sealed class MenuScene : MyGuiScene, ILanguage
         catch (Exception e)
         {
             Log.Info("[MenuScene] LoginGameServices(): " + e.Message);
-            CloudServicesManager.LogAnalytics("Error to Login Google");
+            // The event keeps its meaning without naming another company's service.
+            CloudServicesManager.LogAnalytics("Error to Login");
         }
     }
 }
