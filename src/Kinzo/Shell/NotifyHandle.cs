@@ -127,7 +127,17 @@ public sealed class NotifyHandle : Behaviour
         notiList.FirstOrDefault(t => t.mText == KEY_USER_FAKE)?.SetPas([GameManager.Format(n)]);
     }
 
-    protected override void Update() => Scheduler.Poll(Now());
+    /// <summary>Reminders fall due on the minute: looking once a second is soon enough, and keeps the clock off the frame.</summary>
+    private const float PollSeconds = 1f;
+    private float _nextPoll;
+
+    protected override void Update()
+    {
+        float now = World.Time.realtimeSinceStartup;
+        if (now < _nextPoll) return;
+        _nextPoll = now + PollSeconds;
+        Scheduler.Poll(Now());
+    }
 
     protected override void OnApplicationPause(bool paused)
     {

@@ -19,6 +19,17 @@ public sealed class OnlineGameTests
     private static bool HumanCanRoll(KinzoApp app, GameOnline rule) =>
         rule.playerTurn && rule.CanPressRoll && !app.LoadingShown && !app.OverlayShown && app.Player.mListDice.All(d => !d.effecting);
 
+    /// <summary>A match whose human has just pressed Play on their first turn.</summary>
+    private static (KinzoApp app, GameOnline rule, PlayerOnline opponent) StartAndPlayOneHumanTurn(int seed)
+    {
+        var (app, rule) = StartOnline(seed);
+        Assert.True(app.RunUntil(() => HumanCanRoll(app, rule), 90), "the human's turn never came");
+        app.Roll();
+        app.Choose(app.BestOpenCategory());
+        app.Tap("ButtonPlay");
+        return (app, rule, (PlayerOnline)rule.mPlayerOnline!);
+    }
+
     private static int Expected(IEnumerable<int> scores)
     {
         var list = scores.ToList();
@@ -163,12 +174,7 @@ public sealed class OnlineGameTests
     [InlineData(9)]
     public void A_new_game_in_the_frame_of_a_Play_hands_no_turn_of_it_to_the_opponent(int seed)
     {
-        var (app, rule) = StartOnline(seed);
-        var opponent = (PlayerOnline)rule.mPlayerOnline!;
-        Assert.True(app.RunUntil(() => HumanCanRoll(app, rule), 90), "the human's turn never came");
-        app.Roll();
-        app.Choose(app.BestOpenCategory());
-        app.Tap("ButtonPlay");
+        var (app, rule, opponent) = StartAndPlayOneHumanTurn(seed);
         // What New game's Yes does, before the record's second step 0.4 s later.
         rule.onClickPlayAgain();
         string why = "";
@@ -192,12 +198,7 @@ public sealed class OnlineGameTests
     [InlineData(9)]
     public void A_new_game_while_the_turn_passes_to_the_opponent_plays_no_opponent_turn_under_the_search(int seed)
     {
-        var (app, rule) = StartOnline(seed);
-        var opponent = (PlayerOnline)rule.mPlayerOnline!;
-        Assert.True(app.RunUntil(() => HumanCanRoll(app, rule), 90), "the human's turn never came");
-        app.Roll();
-        app.Choose(app.BestOpenCategory());
-        app.Tap("ButtonPlay");
+        var (app, rule, opponent) = StartAndPlayOneHumanTurn(seed);
         // The opponent takes over 3 s after the record: the new game comes first.
         app.NewGameYes();
         Assert.False(rule.foungPlayer, "the new game searches for an opponent");

@@ -135,11 +135,11 @@ public sealed class NotifyHandleTests : IDisposable
         _clock = new DateTime(2026, 3, 10, 11, 59, 0);
         NotifyHandle.CreateRandom = () => new ScriptedRandom(1, 20, 3);
         Make();
-        _host.RunFrames(2);
+        _host.RunFor(1.1); // the handle looks once a second
         Assert.Empty(_shown.Shown);
 
         _clock = new DateTime(2026, 3, 10, 12, 0, 0);
-        _host.RunFrames(2);
+        _host.RunFor(1.1); // the handle looks once a second
         var lunch = Assert.Single(_shown.Shown);
         Assert.Equal("Kinzo", lunch.title);
         Assert.Equal("Can you beat your best score today?", lunch.body);
@@ -147,7 +147,7 @@ public sealed class NotifyHandleTests : IDisposable
 
         // The machine slept through two days: each reminder is shown once, then set for its next time.
         _clock = new DateTime(2026, 3, 13, 8, 0, 0);
-        _host.RunFrames(2);
+        _host.RunFor(1.1); // the handle looks once a second
         Assert.Equal(3, _shown.Shown.Count);
         Assert.Equal([new DateTime(2026, 3, 13, 12, 0, 0), new DateTime(2026, 3, 13, 20, 0, 0)], _scheduler.Pending.Select(r => r.FireTime));
     }
