@@ -146,6 +146,30 @@ public sealed partial class TemplatePartsTests
         return app;
     }
 
+    /// <summary>A dialog reads its parts at its first build and is kept: the second showing must come up and close as the first.</summary>
+    [Theory]
+    [InlineData(EPopupID.DialogSetting)]
+    [InlineData(EPopupID.DialogTutorial)]
+    [InlineData(EPopupID.DialogStatistics)]
+    [InlineData(EPopupID.DialogLeaderboard)]
+    [InlineData(EPopupID.DialogAchievement)]
+    [InlineData(EPopupID.LanguagePopup)]
+    [InlineData(EPopupID.DialogExit)]
+    public void A_dialog_shown_a_second_time_comes_up_with_the_same_parts_and_closes_again(EPopupID id)
+    {
+        var app = AtMenu();
+        Node? first = null;
+        for (int showing = 0; showing < 2; showing++)
+        {
+            var root = Open(app, id);
+            first ??= root;
+            Assert.Same(first, root);
+            Assert.True(root.activeInHierarchy, $"{id} is not shown at showing {showing + 1}");
+            app.PressKey(Kinzo.Engine.Input.Key.Escape);
+            Assert.True(app.RunUntil(() => MyGuiManager.Instance.CurrentPopup == null, 3), $"{id} did not close at showing {showing + 1}");
+        }
+    }
+
     /// <summary>Shows a dialog over the menu and gives its root once it takes input.</summary>
     private static Node Open(KinzoApp app, EPopupID id)
     {
