@@ -1,0 +1,214 @@
+namespace Kinzo.Rules;
+
+/// <summary>
+/// The multisets of five dice (252 rolls) and of up to five dice kept (462 keepers), with the
+/// look-ups that turn faces into them and back.
+/// </summary>
+internal static class DiceSets
+{
+    public const int Rolls = 252;
+    public const int Keepers = 462;
+
+    /// <summary>Face counts packed in base 6, faces 1..6 from the lowest digit.</summary>
+    private static readonly short[] KeeperOfPacked = new short[46656];
+    public static readonly int[] KeeperPacked = new int[Keepers];
+    public static readonly byte[] KeeperSize = new byte[Keepers];
+    /// <summary>Keeper plus one die of face f (index k*6 + f-1); for keepers of fewer than five dice.</summary>
+    public static readonly short[] Child = new short[Keepers * 6];
+    /// <summary>Keepers in order of size, five dice first: each one's children come before it.</summary>
+    public static readonly short[] BySizeDown = new short[Keepers];
+    public static readonly short[] RollKeeper = new short[Rolls];
+    public static readonly short[] KeeperRoll = new short[Keepers];
+    public static readonly float[] RollProbability = new float[Rolls];
+    /// <summary>The sub-multisets of each roll, as keepers: entries SubStart[r] to SubStart[r+1] - 1.</summary>
+    public static readonly int[] SubStart = new int[Rolls + 1];
+    public static readonly short[] Sub;
+    /// <summary>One face list per roll, sorted (index r*5 + i).</summary>
+    public static readonly byte[] RollFaces = new byte[Rolls * 5];
+    private static readonly short[] RollOfKey = new short[ScoreTable.Keys];
+    /// <summary>The score-table key of each roll's sorted faces.</summary>
+    public static readonly short[] RollKey = new short[Rolls];
+
+    static DiceSets()
+    {
+        Array.Fill(KeeperOfPacked, (short)-1);
+        Array.Fill(KeeperRoll, (short)-1);
+        int n = 0, rolls = 0;
+        Span<int> c = stackalloc int[7];
+        for (int size = 0; size <= 5; size++) Enumerate(c, 1, size, size, ref n, ref rolls);
+        for (int k = 0; k < Keepers; k++)
+        {
+            if (KeeperSize[k] == 5) continue;
+            for (int f = 1; f <= 6; f++) Child[k * 6 + f - 1] = KeeperOfPacked[KeeperPacked[k] + Pow6(f - 1)];
+        }
+        int at = 0;
+        for (int size = 5; size >= 0; size--)
+            for (int k = 0; k < Keepers; k++)
+                if (KeeperSize[k] == size) BySizeDown[at++] = (short)k;
+
+        var subs = new List<short>();
+        Span<int> counts = stackalloc int[7];
+        for (int r = 0; r < Rolls; r++)
+        {
+            SubStart[r] = subs.Count;
+            int packed = KeeperPacked[RollKeeper[r]];
+            for (int f = 1; f <= 6; f++) counts[f] = packed / Pow6(f - 1) % 6;
+            AddSubs(counts, 1, 0, subs);
+        }
+        SubStart[Rolls] = subs.Count;
+        Sub = subs.ToArray();
+
+        Span<int> faces = stackalloc int[5];
+        for (int key = 0; key < ScoreTable.Keys; key++)
+        {
+            int rest = key;
+            for (int i = 4; i >= 0; i--)
+            {
+                faces[i] = rest % 6 + 1;
+                rest /= 6;
+            }
+            RollOfKey[key] = KeeperRoll[KeeperOf(faces)];
+        }
+        for (int r = 0; r < Rolls; r++)
+        {
+            int key = 0;
+            for (int i = 0; i < 5; i++) key = key * 6 + RollFaces[r * 5 + i] - 1;
+            RollKey[r] = (short)key;
+        }
+    }
+
+    private static int Pow6(int e)
+    {
+        int p = 1;
+        for (int i = 0; i < e; i++) p *= 6;
+        return p;
+    }
+
+    private static void Enumerate(Span<int> c, int face, int left, int size, ref int n, ref int rolls)
+    {
+        if (face == 7)
+        {
+            if (left != 0) return;
+            int packed = 0;
+            for (int f = 1; f <= 6; f++) packed += c[f] * Pow6(f - 1);
+            KeeperOfPacked[packed] = (short)n;
+            KeeperPacked[n] = packed;
+            KeeperSize[n] = (byte)size;
+            if (size == 5)
+            {
+                RollKeeper[rolls] = (short)n;
+                KeeperRoll[n] = (short)rolls;
+                double ways = 120;
+                int i = 0;
+                for (int f = 1; f <= 6; f++)
+                {
+                    for (int m = 2; m <= c[f]; m++) ways /= m;
+                    for (int m = 0; m < c[f]; m++) RollFaces[rolls * 5 + i++] = (byte)f;
+                }
+                RollProbability[rolls] = (float)(ways / 7776.0);
+                rolls++;
+            }
+            n++;
+            return;
+        }
+        for (int m = 0; m <= left; m++)
+        {
+            c[face] = m;
+            Enumerate(c, face + 1, left - m, size, ref n, ref rolls);
+        }
+        c[face] = 0;
+    }
+
+    private static void AddSubs(Span<int> counts, int face, int packed, List<short> subs)
+    {
+        if (face == 7)
+        {
+            subs.Add(KeeperOfPacked[packed]);
+            return;
+        }
+        for (int m = 0; m <= counts[face]; m++) AddSubs(counts, face + 1, packed + m * Pow6(face - 1), subs);
+    }
+
+    public static int KeeperOf(ReadOnlySpan<int> faces)
+    {
+        int packed = 0;
+        foreach (var f in faces) packed += Pow6(f - 1);
+        return KeeperOfPacked[packed];
+    }
+
+    /// <summary>The roll (0..251) of five real faces.</summary>
+    public static int RollOf(ReadOnlySpan<int> faces)
+    {
+        if (!ScoreTable.TryKey(faces, out int key)) throw new ArgumentException("Five faces from 1 to 6 are needed.", nameof(faces));
+        return RollOfKey[key];
+    }
+
+    /// <summary>Keeper values from roll values: each keeper's value is the mean over the faces of the next die.</summary>
+    public static void Expect(ReadOnlySpan<float> rollValues, Span<float> keeperValues)
+    {
+        for (int i = 0; i < Keepers; i++)
+        {
+            int k = BySizeDown[i];
+            if (KeeperSize[k] == 5)
+            {
+                keeperValues[k] = rollValues[KeeperRoll[k]];
+                continue;
+            }
+            int b = k * 6;
+            keeperValues[k] = (keeperValues[Child[b]] + keeperValues[Child[b + 1]] + keeperValues[Child[b + 2]]
+                + keeperValues[Child[b + 3]] + keeperValues[Child[b + 4]] + keeperValues[Child[b + 5]]) * (1f / 6f);
+        }
+    }
+
+    /// <summary>Roll values from keeper values: a roll is worth its best keeper.</summary>
+    public static void BestKeep(ReadOnlySpan<float> keeperValues, Span<float> rollValues)
+    {
+        var sub = Sub;
+        for (int r = 0; r < Rolls; r++)
+        {
+            float best = float.NegativeInfinity;
+            for (int j = SubStart[r]; j < SubStart[r + 1]; j++)
+            {
+                float v = keeperValues[sub[j]];
+                if (v > best) best = v;
+            }
+            rollValues[r] = best;
+        }
+    }
+
+    /// <summary>The best keeper of a roll; on equal values the one keeping more dice (fewer rolls for nothing).</summary>
+    public static int BestKeeper(int roll, ReadOnlySpan<float> keeperValues)
+    {
+        int best = -1;
+        float bestValue = float.NegativeInfinity;
+        for (int j = SubStart[roll]; j < SubStart[roll + 1]; j++)
+        {
+            int k = Sub[j];
+            float v = keeperValues[k];
+            if (v > bestValue + 1e-4f || (v >= bestValue - 1e-4f && best >= 0 && KeeperSize[k] > KeeperSize[best]))
+            {
+                if (v > bestValue) bestValue = v;
+                best = k;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The dice to hold for a keeper: the first dice showing each of its faces.</summary>
+    public static int HoldMask(ReadOnlySpan<int> faces, int keeper)
+    {
+        int packed = KeeperPacked[keeper], mask = 0;
+        Span<int> want = stackalloc int[7];
+        for (int f = 1; f <= 6; f++) want[f] = packed / Pow6(f - 1) % 6;
+        for (int i = 0; i < faces.Length; i++)
+        {
+            int f = faces[i];
+            if (f >= 1 && f <= 6 && want[f] > 0)
+            {
+                want[f]--;
+                mask |= 1 << i;
+            }
+        }
+        return mask;
+    }
+}
