@@ -21,12 +21,20 @@ public sealed class PlayerInfo
     public const int DEFAULT_ADMOB_INTERSTITIAL = 180;
 
     /// <summary>
-    /// The interstitial spacing in seconds ("admob_interstitial"). Built in for now; remote
-    /// configuration points this at its fetched value.
+    /// The interstitial spacing in seconds ("admob_interstitial"): the running world's remote value
+    /// (<see cref="SetRemoteInterstitialSpacing"/>), or the built-in one. Tests put their own here.
     /// </summary>
     public static Func<int> AdmobInterstitial { get => InterstitialSeam.Value; set => InterstitialSeam.Value = value; }
 
-    private static readonly Replaceable<Func<int>> InterstitialSeam = new(() => DEFAULT_ADMOB_INTERSTITIAL);
+    private static readonly Replaceable<Func<int>> InterstitialSeam = new(() => Live.State<RemoteSpacing>().Seconds);
+
+    /// <summary>Remote configuration hands its "admob_interstitial" value to the running world here.</summary>
+    public static void SetRemoteInterstitialSpacing(int seconds) => Live.State<RemoteSpacing>().Seconds = seconds;
+
+    private sealed class RemoteSpacing
+    {
+        public int Seconds = DEFAULT_ADMOB_INTERSTITIAL;
+    }
 
     /// <summary>The device's local clock; tests put their own clock here.</summary>
     internal static Func<DateTime> Now { get => NowSeam.Value; set => NowSeam.Value = value; }
@@ -40,6 +48,7 @@ public sealed class PlayerInfo
     private const string KEY_DIFFICULTY = "comp_difficulty";
     private const string KEY_EXTRA_BONUS = "show_extra_bonus";
     private const string KEY_HOUSE_ADS = "house_ads";
+    private const string KEY_ANALYTICS = "analytics";
     private const string KEY_NOTI = "IsNoti";
     public const string KEY_CAN_RATE = "CanRate";
     private const string KEY_BG_COLOR = "BgColor";
@@ -215,6 +224,9 @@ public sealed class PlayerInfo
 
     /// <summary>Show house advertisements; off, a rewarded action is granted without one.</summary>
     public bool HouseAds { get => GetBool(KEY_HOUSE_ADS, true); set => SetBool(KEY_HOUSE_ADS, value); }
+
+    /// <summary>Write the game's analytics events to the data folder (they never leave the machine).</summary>
+    public bool Analytics { get => GetBool(KEY_ANALYTICS, true); set => SetBool(KEY_ANALYTICS, value); }
 
     /// <summary>Daily reminder notifications.</summary>
     public bool IsNoti { get => GetBool(KEY_NOTI, true); set => SetBool(KEY_NOTI, value); }

@@ -35,6 +35,8 @@ public interface IAdMediationPlatform
     void CreateBanner(string unit, Kinzo.Engine.Color background);
     void ShowBanner(string unit);
     void HideBanner(string unit);
+    /// <summary>Whether the banner is on screen now.</summary>
+    bool IsBannerShown(string unit);
 
     bool IsAppOpenReady(string unit);
     void ShowAppOpen(string unit);

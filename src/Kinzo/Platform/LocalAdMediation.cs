@@ -36,6 +36,7 @@ public class LocalAdMediation : IAdMediationPlatform
     public void CreateBanner(string unit, Kinzo.Engine.Color background) { }
     public void ShowBanner(string unit) { }
     public void HideBanner(string unit) { }
+    public bool IsBannerShown(string unit) => false;
 
     public bool IsAppOpenReady(string unit) => false;
     public void ShowAppOpen(string unit) { }

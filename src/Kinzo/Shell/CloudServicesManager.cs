@@ -1,6 +1,7 @@
 using Kinzo.Engine;
 using Kinzo.Game.Modes;
 using Kinzo.Game.Players;
+using Kinzo.Persistence;
 using Kinzo.Platform;
 using Kinzo.Util;
 
@@ -80,6 +81,7 @@ public static class CloudServicesManager
         s.VideoRewarded = (int)platform.GetValue(KEY_VIDEO_REWARDED, s.VideoRewarded);
         s.Interstitial = (int)platform.GetValue(KEY_INTERSTITIAL, s.Interstitial);
         s.AmountUserFake = (int)platform.GetValue(KEY_AMOUNT_USER_FAKE, s.AmountUserFake);
+        PlayerInfo.SetRemoteInterstitialSpacing(s.Interstitial);
     }
 
     /// <summary>An event named in lower case, with no parameter.</summary>

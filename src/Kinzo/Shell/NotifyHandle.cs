@@ -75,6 +75,16 @@ public sealed class NotifyHandle : Behaviour
         Init();
         CancelAllNoti();
         SendNoti();
+        CloudServicesManager.OnCloudServicesConnected += OnRemoteValues;
+    }
+
+    protected override void OnDestroy() => CloudServicesManager.OnCloudServicesConnected -= OnRemoteValues;
+
+    // Fresh remote values may change the player count in a text: the reminders are planned again with it.
+    private void OnRemoteValues()
+    {
+        EditUserFake(CloudServicesManager.amount_user_fake);
+        SendNoti();
     }
 
     public void Init()
@@ -82,7 +92,8 @@ public sealed class NotifyHandle : Behaviour
         notiList.Clear();
         notiList.Add(new TextNoti("noti_txt1"));
         notiList.Add(new TextNoti("noti_txt2"));
-        notiList.Add(new TextNoti(KEY_USER_FAKE, DEFAULT_USER_FAKE));
+        // The remote player count once the values have come, the built-in one before.
+        notiList.Add(new TextNoti(KEY_USER_FAKE, GameManager.Format(CloudServicesManager.isConnected ? CloudServicesManager.amount_user_fake : DEFAULT_USER_FAKE)));
         notiList.Add(new TextNoti("noti_txt4"));
         notiList.Add(new TextNoti("noti_txt5"));
     }

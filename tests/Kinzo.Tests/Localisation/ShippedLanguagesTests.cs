@@ -17,7 +17,7 @@ public sealed class ShippedLanguagesTests : LanguageFixture
         ("mode_triple", "French"), ("mode_triple", "Spanish"), ("menu_triple", "French"), ("menu_triple", "Spanish"),
         ("popup_ok", "French"), ("popup_ok", "German"), ("popup_ok", "Portuguese"),
         ("ach_bronze", "French"), ("ach_bronze", "German"), ("ach_bronze", "Portuguese"), ("ach_gold", "German"),
-        ("exit_no", "Spanish"), ("newgame_no", "Spanish"),
+        ("exit_no", "Spanish"), ("newgame_no", "Spanish"), ("popup_no", "Spanish"),
         ("setting_name", "German"),
         ("rank_date", "French"),
         // Category names the other languages borrow as they are.

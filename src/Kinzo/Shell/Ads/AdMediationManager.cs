@@ -125,13 +125,22 @@ public sealed class AdMediationManager : ComponentSingleton<AdMediationManager>
 
     private void InitializeBannerAds() => AdPlatform.CreateBanner(BANNER_UNIT, Color.Black);
 
+    /// <summary>The banner's control; the tutorial keeps the banner away while it runs.</summary>
+    public BannerBottom Banner { get; } = new();
+
+    /// <summary>Whether the banner is up: asked for, nothing locking it, and the service showing one.</summary>
+    public bool IsBannerShown => _initialised && Banner.IsShown && AdPlatform.IsBannerShown(BANNER_UNIT);
+
     public void ShowBanner()
     {
+        Banner.Add(GameManager.Instance);
+        Banner.Show();
         if (_initialised) AdPlatform.ShowBanner(BANNER_UNIT);
     }
 
     public void HideBanner()
     {
+        Banner.Hide();
         if (_initialised) AdPlatform.HideBanner(BANNER_UNIT);
     }
 

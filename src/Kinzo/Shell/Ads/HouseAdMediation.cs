@@ -120,11 +120,14 @@ public sealed class HouseAdMediation : IAdMediationPlatform
     public event Action? RewardedReceived;
     public event Action? RewardedRevenuePaid { add { } remove { } }
 
-    // ---- banner and app-open: the banner area is the game's own; there is no app-open card ----
+    // ---- banner and app-open: the game screen draws the banner (BannerArea); there is no app-open card ----
+
+    private bool _bannerShown;
 
     public void CreateBanner(string unit, Color background) { }
-    public void ShowBanner(string unit) { }
-    public void HideBanner(string unit) { }
+    public void ShowBanner(string unit) => _bannerShown = true;
+    public void HideBanner(string unit) => _bannerShown = false;
+    public bool IsBannerShown(string unit) => _bannerShown && Enabled;
 
     public bool IsAppOpenReady(string unit) => false;
     public void ShowAppOpen(string unit) { }

@@ -24,6 +24,8 @@ public sealed class DialogSetting : GameDialog, ILanguage
     public const string SWITCH_SHOW_MOVE = "SwitchShowMove";
     public const string SWITCH_KINZO = "SwitchKinzoEffect";
     public const string SWITCH_BONUS = "SwitchExtraBonus";
+    public const string SWITCH_HOUSE_ADS = "SwitchHouseAds";
+    public const string SWITCH_ANALYTICS = "SwitchAnalytics";
     /// <summary>Which computer new Vs games are played against: on is the Hard one (a saved game keeps its own).</summary>
     public const string SWITCH_HARD = "SwitchHardComputer";
     public const string COLOUR_MARKER = "ColourMarker";
@@ -39,7 +41,7 @@ public sealed class DialogSetting : GameDialog, ILanguage
     private MyGuiButton? mButtonClose, mButtonPrivacy;
     private InputField? mInputName;
     private Text? mNameCounter;
-    private MyGuiButton? mSwitchNoti, mSwitchShowMove, mSwitchKinzo, mSwitchBonus, mSwitchHard;
+    private MyGuiButton? mSwitchNoti, mSwitchShowMove, mSwitchKinzo, mSwitchBonus, mSwitchHard, mSwitchHouseAds, mSwitchAnalytics;
     private readonly MyGuiButton?[] mColourButtons = new MyGuiButton?[5];
     private Node? mColourMarker;
     private Node? mLanguageList, mLanguageMarker;
@@ -66,6 +68,8 @@ public sealed class DialogSetting : GameDialog, ILanguage
         mSwitchKinzo = parts.KinzoSwitch;
         mSwitchBonus = parts.BonusSwitch;
         mSwitchHard = parts.HardSwitch;
+        mSwitchHouseAds = parts.HouseAdsSwitch;
+        mSwitchAnalytics = parts.AnalyticsSwitch;
         for (int i = 0; i < mColourButtons.Length; i++) mColourButtons[i] = parts.ColourButtons[i];
         mColourMarker = parts.ColourMarker;
         mLanguageList = parts.LanguageList;
@@ -95,6 +99,8 @@ public sealed class DialogSetting : GameDialog, ILanguage
         OnClickShowMove();
         OnClickKinzoEffect();
         OnClickExtraBonus();
+        OnClickHouseAds();
+        OnClickAnalytics();
         isSettingInit = false;
     }
 
@@ -164,6 +170,8 @@ public sealed class DialogSetting : GameDialog, ILanguage
         BindClick(mSwitchShowMove, OnClickShowMove);
         BindClick(mSwitchKinzo, OnClickKinzoEffect);
         BindClick(mSwitchBonus, OnClickExtraBonus);
+        BindClick(mSwitchHouseAds, OnClickHouseAds);
+        BindClick(mSwitchAnalytics, OnClickAnalytics);
         BindClick(mButtonClose, Hide);
         BindClick(mButtonPrivacy, OnClickPrivacy);
         for (int i = 0; i < mColourButtons.Length; i++)
@@ -277,6 +285,10 @@ public sealed class DialogSetting : GameDialog, ILanguage
     private void OnClickKinzoEffect() => PlayerInfo.Instance.KinZoEffect = Flipped(PlayerInfo.Instance.KinZoEffect, mSwitchKinzo);
 
     private void OnClickExtraBonus() => PlayerInfo.Instance.ExtraBonus = Flipped(PlayerInfo.Instance.ExtraBonus, mSwitchBonus);
+
+    private void OnClickHouseAds() => PlayerInfo.Instance.HouseAds = Flipped(PlayerInfo.Instance.HouseAds, mSwitchHouseAds);
+
+    private void OnClickAnalytics() => PlayerInfo.Instance.Analytics = Flipped(PlayerInfo.Instance.Analytics, mSwitchAnalytics);
 
     private void OnClickNoti()
     {

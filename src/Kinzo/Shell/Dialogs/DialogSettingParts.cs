@@ -16,6 +16,8 @@ public sealed class DialogSettingParts : Component
     public required MyGuiButton KinzoSwitch { get; init; }
     public required MyGuiButton BonusSwitch { get; init; }
     public required MyGuiButton HardSwitch { get; init; }
+    public required MyGuiButton HouseAdsSwitch { get; init; }
+    public required MyGuiButton AnalyticsSwitch { get; init; }
     /// <summary>One per table colour, red first, in the order of the colours' numbers.</summary>
     public required IReadOnlyList<MyGuiButton> ColourButtons { get; init; }
     public required Node ColourMarker { get; init; }

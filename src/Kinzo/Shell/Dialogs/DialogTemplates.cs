@@ -115,8 +115,8 @@ public static class DialogTemplates
     {
         var world = parent?.World ?? World.Current!;
         // A tall window stacks the rows; a wide one sets them in two columns under a lower panel.
-        var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogSetting), new Vector2(960, 1180),
-            "setting_title", "SETTINGS", landscapeSize: new Vector2(1760, 830));
+        var (root, container) = DialogParts.Frame(world, parent, nameof(EPopupID.DialogSetting), new Vector2(960, 1180 + 2 * SwitchSpacing),
+            "setting_title", "SETTINGS", landscapeSize: new Vector2(1760, 900));
         var close = MyGuiDialogFrame.AddClose(container);
 
         var name = DialogParts.NameField(container, DialogSetting.NAME_FIELD, 150, S("setting_name", "Name"));
@@ -128,17 +128,24 @@ public static class DialogTemplates
             (DialogSetting.SWITCH_HARD, "setting_hard_computer", "Hard computer"),
             (DialogSetting.SWITCH_KINZO, "setting_kinzo_effect", "Kinzo celebration"),
             (DialogSetting.SWITCH_BONUS, "setting_extra_bonus", "Offer the extra roll"),
+            (DialogSetting.SWITCH_HOUSE_ADS, "setting_house_ads", "Show the game's own adverts"),
+            (DialogSetting.SWITCH_ANALYTICS, "setting_analytics", "Keep a usage log on this computer"),
         ];
+        // A wide window has room for five switches under the name; the rest go under the sliders.
+        const int wideFirstColumn = 5;
         var switchOf = new Dictionary<string, MyGuiButton>();
         for (int i = 0; i < switches.Length; i++)
         {
             float y = 262 + i * SwitchSpacing;
             var button = DialogParts.SwitchRow(container, switches[i].name, y, S(switches[i].key, switches[i].fallback));
-            InColumn(button.Node.Parent!, 0, y, 80);
+            if (i < wideFirstColumn) InColumn(button.Node.Parent!, 0, y, 80);
+            else InColumn(button.Node.Parent!, 1, 546 + (i - wideFirstColumn) * SwitchSpacing, 80);
             switchOf[switches[i].name] = button;
         }
+        // Rows below the switches in a tall window.
+        float below = (switches.Length - wideFirstColumn) * SwitchSpacing;
 
-        var colours = DialogParts.Row(container, "ColourRow", 694, 96);
+        var colours = DialogParts.Row(container, "ColourRow", 694 + below, 96);
         InColumn(colours, 1, 150, 96);
         DialogParts.Cell(colours, "Label", S("setting_table", "Table"), 0, 0.3f, TextAnchor.MiddleLeft, 40);
         var marker = MyGuiTemplateParts.Box(colours, DialogSetting.COLOUR_MARKER, new Vector2(100, 100), Vector2.Zero);
@@ -162,7 +169,7 @@ public static class DialogTemplates
         }
         marker.SetAsLastSibling();
 
-        var languages = DialogParts.Row(container, "LanguageRow", 806, 80);
+        var languages = DialogParts.Row(container, "LanguageRow", 806 + below, 80);
         InColumn(languages, 1, 262, 80);
         DialogParts.Cell(languages, "Label", S("setting_language", "Language"), 0, 0.3f, TextAnchor.MiddleLeft, 40);
         var list = new Node(world, DialogSetting.LANGUAGE_LIST, languages);
@@ -176,9 +183,9 @@ public static class DialogTemplates
         dot.cornerRadius = 4;
         dot.raycastTarget = false;
 
-        var music = DialogParts.SliderRow(container, DialogSetting.SLIDER_MUSIC, 902, S("setting_music", "Music"), 0.5f);
+        var music = DialogParts.SliderRow(container, DialogSetting.SLIDER_MUSIC, 902 + below, S("setting_music", "Music"), 0.5f);
         InColumn(music.Node.Parent!, 1, 374, 70);
-        var sound = DialogParts.SliderRow(container, DialogSetting.SLIDER_SOUND, 982, S("setting_sound", "Sound"), 1f);
+        var sound = DialogParts.SliderRow(container, DialogSetting.SLIDER_SOUND, 982 + below, S("setting_sound", "Sound"), 1f);
         InColumn(sound.Node.Parent!, 1, 460, 70);
         var privacy = MyGuiTemplateParts.Button(container, DialogSetting.BUTTON_PRIVACY, S("setting_privacy", "Privacy policy"),
             new Vector2(420, 84), new Vector2(0, 80), Bottom, color: Color.Hex("#B08A5A"), fontSize: 36);
@@ -188,6 +195,7 @@ public static class DialogTemplates
             NotiSwitch = switchOf[DialogSetting.SWITCH_NOTI], ShowMoveSwitch = switchOf[DialogSetting.SWITCH_SHOW_MOVE],
             HardSwitch = switchOf[DialogSetting.SWITCH_HARD], KinzoSwitch = switchOf[DialogSetting.SWITCH_KINZO],
             BonusSwitch = switchOf[DialogSetting.SWITCH_BONUS],
+            HouseAdsSwitch = switchOf[DialogSetting.SWITCH_HOUSE_ADS], AnalyticsSwitch = switchOf[DialogSetting.SWITCH_ANALYTICS],
             ColourButtons = colourButtons, ColourMarker = marker,
             LanguageList = list, LanguageMarker = langMarker,
             MusicSlider = music, SoundSlider = sound, PrivacyButton = privacy,

@@ -55,6 +55,8 @@ public sealed class GameSceneParts : Component
     public required Node BlockClick { get; init; }
     /// <summary>The floating score's holder.</summary>
     public required Node ScoreHolder { get; init; }
+    /// <summary>The bottom banner and the room the screen's parts leave it.</summary>
+    public required BannerArea Banner { get; init; }
 
     /// <summary>The Triple explanation, once the Triple mode has added it.</summary>
     public TriplePanelParts? TriplePanel { get; internal set; }

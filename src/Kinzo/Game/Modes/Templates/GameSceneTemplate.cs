@@ -8,6 +8,7 @@ using Kinzo.Game.Players;
 using Kinzo.Game.Rules;
 using Kinzo.Persistence;
 using Kinzo.Shell;
+using Kinzo.Shell.Ads;
 using Kinzo.UI;
 
 namespace Kinzo.Game.Modes;
@@ -57,6 +58,7 @@ public static class GameSceneTemplate
     public const string BUTTON_ROW = "ButtonRow";
     public const string CONTENT = "Content";
     public const string MENU_LAYER = "MenuLayer";
+    public const string ROOM = "Room", MENU_ROOM = "MenuRoom";
 
     // The landscape arrangement: the left column holds the board and the sheet, the right one the
     // title, the tray and the buttons.
@@ -99,8 +101,12 @@ public static class GameSceneTemplate
         table.AddComponent<Kinzo.Shell.ChangeSpriteWithBg>();
 
         // The parts sit in a box of the shape's resolution in the middle of the window; the table,
-        // the effect layer, the blocker and the end panel reach every edge.
-        var content = ContentBox(root, CONTENT);
+        // the effect layer, the blocker and the end panel reach every edge. The box shrinks to make
+        // room for the bottom banner while one shows.
+        var banner = root.AddComponent<BannerArea>();
+        banner.IsShown = () => AdMediationManager.Instance.IsBannerShown;
+        banner.Messages = HouseAdCard.MODES;
+        var content = ContentBox(banner.AddRoom(root, ROOM), CONTENT);
 
         var (back, menu, title) = BuildTopBar(content);
         var titles = BuildTitles(content);
@@ -117,6 +123,7 @@ public static class GameSceneTemplate
         ft.bestFit = false;
         holder.SetActive(false);
 
+        banner.BuildStrip(root);
         new Node(world, GameScene.EFFECT_PARENT_NAME, root).Rect.Fill();
 
         var blocker = new Node(world, BLOCK_CLICK, root);
@@ -125,7 +132,7 @@ public static class GameSceneTemplate
         blocker.SetActive(false);
 
         // Over the blocker: the menu stays usable while the dice fly.
-        var menuLayer = ContentBox(root, MENU_LAYER);
+        var menuLayer = ContentBox(banner.AddRoom(root, MENU_ROOM), MENU_LAYER);
         var menuPanel = BuildMenuPanel(menuLayer);
         world.Resources.Load<Template>(PanelEndGameTemplate.TEMPLATE)?.Instantiate(root);
         // The tutorial's layer, over everything on the screen; hidden outside the tutorial.
@@ -144,7 +151,7 @@ public static class GameSceneTemplate
             ButtonRow = buttons.Row, RollButton = buttons.Roll, RollLabel = buttons.RollLabel, Pips = buttons.Pips,
             AdsIcon = buttons.AdsIcon, BonusOffer = buttons.BonusOffer, RestartOffer = buttons.RestartOffer,
             PlayButton = buttons.Play,
-            BlockClick = blocker, ScoreHolder = holder,
+            BlockClick = blocker, ScoreHolder = holder, Banner = banner,
         });
         return root;
     }
