@@ -93,7 +93,7 @@ public sealed class NotifyHandle : Behaviour
         notiList.Add(new TextNoti("noti_txt1"));
         notiList.Add(new TextNoti("noti_txt2"));
         // The remote player count once the values have come, the built-in one before.
-        notiList.Add(new TextNoti(KEY_USER_FAKE, GameManager.Format(CloudServicesManager.isConnected ? CloudServicesManager.amount_user_fake : DEFAULT_USER_FAKE)));
+        notiList.Add(new TextNoti(KEY_USER_FAKE, CloudServicesManager.isConnected ? CloudServicesManager.amount_user_fake : DEFAULT_USER_FAKE));
         notiList.Add(new TextNoti("noti_txt4"));
         notiList.Add(new TextNoti("noti_txt5"));
     }
@@ -135,7 +135,8 @@ public sealed class NotifyHandle : Behaviour
     public void EditUserFake(int n)
     {
         CancelAllNoti();
-        notiList.FirstOrDefault(t => t.mText == KEY_USER_FAKE)?.SetPas([GameManager.Format(n)]);
+        // A number, so that the text groups its digits in whichever language it is read.
+        notiList.FirstOrDefault(t => t.mText == KEY_USER_FAKE)?.SetPas([n]);
     }
 
     /// <summary>Reminders fall due on the minute: looking once a second is soon enough, and keeps the clock off the frame.</summary>

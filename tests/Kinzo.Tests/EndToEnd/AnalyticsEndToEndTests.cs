@@ -71,6 +71,22 @@ public sealed class AnalyticsEndToEndTests : IDisposable
         Assert.DoesNotContain(lines, l => l.Contains("solo_endgame"));
     }
 
+    [Fact]
+    public void The_settings_switch_stops_the_writing_from_the_next_event_on()
+    {
+        var store = new DiskStore();
+        var app = KinzoApp.Start(store, mode: Kinzo.Game.Modes.GameMode.SOLO,
+            setUp: world => world.Services.Set<ICloudServicesPlatform>(new LocalCloudServices(_dir, store)));
+        app.Roll();
+        Kinzo.Persistence.PlayerInfo.Instance.Analytics = false;
+        app.PressKey(Kinzo.Engine.Input.Key.Escape);
+        app.RunFor(0.5);
+        app.Tap("ButtonYes");
+        app.RunFor(0.5);
+
+        Assert.DoesNotContain(File.Exists(EventsFile) ? Events() : [], e => Name(e).EndsWith("_leavegame"));
+    }
+
     [Theory]
     [InlineData(Kinzo.Game.Modes.GameMode.SOLO, "solo")]
     [InlineData(Kinzo.Game.Modes.GameMode.VS_COMPONENT, "opponent")]

@@ -85,13 +85,17 @@ public sealed class DialogTests
     public void The_menu_panel_opens_its_dialog_and_closes_itself(string button, EPopupID id)
     {
         var app = Start();
-        app.Tap(GameSceneTemplate.BUTTON_MENU);
-        app.Tap(button);
-        Assert.Null(app.Host.Find(GameSceneTemplate.MENU_PANEL));   // closed
-        Assert.True(app.RunUntil(() => Current?.ID == id && Current.State == EBaseState.Update, 3));
-        app.Tap("ButtonClose");
-        Assert.True(Closed(app, id));
-        Assert.True(app.Rule!.CanPressRoll);
+        // The dialog is built once and kept: the second opening must work as the first.
+        for (int opening = 1; opening <= 2; opening++)
+        {
+            app.Tap(GameSceneTemplate.BUTTON_MENU);
+            app.Tap(button);
+            Assert.Null(app.Host.Find(GameSceneTemplate.MENU_PANEL));   // closed
+            Assert.True(app.RunUntil(() => Current?.ID == id && Current.State == EBaseState.Update, 3), $"{id} did not come up at opening {opening}");
+            app.Tap("ButtonClose");
+            Assert.True(Closed(app, id), $"{id} did not close at opening {opening}");
+            Assert.True(app.Rule!.CanPressRoll);
+        }
     }
 
     [Theory]
@@ -149,7 +153,7 @@ public sealed class DialogTests
     public static TheoryData<string> Switches => new()
     {
         DialogSetting.SWITCH_NOTI, DialogSetting.SWITCH_SHOW_MOVE, DialogSetting.SWITCH_KINZO, DialogSetting.SWITCH_BONUS,
-        DialogSetting.SWITCH_HARD,
+        DialogSetting.SWITCH_HARD, DialogSetting.SWITCH_HOUSE_ADS, DialogSetting.SWITCH_ANALYTICS,
     };
 
     private static bool Value(string name) => name switch
@@ -158,6 +162,8 @@ public sealed class DialogTests
         DialogSetting.SWITCH_SHOW_MOVE => PlayerInfo.Instance.IsShowMove,
         DialogSetting.SWITCH_KINZO => PlayerInfo.Instance.KinZoEffect,
         DialogSetting.SWITCH_HARD => PlayerInfo.Instance.Difficulty == Kinzo.Rules.Difficulty.Hard,
+        DialogSetting.SWITCH_HOUSE_ADS => PlayerInfo.Instance.HouseAds,
+        DialogSetting.SWITCH_ANALYTICS => PlayerInfo.Instance.Analytics,
         _ => PlayerInfo.Instance.ExtraBonus,
     };
 
@@ -174,10 +180,12 @@ public sealed class DialogTests
         p.KinZoEffect = false;
         p.ExtraBonus = true;
         p.Difficulty = Kinzo.Rules.Difficulty.Hard;
+        p.HouseAds = false;
         for (int round = 0; round < 2; round++)
         {
             Open<DialogSetting>(app, EPopupID.DialogSetting);
             Assert.Equal((false, true, false, true), (p.IsNoti, p.IsShowMove, p.KinZoEffect, p.ExtraBonus));
+            Assert.Equal((false, true), (p.HouseAds, p.Analytics));
             Assert.Equal(Kinzo.Rules.Difficulty.Hard, p.Difficulty);
             foreach (var name in Switches) Assert.Equal(Value(name), Drawn(app, name));
             app.PressKey(Key.Escape);

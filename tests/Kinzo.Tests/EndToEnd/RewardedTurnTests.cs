@@ -123,11 +123,22 @@ public class RewardedTurnTests
                 Assert.Null(app.Host.Find(HouseAdCard.NODE_NAME));
                 Assert.True(rule.CanPressRoll);
                 Assert.Equal(0, rule.mCountDownRoll);
-                return;
+                // Asked again in the same turn, the question comes up as the first time and Yes plays the video.
+                app.Tap("ButtonRoll");
+                app.RunFor(0.5);
+                Assert.True(app.ShowsText(Kinzo.Localisation.MultiLang.GetString("popup_reward_roll_content", "")));
+                app.Tap("ButtonYes");
+                app.RunFor(0.5);
             }
             Assert.NotNull(app.Host.Find(HouseAdCard.NODE_NAME));
             app.RunFor(HouseAdCard.REWARD_SECONDS + 0.2);
             Assert.True(app.RunUntil(() => rule.mCountDownRoll == -1, 2), "the extra roll never rolled");
+            if (dontAskAgain) return;
+            // The restart that follows asks in its own words.
+            Assert.True(app.RunUntil(() => rule.CanPressRoll, 5), "no restart offered after the extra roll");
+            app.Tap("ButtonRoll");
+            app.RunFor(0.5);
+            Assert.True(app.ShowsText(Kinzo.Localisation.MultiLang.GetString("popup_reward_turn_content", "")));
         }
         finally
         {

@@ -52,6 +52,8 @@ public sealed class RemoteConfigTests : IDisposable
 
         Assert.True(CloudServicesManager.isConnected);
         Assert.Equal(interstitial, CloudServicesManager.admob_interstitial);
+        // The advertising spacing takes it too.
+        Assert.Equal(interstitial, Kinzo.Persistence.PlayerInfo.AdmobInterstitial());
         Assert.Equal(video, CloudServicesManager.admob_video_rewarded);
         Assert.Equal(players, CloudServicesManager.amount_user_fake);
         Assert.Equal(warnings, _log.Count(l => l.Level == LogLevel.Warning && l.Line.Contains("[RemoteConfig]")));

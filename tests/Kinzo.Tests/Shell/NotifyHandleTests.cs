@@ -219,6 +219,27 @@ public sealed class NotifyHandleTests : IDisposable
     }
 
     [Fact]
+    public void The_remote_player_count_is_in_the_texts_from_the_start_and_follows_the_language()
+    {
+        var dir = Directory.CreateTempSubdirectory("kinzo-remote-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, RemoteConfigFile.FileName), """{"amount_user_fake": 4321}""");
+            CloudServicesManager.Platform = new LocalCloudServices(dir);
+            CloudServicesManager.Init();
+            MultiLang.SetLanguage("English");
+            var handle = Make();
+            Assert.StartsWith("4,321 ", handle.notiList[2].Text);
+            MultiLang.SetLanguage("German");
+            Assert.StartsWith("4.321 ", handle.notiList[2].Text);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void A_key_missing_from_the_table_gives_an_empty_text()
     {
         Assert.Equal("", new TextNoti("no_such_reminder").Text);
