@@ -4,7 +4,7 @@ using Kinzo.Game.Modes;
 namespace Kinzo.Shell;
 
 /// <summary>
-/// What the host asks of the start-up (the desktop's --mode, --difficulty and --no-ads), handed to the boot
+/// What the host asks of the start-up (the desktop's --mode, --difficulty, --no-ads and --promo), handed to the boot
 /// screen through the world it boots; the boot screen takes each once.
 /// </summary>
 public sealed class BootRequest
@@ -17,6 +17,9 @@ public sealed class BootRequest
 
     /// <summary>House advertisements are off for this run (the desktop's --no-ads), whatever the setting says.</summary>
     public bool NoAds { get; set; }
+
+    /// <summary>Solo games are staged for recording the game's adverts (the desktop's --promo).</summary>
+    public bool Promo { get; set; }
 
     /// <summary>The request of this world (an empty one until the host fills it).</summary>
     public static BootRequest Of(World world) => world.Services.GetOrAdd<BootRequest>();

@@ -188,6 +188,7 @@ public partial class GameScene : MyGuiScene
         RaiseBegin();
         mMainGameRule.startNewRound();
         mMainGameRule.OnRequestHideMenu = HideMenu;
+        if (BootRequest.Of(world).Promo && GAME_MODE == GameMode.SOLO && !gm.isTutorial) StagePromo(root, mMainGameRule);
         // The mode has added its own parts: they take the language's font too.
         root.GetComponent<LanguageFont>()?.OnUpdatedLanguage();
         gm.targetPosition = Vector2.Zero;
@@ -206,6 +207,19 @@ public partial class GameScene : MyGuiScene
             gm.HideMask();
             gm.firstLoad = false;
         }
+    }
+
+    private static void StagePromo(Node root, BaseGameRule rule)
+    {
+        var parts = root.GetComponent<GameSceneParts>();
+        if (parts == null || rule.mPLayer1 is not Player player || root.GetComponent<VideoAdsHelper>() != null) return;
+        var promo = root.AddComponent<VideoAdsHelper>();
+        promo.dices = player.mListDice;
+        promo.btnRoll = parts.RollButton;
+        promo.background = parts.Table;
+        promo.player = player;
+        for (int colour = 1; colour <= Palette.Count; colour++)
+            if (root.World.Resources.Load<Sprite>("Sprites/Tables/table_" + colour) is { } sprite) promo.sprites.Add(sprite);
     }
 
     private static BaseGameRule AttachMode(Node root) => GAME_MODE switch
@@ -382,6 +396,7 @@ public partial class GameScene : MyGuiScene
             rule.OnRequestHideMenu = null;
             Node.Destroy(rule);
         }
+        if (GameObject?.GetComponent<VideoAdsHelper>() is { } promo) Node.Destroy(promo);
         mMainGameRule = null;
         AdMediationManager.Instance.HideBanner();
         Bind(false);
