@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kinzo.Engine.Storage;
 
 namespace Kinzo.Desktop;
 
@@ -195,7 +196,7 @@ public sealed record DesktopOptions
                 try { return (o with { DataDir = Path.GetFullPath(value) }, null); }
                 catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
                 {
-                    return (null, $"--data-dir needs a folder, got {Quote(value)}: {e.Message}");
+                    return (null, $"--data-dir needs a folder, got {Quote(ErrorText.ShortPath(value))}: {ErrorText.Reason(e, value)}");
                 }
 
             case "--size":

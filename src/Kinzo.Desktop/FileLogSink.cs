@@ -8,7 +8,9 @@ namespace Kinzo.Desktop;
 /// The desktop's log: every line to standard error and, stamped with the time, appended to
 /// <c>kinzo.log</c> in the data folder. When the file passes <see cref="MaxBytes"/> it becomes
 /// <c>kinzo.log.1</c> (replacing the older one) and a new file starts. A log file that cannot be
-/// written never stops the game: the lines still reach standard error.
+/// written never stops the game: the lines still reach standard error. A line the game writes
+/// again and again is written once; its repeats are counted, and the count is written when it
+/// reaches 10, 100, 1000 and so on, and when the log closes.
 /// </summary>
 internal sealed class FileLogSink : IDisposable
 {
@@ -22,6 +24,9 @@ internal sealed class FileLogSink : IDisposable
     private long _length;
     private bool _reportedFailure;
     private IDisposable? _attached;
+    // How often each line has come; bounded, so a game that logs many different lines keeps them all.
+    private readonly Dictionary<(LogLevel, string), int> _seen = new();
+    private const int MaxTracked = 1024;
 
     public string FilePath { get; }
     public long MaxBytes => _maxBytes;
@@ -43,13 +48,32 @@ internal sealed class FileLogSink : IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        var line = Log.Format(level, message);
         lock (_gate)
         {
-            try { _stderr.WriteLine(line); }
-            catch (IOException) { }
-            WriteToFileLocked(line);
+            var key = (level, message);
+            if (_seen.TryGetValue(key, out int count))
+            {
+                _seen[key] = ++count;
+                if (!IsPowerOfTen(count)) return;
+                WriteLocked(Log.Format(level, message) + $" (written {count} times)");
+                return;
+            }
+            if (_seen.Count < MaxTracked) _seen[key] = 1;
+            WriteLocked(Log.Format(level, message));
         }
+    }
+
+    private static bool IsPowerOfTen(int n)
+    {
+        while (n >= 10 && n % 10 == 0) n /= 10;
+        return n == 1;
+    }
+
+    private void WriteLocked(string line)
+    {
+        try { _stderr.WriteLine(line); }
+        catch (IOException) { }
+        WriteToFileLocked(line);
     }
 
     /// <summary>A line for the file only (the full details of a failure whose summary went to standard error).</summary>
@@ -115,6 +139,9 @@ internal sealed class FileLogSink : IDisposable
         _attached = null;
         lock (_gate)
         {
+            foreach (var ((level, message), count) in _seen)
+                if (count > 1 && !IsPowerOfTen(count)) WriteLocked(Log.Format(level, message) + $" (written {count} times in all)");
+            _seen.Clear();
             _file?.Dispose();
             _file = null;
         }

@@ -45,7 +45,7 @@ public static class Program
             try { dir = DataFolder.Resolve(options.DataDir); }
             catch (ArgumentException e)
             {
-                stderr.WriteLine($"kinzo: --data-dir {options.DataDir}: {e.Message}");
+                stderr.WriteLine($"kinzo: --data-dir {ErrorText.ShortPath(options.DataDir ?? "")}: {ErrorText.Reason(e, options.DataDir)}");
                 return ExitUsage;
             }
 

@@ -30,6 +30,40 @@ public class FileLogSinkTests
         finally { Directory.Delete(dir, true); }
     }
 
+    // times a line comes, the lines written for it
+    public static TheoryData<int, string[]> Repeats => new()
+    {
+        { 1, ["again"] },
+        { 2, ["again", "again (written 2 times in all)"] },
+        { 10, ["again", "again (written 10 times)"] },
+        { 183, ["again", "again (written 10 times)", "again (written 100 times)", "again (written 183 times in all)"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Repeats))]
+    public void A_line_written_again_and_again_is_written_once_with_its_count(int times, string[] written)
+    {
+        var dir = Directory.CreateTempSubdirectory("kinzo-log-").FullName;
+        try
+        {
+            var err = new StringWriter();
+            using (var sink = new FileLogSink(dir, err))
+            {
+                for (int i = 0; i < times; i++)
+                {
+                    sink.Write(LogLevel.Info, "again");
+                    // Other lines in between do not hide a repeat.
+                    sink.Write(LogLevel.Info, "other " + i);
+                }
+            }
+            var lines = err.ToString().Replace("\r\n", "\n").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(written, lines.Where(l => l.StartsWith("again")));
+            Assert.Equal(times, lines.Count(l => l.StartsWith("other ")));
+            Assert.Equal(written.Length, File.ReadAllLines(Path.Combine(dir, FileLogSink.FileName)).Count(l => l.Contains(" again")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void A_full_log_rolls_over_to_log_1()
     {

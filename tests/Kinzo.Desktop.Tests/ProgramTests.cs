@@ -29,6 +29,11 @@ public class ProgramTests
     [InlineData("--size", "abc")]
     [InlineData("--seconds", "0")]
     [InlineData("--seed", "one")]
+    [InlineData("--seed", "١٢٣")]             // digits of another script
+    [InlineData("--seed", "99999999999999999999")]
+    [InlineData("--size", "4294967297x100")]   // past 32 bits
+    [InlineData("--size", "540x99999999999")]
+    [InlineData("--seconds", "1e999")]
     [InlineData("--bogus", "1")]
     public void A_bad_command_line_exits_2_with_one_line_naming_the_option(string option, string value)
     {
@@ -52,7 +57,11 @@ public class ProgramTests
 
     private static string OneLine(string stderr) => Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
 
-    public static TheoryData<string> UnwritableFolders => new() { "a file where the folder should be", "a folder where the lock file should be" };
+    public static TheoryData<string> UnwritableFolders => new()
+    {
+        "a file where the folder should be", "a folder where the lock file should be",
+        "a path of over 4,000 characters", "a name longer than a file system allows",
+    };
 
     [Theory]
     [MemberData(nameof(UnwritableFolders))]
@@ -62,8 +71,13 @@ public class ProgramTests
         try
         {
             var dir = Path.Combine(root, "data");
-            if (situation == "a file where the folder should be") File.WriteAllText(dir, "x");
-            else Directory.CreateDirectory(Path.Combine(dir, InstanceLock.LockFileName));
+            switch (situation)
+            {
+                case "a file where the folder should be": File.WriteAllText(dir, "x"); break;
+                case "a folder where the lock file should be": Directory.CreateDirectory(Path.Combine(dir, InstanceLock.LockFileName)); break;
+                case "a path of over 4,000 characters": dir = Path.Combine([dir, .. Enumerable.Repeat(new string('d', 250), 17)]); break;
+                default: dir = Path.Combine(dir, new string('n', 300)); break;
+            }
 
             var (code, stdout, stderr) = Run("--data-dir", dir, "--seconds", "1");
 
@@ -72,7 +86,8 @@ public class ProgramTests
             Assert.Equal("", stdout);
             var line = OneLine(stderr);
             Assert.StartsWith("kinzo: cannot ", line);
-            Assert.Contains(dir, line);
+            Assert.Contains(ErrorText.ShortPath(dir), line);
+            Assert.True(line.Length < 400, $"{line.Length} characters: {line}");
             Assert.Contains("--data-dir", line);
             Assert.DoesNotContain("already running", line);
         }

@@ -36,7 +36,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new StorageUnavailableException(StorageProblem.Unwritable, dir, $"cannot create the data folder {dir}: {e.Message}", e);
+            throw new StorageUnavailableException(StorageProblem.Unwritable, dir, $"cannot create the data folder {ErrorText.ShortPath(dir)}: {(File.Exists(dir) ? "a file is in its place" : ErrorText.Reason(e, dir))}", e);
         }
         return dir;
     }

@@ -295,7 +295,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         catch (Exception ex) when (IsIoFailure(ex))
         {
             throw new StorageUnavailableException(StorageProblem.Unwritable, Folder,
-                $"cannot write in the data folder {Folder}: {ex.Message}", ex);
+                $"cannot write in the data folder {ErrorText.ShortPath(Folder)}: {ErrorText.Reason(ex, TempPath)}", ex);
         }
     }
 

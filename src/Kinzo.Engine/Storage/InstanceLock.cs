@@ -48,7 +48,7 @@ public sealed class InstanceLock : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             throw new StorageUnavailableException(StorageProblem.Unwritable, dir,
-                $"cannot write in the data folder {dir} (its lock file {LockFileName}: {ex.Message})", ex);
+                $"cannot write in the data folder {ErrorText.ShortPath(dir)} (its lock file {LockFileName}: {ErrorText.Reason(ex, path)})", ex);
         }
     }
 
