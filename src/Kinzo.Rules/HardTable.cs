@@ -115,7 +115,7 @@ public sealed class HardTable
         for (int c = 0; c < Scoring.COUNT; c++)
         {
             if ((open & (1 << c)) == 0) continue;
-            float v = Outcome(roll, c, open, upper, hasKinz);
+            float v = Outcome(roll, c, open, upper, hasKinz, 1);
             if (v >= value)
             {
                 value = v;
@@ -125,14 +125,19 @@ public sealed class HardTable
         return best;
     }
 
-    /// <summary>Points of recording a roll in a category, bonuses included, plus the expected rest after it.</summary>
-    private float Outcome(int roll, int c, int open, int upper, bool hasKinz)
+    /// <summary>
+    /// Points of recording a roll in a category, bonuses included, plus the expected rest after it,
+    /// for a column counting <paramref name="factor"/> times (Triple's): its score, upper bonus and
+    /// rest weighted, a further five of a kind's 50 not.
+    /// </summary>
+    internal float Outcome(int roll, int c, int open, int upper, bool hasKinz, int factor)
     {
         int key = DiceSets.RollKey[roll];
         int five = ScoreTable.FiveFace(key);
         bool joker = hasKinz && five > 0 && (open & (1 << (five - 1))) == 0;
         int score = ScoreTable.Score(key, c, joker);
-        int points = score + ScoreSheet.FurtherKinzBonus(five > 0, hasKinz);
+        int further = ScoreSheet.FurtherKinzBonus(five > 0, hasKinz);
+        int points = score;
         int nextUpper = upper;
         if (c <= Scoring.SIXES)
         {
@@ -141,6 +146,6 @@ public sealed class HardTable
         }
         bool nextKinz = hasKinz || (c == Scoring.KINZ && score == Scoring.KINZ_SCORE);
         int rest = open & ~(1 << c);
-        return points + (rest == 0 ? 0 : _values[Index(rest, nextUpper, nextKinz ? 1 : 0)]);
+        return factor * (points + (rest == 0 ? 0 : _values[Index(rest, nextUpper, nextKinz ? 1 : 0)])) + further;
     }
 }
