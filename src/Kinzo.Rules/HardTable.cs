@@ -13,21 +13,37 @@ public sealed class HardTable
     private const int BonusAt = ScoreSheet.UPPER_BONUS_AT;
     private const int UpperStates = BonusAt + 1;
     private const int UpperCategories = (1 << (Scoring.SIXES + 1)) - 1;
-    private readonly float[] _values = new float[(1 << Scoring.COUNT) * UpperStates * 2];
-    private static readonly Lazy<HardTable> Lazy = new(() => new HardTable(), LazyThreadSafetyMode.ExecutionAndPublication);
-    // One worker at most, however often the game asks for the warm-up.
-    private static readonly Lazy<Task> Warming = new(() => Task.Run(() => _ = Lazy.Value), LazyThreadSafetyMode.ExecutionAndPublication);
+    private readonly float[] _values = new float[Length];
 
-    /// <summary>The table of this process, worked out on first use.</summary>
-    public static HardTable Shared => Lazy.Value;
+    // The table is the same for every world, so there is one per process: the first warm-up says
+    // where it comes from (a cache file, or worked out), and everyone after waits for that one.
+    private static Task<HardTable>? _loading;
 
-    public static bool IsReady => Lazy.IsValueCreated;
+    /// <summary>The table of this process; worked out here and now when no warm-up has started.</summary>
+    public static HardTable Shared => (Volatile.Read(ref _loading) ?? Start(Build)).GetAwaiter().GetResult();
+
+    public static bool IsReady => Volatile.Read(ref _loading) is { IsCompletedSuccessfully: true };
 
     /// <summary>Starts working the table out on a worker thread, so the first hard decision does not wait.</summary>
-    public static void WarmUp()
+    public static void WarmUp() => WarmUp(Build);
+
+    /// <summary>
+    /// Starts getting the table from <paramref name="source"/> on a worker thread (the game's reads
+    /// its cache file); once one warm-up has started, later ones only wait for it.
+    /// </summary>
+    public static Task<HardTable> WarmUp(Func<HardTable> source) => Volatile.Read(ref _loading) ?? Start(source);
+
+    private static Task<HardTable> Start(Func<HardTable> source)
     {
-        if (!IsReady) _ = Warming.Value;
+        var task = new Task<HardTable>(source);
+        var first = Interlocked.CompareExchange(ref _loading, task, null);
+        if (first != null) return first;
+        task.Start(TaskScheduler.Default);
+        return task;
     }
+
+    /// <summary>Works the whole table out, on every core but one.</summary>
+    public static HardTable Build() => new();
 
     // One core is left to the game's own frame while the table is worked out beside it.
     private static readonly ParallelOptions Workers = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
@@ -37,6 +53,17 @@ public sealed class HardTable
     private static int Index(int open, int upper, int kinz) => (open << 7) | (Math.Min(upper, BonusAt) << 1) | kinz;
 
     public float Value(int openMask, int upper, bool hasKinz) => _values[Index(openMask, upper, hasKinz ? 1 : 0)];
+
+    private HardTable(float[] values) => _values = values;
+
+    /// <summary>The values in their order in memory, for the cache file.</summary>
+    internal float[] Values => _values;
+
+    /// <summary>How many values a table holds.</summary>
+    internal static int Length => (1 << Scoring.COUNT) * UpperStates * 2;
+
+    internal static HardTable Of(float[] values) =>
+        values.Length == Length ? new HardTable(values) : throw new ArgumentException("A table of the wrong size.", nameof(values));
 
     private HardTable()
     {
