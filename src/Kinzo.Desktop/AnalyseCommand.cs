@@ -21,8 +21,8 @@ public static class AnalyseCommand
 
         Reads a game record (the JSON the statistics page exports) and prints, for every hold
         and every category chosen, the expected final total of the choice and of the best play,
-        and what the choice cost; then the game's cost, its share of perfect play and its
-        costliest decisions. Exit code 0, 2 for a wrong command line, 1 when the file cannot be
+        and what the choice cost; then the game's cost, its share of perfect play, its
+        costliest decisions and the time a decision took to measure. Exit code 0, 2 for a wrong command line, 1 when the file cannot be
         read or is not a valid game record (one line on standard error says why).
         """;
 
@@ -47,7 +47,14 @@ public static class AnalyseCommand
         }
         if (!GameRecordJson.TryRead(json, out var record, out var error))
             return Fail(stderr, Program.ExitFailure, $"{path} is not a game record: {error}");
-        Print(record!, CoachAnalysis.Analyse(record!), stdout);
+        _ = HardTable.Shared;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var report = CoachAnalysis.Analyse(record!);
+        double ms = watch.Elapsed.TotalMilliseconds;
+        Print(record!, report, stdout);
+        // Each decision's cost is what a hint asks in a frame: its time is the figure to watch.
+        stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "analysed {0} decisions in {1:F1} ms ({2:F3} ms each)",
+            report.Decisions.Count, ms, ms / Math.Max(1, report.Decisions.Count)));
         return Program.ExitOk;
     }
 

@@ -13,7 +13,7 @@ public sealed class HardTable
     private const int BonusAt = ScoreSheet.UPPER_BONUS_AT;
     private const int UpperStates = BonusAt + 1;
     private const int UpperCategories = (1 << (Scoring.SIXES + 1)) - 1;
-    private readonly float[] _values = new float[Length];
+    private readonly float[] _values;
 
     // The table is the same for every world, so there is one per process: the first warm-up says
     // where it comes from (a cache file, or worked out), and everyone after waits for that one.
@@ -67,6 +67,7 @@ public sealed class HardTable
 
     private HardTable()
     {
+        _values = new float[Length];
         // Which upper sums each set of recorded upper categories can have reached (capped at the bonus).
         var reach = new ulong[64];
         for (int closed = 0; closed < 64; closed++)
