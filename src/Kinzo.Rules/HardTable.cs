@@ -15,14 +15,16 @@ public sealed class HardTable
     private const int UpperCategories = (1 << (Scoring.SIXES + 1)) - 1;
     private readonly float[] _values;
 
-    // The table is the same for every world, so there is one per process: the first warm-up says
-    // where it comes from (a cache file, or worked out), and everyone after waits for that one.
-    private static Task<HardTable>? _loading;
+    // The table is the same for every world, so there is one per process, set once: the first
+    // warm-up says where it comes from (a cache file, or worked out), and everyone after waits for it.
+    private static readonly TaskCompletionSource<Func<HardTable>> Source = new();
+    private static readonly Lazy<Task<HardTable>> Loading =
+        new(() => Task.Run(() => Source.Task.Result()), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The table of this process; worked out here and now when no warm-up has started.</summary>
-    public static HardTable Shared => (Volatile.Read(ref _loading) ?? Start(Build)).GetAwaiter().GetResult();
+    public static HardTable Shared => WarmUp(Build).GetAwaiter().GetResult();
 
-    public static bool IsReady => Volatile.Read(ref _loading) is { IsCompletedSuccessfully: true };
+    public static bool IsReady => Loading.IsValueCreated && Loading.Value.IsCompletedSuccessfully;
 
     /// <summary>Starts working the table out on a worker thread, so the first hard decision does not wait.</summary>
     public static void WarmUp() => WarmUp(Build);
@@ -31,15 +33,10 @@ public sealed class HardTable
     /// Starts getting the table from <paramref name="source"/> on a worker thread (the game's reads
     /// its cache file); once one warm-up has started, later ones only wait for it.
     /// </summary>
-    public static Task<HardTable> WarmUp(Func<HardTable> source) => Volatile.Read(ref _loading) ?? Start(source);
-
-    private static Task<HardTable> Start(Func<HardTable> source)
+    public static Task<HardTable> WarmUp(Func<HardTable> source)
     {
-        var task = new Task<HardTable>(source);
-        var first = Interlocked.CompareExchange(ref _loading, task, null);
-        if (first != null) return first;
-        task.Start(TaskScheduler.Default);
-        return task;
+        Source.TrySetResult(source);
+        return Loading.Value;
     }
 
     /// <summary>Works the whole table out, on every core but one.</summary>

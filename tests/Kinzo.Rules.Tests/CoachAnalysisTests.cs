@@ -62,6 +62,23 @@ public class CoachAnalysisTests
         Assert.True(category.Cost > 0);
     }
 
+    [Theory]
+    [InlineData(SimulatedOpponent.Computer, false)]
+    [InlineData(SimulatedOpponent.Computer, true)]
+    [InlineData(SimulatedOpponent.Hard, false)]
+    [InlineData(SimulatedOpponent.Online, false)]
+    public void A_recorded_game_is_the_game_the_simulator_plays_and_reads_back(SimulatedOpponent opponent, bool shown)
+    {
+        var summary = SimulationSummary.Run(opponent, 3, 21, shown, threads: 1);
+        for (int g = 0; g < 3; g++)
+        {
+            var record = CoachSimulation.Play(opponent, 21, g, shown);
+            Assert.Equal(summary.Totals[g], record.FinalScore);
+            Assert.Equal(Scoring.COUNT, record.Turns.Count);
+            Assert.True(GameRecordJson.TryRead(GameRecordJson.Write(record), out _, out var error), error);
+        }
+    }
+
     [Fact]
     public void The_normal_computer_leaves_many_points_a_game_and_the_hard_one_none()
     {
