@@ -21,6 +21,10 @@ public static class MyRandom
     public static void SetSeed(int seed)
     {
         var s = S;
+        // The draws start afresh, so a seed set again gives its sequence again.
+        s.mCurValue = 0;
+        s.mCount = 0;
+        s.mFirstValue = 0;
         long start = Math.Abs((long)seed) + 1;
         s.mEvenFactor = 2 * start + 2;
         s.mOddFactor = 3 * start / 2 + 1;
