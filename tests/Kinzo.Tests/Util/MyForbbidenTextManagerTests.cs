@@ -42,10 +42,12 @@ public class MyForbbidenTextManagerTests : UtilFixture
     }
 
     [Fact]
-    public void The_mask_character_and_trimming_can_be_chosen()
+    public void Mask_trimming_white_space_and_case_can_be_chosen()
     {
-        GiveList("bad");
+        GiveList("bad,very mean");
         Assert.Equal(" ### ", MyForbbidenTextManager.ReplaceForbiddenWords(" bad ", isTrim: false, charReplace: "#"));
+        Assert.Equal("so **** ****", MyForbbidenTextManager.ReplaceForbiddenWords("so very \t mean", isNormalizeWhitespaces: true));
+        Assert.Equal("BAD", MyForbbidenTextManager.ReplaceForbiddenWords("BAD", isIgnoreCase: false));
     }
 
     [Fact]

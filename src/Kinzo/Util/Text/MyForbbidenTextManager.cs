@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.RegularExpressions;
 using Kinzo.Engine;
 
 namespace Kinzo.Util;
@@ -64,7 +63,7 @@ public static class MyForbbidenTextManager
     {
         if (text is null) return null;
         if (isTrim) text = text.Trim();
-        if (isNormalizeWhitespaces) text = Regex.Replace(text, @"\s{2,}", " ");
+        if (isNormalizeWhitespaces) text = MyUtilities.NormalizeWhitespaces(text)!;
         return Mask(text, Words(), isIgnoreCase ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal, charReplace);
     }
 
