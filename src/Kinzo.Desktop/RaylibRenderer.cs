@@ -33,7 +33,8 @@ internal sealed class RaylibRenderer : IRenderer, IScreenReader, IDisposable
     private int _clipDepth;
     private string? _capturePath;
     private bool? _captureResult;
-    private DrawList? _lastList;
+    // Weak: a list the game has dropped must not keep its pictures on the GPU.
+    private readonly WeakReference<DrawList?> _lastList = new(null);
     private Engine.Color _lastClearColor;
     private bool _readBack;
     private ImageData? _readImage;
@@ -54,7 +55,7 @@ internal sealed class RaylibRenderer : IRenderer, IScreenReader, IDisposable
 
     public void Render(DrawList list, Engine.Color clearColor)
     {
-        _lastList = list;
+        _lastList.SetTarget(list);
         _lastClearColor = clearColor;
         Box = CurrentLetterbox(Reference);
         Raylib.BeginDrawing();
@@ -105,14 +106,15 @@ internal sealed class RaylibRenderer : IRenderer, IScreenReader, IDisposable
 
     /// <summary>
     /// The last frame as the window shows it, rows from the top: drawn again and read before it is
-    /// shown, as the buffer behind a shown frame holds nothing defined. Null before the first frame.
+    /// shown, as the buffer behind a shown frame holds nothing defined. Null before the first frame
+    /// (or once its list is gone).
     /// </summary>
     public ImageData? ReadScreen()
     {
-        if (_lastList is null) return null;
+        if (!_lastList.TryGetTarget(out var last) || last is null) return null;
         _readBack = true;
         _readImage = null;
-        try { Render(_lastList, _lastClearColor); }
+        try { Render(last, _lastClearColor); }
         finally { _readBack = false; }
         var image = _readImage;
         _readImage = null;

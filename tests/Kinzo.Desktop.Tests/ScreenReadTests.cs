@@ -32,6 +32,8 @@ public class ScreenReadTests
             renderer.Render(list, Color.Black);
 
             var image = renderer.ReadScreen();
+            // The renderer holds the list weakly, as the world holds it for the game.
+            GC.KeepAlive(list);
             Assert.NotNull(image);
             Assert.Equal((540, 960), (image.Width, image.Height));
             Assert.Equal(Color.Red.ToBytes(), image.GetPixel(270, 100).ToBytes());

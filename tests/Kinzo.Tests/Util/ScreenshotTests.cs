@@ -73,7 +73,18 @@ public class ScreenshotTests : UtilFixture
 
         File.WriteAllText(Path.Combine(_folder, "broken.png"), "not a picture");
         Assert.Null(MyUtilities.GetScreenshot("broken.png"));
-        Assert.Single(LogTexts(LogLevel.Error), l => l.StartsWith("[MyUtilities] GetScreenshot(): Could not read \"broken.png\""));
+
+        // A header that claims a picture no memory could hold.
+        var huge = PngEncoder.Encode(new ImageData(2, 2));
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(16), 100_000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(20), 100_000);
+        File.WriteAllBytes(Path.Combine(_folder, "huge.png"), huge);
+        Assert.Null(MyUtilities.GetScreenshot("huge.png"));
+
+        var errors = LogTexts(LogLevel.Error).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.StartsWith("[MyUtilities] GetScreenshot(): Could not read \"broken.png\"", errors[0]);
+        Assert.StartsWith("[MyUtilities] GetScreenshot(): Could not read \"huge.png\": The picture is too large", errors[1]);
     }
 
     [Fact]

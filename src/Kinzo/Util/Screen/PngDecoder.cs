@@ -10,6 +10,9 @@ namespace Kinzo.Util;
 /// </summary>
 internal static class PngDecoder
 {
+    /// <summary>Far above any screen, and below what one pixel array can hold.</summary>
+    private const long MaxPixels = 1L << 26;
+
     private static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     public static ImageData Decode(byte[] png)
@@ -42,6 +45,7 @@ internal static class PngDecoder
         int channels = header[9] switch { 0 => 1, 4 => 2, 2 => 3, 6 => 4, _ => 0 };
         if (width <= 0 || height <= 0 || header[8] != 8 || channels == 0 || header[12] != 0)
             throw new InvalidDataException("Only 8-bit, non-interlaced grey or colour PNG files are read.");
+        if ((long)width * height > MaxPixels) throw new InvalidDataException("The picture is too large: " + width + " x " + height + ".");
         return (width, height, channels);
     }
 
