@@ -14,8 +14,6 @@ public sealed class MyCameraFollow2D : Behaviour
     public Vector2 mMaxPosition = new(10, 5);
     private Vector2 mVelocity;
 
-    public Vector2 Velocity => mVelocity;
-
     protected override void LateUpdate()
     {
         if (mTarget is null || mTarget.IsDestroyed) return;
