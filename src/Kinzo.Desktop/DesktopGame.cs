@@ -352,7 +352,7 @@ internal sealed class DesktopGame
     /// Between the world and the window: while the window is hidden for the boot nothing is drawn,
     /// until the frame that shows the first real screen, which is drawn as the window appears.
     /// </summary>
-    private sealed class BootRenderer(DesktopGame game, RaylibRenderer inner) : IRenderer
+    private sealed class BootRenderer(DesktopGame game, RaylibRenderer inner) : IRenderer, IScreenReader
     {
         public World? World { get; set; }
 
@@ -372,6 +372,8 @@ internal sealed class DesktopGame
             inner.Render(list, clearColor);
             Drew = true;
         }
+
+        public ImageData? ReadScreen() => inner.ReadScreen();
     }
 
     private void Reveal()

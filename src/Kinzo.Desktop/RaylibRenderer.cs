@@ -14,7 +14,7 @@ namespace Kinzo.Desktop;
 /// and centred, the bars around it in the clear colour. Textures go to the GPU on first use
 /// (filtered; mipmapped only when small) and are freed once the game has let go of them.
 /// </summary>
-internal sealed class RaylibRenderer : IRenderer, IDisposable
+internal sealed class RaylibRenderer : IRenderer, IScreenReader, IDisposable
 {
     private const double SweepSeconds = 5;
     private const float DarkenFactor = 0.6f;
@@ -33,6 +33,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private int _clipDepth;
     private string? _capturePath;
     private bool? _captureResult;
+    // Weak: a list the game has dropped must not keep its pictures on the GPU.
+    private readonly WeakReference<DrawList?> _lastList = new(null);
+    private Engine.Color _lastClearColor;
+    private bool _readBack;
+    private ImageData? _readImage;
 
     public RaylibRenderer(RaylibText text) => _text = text;
 
@@ -50,6 +55,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Render(DrawList list, Engine.Color clearColor)
     {
+        _lastList.SetTarget(list);
+        _lastClearColor = clearColor;
         Box = CurrentLetterbox(Reference);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRl(clearColor));
@@ -73,6 +80,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
         Raylib.EndScissorMode();
         if (_capturePath is not null) Capture();
+        if (_readBack) _readImage = ReadPixels();
         Raylib.EndDrawing();
         _text.EndFrame();
 
@@ -94,6 +102,36 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         try { Render(list, clearColor); }
         finally { _capturePath = null; }
         return _captureResult == true;
+    }
+
+    /// <summary>
+    /// The last frame as the window shows it, rows from the top: drawn again and read before it is
+    /// shown, as the buffer behind a shown frame holds nothing defined. Null before the first frame
+    /// (or once its list is gone).
+    /// </summary>
+    public ImageData? ReadScreen()
+    {
+        if (!_lastList.TryGetTarget(out var last) || last is null) return null;
+        _readBack = true;
+        _readImage = null;
+        try { Render(last, _lastClearColor); }
+        finally { _readBack = false; }
+        var image = _readImage;
+        _readImage = null;
+        return image;
+    }
+
+    private unsafe ImageData? ReadPixels()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Width <= 0 || image.Height <= 0) return null;
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            return new ImageData(image.Width, image.Height, rgba);
+        }
+        finally { Raylib.UnloadImage(image); }
     }
 
     private void Capture()

@@ -25,6 +25,7 @@ public static class KinzoGame
         world.Time.targetFrameRate = 60;
         GameResources.Register(world);
         Localisation.MultiLang.Init(world);
+        Localisation.MyLocalizationManager.Instance.Init();
         CloudServicesManager.Init();
         InAppUpdate.Start(world);
         MyGuiResources.Register(world);

@@ -2,7 +2,7 @@ using Kinzo.Engine.Scene;
 
 namespace Kinzo.Util;
 
-public static class MyExtension
+public static partial class MyExtension
 {
     /// <summary>The T of the component's object, added when it has none; null without a component.</summary>
     public static T? GetOrAddComponent<T>(this Component? component) where T : Component, new() =>

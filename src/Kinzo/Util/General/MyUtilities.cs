@@ -8,7 +8,7 @@ namespace Kinzo.Util;
 /// Finding named objects in the hierarchy, anchoring interface rectangles by preset, and running a
 /// job on a worker thread. Lookups that find nothing return null; names compare exactly.
 /// </summary>
-public static class MyUtilities
+public static partial class MyUtilities
 {
     /// <summary>Anchor rectangles in the parent's normalised coordinates (x from the left, y from the bottom).</summary>
     public enum EAnchorPreset
