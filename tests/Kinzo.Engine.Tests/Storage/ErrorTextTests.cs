@@ -27,16 +27,15 @@ public class ErrorTextTests
     public static TheoryData<Exception, string> Failures => new()
     {
         { new PathTooLongException("The path '/x' is too long."), "the path is too long" },
-        { new UnauthorizedAccessException("Access to the path '/x' is denied."), "no permission" },
-        { new DirectoryNotFoundException("Could not find a part of the path '/x'."), "a folder on its way does not exist and cannot be made" },
-        { new IOException("No space left on device : '/x'", 28), "the disk is full" },
-        { new IOException("Read-only file system : '/x'", 30), "the file system is read-only" },
-        { new IOException("Something odd.\nOn two lines."), "Something odd. On two lines" },
+        { new UnauthorizedAccessException("Access to the path '/x' is denied."), "Access to the path '/x' is denied." },
+        { new IOException("No space left on device : '/x'", 28), "No space left on device : '/x'" },
+        { new IOException("Something odd.\nOn two lines."), "Something odd. On two lines." },
+        { new IOException(new string('m', 1000)), new string('m', 2 * ErrorText.MaxPathLength) + "…" },
     };
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void A_failure_is_said_in_a_few_words(Exception e, string reason) => Assert.Equal(reason, ErrorText.Reason(e));
+    public void A_failure_is_said_as_the_runtime_says_it_on_one_short_line(Exception e, string reason) => Assert.Equal(reason, ErrorText.Reason(e));
 
     [Fact]
     public void A_long_path_the_runtime_repeats_in_its_message_is_cut_there_too()
