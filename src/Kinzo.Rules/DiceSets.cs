@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Kinzo.Rules;
 
 /// <summary>
@@ -8,6 +11,8 @@ internal static class DiceSets
 {
     public const int Rolls = 252;
     public const int Keepers = 462;
+    /// <summary>Keepers of fewer than five dice come first; roll r is keeper <see cref="SmallKeepers"/> + r.</summary>
+    public const int SmallKeepers = Keepers - Rolls;
 
     /// <summary>Face counts packed in base 6, faces 1..6 from the lowest digit.</summary>
     private static readonly short[] KeeperOfPacked = new short[46656];
@@ -28,6 +33,12 @@ internal static class DiceSets
     private static readonly short[] RollOfKey = new short[ScoreTable.Keys];
     /// <summary>The score-table key of each roll's sorted faces.</summary>
     public static readonly short[] RollKey = new short[Rolls];
+    /// <summary>The keepers of fewer than five dice in the order <see cref="ExpectInPlace"/> works them out, and their six children each.</summary>
+    private static readonly short[] SmallBySizeDown = new short[SmallKeepers];
+    private static readonly short[] SmallChildren = new short[SmallKeepers * 6];
+    /// <summary>Each keeper less one die of each face it holds: entries ParentStart[k] to ParentStart[k+1] - 1.</summary>
+    private static readonly short[] ParentStart = new short[Keepers + 1];
+    private static readonly short[] Parent;
 
     static DiceSets()
     {
@@ -45,6 +56,24 @@ internal static class DiceSets
         for (int size = 5; size >= 0; size--)
             for (int k = 0; k < Keepers; k++)
                 if (KeeperSize[k] == size) BySizeDown[at++] = (short)k;
+
+        for (int i = 0, small = 0; i < Keepers; i++)
+        {
+            int k = BySizeDown[i];
+            if (KeeperSize[k] == 5) continue;
+            SmallBySizeDown[small] = (short)k;
+            Array.Copy(Child, k * 6, SmallChildren, small * 6, 6);
+            small++;
+        }
+        var parents = new List<short>();
+        for (int k = 0; k < Keepers; k++)
+        {
+            ParentStart[k] = (short)parents.Count;
+            for (int f = 1; f <= 6; f++)
+                if (KeeperPacked[k] / Pow6(f - 1) % 6 > 0) parents.Add(KeeperOfPacked[KeeperPacked[k] - Pow6(f - 1)]);
+        }
+        ParentStart[Keepers] = (short)parents.Count;
+        Parent = parents.ToArray();
 
         var subs = new List<short>();
         Span<int> counts = stackalloc int[7];
@@ -157,6 +186,53 @@ internal static class DiceSets
             int b = k * 6;
             keeperValues[k] = (keeperValues[Child[b]] + keeperValues[Child[b + 1]] + keeperValues[Child[b + 2]]
                 + keeperValues[Child[b + 3]] + keeperValues[Child[b + 4]] + keeperValues[Child[b + 5]]) * (1f / 6f);
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="Expect"/>, with the roll values already in place as the values of the
+    /// five-dice keepers (from <see cref="SmallKeepers"/> on): the same sums in the same order, so
+    /// the same values, without the copy and the look-ups of the keepers' sizes.
+    /// </summary>
+    public static void ExpectInPlace(Span<float> keeperValues)
+    {
+        if (keeperValues.Length != Keepers) throw new ArgumentException("One value per keeper is needed.", nameof(keeperValues));
+        ref float v = ref MemoryMarshal.GetReference(keeperValues);
+        ref short child = ref MemoryMarshal.GetArrayDataReference(SmallChildren);
+        ref short order = ref MemoryMarshal.GetArrayDataReference(SmallBySizeDown);
+        for (int i = 0; i < SmallKeepers; i++)
+        {
+            ref short c = ref Unsafe.Add(ref child, i * 6);
+            Unsafe.Add(ref v, Unsafe.Add(ref order, i)) = (Unsafe.Add(ref v, c) + Unsafe.Add(ref v, Unsafe.Add(ref c, 1))
+                + Unsafe.Add(ref v, Unsafe.Add(ref c, 2)) + Unsafe.Add(ref v, Unsafe.Add(ref c, 3))
+                + Unsafe.Add(ref v, Unsafe.Add(ref c, 4)) + Unsafe.Add(ref v, Unsafe.Add(ref c, 5))) * (1f / 6f);
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="BestKeep"/>, into the five-dice keepers of <paramref name="best"/> (from
+    /// <see cref="SmallKeepers"/> on): every keeper's best sub-keeper is itself or the best of
+    /// it less one die, which looks at each keeper a few times rather than at every subset of
+    /// every roll. A maximum rounds nothing, so the values are the same.
+    /// </summary>
+    public static void BestKeepInPlace(ReadOnlySpan<float> keeperValues, Span<float> best)
+    {
+        if (keeperValues.Length != Keepers || best.Length != Keepers) throw new ArgumentException("One value per keeper is needed.");
+        ref float v = ref MemoryMarshal.GetReference(keeperValues);
+        ref float b = ref MemoryMarshal.GetReference(best);
+        ref short parent = ref MemoryMarshal.GetArrayDataReference(Parent);
+        ref short start = ref MemoryMarshal.GetArrayDataReference(ParentStart);
+        // Keepers are numbered by size, so each one's parents are already done.
+        for (int k = 0; k < Keepers; k++)
+        {
+            float m = Unsafe.Add(ref v, k);
+            int end = Unsafe.Add(ref start, k + 1);
+            for (int j = Unsafe.Add(ref start, k); j < end; j++)
+            {
+                float p = Unsafe.Add(ref b, Unsafe.Add(ref parent, j));
+                if (p > m) m = p;
+            }
+            Unsafe.Add(ref b, k) = m;
         }
     }
 

@@ -1,3 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace Kinzo.Rules;
 
 /// <summary>
@@ -9,26 +13,78 @@ namespace Kinzo.Rules;
 /// </summary>
 public static class HardStrategy
 {
+    /// <summary>The length of each span <see cref="KeeperValues"/> fills.</summary>
+    public const int KeeperCount = DiceSets.Keepers;
+
+    /// <summary>Every category's score of every roll that is not five of a kind (index c * 252 + roll).</summary>
+    private static readonly float[] PlainScores = BuildPlainScores();
+    /// <summary>How many dice of each face every roll shows (index (face - 1) * 252 + roll).</summary>
+    private static readonly byte[] FaceCounts = BuildFaceCounts();
+    /// <summary>The rolls of five of a kind, whose bonus and joker depend on the sheet.</summary>
+    private static readonly short[] FiveOfAKindRolls = BuildFiveOfAKindRolls();
+
+    private static float[] BuildPlainScores()
+    {
+        var scores = new float[Scoring.COUNT * DiceSets.Rolls];
+        for (int r = 0; r < DiceSets.Rolls; r++)
+            for (int c = 0; c < Scoring.COUNT; c++) scores[c * DiceSets.Rolls + r] = ScoreTable.Score(DiceSets.RollKey[r], c, false);
+        return scores;
+    }
+
+    private static byte[] BuildFaceCounts()
+    {
+        var counts = new byte[6 * DiceSets.Rolls];
+        for (int r = 0; r < DiceSets.Rolls; r++)
+            for (int i = 0; i < 5; i++) counts[(DiceSets.RollFaces[r * 5 + i] - 1) * DiceSets.Rolls + r]++;
+        return counts;
+    }
+
+    private static short[] BuildFiveOfAKindRolls()
+    {
+        var rolls = new List<short>();
+        for (int r = 0; r < DiceSets.Rolls; r++) if (ScoreTable.FiveFace(DiceSets.RollKey[r]) > 0) rolls.Add((short)r);
+        return rolls.ToArray();
+    }
+
     /// <summary>
     /// The dice to keep (bit i: die i) before the next roll, with <paramref name="rollsLeft"/> rolls
     /// (1 or 2) still to come. All five kept means: stop rolling and record.
     /// </summary>
     public static int ChooseHolds(ReadOnlySpan<int> faces, int rollsLeft, int openMask, int upper, bool hasKinz)
     {
-        var t = HardTable.Shared;
-        Span<float> s3 = stackalloc float[DiceSets.Rolls];
-        Span<float> ek = stackalloc float[DiceSets.Keepers];
-        Span<float> s2 = stackalloc float[DiceSets.Rolls];
-        t.FinalValues(openMask, upper, hasKinz, s3);
-        DiceSets.Expect(s3, ek);
+        Span<float> oneLeft = stackalloc float[DiceSets.Keepers];
+        Span<float> twoLeft = stackalloc float[DiceSets.Keepers];
         if (rollsLeft >= 2)
         {
-            DiceSets.BestKeep(ek, s2);
-            DiceSets.Expect(s2, ek);
+            KeeperValues(openMask, upper, hasKinz, oneLeft, twoLeft);
+            return ChooseHolds(faces, twoLeft);
         }
-        int roll = DiceSets.RollOf(faces);
-        int keeper = DiceSets.BestKeeper(roll, ek);
+        KeeperValues(openMask, upper, hasKinz, oneLeft, default);
+        return ChooseHolds(faces, oneLeft);
+    }
+
+    /// <summary>
+    /// The dice to keep on these faces, from the keeper values of the rolls still to come
+    /// (<see cref="KeeperValues"/>); a turn works them out once and asks for each of its rolls.
+    /// </summary>
+    public static int ChooseHolds(ReadOnlySpan<int> faces, ReadOnlySpan<float> keeperValues)
+    {
+        int keeper = DiceSets.BestKeeper(DiceSets.RollOf(faces), keeperValues);
         return DiceSets.HoldMask(faces, keeper);
+    }
+
+    /// <summary>
+    /// What each set of kept dice is worth for this sheet with one roll to come
+    /// (<paramref name="oneRollLeft"/>) and with two (<paramref name="twoRollsLeft"/>, skipped when
+    /// empty); each span holds <see cref="KeeperCount"/> values.
+    /// </summary>
+    public static void KeeperValues(int openMask, int upper, bool hasKinz, Span<float> oneRollLeft, Span<float> twoRollsLeft)
+    {
+        FinalValues(HardTable.Shared, openMask, upper, hasKinz, oneRollLeft[DiceSets.SmallKeepers..]);
+        DiceSets.ExpectInPlace(oneRollLeft);
+        if (twoRollsLeft.IsEmpty) return;
+        DiceSets.BestKeepInPlace(oneRollLeft, twoRollsLeft);
+        DiceSets.ExpectInPlace(twoRollsLeft);
     }
 
     /// <summary>The category to record these dice in, for the best expected final total.</summary>
@@ -41,4 +97,52 @@ public static class HardStrategy
 
     /// <summary>The expected final score of the sheet's rest, from the start of a turn.</summary>
     public static float ExpectedRest(int openMask, int upper, bool hasKinz) => HardTable.Shared.Value(openMask, upper, hasKinz);
+
+    /// <summary>
+    /// The values of <see cref="HardTable.FinalValues"/>, a category at a time over all rolls: a
+    /// lower category adds one rest of the game to every roll's score, an upper one has six
+    /// outcomes by the count of its face. Five of a kind, with its bonus and joker, is asked of the
+    /// table. Each value is the same sum of the same two numbers, so the same value.
+    /// </summary>
+    internal static void FinalValues(HardTable table, int open, int upper, bool hasKinz, Span<float> values)
+    {
+        if (values.Length != DiceSets.Rolls) throw new ArgumentException("One value per roll is needed.", nameof(values));
+        values.Fill(float.NegativeInfinity);
+        ref float best = ref MemoryMarshal.GetReference(values);
+        Span<float> byCount = stackalloc float[6];
+        for (int c = 0; c < Scoring.COUNT; c++)
+        {
+            if ((open & (1 << c)) == 0) continue;
+            int rest = open & ~(1 << c);
+            if (c <= Scoring.SIXES)
+            {
+                for (int m = 0; m <= 5; m++)
+                {
+                    int score = m * (c + 1);
+                    int points = score + ScoreSheet.UpperBonusOnRecord(upper, score);
+                    byCount[m] = points + (rest == 0 ? 0 : table.Value(rest, upper + score, hasKinz));
+                }
+                ref byte counts = ref FaceCounts[c * DiceSets.Rolls];
+                for (int r = 0; r < DiceSets.Rolls; r++)
+                {
+                    float v = byCount[Unsafe.Add(ref counts, r)];
+                    ref float b = ref Unsafe.Add(ref best, r);
+                    if (v > b) b = v;
+                }
+                continue;
+            }
+            var restValue = Vector128.Create(rest == 0 ? 0 : table.Value(rest, upper, hasKinz));
+            ref float scores = ref PlainScores[c * DiceSets.Rolls];
+            for (int r = 0; r < DiceSets.Rolls; r += Vector128<float>.Count)
+            {
+                var v = Vector128.LoadUnsafe(ref scores, (nuint)r) + restValue;
+                Vector128.Max(v, Vector128.LoadUnsafe(ref best, (nuint)r)).StoreUnsafe(ref best, (nuint)r);
+            }
+        }
+        foreach (int r in FiveOfAKindRolls)
+        {
+            table.BestCategory(r, open, upper, hasKinz, out float v);
+            values[r] = v;
+        }
+    }
 }

@@ -97,12 +97,16 @@ public static class Simulation
     public static int HardTurn(ref SheetState sheet, ref DiceRandom rng, Span<int> faces, out int score)
     {
         int hold = 0;
+        // The sheet stays the same all turn: its keeper values are worked out once, on the first roll.
+        Span<float> oneLeft = stackalloc float[HardStrategy.KeeperCount];
+        Span<float> twoLeft = stackalloc float[HardStrategy.KeeperCount];
         for (int roll = 1; roll <= 3; roll++)
         {
             for (int i = 0; i < 5; i++) if ((hold & (1 << i)) == 0) faces[i] = rng.Face();
             if (Scoring.Score(Scoring.KINZ, faces) > 0) sheet.KinzRolls++;
             if (roll == 3) break;
-            hold = HardStrategy.ChooseHolds(faces, 3 - roll, sheet.OpenMask, sheet.Upper, sheet.HasKinz);
+            if (roll == 1) HardStrategy.KeeperValues(sheet.OpenMask, sheet.Upper, sheet.HasKinz, oneLeft, twoLeft);
+            hold = HardStrategy.ChooseHolds(faces, roll == 1 ? twoLeft : oneLeft);
             if (hold == 0b11111) break;
         }
         int c = HardStrategy.ChooseCategory(faces, sheet.OpenMask, sheet.Upper, sheet.HasKinz);
