@@ -36,8 +36,12 @@ internal static class DiceSets
     /// <summary>The keepers of fewer than five dice in the order <see cref="ExpectInPlace"/> works them out, and their six children each.</summary>
     private static readonly short[] SmallBySizeDown = new short[SmallKeepers];
     private static readonly short[] SmallChildren = new short[SmallKeepers * 6];
-    /// <summary>Each keeper less one die of each face it holds: entries ParentStart[k] to ParentStart[k+1] - 1.</summary>
-    private static readonly short[] ParentStart = new short[Keepers + 1];
+    /// <summary>
+    /// The keepers but the empty one by size, and by how many faces they hold within a size, with
+    /// that many parents each (the keeper less one die of each face it holds), one after another.
+    /// </summary>
+    private static readonly short[] ByParents = new short[Keepers - 1];
+    private static readonly byte[] ParentCount = new byte[Keepers - 1];
     private static readonly short[] Parent;
 
     static DiceSets()
@@ -66,13 +70,16 @@ internal static class DiceSets
             small++;
         }
         var parents = new List<short>();
-        for (int k = 0; k < Keepers; k++)
+        var byParents = Enumerable.Range(1, Keepers - 1)
+            .OrderBy(k => KeeperSize[k]).ThenBy(k => FacesHeld(KeeperPacked[k])).ToArray();
+        for (int i = 0; i < byParents.Length; i++)
         {
-            ParentStart[k] = (short)parents.Count;
+            int k = byParents[i];
+            ByParents[i] = (short)k;
+            ParentCount[i] = (byte)FacesHeld(KeeperPacked[k]);
             for (int f = 1; f <= 6; f++)
                 if (KeeperPacked[k] / Pow6(f - 1) % 6 > 0) parents.Add(KeeperOfPacked[KeeperPacked[k] - Pow6(f - 1)]);
         }
-        ParentStart[Keepers] = (short)parents.Count;
         Parent = parents.ToArray();
 
         var subs = new List<short>();
@@ -111,6 +118,13 @@ internal static class DiceSets
         int p = 1;
         for (int i = 0; i < e; i++) p *= 6;
         return p;
+    }
+
+    private static int FacesHeld(int packed)
+    {
+        int faces = 0;
+        for (int f = 1; f <= 6; f++) if (packed / Pow6(f - 1) % 6 > 0) faces++;
+        return faces;
     }
 
     private static void Enumerate(Span<int> c, int face, int left, int size, ref int n, ref int rolls)
@@ -221,17 +235,17 @@ internal static class DiceSets
         ref float v = ref MemoryMarshal.GetReference(keeperValues);
         ref float b = ref MemoryMarshal.GetReference(best);
         ref short parent = ref MemoryMarshal.GetArrayDataReference(Parent);
-        ref short start = ref MemoryMarshal.GetArrayDataReference(ParentStart);
-        // Keepers are numbered by size, so each one's parents are already done.
-        for (int k = 0; k < Keepers; k++)
+        ref short order = ref MemoryMarshal.GetArrayDataReference(ByParents);
+        ref byte count = ref MemoryMarshal.GetArrayDataReference(ParentCount);
+        // The empty keeper is the only one without parents; every other one comes after its parents,
+        // and keepers with as many parents run together, so the inner loop's length seldom changes.
+        best[0] = keeperValues[0];
+        int j = 0;
+        for (int i = 0; i < Keepers - 1; i++)
         {
+            int k = Unsafe.Add(ref order, i);
             float m = Unsafe.Add(ref v, k);
-            int end = Unsafe.Add(ref start, k + 1);
-            for (int j = Unsafe.Add(ref start, k); j < end; j++)
-            {
-                float p = Unsafe.Add(ref b, Unsafe.Add(ref parent, j));
-                if (p > m) m = p;
-            }
+            for (int end = j + Unsafe.Add(ref count, i); j < end; j++) m = float.MaxNative(m, Unsafe.Add(ref b, Unsafe.Add(ref parent, j)));
             Unsafe.Add(ref b, k) = m;
         }
     }

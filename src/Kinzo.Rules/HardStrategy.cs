@@ -19,7 +19,7 @@ public static class HardStrategy
     /// <summary>Every category's score of every roll that is not five of a kind (index c * 252 + roll).</summary>
     private static readonly float[] PlainScores = BuildPlainScores();
     /// <summary>How many dice of each face every roll shows (index (face - 1) * 252 + roll).</summary>
-    private static readonly byte[] FaceCounts = BuildFaceCounts();
+    private static readonly int[] FaceCounts = BuildFaceCounts();
     /// <summary>The rolls of five of a kind, whose bonus and joker depend on the sheet.</summary>
     private static readonly short[] FiveOfAKindRolls = BuildFiveOfAKindRolls();
 
@@ -31,9 +31,9 @@ public static class HardStrategy
         return scores;
     }
 
-    private static byte[] BuildFaceCounts()
+    private static int[] BuildFaceCounts()
     {
-        var counts = new byte[6 * DiceSets.Rolls];
+        var counts = new int[6 * DiceSets.Rolls];
         for (int r = 0; r < DiceSets.Rolls; r++)
             for (int i = 0; i < 5; i++) counts[(DiceSets.RollFaces[r * 5 + i] - 1) * DiceSets.Rolls + r]++;
         return counts;
@@ -122,12 +122,18 @@ public static class HardStrategy
                     int points = score + ScoreSheet.UpperBonusOnRecord(upper, score);
                     byCount[m] = points + (rest == 0 ? 0 : table.Value(rest, upper + score, hasKinz));
                 }
-                ref byte counts = ref FaceCounts[c * DiceSets.Rolls];
-                for (int r = 0; r < DiceSets.Rolls; r++)
+                ref int counts = ref FaceCounts[c * DiceSets.Rolls];
+                Vector128<float> v0 = Vector128.Create(byCount[0]), v1 = Vector128.Create(byCount[1]), v2 = Vector128.Create(byCount[2]);
+                Vector128<float> v3 = Vector128.Create(byCount[3]), v4 = Vector128.Create(byCount[4]), v5 = Vector128.Create(byCount[5]);
+                for (int r = 0; r < DiceSets.Rolls; r += Vector128<float>.Count)
                 {
-                    float v = byCount[Unsafe.Add(ref counts, r)];
-                    ref float b = ref Unsafe.Add(ref best, r);
-                    if (v > b) b = v;
+                    var count = Vector128.LoadUnsafe(ref counts, (nuint)r);
+                    var v = Vector128.ConditionalSelect(Vector128.Equals(count, Vector128.Create(1)).AsSingle(), v1, v0);
+                    v = Vector128.ConditionalSelect(Vector128.Equals(count, Vector128.Create(2)).AsSingle(), v2, v);
+                    v = Vector128.ConditionalSelect(Vector128.Equals(count, Vector128.Create(3)).AsSingle(), v3, v);
+                    v = Vector128.ConditionalSelect(Vector128.Equals(count, Vector128.Create(4)).AsSingle(), v4, v);
+                    v = Vector128.ConditionalSelect(Vector128.Equals(count, Vector128.Create(5)).AsSingle(), v5, v);
+                    Vector128.MaxNative(v, Vector128.LoadUnsafe(ref best, (nuint)r)).StoreUnsafe(ref best, (nuint)r);
                 }
                 continue;
             }
@@ -136,7 +142,7 @@ public static class HardStrategy
             for (int r = 0; r < DiceSets.Rolls; r += Vector128<float>.Count)
             {
                 var v = Vector128.LoadUnsafe(ref scores, (nuint)r) + restValue;
-                Vector128.Max(v, Vector128.LoadUnsafe(ref best, (nuint)r)).StoreUnsafe(ref best, (nuint)r);
+                Vector128.MaxNative(v, Vector128.LoadUnsafe(ref best, (nuint)r)).StoreUnsafe(ref best, (nuint)r);
             }
         }
         foreach (int r in FiveOfAKindRolls)
