@@ -244,11 +244,36 @@ internal static class DiceSets
         for (int i = 0; i < Keepers - 1; i++)
         {
             int k = Unsafe.Add(ref order, i);
+            ref short p = ref Unsafe.Add(ref parent, j);
             float m = Unsafe.Add(ref v, k);
-            for (int end = j + Unsafe.Add(ref count, i); j < end; j++) m = float.MaxNative(m, Unsafe.Add(ref b, Unsafe.Add(ref parent, j)));
+            // Pairs first: a maximum in any order is the same, and the pairs do not wait on each other.
+            switch (Unsafe.Add(ref count, i))
+            {
+                case 1:
+                    m = Max(m, Best(ref b, ref p, 0));
+                    break;
+                case 2:
+                    m = Max(Max(m, Best(ref b, ref p, 0)), Best(ref b, ref p, 1));
+                    break;
+                case 3:
+                    m = Max(Max(m, Best(ref b, ref p, 0)), Max(Best(ref b, ref p, 1), Best(ref b, ref p, 2)));
+                    break;
+                case 4:
+                    m = Max(Max(m, Best(ref b, ref p, 0)), Max(Max(Best(ref b, ref p, 1), Best(ref b, ref p, 2)), Best(ref b, ref p, 3)));
+                    break;
+                default:
+                    m = Max(Max(Max(m, Best(ref b, ref p, 0)), Max(Best(ref b, ref p, 1), Best(ref b, ref p, 2))),
+                        Max(Best(ref b, ref p, 3), Best(ref b, ref p, 4)));
+                    break;
+            }
+            j += Unsafe.Add(ref count, i);
             Unsafe.Add(ref b, k) = m;
         }
     }
+
+    private static float Max(float x, float y) => float.MaxNative(x, y);
+
+    private static float Best(ref float best, ref short parents, int i) => Unsafe.Add(ref best, Unsafe.Add(ref parents, i));
 
     /// <summary>Roll values from keeper values: a roll is worth its best keeper.</summary>
     public static void BestKeep(ReadOnlySpan<float> keeperValues, Span<float> rollValues)

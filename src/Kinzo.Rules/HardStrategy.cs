@@ -20,7 +20,7 @@ public static class HardStrategy
     private static readonly float[] PlainScores = BuildPlainScores();
     /// <summary>How many dice of each face every roll shows (index (face - 1) * 252 + roll).</summary>
     private static readonly int[] FaceCounts = BuildFaceCounts();
-    /// <summary>The rolls of five of a kind, whose bonus and joker depend on the sheet.</summary>
+    /// <summary>The rolls of five of a kind by face, whose bonus and joker depend on the sheet.</summary>
     private static readonly short[] FiveOfAKindRolls = BuildFiveOfAKindRolls();
 
     private static float[] BuildPlainScores()
@@ -41,9 +41,13 @@ public static class HardStrategy
 
     private static short[] BuildFiveOfAKindRolls()
     {
-        var rolls = new List<short>();
-        for (int r = 0; r < DiceSets.Rolls; r++) if (ScoreTable.FiveFace(DiceSets.RollKey[r]) > 0) rolls.Add((short)r);
-        return rolls.ToArray();
+        var rolls = new short[6];
+        for (int r = 0; r < DiceSets.Rolls; r++)
+        {
+            int face = ScoreTable.FiveFace(DiceSets.RollKey[r]);
+            if (face > 0) rolls[face - 1] = (short)r;
+        }
+        return rolls;
     }
 
     /// <summary>
@@ -101,8 +105,8 @@ public static class HardStrategy
     /// <summary>
     /// The values of <see cref="HardTable.FinalValues"/>, a category at a time over all rolls: a
     /// lower category adds one rest of the game to every roll's score, an upper one has six
-    /// outcomes by the count of its face. Five of a kind, with its bonus and joker, is asked of the
-    /// table. Each value is the same sum of the same two numbers, so the same value.
+    /// outcomes by the count of its face; the six rolls of five of a kind, with their bonus and
+    /// joker, come after. Each value is the same sum of the same two numbers, so the same value.
     /// </summary>
     internal static void FinalValues(HardTable table, int open, int upper, bool hasKinz, Span<float> values)
     {
@@ -110,6 +114,9 @@ public static class HardStrategy
         values.Fill(float.NegativeInfinity);
         ref float best = ref MemoryMarshal.GetReference(values);
         Span<float> byCount = stackalloc float[6];
+        // The rest of the game after each record: upper categories by the count of their face.
+        Span<float> restAfter = stackalloc float[Scoring.COUNT];
+        Span<float> restAfterUpper = stackalloc float[6 * 6];
         for (int c = 0; c < Scoring.COUNT; c++)
         {
             if ((open & (1 << c)) == 0) continue;
@@ -120,7 +127,9 @@ public static class HardStrategy
                 {
                     int score = m * (c + 1);
                     int points = score + ScoreSheet.UpperBonusOnRecord(upper, score);
-                    byCount[m] = points + (rest == 0 ? 0 : table.Value(rest, upper + score, hasKinz));
+                    float restValue = rest == 0 ? 0 : table.Value(rest, upper + score, hasKinz);
+                    restAfterUpper[c * 6 + m] = restValue;
+                    byCount[m] = points + restValue;
                 }
                 ref int counts = ref FaceCounts[c * DiceSets.Rolls];
                 Vector128<float> v0 = Vector128.Create(byCount[0]), v1 = Vector128.Create(byCount[1]), v2 = Vector128.Create(byCount[2]);
@@ -137,18 +146,46 @@ public static class HardStrategy
                 }
                 continue;
             }
-            var restValue = Vector128.Create(rest == 0 ? 0 : table.Value(rest, upper, hasKinz));
+            restAfter[c] = rest == 0 ? 0 : table.Value(rest, upper, hasKinz);
+            var restVector = Vector128.Create(restAfter[c]);
             ref float scores = ref PlainScores[c * DiceSets.Rolls];
             for (int r = 0; r < DiceSets.Rolls; r += Vector128<float>.Count)
             {
-                var v = Vector128.LoadUnsafe(ref scores, (nuint)r) + restValue;
+                var v = Vector128.LoadUnsafe(ref scores, (nuint)r) + restVector;
                 Vector128.MaxNative(v, Vector128.LoadUnsafe(ref best, (nuint)r)).StoreUnsafe(ref best, (nuint)r);
             }
         }
-        foreach (int r in FiveOfAKindRolls)
+        // A first 50 in five of a kind changes the rest of the game that follows it.
+        if ((open & (1 << Scoring.KINZ)) != 0)
         {
-            table.BestCategory(r, open, upper, hasKinz, out float v);
-            values[r] = v;
+            int rest = open & ~(1 << Scoring.KINZ);
+            restAfter[Scoring.KINZ] = rest == 0 ? 0 : table.Value(rest, upper, true);
         }
+        for (int face = 1; face <= 6; face++) values[FiveOfAKindRolls[face - 1]] = FiveOfAKindValue(face, open, upper, hasKinz, restAfter, restAfterUpper);
+    }
+
+    /// <summary>As <see cref="HardTable.BestCategory"/> gives it for five dice of <paramref name="face"/>.</summary>
+    private static float FiveOfAKindValue(int face, int open, int upper, bool hasKinz, ReadOnlySpan<float> restAfter, ReadOnlySpan<float> restAfterUpper)
+    {
+        int key = DiceSets.RollKey[FiveOfAKindRolls[face - 1]];
+        bool joker = hasKinz && (open & (1 << (face - 1))) == 0;
+        int further = ScoreSheet.FurtherKinzBonus(true, hasKinz);
+        float best = float.NegativeInfinity;
+        for (int c = 0; c < Scoring.COUNT; c++)
+        {
+            if ((open & (1 << c)) == 0) continue;
+            int score = ScoreTable.Score(key, c, joker);
+            int points = score + further;
+            float restValue;
+            if (c <= Scoring.SIXES)
+            {
+                points += ScoreSheet.UpperBonusOnRecord(upper, score);
+                restValue = restAfterUpper[c * 6 + score / (c + 1)];
+            }
+            else restValue = restAfter[c];
+            float v = points + restValue;
+            if (v > best) best = v;
+        }
+        return best;
     }
 }
