@@ -19,7 +19,10 @@ public static class HardStrategy
     /// <summary>Every category's score of every roll that is not five of a kind (index c * 252 + roll).</summary>
     private static readonly float[] PlainScores = BuildPlainScores();
     /// <summary>How many dice of each face every roll shows (index (face - 1) * 252 + roll).</summary>
-    private static readonly int[] FaceCounts = BuildFaceCounts();
+    private static readonly byte[] FaceCounts = BuildFaceCounts();
+    /// <summary>The rolls showing a face at all, as roll * 8 + count, 126 for each face from 1 to 6.</summary>
+    private const int RollsShowingAFace = 126;
+    private static readonly short[] RollsShowing = BuildRollsShowing();
     /// <summary>The rolls of five of a kind by face, whose bonus and joker depend on the sheet.</summary>
     private static readonly short[] FiveOfAKindRolls = BuildFiveOfAKindRolls();
 
@@ -31,12 +34,23 @@ public static class HardStrategy
         return scores;
     }
 
-    private static int[] BuildFaceCounts()
+    private static byte[] BuildFaceCounts()
     {
-        var counts = new int[6 * DiceSets.Rolls];
+        var counts = new byte[6 * DiceSets.Rolls];
         for (int r = 0; r < DiceSets.Rolls; r++)
             for (int i = 0; i < 5; i++) counts[(DiceSets.RollFaces[r * 5 + i] - 1) * DiceSets.Rolls + r]++;
         return counts;
+    }
+
+    private static short[] BuildRollsShowing()
+    {
+        var counts = BuildFaceCounts();
+        var rolls = new List<short>();
+        for (int face = 0; face < 6; face++)
+            for (int r = 0; r < DiceSets.Rolls; r++)
+                if (counts[face * DiceSets.Rolls + r] > 0) rolls.Add((short)(r * 8 + counts[face * DiceSets.Rolls + r]));
+        if (rolls.Count != 6 * RollsShowingAFace) throw new InvalidOperationException("Every face shows on 126 rolls.");
+        return rolls.ToArray();
     }
 
     private static short[] BuildFiveOfAKindRolls()
@@ -111,41 +125,61 @@ public static class HardStrategy
     internal static void FinalValues(HardTable table, int open, int upper, bool hasKinz, Span<float> values)
     {
         if (values.Length != DiceSets.Rolls) throw new ArgumentException("One value per roll is needed.", nameof(values));
-        values.Fill(float.NegativeInfinity);
-        ref float best = ref MemoryMarshal.GetReference(values);
-        Span<float> byCount = stackalloc float[6];
+        Span<float> byCount = stackalloc float[6 * 6];
         // The rest of the game after each record: upper categories by the count of their face.
         Span<float> restAfter = stackalloc float[Scoring.COUNT];
         Span<float> restAfterUpper = stackalloc float[6 * 6];
-        for (int c = 0; c < Scoring.COUNT; c++)
+        // An upper category is worth more with more dice of its face (points and a higher sum), so
+        // the least any roll is worth is the best of them with none, and only the rolls showing a
+        // face need their own look. A category where that does not hold is looked at roll by roll.
+        float floor = float.NegativeInfinity;
+        int rising = 0;
+        for (int c = 0; c <= Scoring.SIXES; c++)
         {
             if ((open & (1 << c)) == 0) continue;
             int rest = open & ~(1 << c);
-            if (c <= Scoring.SIXES)
+            bool rises = true;
+            for (int m = 0; m <= 5; m++)
             {
-                for (int m = 0; m <= 5; m++)
+                int score = m * (c + 1);
+                int points = score + ScoreSheet.UpperBonusOnRecord(upper, score);
+                float restValue = rest == 0 ? 0 : table.Value(rest, upper + score, hasKinz);
+                restAfterUpper[c * 6 + m] = restValue;
+                byCount[c * 6 + m] = points + restValue;
+                rises &= byCount[c * 6 + m] >= byCount[c * 6];
+            }
+            if (!rises) continue;
+            rising |= 1 << c;
+            floor = float.MaxNative(floor, byCount[c * 6]);
+        }
+        values.Fill(floor);
+        ref float best = ref MemoryMarshal.GetReference(values);
+        for (int c = 0; c <= Scoring.SIXES; c++)
+        {
+            if ((open & (1 << c)) == 0) continue;
+            ref float e = ref byCount[c * 6];
+            if ((rising & (1 << c)) != 0)
+            {
+                ref short showing = ref RollsShowing[c * RollsShowingAFace];
+                for (int i = 0; i < RollsShowingAFace; i++)
                 {
-                    int score = m * (c + 1);
-                    int points = score + ScoreSheet.UpperBonusOnRecord(upper, score);
-                    float restValue = rest == 0 ? 0 : table.Value(rest, upper + score, hasKinz);
-                    restAfterUpper[c * 6 + m] = restValue;
-                    byCount[m] = points + restValue;
-                }
-                ref int counts = ref FaceCounts[c * DiceSets.Rolls];
-                Vector128<float> v0 = Vector128.Create(byCount[0]), v1 = Vector128.Create(byCount[1]), v2 = Vector128.Create(byCount[2]);
-                Vector128<float> v3 = Vector128.Create(byCount[3]), v4 = Vector128.Create(byCount[4]), v5 = Vector128.Create(byCount[5]);
-                for (int r = 0; r < DiceSets.Rolls; r += Vector128<float>.Count)
-                {
-                    var count = Vector128.LoadUnsafe(ref counts, (nuint)r);
-                    var v = Vector128.ConditionalSelect(Vector128.Equals(count, Vector128.Create(1)).AsSingle(), v1, v0);
-                    v = Vector128.ConditionalSelect(Vector128.Equals(count, Vector128.Create(2)).AsSingle(), v2, v);
-                    v = Vector128.ConditionalSelect(Vector128.Equals(count, Vector128.Create(3)).AsSingle(), v3, v);
-                    v = Vector128.ConditionalSelect(Vector128.Equals(count, Vector128.Create(4)).AsSingle(), v4, v);
-                    v = Vector128.ConditionalSelect(Vector128.Equals(count, Vector128.Create(5)).AsSingle(), v5, v);
-                    Vector128.MaxNative(v, Vector128.LoadUnsafe(ref best, (nuint)r)).StoreUnsafe(ref best, (nuint)r);
+                    int rc = Unsafe.Add(ref showing, i);
+                    ref float b = ref Unsafe.Add(ref best, rc >> 3);
+                    b = float.MaxNative(b, Unsafe.Add(ref e, rc & 7));
                 }
                 continue;
             }
+            ref byte counts = ref FaceCounts[c * DiceSets.Rolls];
+            for (int r = 0; r < DiceSets.Rolls; r++)
+            {
+                ref float b = ref Unsafe.Add(ref best, r);
+                b = float.MaxNative(b, Unsafe.Add(ref e, Unsafe.Add(ref counts, r)));
+            }
+        }
+        for (int c = Scoring.THREE_OF_A_KIND; c < Scoring.COUNT; c++)
+        {
+            if ((open & (1 << c)) == 0) continue;
+            int rest = open & ~(1 << c);
             restAfter[c] = rest == 0 ? 0 : table.Value(rest, upper, hasKinz);
             var restVector = Vector128.Create(restAfter[c]);
             ref float scores = ref PlainScores[c * DiceSets.Rolls];
@@ -180,7 +214,7 @@ public static class HardStrategy
             if (c <= Scoring.SIXES)
             {
                 points += ScoreSheet.UpperBonusOnRecord(upper, score);
-                restValue = restAfterUpper[c * 6 + score / (c + 1)];
+                restValue = restAfterUpper[c * 6 + (c + 1 == face ? 5 : 0)];
             }
             else restValue = restAfter[c];
             float v = points + restValue;
