@@ -98,11 +98,32 @@ public static class HardStrategy
     /// </summary>
     public static void KeeperValues(int openMask, int upper, bool hasKinz, Span<float> oneRollLeft, Span<float> twoRollsLeft)
     {
+        // Every game opens on the same sheet: its values are worked out once.
+        if (openMask == ComputerStrategy.ALL_OPEN && upper == 0 && !hasKinz)
+        {
+            Opening.OneRollLeft.CopyTo(oneRollLeft);
+            if (!twoRollsLeft.IsEmpty) Opening.TwoRollsLeft.CopyTo(twoRollsLeft);
+            return;
+        }
+        WorkOutKeeperValues(openMask, upper, hasKinz, oneRollLeft, twoRollsLeft);
+    }
+
+    private static void WorkOutKeeperValues(int openMask, int upper, bool hasKinz, Span<float> oneRollLeft, Span<float> twoRollsLeft)
+    {
         FinalValues(HardTable.Shared, openMask, upper, hasKinz, oneRollLeft[DiceSets.SmallKeepers..]);
         DiceSets.ExpectInPlace(oneRollLeft);
         if (twoRollsLeft.IsEmpty) return;
         DiceSets.BestKeepInPlace(oneRollLeft, twoRollsLeft);
         DiceSets.ExpectInPlace(twoRollsLeft);
+    }
+
+    /// <summary>The keeper values of the empty sheet, worked out on first use and only read after.</summary>
+    private static class Opening
+    {
+        public static readonly float[] OneRollLeft = new float[DiceSets.Keepers];
+        public static readonly float[] TwoRollsLeft = new float[DiceSets.Keepers];
+
+        static Opening() => WorkOutKeeperValues(ComputerStrategy.ALL_OPEN, 0, false, OneRollLeft, TwoRollsLeft);
     }
 
     /// <summary>The category to record these dice in, for the best expected final total.</summary>
