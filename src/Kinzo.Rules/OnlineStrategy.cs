@@ -144,7 +144,7 @@ public static class OnlineStrategy
         private int _first;
     }
 
-    public static bool IsFull(bool[] have, T group) => group switch
+    public static bool IsFull(ReadOnlySpan<bool> have, T group) => group switch
     {
         T.Minor => have[0] && have[1] && have[2] && have[3] && have[4] && have[5],
         T.Kind => have[6] && have[7],
@@ -239,7 +239,7 @@ public static class OnlineStrategy
         r.NeedPlay = true;
     }
 
-    private static bool AllUpper(ReadOnlySpan<bool> have) => have[0] && have[1] && have[2] && have[3] && have[4] && have[5];
+    private static bool AllUpper(ReadOnlySpan<bool> have) => IsFull(have, T.Minor);
 
     private static void ApplyRatingRules(ref RollAnalysis r, ReadOnlySpan<bool> have)
     {
@@ -298,8 +298,8 @@ public static class OnlineStrategy
         if (point[Scoring.KINZ] == Scoring.KINZ_SCORE || point[Scoring.LARGE_STRAIGHT] == Scoring.LARGE_STRAIGHT_SCORE
             || (point[Scoring.SMALL_STRAIGHT] == Scoring.SMALL_STRAIGHT_SCORE && have[Scoring.LARGE_STRAIGHT]))
             return false;
-        bool minor = AllUpper(have), kind = have[6] && have[7], house = have[8];
-        bool stra = have[9] && have[10], kinzo = have[12];
+        bool minor = IsFull(have, T.Minor), kind = IsFull(have, T.Kind), house = IsFull(have, T.House);
+        bool stra = IsFull(have, T.Stra), kinzo = IsFull(have, T.Kinzo);
 
         bool fourOfARecordedFace = false;
         for (int f = 0; f < 6; f++) if (have[f] && c[f] == 4) fourOfARecordedFace = true;

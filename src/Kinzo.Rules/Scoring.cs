@@ -213,6 +213,7 @@ internal static class ScoreTable
     public const int Keys = 7776;
     private const int Stride = 16;
     private static readonly byte[] Scores = Build();
+    private static readonly int[] JokerScores = Scoring.Sheet.Select(c => c.JokerScore).ToArray();
 
     /// <summary>The roll's key (0..7775) of the first five faces when they are all real.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -243,8 +244,6 @@ internal static class ScoreTable
         }
         return s;
     }
-
-    private static readonly int[] JokerScores = Scoring.Sheet.Select(c => c.JokerScore).ToArray();
 
     /// <summary>The face of a five of a kind, 0 for any other roll.</summary>
     public static int FiveFace(int key) => Scores[key * Stride + Scoring.COUNT];
