@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
@@ -98,11 +99,11 @@ public static class HardStrategy
     /// </summary>
     public static void KeeperValues(int openMask, int upper, bool hasKinz, Span<float> oneRollLeft, Span<float> twoRollsLeft)
     {
-        // Every game opens on the same sheet: its values are worked out once.
-        if (openMask == ComputerStrategy.ALL_OPEN && upper == 0 && !hasKinz)
+        int opening = Opening.Slot(openMask, upper, hasKinz);
+        if (opening >= 0)
         {
-            Opening.OneRollLeft.CopyTo(oneRollLeft);
-            if (!twoRollsLeft.IsEmpty) Opening.TwoRollsLeft.CopyTo(twoRollsLeft);
+            Opening.OneRollLeft.AsSpan(opening * DiceSets.Keepers, DiceSets.Keepers).CopyTo(oneRollLeft);
+            if (!twoRollsLeft.IsEmpty) Opening.TwoRollsLeft.AsSpan(opening * DiceSets.Keepers, DiceSets.Keepers).CopyTo(twoRollsLeft);
             return;
         }
         WorkOutKeeperValues(openMask, upper, hasKinz, oneRollLeft, twoRollsLeft);
@@ -117,13 +118,48 @@ public static class HardStrategy
         DiceSets.ExpectInPlace(twoRollsLeft);
     }
 
-    /// <summary>The keeper values of the empty sheet, worked out on first use and only read after.</summary>
+    /// <summary>
+    /// The keeper values of the sheets every game meets on its first two turns (the empty sheet,
+    /// and one category recorded with each score it can take there), worked out on first use and
+    /// only read after.
+    /// </summary>
     private static class Opening
     {
-        public static readonly float[] OneRollLeft = new float[DiceSets.Keepers];
-        public static readonly float[] TwoRollsLeft = new float[DiceSets.Keepers];
+        // Slot 0 is the empty sheet; 1 + c * 6 + n is category c recorded, with n dice of its face
+        // for an upper one, or n = 1 for the 50 in five of a kind.
+        private const int Slots = 1 + Scoring.COUNT * 6;
+        public static readonly float[] OneRollLeft = new float[Slots * DiceSets.Keepers];
+        public static readonly float[] TwoRollsLeft = new float[Slots * DiceSets.Keepers];
 
-        static Opening() => WorkOutKeeperValues(ComputerStrategy.ALL_OPEN, 0, false, OneRollLeft, TwoRollsLeft);
+        static Opening()
+        {
+            for (int c = -1; c < Scoring.COUNT; c++)
+            {
+                int open = c < 0 ? ComputerStrategy.ALL_OPEN : ComputerStrategy.ALL_OPEN & ~(1 << c);
+                int scores = c < 0 ? 1 : c <= Scoring.SIXES ? 6 : c == Scoring.KINZ ? 2 : 1;
+                for (int n = 0; n < scores; n++)
+                {
+                    int upper = c >= 0 && c <= Scoring.SIXES ? n * (c + 1) : 0;
+                    bool hasKinz = c == Scoring.KINZ && n == 1;
+                    int slot = Slot(open, upper, hasKinz);
+                    WorkOutKeeperValues(open, upper, hasKinz, OneRollLeft.AsSpan(slot * DiceSets.Keepers, DiceSets.Keepers),
+                        TwoRollsLeft.AsSpan(slot * DiceSets.Keepers, DiceSets.Keepers));
+                }
+            }
+        }
+
+        /// <summary>The slot of a sheet of the first two turns, or -1.</summary>
+        public static int Slot(int open, int upper, bool hasKinz)
+        {
+            if (open == ComputerStrategy.ALL_OPEN) return upper == 0 && !hasKinz ? 0 : -1;
+            int recorded = ComputerStrategy.ALL_OPEN & ~open;
+            if (open < 0 || open > ComputerStrategy.ALL_OPEN || BitOperations.PopCount((uint)recorded) != 1) return -1;
+            int c = BitOperations.TrailingZeroCount(recorded);
+            if (c <= Scoring.SIXES)
+                return !hasKinz && upper % (c + 1) == 0 && upper >= 0 && upper / (c + 1) <= 5 ? 1 + c * 6 + upper / (c + 1) : -1;
+            if (upper != 0 || (hasKinz && c != Scoring.KINZ)) return -1;
+            return 1 + c * 6 + (hasKinz ? 1 : 0);
+        }
     }
 
     /// <summary>The category to record these dice in, for the best expected final total.</summary>

@@ -265,6 +265,13 @@ public class HardStrategyTests
     {
         { ComputerStrategy.ALL_OPEN, 0, false },
         { ComputerStrategy.ALL_OPEN & ~(1 << Scoring.KINZ), 0, true },
+        { ComputerStrategy.ALL_OPEN & ~(1 << Scoring.KINZ), 0, false },
+        { ComputerStrategy.ALL_OPEN & ~(1 << Scoring.FOURS), 12, false },
+        { ComputerStrategy.ALL_OPEN & ~(1 << Scoring.SIXES), 0, false },
+        { ComputerStrategy.ALL_OPEN & ~(1 << Scoring.CHANCE), 0, false },
+        // Sheets a first turn cannot leave, worked out as any other.
+        { ComputerStrategy.ALL_OPEN & ~(1 << Scoring.FOURS), 13, false },
+        { ComputerStrategy.ALL_OPEN & ~(1 << Scoring.CHANCE), 5, false },
         { Only(Scoring.ONES, Scoring.FOURS, Scoring.THREE_OF_A_KIND, Scoring.SMALL_STRAIGHT, Scoring.CHANCE), 41, false },
         // Every upper cell recorded and 50 in five of a kind: a five of a kind is a joker.
         { Only(Scoring.FULL_HOUSE, Scoring.SMALL_STRAIGHT, Scoring.LARGE_STRAIGHT, Scoring.CHANCE), 70, true },
