@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Kinzo.Rules;
 
 /// <summary>
@@ -8,6 +11,8 @@ internal static class DiceSets
 {
     public const int Rolls = 252;
     public const int Keepers = 462;
+    /// <summary>Keepers of fewer than five dice come first; roll r is keeper <see cref="SmallKeepers"/> + r.</summary>
+    public const int SmallKeepers = Keepers - Rolls;
 
     /// <summary>Face counts packed in base 6, faces 1..6 from the lowest digit.</summary>
     private static readonly short[] KeeperOfPacked = new short[46656];
@@ -28,6 +33,16 @@ internal static class DiceSets
     private static readonly short[] RollOfKey = new short[ScoreTable.Keys];
     /// <summary>The score-table key of each roll's sorted faces.</summary>
     public static readonly short[] RollKey = new short[Rolls];
+    /// <summary>The keepers of fewer than five dice in the order <see cref="ExpectInPlace"/> works them out, and their six children each.</summary>
+    private static readonly short[] SmallBySizeDown = new short[SmallKeepers];
+    private static readonly short[] SmallChildren = new short[SmallKeepers * 6];
+    /// <summary>
+    /// The keepers but the empty one by size, and by how many faces they hold within a size, with
+    /// that many parents each (the keeper less one die of each face it holds), one after another.
+    /// </summary>
+    private static readonly short[] ByParents = new short[Keepers - 1];
+    private static readonly byte[] ParentCount = new byte[Keepers - 1];
+    private static readonly short[] Parent;
 
     static DiceSets()
     {
@@ -45,6 +60,27 @@ internal static class DiceSets
         for (int size = 5; size >= 0; size--)
             for (int k = 0; k < Keepers; k++)
                 if (KeeperSize[k] == size) BySizeDown[at++] = (short)k;
+
+        for (int i = 0, small = 0; i < Keepers; i++)
+        {
+            int k = BySizeDown[i];
+            if (KeeperSize[k] == 5) continue;
+            SmallBySizeDown[small] = (short)k;
+            Array.Copy(Child, k * 6, SmallChildren, small * 6, 6);
+            small++;
+        }
+        var parents = new List<short>();
+        var byParents = Enumerable.Range(1, Keepers - 1)
+            .OrderBy(k => KeeperSize[k]).ThenBy(k => FacesHeld(KeeperPacked[k])).ToArray();
+        for (int i = 0; i < byParents.Length; i++)
+        {
+            int k = byParents[i];
+            ByParents[i] = (short)k;
+            ParentCount[i] = (byte)FacesHeld(KeeperPacked[k]);
+            for (int f = 1; f <= 6; f++)
+                if (KeeperPacked[k] / Pow6(f - 1) % 6 > 0) parents.Add(KeeperOfPacked[KeeperPacked[k] - Pow6(f - 1)]);
+        }
+        Parent = parents.ToArray();
 
         var subs = new List<short>();
         Span<int> counts = stackalloc int[7];
@@ -82,6 +118,13 @@ internal static class DiceSets
         int p = 1;
         for (int i = 0; i < e; i++) p *= 6;
         return p;
+    }
+
+    private static int FacesHeld(int packed)
+    {
+        int faces = 0;
+        for (int f = 1; f <= 6; f++) if (packed / Pow6(f - 1) % 6 > 0) faces++;
+        return faces;
     }
 
     private static void Enumerate(Span<int> c, int face, int left, int size, ref int n, ref int rolls)
@@ -159,6 +202,78 @@ internal static class DiceSets
                 + keeperValues[Child[b + 3]] + keeperValues[Child[b + 4]] + keeperValues[Child[b + 5]]) * (1f / 6f);
         }
     }
+
+    /// <summary>
+    /// As <see cref="Expect"/>, with the roll values already in place as the values of the
+    /// five-dice keepers (from <see cref="SmallKeepers"/> on): the same sums in the same order, so
+    /// the same values, without the copy and the look-ups of the keepers' sizes.
+    /// </summary>
+    public static void ExpectInPlace(Span<float> keeperValues)
+    {
+        if (keeperValues.Length != Keepers) throw new ArgumentException("One value per keeper is needed.", nameof(keeperValues));
+        ref float v = ref MemoryMarshal.GetReference(keeperValues);
+        ref short child = ref MemoryMarshal.GetArrayDataReference(SmallChildren);
+        ref short order = ref MemoryMarshal.GetArrayDataReference(SmallBySizeDown);
+        for (int i = 0; i < SmallKeepers; i++)
+        {
+            ref short c = ref Unsafe.Add(ref child, i * 6);
+            Unsafe.Add(ref v, Unsafe.Add(ref order, i)) = (Unsafe.Add(ref v, c) + Unsafe.Add(ref v, Unsafe.Add(ref c, 1))
+                + Unsafe.Add(ref v, Unsafe.Add(ref c, 2)) + Unsafe.Add(ref v, Unsafe.Add(ref c, 3))
+                + Unsafe.Add(ref v, Unsafe.Add(ref c, 4)) + Unsafe.Add(ref v, Unsafe.Add(ref c, 5))) * (1f / 6f);
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="BestKeep"/>, into the five-dice keepers of <paramref name="best"/> (from
+    /// <see cref="SmallKeepers"/> on): every keeper's best sub-keeper is itself or the best of
+    /// it less one die, which looks at each keeper a few times rather than at every subset of
+    /// every roll. A maximum rounds nothing, so the values are the same.
+    /// </summary>
+    public static void BestKeepInPlace(ReadOnlySpan<float> keeperValues, Span<float> best)
+    {
+        if (keeperValues.Length != Keepers || best.Length != Keepers) throw new ArgumentException("One value per keeper is needed.");
+        ref float v = ref MemoryMarshal.GetReference(keeperValues);
+        ref float b = ref MemoryMarshal.GetReference(best);
+        ref short parent = ref MemoryMarshal.GetArrayDataReference(Parent);
+        ref short order = ref MemoryMarshal.GetArrayDataReference(ByParents);
+        ref byte count = ref MemoryMarshal.GetArrayDataReference(ParentCount);
+        // The empty keeper is the only one without parents; every other one comes after its parents,
+        // and keepers with as many parents run together, so the inner loop's length seldom changes.
+        best[0] = keeperValues[0];
+        int j = 0;
+        for (int i = 0; i < Keepers - 1; i++)
+        {
+            int k = Unsafe.Add(ref order, i);
+            ref short p = ref Unsafe.Add(ref parent, j);
+            float m = Unsafe.Add(ref v, k);
+            // Pairs first: a maximum in any order is the same, and the pairs do not wait on each other.
+            switch (Unsafe.Add(ref count, i))
+            {
+                case 1:
+                    m = Max(m, Best(ref b, ref p, 0));
+                    break;
+                case 2:
+                    m = Max(Max(m, Best(ref b, ref p, 0)), Best(ref b, ref p, 1));
+                    break;
+                case 3:
+                    m = Max(Max(m, Best(ref b, ref p, 0)), Max(Best(ref b, ref p, 1), Best(ref b, ref p, 2)));
+                    break;
+                case 4:
+                    m = Max(Max(m, Best(ref b, ref p, 0)), Max(Max(Best(ref b, ref p, 1), Best(ref b, ref p, 2)), Best(ref b, ref p, 3)));
+                    break;
+                default:
+                    m = Max(Max(Max(m, Best(ref b, ref p, 0)), Max(Best(ref b, ref p, 1), Best(ref b, ref p, 2))),
+                        Max(Best(ref b, ref p, 3), Best(ref b, ref p, 4)));
+                    break;
+            }
+            j += Unsafe.Add(ref count, i);
+            Unsafe.Add(ref b, k) = m;
+        }
+    }
+
+    private static float Max(float x, float y) => float.MaxNative(x, y);
+
+    private static float Best(ref float best, ref short parents, int i) => Unsafe.Add(ref best, Unsafe.Add(ref parents, i));
 
     /// <summary>Roll values from keeper values: a roll is worth its best keeper.</summary>
     public static void BestKeep(ReadOnlySpan<float> keeperValues, Span<float> rollValues)

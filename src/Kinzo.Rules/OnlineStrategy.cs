@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kinzo.Rules;
 
 /// <summary>
@@ -48,27 +50,41 @@ public static class OnlineStrategy
     /// </summary>
     public static (int missing, List<int> kept) Match(int[] counts, int[][] patterns)
     {
+        Span<int> kept = stackalloc int[6];
+        int missing = Match(counts, patterns, kept);
+        return (missing, FacesOf(kept));
+    }
+
+    /// <summary>As <see cref="Match(int[], int[][])"/>, the faces kept as a count of each face.</summary>
+    internal static int Match(ReadOnlySpan<int> counts, int[][] patterns, Span<int> kept)
+    {
         int best = 6;
-        var kept = new List<int>();
+        kept.Clear();
         foreach (var pattern in patterns)
         {
             int total = 0, have = 0;
-            var faces = new List<int>();
             for (int f = 0; f < 6; f++)
             {
                 total += pattern[f];
-                int k = Math.Min(pattern[f], counts[f]);
-                have += k;
-                for (int i = 0; i < k; i++) faces.Add(f + 1);
+                have += Math.Min(pattern[f], counts[f]);
             }
             int missing = total - have;
             if (missing <= best)
             {
                 best = missing;
-                kept = faces;
+                for (int f = 0; f < 6; f++) kept[f] = Math.Min(pattern[f], counts[f]);
             }
         }
-        return (best, kept);
+        return best;
+    }
+
+    /// <summary>The faces of a count of each face, ascending.</summary>
+    private static List<int> FacesOf(ReadOnlySpan<int> counts)
+    {
+        var faces = new List<int>(5);
+        for (int f = 0; f < 6; f++)
+            for (int i = 0; i < counts[f]; i++) faces.Add(f + 1);
+        return faces;
     }
 
     // ---- the analysis of a roll --------------------------------------------------------------
@@ -90,7 +106,45 @@ public static class OnlineStrategy
         public bool isJoker;
     }
 
-    public static bool IsFull(bool[] have, T group) => group switch
+    /// <summary>What the opponent makes of one roll, as plain values held in place, for a decision that allocates nothing.</summary>
+    internal struct RollAnalysis
+    {
+        public bool NeedSave, NeedPlay, PlayNow, SaveNow;
+        public int Category;
+        public float MaxPercent;
+        public bool FiveOfAKind, Joker;
+        public int FiveFace;
+        public Thirteen<int> Point;
+        public Thirteen<float> Percent;
+        /// <summary>The dice of each face, index 0 for face 1.</summary>
+        public Six Counts;
+        /// <summary>How many dice of each face to hold, index 0 for face 1.</summary>
+        public Six Hold;
+
+        public readonly int HoldCount
+        {
+            get
+            {
+                int n = 0;
+                foreach (var h in Hold) n += h;
+                return n;
+            }
+        }
+    }
+
+    [InlineArray(Scoring.COUNT)]
+    internal struct Thirteen<TValue>
+    {
+        private TValue _first;
+    }
+
+    [InlineArray(6)]
+    internal struct Six
+    {
+        private int _first;
+    }
+
+    public static bool IsFull(ReadOnlySpan<bool> have, T group) => group switch
     {
         T.Minor => have[0] && have[1] && have[2] && have[3] && have[4] && have[5],
         T.Kind => have[6] && have[7],
@@ -106,97 +160,120 @@ public static class OnlineStrategy
     /// </summary>
     public static RollResult Analyse(IReadOnlyList<int> faces, bool[] have, int rollsLeft, bool kinzHolds50)
     {
-        var r = new RollResult();
-        var dice = faces.ToArray();
+        Span<int> dice = stackalloc int[faces.Count];
+        for (int i = 0; i < dice.Length; i++) dice[i] = faces[i];
+        var a = new RollAnalysis();
+        Analyse(dice, have, rollsLeft, kinzHolds50, ref a);
+        var r = new RollResult
+        {
+            NeedSave = a.NeedSave,
+            NeedPlay = a.NeedPlay,
+            idCombination = a.Category,
+            SavesDice = FacesOf(a.Hold),
+            maxPercent = a.MaxPercent,
+            haveFiveOfAKind = a.FiveOfAKind,
+            valueKinzo = a.FiveFace,
+            NeedPLayNow = a.PlayNow,
+            NeedSaveNow = a.SaveNow,
+            isJoker = a.Joker,
+        };
+        ((ReadOnlySpan<int>)a.Counts).CopyTo(r.value);
+        ((ReadOnlySpan<float>)a.Percent).CopyTo(r.percent);
+        ((ReadOnlySpan<int>)a.Point).CopyTo(r.point);
+        return r;
+    }
+
+    /// <summary>As <see cref="Analyse(IReadOnlyList{int}, bool[], int, bool)"/>, into plain values: a decision allocates nothing.</summary>
+    internal static void Analyse(ReadOnlySpan<int> dice, ReadOnlySpan<bool> have, int rollsLeft, bool kinzHolds50, ref RollAnalysis r)
+    {
+        r = new RollAnalysis { Category = -1 };
         bool joker = false;
         for (int i = 12; i >= 0; i--)
         {
             int score = Scoring.Score(i, dice, joker);
             if (score == Scoring.KINZ_SCORE)
             {
-                r.haveFiveOfAKind = true;
-                r.valueKinzo = dice[0];
+                r.FiveOfAKind = true;
+                r.FiveFace = dice[0];
                 if (kinzHolds50 && have[Scoring.KINZ] && dice[0] >= 1 && dice[0] <= 6 && have[dice[0] - 1]) joker = true;
             }
-            r.point[i] = have[i] ? 0 : score;
+            r.Point[i] = have[i] ? 0 : score;
         }
-        r.isJoker = joker;
-        r.value = Scoring.CountFaces(dice);
+        r.Joker = joker;
+        foreach (var f in dice) if (f >= 1 && f <= 6) r.Counts[f - 1]++;
 
-        int first = Array.IndexOf(have, false);
-        if (first < 0) return r;
-        for (int i = 0; i < first; i++) r.percent[i] = -1;
+        int first = have.IndexOf(false);
+        if (first < 0) return;
+        for (int i = 0; i < first; i++) r.Percent[i] = -1;
         float best = 0;
         int id = first;
         for (int i = first; i <= 12; i++)
         {
-            float p = have[i] ? -1 : (float)r.point[i] / MaxPoint[i];
-            r.percent[i] = p;
+            float p = have[i] ? -1 : (float)r.Point[i] / MaxPoint[i];
+            r.Percent[i] = p;
             if (p >= best)
             {
                 best = p;
                 id = i;
             }
         }
-        r.idCombination = id;
-        r.maxPercent = best;
-        ApplyRatingRules(r, have);
+        r.Category = id;
+        r.MaxPercent = best;
+        ApplyRatingRules(ref r, have);
 
-        if (rollsLeft > 0 && !r.NeedPLayNow)
+        if (rollsLeft > 0 && !r.PlayNow)
         {
-            if (r.NeedSaveNow && r.SavesDice.Count > 0)
+            if (r.SaveNow && r.HoldCount > 0)
             {
                 r.NeedSave = true;
-                return r;
+                return;
             }
-            var hold = ChooseHold(r, have);
-            if (hold != null && hold.Count < 5)
+            if (ChooseHold(r.Point, r.Counts, have, r.Hold) && r.HoldCount < 5)
             {
-                r.SavesDice = hold;
                 r.NeedSave = true;
-                return r;
+                return;
             }
         }
-        r.SavesDice = new List<int>();
+        ((Span<int>)r.Hold).Clear();
         r.NeedSave = false;
         r.NeedPlay = true;
-        return r;
     }
 
-    private static bool AllUpper(bool[] have) => IsFull(have, T.Minor);
+    private static bool AllUpper(ReadOnlySpan<bool> have) => IsFull(have, T.Minor);
 
-    private static void ApplyRatingRules(RollResult r, bool[] have)
+    private static void ApplyRatingRules(ref RollAnalysis r, ReadOnlySpan<bool> have)
     {
-        bool one = r.maxPercent >= 1f;
-        switch (r.idCombination)
+        bool one = r.MaxPercent >= 1f;
+        switch (r.Category)
         {
             case Scoring.THREE_OF_A_KIND when AllUpper(have) && have[Scoring.KINZ] && have[Scoring.FOUR_OF_A_KIND]:
             case Scoring.FOUR_OF_A_KIND when AllUpper(have) && have[Scoring.KINZ]:
-                if (one || r.haveFiveOfAKind) r.NeedPLayNow = true;
+                if (one || r.FiveOfAKind) r.PlayNow = true;
                 break;
             case Scoring.THREE_OF_A_KIND:
             case Scoring.FOUR_OF_A_KIND:
-                if (r.haveFiveOfAKind && r.valueKinzo is >= 1 and <= 6 && !have[r.valueKinzo - 1])
+                if (r.FiveOfAKind && r.FiveFace is >= 1 and <= 6 && !have[r.FiveFace - 1])
                 {
-                    r.idCombination = r.valueKinzo - 1;
-                    r.NeedPLayNow = true;
+                    r.Category = r.FiveFace - 1;
+                    r.PlayNow = true;
                 }
                 break;
             case Scoring.SMALL_STRAIGHT when one:
                 if (have[Scoring.LARGE_STRAIGHT])
                 {
-                    r.NeedPLayNow = true;
+                    r.PlayNow = true;
                     break;
                 }
-                int start = r.value[0] > 0 && r.value[1] > 0 && r.value[2] > 0 && r.value[3] > 0 ? 1
-                    : r.value[1] > 0 && r.value[2] > 0 && r.value[3] > 0 && r.value[4] > 0 ? 2 : 3;
-                r.SavesDice = Enumerable.Range(start, 4).ToList();
-                r.NeedSaveNow = true;
+                var c = r.Counts;
+                int start = c[0] > 0 && c[1] > 0 && c[2] > 0 && c[3] > 0 ? 1
+                    : c[1] > 0 && c[2] > 0 && c[3] > 0 && c[4] > 0 ? 2 : 3;
+                for (int f = start; f < start + 4; f++) r.Hold[f - 1] = 1;
+                r.SaveNow = true;
                 break;
             case Scoring.SMALL_STRAIGHT:
                 break;
             default:
-                if (one) r.NeedPLayNow = true;
+                if (one) r.PlayNow = true;
                 break;
         }
     }
@@ -206,51 +283,48 @@ public static class OnlineStrategy
     /// </summary>
     public static List<int>? ChooseHold(RollResult r, bool[] have)
     {
-        if (r.point[Scoring.KINZ] == Scoring.KINZ_SCORE || r.point[Scoring.LARGE_STRAIGHT] == Scoring.LARGE_STRAIGHT_SCORE
-            || (r.point[Scoring.SMALL_STRAIGHT] == Scoring.SMALL_STRAIGHT_SCORE && have[Scoring.LARGE_STRAIGHT]))
-            return null;
+        Span<int> hold = stackalloc int[6];
+        return ChooseHold(r.point, r.value, have, hold) ? FacesOf(hold) : null;
+    }
+
+    /// <summary>
+    /// As <see cref="ChooseHold(RollResult, bool[])"/> on the roll's points and counts of each face:
+    /// false when the dice should be recorded now, or else the count of each face to hold in
+    /// <paramref name="hold"/> (none rolls all five).
+    /// </summary>
+    internal static bool ChooseHold(ReadOnlySpan<int> point, ReadOnlySpan<int> c, ReadOnlySpan<bool> have, Span<int> hold)
+    {
+        hold.Clear();
+        if (point[Scoring.KINZ] == Scoring.KINZ_SCORE || point[Scoring.LARGE_STRAIGHT] == Scoring.LARGE_STRAIGHT_SCORE
+            || (point[Scoring.SMALL_STRAIGHT] == Scoring.SMALL_STRAIGHT_SCORE && have[Scoring.LARGE_STRAIGHT]))
+            return false;
         bool minor = IsFull(have, T.Minor), kind = IsFull(have, T.Kind), house = IsFull(have, T.House);
         bool stra = IsFull(have, T.Stra), kinzo = IsFull(have, T.Kinzo);
-        var c = r.value;
 
-        List<int>? Try(int category, int[][] patterns, int limit)
-        {
-            if (have[category]) return null;
-            var (missing, kept) = Match(c, patterns);
-            return missing < limit ? kept : null;
-        }
-
-        int kinzLimit = minor && kind && house && stra ? 6
-            : Enumerable.Range(0, 6).Any(f => have[f] && c[f] == 4) ? 2 : 3;
-        var hold = Try(Scoring.KINZ, KinzoAI, kinzLimit);
-        if (hold != null) return hold;
+        bool fourOfARecordedFace = false;
+        for (int f = 0; f < 6; f++) if (have[f] && c[f] == 4) fourOfARecordedFace = true;
+        int kinzLimit = minor && kind && house && stra ? 6 : fourOfARecordedFace ? 2 : 3;
+        if (Try(Scoring.KINZ, KinzoAI, kinzLimit, c, have, hold)) return true;
 
         int faceLimit = kind && house ? (kinzo ? 4 : 6) : (kinzo ? 4 : 3);
-        for (int f = 5; f >= 0; f--)
-        {
-            hold = Try(f, FaceAI[f], faceLimit);
-            if (hold != null) return hold;
-        }
+        for (int f = 5; f >= 0; f--) if (Try(f, FaceAI[f], faceLimit, c, have, hold)) return true;
 
-        hold = Try(Scoring.SMALL_STRAIGHT, smallAI, minor && kind && house && kinzo ? 6 : 2);
-        if (hold != null) return hold;
-        hold = Try(Scoring.LARGE_STRAIGHT, largeAI, kind && house && kinzo ? (minor ? 6 : 2) : 1);
-        if (hold != null) return hold;
+        if (Try(Scoring.SMALL_STRAIGHT, smallAI, minor && kind && house && kinzo ? 6 : 2, c, have, hold)) return true;
+        if (Try(Scoring.LARGE_STRAIGHT, largeAI, kind && house && kinzo ? (minor ? 6 : 2) : 1, c, have, hold)) return true;
 
         bool noFourNeeded = have[3] && have[4] && have[5] && have[Scoring.THREE_OF_A_KIND] && have[Scoring.FULL_HOUSE] && have[Scoring.KINZ];
-        if (!noFourNeeded)
-        {
-            hold = Try(Scoring.FOUR_OF_A_KIND, x4AI, minor && house && stra && kinzo ? 6 : 2);
-            if (hold != null) return hold;
-        }
+        if (!noFourNeeded && Try(Scoring.FOUR_OF_A_KIND, x4AI, minor && house && stra && kinzo ? 6 : 2, c, have, hold)) return true;
         bool threeOpenOnly = have[3] && have[4] && have[5] && have[Scoring.FOUR_OF_A_KIND] && have[Scoring.FULL_HOUSE] && have[12];
-        hold = Try(Scoring.THREE_OF_A_KIND, x3AI, (minor && house && stra && kinzo) || threeOpenOnly ? 6 : 4);
-        if (hold != null) return hold;
-        hold = Try(Scoring.CHANCE, customAI, minor && kind && house && stra && kinzo ? 6 : 4);
-        if (hold != null) return hold;
-        hold = Try(Scoring.FULL_HOUSE, fullhouseAI, minor && kind && house && kinzo ? 6 : 4);
-        return hold ?? new List<int>();
+        if (Try(Scoring.THREE_OF_A_KIND, x3AI, (minor && house && stra && kinzo) || threeOpenOnly ? 6 : 4, c, have, hold)) return true;
+        if (Try(Scoring.CHANCE, customAI, minor && kind && house && stra && kinzo ? 6 : 4, c, have, hold)) return true;
+        if (Try(Scoring.FULL_HOUSE, fullhouseAI, minor && kind && house && kinzo ? 6 : 4, c, have, hold)) return true;
+        hold.Clear();
+        return true;
     }
+
+    /// <summary>The open category's nearest pattern into <paramref name="hold"/>, when it misses fewer than <paramref name="limit"/> dice.</summary>
+    private static bool Try(int category, int[][] patterns, int limit, ReadOnlySpan<int> counts, ReadOnlySpan<bool> have, Span<int> hold) =>
+        !have[category] && Match(counts, patterns, hold) < limit;
 
     // ---- holding --------------------------------------------------------------------------
 
@@ -346,30 +420,54 @@ public static class OnlineStrategy
     /// <summary>As <see cref="PlayGame(int)"/>, each die drawn by <paramref name="range"/> (from the first bound up to, not including, the second).</summary>
     public static GameResult PlayGame(Func<int, int, int> range)
     {
-        var have = new bool[13];
+        Span<bool> have = stackalloc bool[Scoring.COUNT];
         var sheet = new ScoreSheet();
         int kinzos = 0;
-        var faces = new int[5];
-        var held = new bool[5];
+        Span<int> faces = stackalloc int[5];
+        Span<bool> held = stackalloc bool[5];
+        var r = new RollAnalysis();
         for (int turn = 0; turn < 13; turn++)
         {
-            Array.Clear(held);
+            held.Clear();
             int rollsLeft = 3;
             bool kinzHolds50 = sheet.KinzHolds50;
-            RollResult r;
             while (true)
             {
                 for (int i = 0; i < 5; i++) if (!held[i]) faces[i] = range(1, 7);
                 rollsLeft--;
-                r = Analyse(faces, have, rollsLeft, kinzHolds50);
+                Analyse(faces, have, rollsLeft, kinzHolds50, ref r);
                 if (!r.NeedSave) break;
-                foreach (var tap in TapsToHold(faces, held, r.SavesDice)) held[tap] = !held[tap];
+                Hold(faces, held, r.Hold);
             }
-            if (r.haveFiveOfAKind) kinzos++;
-            int id = r.idCombination;
-            sheet.Record(id, r.point[id], r.haveFiveOfAKind);
+            if (r.FiveOfAKind) kinzos++;
+            int id = r.Category;
+            sheet.Record(id, r.Point[id], r.FiveOfAKind);
             have[id] = true;
         }
         return new GameResult(sheet.Total, sheet.Cells.ToArray(), sheet.UpperBonus, ScoreSheet.FURTHER_KINZ_BONUS * sheet.KinzBonuses, kinzos);
+    }
+
+    /// <summary>The holds that <see cref="TapsToHold"/>'s taps leave, for counts of each face wanted (index 0 for face 1).</summary>
+    internal static void Hold(ReadOnlySpan<int> faces, Span<bool> held, ReadOnlySpan<int> wanted)
+    {
+        Span<int> left = stackalloc int[7];
+        for (int f = 1; f <= 6; f++) left[f] = wanted[f - 1];
+        Span<bool> keep = stackalloc bool[faces.Length];
+        for (int i = 0; i < faces.Length; i++)
+        {
+            if (!held[i] || faces[i] is < 1 or > 6 || left[faces[i]] == 0) continue;
+            left[faces[i]]--;
+            keep[i] = true;
+        }
+        for (int i = 0; i < faces.Length; i++)
+        {
+            bool hold = keep[i];
+            if (!hold && !held[i] && faces[i] is >= 1 and <= 6 && left[faces[i]] > 0)
+            {
+                left[faces[i]]--;
+                hold = true;
+            }
+            held[i] = hold;
+        }
     }
 }

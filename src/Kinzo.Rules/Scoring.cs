@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Kinzo.Rules;
 
 /// <summary>The section of a category: the upper six (whose sum earns the bonus) or the lower seven.</summary>
@@ -64,8 +67,11 @@ public static class Scoring
     /// The score of the faces in category <paramref name="index"/>. With <paramref name="joker"/>, five
     /// equal faces fill full house and the straights with their fixed score.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Score(int index, ReadOnlySpan<int> faces, bool joker = false)
     {
+        // Five real dice, the case every turn ends on, is a key and a look-up, inlined at the caller.
+        if (faces.Length == 5 && ScoreTable.TryKey(faces, out int key) && (uint)index < COUNT) return ScoreTable.Score(key, index, joker);
         TryScore(index, faces, joker, out int score);
         return score;
     }
@@ -207,26 +213,33 @@ internal static class ScoreTable
     public const int Keys = 7776;
     private const int Stride = 16;
     private static readonly byte[] Scores = Build();
+    private static readonly int[] JokerScores = Scoring.Sheet.Select(c => c.JokerScore).ToArray();
 
-    /// <summary>The roll's key (0..7775) when all five faces are real.</summary>
+    /// <summary>The roll's key (0..7775) of the first five faces when they are all real.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool TryKey(ReadOnlySpan<int> faces, out int key)
     {
-        key = 0;
-        for (int i = 0; i < 5; i++)
+        if (faces.Length < 5)
         {
-            uint f = (uint)(faces[i] - 1);
-            if (f > 5) return false;
-            key = key * 6 + (int)f;
+            key = 0;
+            return false;
         }
-        return true;
+        // The five digits at once rather than one after another, and one test of them all.
+        ref int f = ref MemoryMarshal.GetReference(faces);
+        uint a = (uint)(f - 1), b = (uint)(Unsafe.Add(ref f, 1) - 1), c = (uint)(Unsafe.Add(ref f, 2) - 1);
+        uint d = (uint)(Unsafe.Add(ref f, 3) - 1), e = (uint)(Unsafe.Add(ref f, 4) - 1);
+        key = (int)(a * 1296 + b * 216 + (c * 36 + d * 6 + e));
+        return (a <= 5) & (b <= 5) & (c <= 5) & (d <= 5) & (e <= 5);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Score(int key, int index, bool joker)
     {
-        int s = Scores[key * Stride + index];
-        if (joker && Scores[key * Stride + Scoring.COUNT] != 0)
+        int at = key * Stride;
+        int s = Scores[at + index];
+        if (joker && Scores[at + Scoring.COUNT] != 0)
         {
-            int fixedScore = Scoring.Sheet[index].JokerScore;
+            int fixedScore = JokerScores[index];
             if (fixedScore > 0) return fixedScore;
         }
         return s;

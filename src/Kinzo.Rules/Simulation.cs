@@ -100,6 +100,9 @@ public static class Simulation
     public static int HardTurn(ref SheetState sheet, ref DiceRandom rng, Span<int> faces, out int score, TurnRecord? record = null)
     {
         int hold = 0;
+        // The sheet stays the same all turn: its keeper values are worked out once, on the first roll.
+        Span<float> oneLeft = stackalloc float[HardStrategy.KeeperCount];
+        Span<float> twoLeft = stackalloc float[HardStrategy.KeeperCount];
         for (int roll = 1; roll <= 3; roll++)
         {
             if (roll > 1) record?.Holds.Add(hold);
@@ -107,7 +110,8 @@ public static class Simulation
             record?.Rolls.Add(faces.ToArray());
             if (Scoring.Score(Scoring.KINZ, faces) > 0) sheet.KinzRolls++;
             if (roll == 3) break;
-            hold = HardStrategy.ChooseHolds(faces, 3 - roll, sheet.OpenMask, sheet.Upper, sheet.HasKinz);
+            if (roll == 1) HardStrategy.KeeperValues(sheet.OpenMask, sheet.Upper, sheet.HasKinz, oneLeft, twoLeft);
+            hold = HardStrategy.ChooseHolds(faces, roll == 1 ? twoLeft : oneLeft);
             if (hold == 0b11111) break;
         }
         int c = HardStrategy.ChooseCategory(faces, sheet.OpenMask, sheet.Upper, sheet.HasKinz);

@@ -260,6 +260,78 @@ public class HardStrategyTests
         Assert.Equal(bonus > 0 ? Scoring.FOURS : Scoring.CHANCE, HardStrategy.ChooseCategory(faces, open, upper, false));
     }
 
+    /// <summary>Sheets from the start to the last cell, with five of a kind as a bonus and as a joker.</summary>
+    public static TheoryData<int, int, bool> Sheets => new()
+    {
+        { ComputerStrategy.ALL_OPEN, 0, false },
+        { ComputerStrategy.ALL_OPEN & ~(1 << Scoring.KINZ), 0, true },
+        { ComputerStrategy.ALL_OPEN & ~(1 << Scoring.KINZ), 0, false },
+        { ComputerStrategy.ALL_OPEN & ~(1 << Scoring.FOURS), 12, false },
+        { ComputerStrategy.ALL_OPEN & ~(1 << Scoring.SIXES), 0, false },
+        { ComputerStrategy.ALL_OPEN & ~(1 << Scoring.CHANCE), 0, false },
+        // Sheets a first turn cannot leave, worked out as any other.
+        { ComputerStrategy.ALL_OPEN & ~(1 << Scoring.FOURS), 13, false },
+        { ComputerStrategy.ALL_OPEN & ~(1 << Scoring.CHANCE), 5, false },
+        { Only(Scoring.ONES, Scoring.FOURS, Scoring.THREE_OF_A_KIND, Scoring.SMALL_STRAIGHT, Scoring.CHANCE), 41, false },
+        // Every upper cell recorded and 50 in five of a kind: a five of a kind is a joker.
+        { Only(Scoring.FULL_HOUSE, Scoring.SMALL_STRAIGHT, Scoring.LARGE_STRAIGHT, Scoring.CHANCE), 70, true },
+        { Only(Scoring.SIXES, Scoring.FULL_HOUSE, Scoring.KINZ), 57, false },
+        { Only(Scoring.TWOS), 62, true },
+        { Only(Scoring.KINZ), 12, false },
+    };
+
+    private static (float[] oneLeft, float[] twoLeft) KeeperValuesRollByRoll(int open, int upper, bool hasKinz)
+    {
+        var rolls = FinalValues(open, upper, hasKinz);
+        var oneLeft = new float[DiceSets.Keepers];
+        DiceSets.Expect(rolls, oneLeft);
+        DiceSets.BestKeep(oneLeft, rolls);
+        var twoLeft = new float[DiceSets.Keepers];
+        DiceSets.Expect(rolls, twoLeft);
+        return (oneLeft, twoLeft);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sheets))]
+    public void The_turn_s_keeper_values_are_exactly_those_worked_out_keeper_by_keeper(int open, int upper, bool hasKinz)
+    {
+        var (oneExpected, twoExpected) = KeeperValuesRollByRoll(open, upper, hasKinz);
+        var oneLeft = new float[HardStrategy.KeeperCount];
+        var twoLeft = new float[HardStrategy.KeeperCount];
+        HardStrategy.KeeperValues(open, upper, hasKinz, oneLeft, twoLeft);
+        // Bit for bit: a tie between two keepers must fall the same way.
+        Assert.Equal(oneExpected, oneLeft);
+        Assert.Equal(twoExpected, twoLeft);
+        for (int roll = 0; roll < DiceSets.Rolls; roll++)
+        {
+            var faces = RollFaces(roll);
+            Assert.Equal(DiceSets.HoldMask(faces, DiceSets.BestKeeper(roll, twoExpected)), HardStrategy.ChooseHolds(faces, 2, open, upper, hasKinz));
+            Assert.Equal(DiceSets.HoldMask(faces, DiceSets.BestKeeper(roll, oneExpected)), HardStrategy.ChooseHolds(faces, 1, open, upper, hasKinz));
+        }
+    }
+
+    [Fact]
+    public void The_five_dice_keepers_are_the_rolls_in_order()
+    {
+        for (int roll = 0; roll < DiceSets.Rolls; roll++) Assert.Equal(DiceSets.SmallKeepers + roll, DiceSets.RollKeeper[roll]);
+    }
+
+    [Fact]
+    public void Its_decisions_allocate_nothing()
+    {
+        int[] faces = [3, 6, 4, 5, 4];
+        int open = Only(Scoring.TWOS, Scoring.FIVES, Scoring.LARGE_STRAIGHT, Scoring.CHANCE);
+        int sink = HardStrategy.ChooseHolds(faces, 2, open, 20, false) + HardStrategy.ChooseCategory(faces, open, 20, false);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            sink += HardStrategy.ChooseHolds(faces, 1 + i % 2, open, 20, false);
+            sink += HardStrategy.ChooseCategory(faces, open, 20, false);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(sink > 0);
+    }
+
     [Fact]
     public void From_the_empty_sheet_it_expects_the_best_total_of_these_rules() =>
         Assert.Equal(249.8910, HardStrategy.ExpectedRest(ComputerStrategy.ALL_OPEN, 0, false), 4);

@@ -260,3 +260,78 @@ public class OnlineStrategyTests
         Assert.InRange(mean, 150, 300);
     }
 }
+
+public class OnlineDecisionTests
+{
+    private static int[] Faces(string dice) => dice.Split('-').Select(int.Parse).ToArray();
+
+    /// <summary>Rolls that reach every rule: straights, a five of a kind as a joker, four of a recorded face, nothing at all.</summary>
+    public static TheoryData<string, int[], int, bool> Rolls => new()
+    {
+        { "1-2-3-4-6", [], 2, false },
+        { "2-3-4-5-2", [], 1, false },
+        { "6-6-6-6-6", [Scoring.KINZ, Scoring.SIXES], 2, true },
+        { "4-4-4-4-2", [Scoring.FOURS], 2, false },
+        { "1-1-3-5-6", [Scoring.ONES, Scoring.CHANCE, Scoring.THREE_OF_A_KIND], 1, false },
+        { "2-2-3-3-5", [0, 1, 2, 3, 4, 5, Scoring.KINZ, Scoring.FOUR_OF_A_KIND], 2, false },
+        { "3-1-6-2-5", [], 0, false },
+    };
+
+    private static bool[] Have(int[] recorded)
+    {
+        var have = new bool[Scoring.COUNT];
+        foreach (var c in recorded) have[c] = true;
+        return have;
+    }
+
+    [Theory]
+    [MemberData(nameof(Rolls))]
+    public void A_decision_allocates_nothing(string dice, int[] recorded, int rollsLeft, bool kinzHolds50)
+    {
+        var faces = Faces(dice);
+        var have = Have(recorded);
+        var r = new OnlineStrategy.RollAnalysis();
+        bool[] held = new bool[5];
+        OnlineStrategy.Analyse(faces, have, rollsLeft, kinzHolds50, ref r);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            OnlineStrategy.Analyse(faces, have, rollsLeft, kinzHolds50, ref r);
+            if (r.NeedSave) OnlineStrategy.Hold(faces, held, r.Hold);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_whole_game_allocates_its_sheet_and_its_result_and_nothing_per_roll()
+    {
+        var random = new Random(5);
+        Func<int, int, int> range = random.Next;
+        OnlineStrategy.PlayGame(range);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        const int Games = 20;
+        for (int g = 0; g < Games; g++) OnlineStrategy.PlayGame(range);
+        long perGame = (GC.GetAllocatedBytesForCurrentThread() - before) / Games;
+        // The sheet, the result and their two arrays of thirteen cells.
+        Assert.InRange(perGame, 0, 512);
+    }
+
+    [Theory]
+    [MemberData(nameof(Rolls))]
+    public void The_plain_decision_holds_what_the_taps_hold(string dice, int[] recorded, int rollsLeft, bool kinzHolds50)
+    {
+        var faces = Faces(dice);
+        var result = OnlineStrategy.Analyse(faces, Have(recorded), rollsLeft, kinzHolds50);
+        var r = new OnlineStrategy.RollAnalysis();
+        OnlineStrategy.Analyse(faces, Have(recorded), rollsLeft, kinzHolds50, ref r);
+        // From no holds and from every die held, so both the taps that hold and those that release are met.
+        foreach (bool start in new[] { false, true })
+        {
+            var held = Enumerable.Repeat(start, 5).ToArray();
+            var tapped = (bool[])held.Clone();
+            foreach (var tap in OnlineStrategy.TapsToHold(faces, held, result.SavesDice)) tapped[tap] = !tapped[tap];
+            OnlineStrategy.Hold(faces, held, r.Hold);
+            Assert.Equal(tapped, held);
+        }
+    }
+}

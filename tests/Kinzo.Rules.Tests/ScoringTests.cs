@@ -103,6 +103,39 @@ public class ScoringTests
     }
 
     [Fact]
+    public void Every_roll_of_five_dice_scores_by_its_key_as_by_the_rules_in_every_category()
+    {
+        var faces = new int[5];
+        for (int key = 0; key < 7776; key++)
+        {
+            for (int i = 4, rest = key; i >= 0; i--, rest /= 6) faces[i] = rest % 6 + 1;
+            Assert.Equal(key, Scoring.RollKey(faces));
+            for (int c = 0; c < Scoring.COUNT; c++)
+            {
+                Assert.Equal(Scoring.ScoreSlow(c, faces, false), Scoring.Score(c, faces));
+                Assert.Equal(Scoring.ScoreSlow(c, faces, true), Scoring.Score(c, faces, joker: true));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("0-5-5-5-5")]
+    [InlineData("5-7-5-5-5")]
+    [InlineData("5-5--1-5-5")]
+    [InlineData("5-5-5-12-5")]
+    [InlineData("5-5-5-5-0")]
+    [InlineData("6-6-6-6-2147483647")]
+    public void A_die_that_is_not_a_face_anywhere_in_five_has_no_key_and_scores_by_the_rules(string dice)
+    {
+        var faces = dice.Replace("--", "-~").Split('-').Select(f => int.Parse(f.Replace('~', '-'))).ToArray();
+        Assert.Equal(-1, Scoring.RollKey(faces));
+        // The categories that judge faces refuse it; the others count what is there.
+        for (int c = 0; c < Scoring.COUNT; c++)
+            Assert.Equal(Scoring.Sheet[c].ChecksFaces ? 0 : Scoring.ScoreSlow(c, faces, false), Scoring.Score(c, faces));
+        Assert.Throws<ArgumentException>(() => DiceSets.RollOf(faces));
+    }
+
+    [Fact]
     public void The_sheet_lists_the_thirteen_categories_in_order_with_their_sections_and_faces()
     {
         string[] names = ["one", "two", "three", "four", "five", "six", "three of a kind", "four of a kind",
