@@ -22,6 +22,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private const int MipmappedSide = 256;
 
     private readonly RaylibText _text;
+    private readonly StillLayerTexture _still = new();
     private readonly Dictionary<int, (WeakReference<Engine.Rendering.Texture> Owner, RlTexture Gpu)> _textures = new();
     private readonly Stopwatch _sinceSweep = Stopwatch.StartNew();
     private int _fullCollections;
@@ -51,26 +52,15 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void Render(DrawList list, Engine.Color clearColor)
     {
         Box = CurrentLetterbox(Reference);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRl(clearColor));
         // Nothing strays onto the bars: the frame is the outermost clip.
         var frame = Box.ToScissor(new Rect(0, 0, Box.Reference.X, Box.Reference.Y));
-        Raylib.BeginScissorMode(frame.X, frame.Y, frame.Width, frame.Height);
-        _clipDepth = 0;
-
         var commands = list.Commands;
-        for (int i = 0; i < commands.Count; i++)
-        {
-            var c = commands[i];
-            try { Draw(in c, frame); }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                // Once per kind of failure, not once a frame.
-                var what = $"renderer: a {c.Kind} command failed: {e.GetType().Name}: {e.Message}";
-                if (_reported.Count < 100 && _reported.Add(what)) Log.Error(what);
-            }
-        }
-
+        int first = DrawStillLayer(list, clearColor, frame);
+        Raylib.BeginDrawing();
+        if (first > 0) _still.Present();
+        else Raylib.ClearBackground(ToRl(clearColor));
+        Raylib.BeginScissorMode(frame.X, frame.Y, frame.Width, frame.Height);
+        DrawCommands(commands, first, commands.Count, frame);
         Raylib.EndScissorMode();
         if (_capturePath is not null) Capture();
         Raylib.EndDrawing();
@@ -83,6 +73,42 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             _fullCollections = full;
             SweepTextures();
+        }
+    }
+
+    /// <summary>
+    /// Brings the texture of the list's still layer up to date, drawing it again only when what it
+    /// holds has changed; how many leading commands it stands for (0 when there is none to use).
+    /// </summary>
+    private int DrawStillLayer(DrawList list, Engine.Color clearColor, (int X, int Y, int Width, int Height) frame)
+    {
+        var still = list.Still;
+        int count = Math.Min(still.Count, list.Commands.Count);
+        if (count == 0) return 0;
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (_still.Holds(still, clearColor, Box, width, height)) return count;
+        if (!_still.BeginRedraw(still, clearColor, Box, width, height)) return 0;
+        Raylib.ClearBackground(ToRl(clearColor));
+        Raylib.BeginScissorMode(frame.X, frame.Y, frame.Width, frame.Height);
+        DrawCommands(list.Commands, 0, count, frame);
+        Raylib.EndScissorMode();
+        _still.EndRedraw();
+        return count;
+    }
+
+    private void DrawCommands(IReadOnlyList<DrawCommand> commands, int from, int to, (int X, int Y, int Width, int Height) frame)
+    {
+        _clipDepth = 0;
+        for (int i = from; i < to; i++)
+        {
+            var c = commands[i];
+            try { Draw(in c, frame); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Once per kind of failure, not once a frame.
+                var what = $"renderer: a {c.Kind} command failed: {e.GetType().Name}: {e.Message}";
+                if (_reported.Count < 100 && _reported.Add(what)) Log.Error(what);
+            }
         }
     }
 
@@ -390,5 +416,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _grayscale = null;
         _rounded?.Dispose();
         _rounded = null;
+        _still.Dispose();
     }
 }
