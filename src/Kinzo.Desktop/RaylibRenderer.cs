@@ -45,6 +45,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public int CachedTextureCount => _textures.Count;
 
+    /// <summary>How many leading commands of the last frame came from the still layer's texture.</summary>
+    internal int StillCommandsLastFrame { get; private set; }
+
     /// <summary>How a reference frame (the portrait one unless given) sits in the window now.</summary>
     public static Letterbox CurrentLetterbox(System.Numerics.Vector2? reference = null) =>
         Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), reference);
@@ -55,7 +58,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         // Nothing strays onto the bars: the frame is the outermost clip.
         var frame = Box.ToScissor(new Rect(0, 0, Box.Reference.X, Box.Reference.Y));
         var commands = list.Commands;
-        int first = DrawStillLayer(list, clearColor, frame);
+        int first = StillCommandsLastFrame = DrawStillLayer(list, clearColor, frame);
         Raylib.BeginDrawing();
         if (first > 0) _still.Present();
         else Raylib.ClearBackground(ToRl(clearColor));
@@ -84,7 +87,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var still = list.Still;
         int count = Math.Min(still.Count, list.Commands.Count);
-        if (count == 0) return 0;
+        // A multisampled window smooths edges a single-sampled texture would not, and cannot take its copy.
+        if (count == 0 || Raylib.IsWindowState(ConfigFlags.Msaa4xHint)) return 0;
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         if (_still.Holds(still, clearColor, Box, width, height)) return count;
         if (!_still.BeginRedraw(still, clearColor, Box, width, height)) return 0;
