@@ -79,11 +79,10 @@ public sealed class DrawList
     {
         var now = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands);
         var before = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_previous);
-        Still.Update(now, before);
-        if (now.Length != before.Length) return true;
-        for (int i = 0; i < now.Length; i++)
-            if (!DrawCommand.Same(in now[i], in before[i])) return true;
-        return false;
+        int same = 0, n = Math.Min(now.Length, before.Length);
+        while (same < n && DrawCommand.Same(in now[same], in before[same])) same++;
+        Still.Update(now, same);
+        return same != now.Length || now.Length != before.Length;
     }
 
     public void Add(in DrawCommand command) => _commands.Add(command);

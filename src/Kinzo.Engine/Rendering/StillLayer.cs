@@ -26,10 +26,10 @@ public sealed class StillLayer
     /// <summary>Moves each time what the layer holds changes.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Takes in a frame's list, given the list of the frame before it.</summary>
-    internal void Update(ReadOnlySpan<DrawCommand> now, ReadOnlySpan<DrawCommand> before)
+    /// <summary>Takes in a frame's list, of which the first <paramref name="same"/> commands draw as in the frame before.</summary>
+    internal void Update(ReadOnlySpan<DrawCommand> now, int same)
     {
-        int still = StillRun(now, before);
+        int still = OutsideClips(now, same);
         if (still < Count)
         {
             // Something under the layer changed: it keeps only what is still the same.
@@ -51,14 +51,13 @@ public sealed class StillLayer
     }
 
     /// <summary>
-    /// How many leading commands draw the same as in the frame before, cut back to a point outside
-    /// every clip, so the commands after the layer start with the whole frame as their clip.
+    /// The first <paramref name="same"/> commands cut back to a point outside every clip, so the
+    /// commands after the layer start with the whole frame as their clip.
     /// </summary>
-    private static int StillRun(ReadOnlySpan<DrawCommand> now, ReadOnlySpan<DrawCommand> before)
+    private static int OutsideClips(ReadOnlySpan<DrawCommand> now, int same)
     {
-        int n = Math.Min(now.Length, before.Length);
         int depth = 0, run = 0;
-        for (int i = 0; i < n && DrawCommand.Same(in now[i], in before[i]); i++)
+        for (int i = 0; i < same; i++)
         {
             if (now[i].Kind == DrawKind.PushClip) depth++;
             else if (now[i].Kind == DrawKind.PopClip && depth > 0) depth--;
