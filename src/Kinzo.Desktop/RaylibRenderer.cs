@@ -58,7 +58,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         // Nothing strays onto the bars: the frame is the outermost clip.
         var frame = Box.ToScissor(new Rect(0, 0, Box.Reference.X, Box.Reference.Y));
         var commands = list.Commands;
-        int first = StillCommandsLastFrame = DrawStillLayer(list, clearColor, frame);
+        int still = StillLayerToUse(list);
+        bool kept = still > 0 && _still.Holds(list.Still, clearColor, Box, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        int first = StillCommandsLastFrame = kept ? still : 0;
         Raylib.BeginDrawing();
         if (first > 0) _still.Present();
         else Raylib.ClearBackground(ToRl(clearColor));
@@ -67,6 +69,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndScissorMode();
         if (_capturePath is not null) Capture();
         Raylib.EndDrawing();
+        // A layer that changed is drawn into its texture after the frame is shown, so the software
+        // rasteriser works on it while the loop waits for the next frame rather than in this one.
+        if (still > 0 && !kept) DrawStillLayer(list, clearColor, still, frame);
         _text.EndFrame();
 
         // A full collection (a scene change asks for one) has just let go of the last scene's
@@ -79,25 +84,23 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <summary>
-    /// Brings the texture of the list's still layer up to date, drawing it again only when what it
-    /// holds has changed; how many leading commands it stands for (0 when there is none to use).
-    /// </summary>
-    private int DrawStillLayer(DrawList list, Engine.Color clearColor, (int X, int Y, int Width, int Height) frame)
+    /// <summary>How many leading commands of the list a still layer's texture may stand for (0 when none may).</summary>
+    private static int StillLayerToUse(DrawList list)
     {
-        var still = list.Still;
-        int count = Math.Min(still.Count, list.Commands.Count);
+        int count = Math.Min(list.Still.Count, list.Commands.Count);
         // A multisampled window smooths edges a single-sampled texture would not, and cannot take its copy.
-        if (count == 0 || Raylib.IsWindowState(ConfigFlags.Msaa4xHint)) return 0;
-        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        if (_still.Holds(still, clearColor, Box, width, height)) return count;
-        if (!_still.BeginRedraw(still, clearColor, Box, width, height)) return 0;
+        return count == 0 || Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? 0 : count;
+    }
+
+    /// <summary>Draws the first <paramref name="count"/> commands into the still layer's texture, on the clear colour.</summary>
+    private void DrawStillLayer(DrawList list, Engine.Color clearColor, int count, (int X, int Y, int Width, int Height) frame)
+    {
+        if (!_still.BeginRedraw(list.Still, clearColor, Box, Raylib.GetRenderWidth(), Raylib.GetRenderHeight())) return;
         Raylib.ClearBackground(ToRl(clearColor));
         Raylib.BeginScissorMode(frame.X, frame.Y, frame.Width, frame.Height);
         DrawCommands(list.Commands, 0, count, frame);
         Raylib.EndScissorMode();
         _still.EndRedraw();
-        return count;
     }
 
     private void DrawCommands(IReadOnlyList<DrawCommand> commands, int from, int to, (int X, int Y, int Width, int Height) frame)
