@@ -22,6 +22,7 @@ internal sealed class RaylibRenderer : IRenderer, IScreenReader, IDisposable
     private const int MipmappedSide = 256;
 
     private readonly RaylibText _text;
+    private readonly StillLayerTexture _still = new();
     private readonly Dictionary<int, (WeakReference<Engine.Rendering.Texture> Owner, RlTexture Gpu)> _textures = new();
     private readonly Stopwatch _sinceSweep = Stopwatch.StartNew();
     private int _fullCollections;
@@ -49,6 +50,9 @@ internal sealed class RaylibRenderer : IRenderer, IScreenReader, IDisposable
 
     public int CachedTextureCount => _textures.Count;
 
+    /// <summary>How many leading commands of the last frame came from the still layer's texture.</summary>
+    internal int StillCommandsLastFrame { get; private set; }
+
     /// <summary>How a reference frame (the portrait one unless given) sits in the window now.</summary>
     public static Letterbox CurrentLetterbox(System.Numerics.Vector2? reference = null) =>
         Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), reference);
@@ -58,30 +62,24 @@ internal sealed class RaylibRenderer : IRenderer, IScreenReader, IDisposable
         _lastList.SetTarget(list);
         _lastClearColor = clearColor;
         Box = CurrentLetterbox(Reference);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRl(clearColor));
         // Nothing strays onto the bars: the frame is the outermost clip.
         var frame = Box.ToScissor(new Rect(0, 0, Box.Reference.X, Box.Reference.Y));
-        Raylib.BeginScissorMode(frame.X, frame.Y, frame.Width, frame.Height);
-        _clipDepth = 0;
-
         var commands = list.Commands;
-        for (int i = 0; i < commands.Count; i++)
-        {
-            var c = commands[i];
-            try { Draw(in c, frame); }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                // Once per kind of failure, not once a frame.
-                var what = $"renderer: a {c.Kind} command failed: {e.GetType().Name}: {e.Message}";
-                if (_reported.Count < 100 && _reported.Add(what)) Log.Error(what);
-            }
-        }
-
+        int still = StillLayerToUse(list);
+        bool kept = still > 0 && _still.Holds(list.Still, clearColor, Box, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        int first = StillCommandsLastFrame = kept ? still : 0;
+        Raylib.BeginDrawing();
+        if (first > 0) _still.Present();
+        else Raylib.ClearBackground(ToRl(clearColor));
+        Raylib.BeginScissorMode(frame.X, frame.Y, frame.Width, frame.Height);
+        DrawCommands(commands, first, commands.Count, frame);
         Raylib.EndScissorMode();
         if (_capturePath is not null) Capture();
         if (_readBack) _readImage = ReadPixels();
         Raylib.EndDrawing();
+        // A layer that changed is drawn into its texture after the frame is shown, so the software
+        // rasteriser works on it while the loop waits for the next frame rather than in this one.
+        if (still > 0 && !kept) DrawStillLayer(list, clearColor, still, frame);
         _text.EndFrame();
 
         // A full collection (a scene change asks for one) has just let go of the last scene's
@@ -91,6 +89,41 @@ internal sealed class RaylibRenderer : IRenderer, IScreenReader, IDisposable
         {
             _fullCollections = full;
             SweepTextures();
+        }
+    }
+
+    /// <summary>How many leading commands of the list a still layer's texture may stand for (0 when none may).</summary>
+    private static int StillLayerToUse(DrawList list)
+    {
+        int count = Math.Min(list.Still.Count, list.Commands.Count);
+        // A multisampled window smooths edges a single-sampled texture would not, and cannot take its copy.
+        return count == 0 || Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? 0 : count;
+    }
+
+    /// <summary>Draws the first <paramref name="count"/> commands into the still layer's texture, on the clear colour.</summary>
+    private void DrawStillLayer(DrawList list, Engine.Color clearColor, int count, (int X, int Y, int Width, int Height) frame)
+    {
+        if (!_still.BeginRedraw(list.Still, clearColor, Box, Raylib.GetRenderWidth(), Raylib.GetRenderHeight())) return;
+        Raylib.ClearBackground(ToRl(clearColor));
+        Raylib.BeginScissorMode(frame.X, frame.Y, frame.Width, frame.Height);
+        DrawCommands(list.Commands, 0, count, frame);
+        Raylib.EndScissorMode();
+        _still.EndRedraw();
+    }
+
+    private void DrawCommands(IReadOnlyList<DrawCommand> commands, int from, int to, (int X, int Y, int Width, int Height) frame)
+    {
+        _clipDepth = 0;
+        for (int i = from; i < to; i++)
+        {
+            var c = commands[i];
+            try { Draw(in c, frame); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Once per kind of failure, not once a frame.
+                var what = $"renderer: a {c.Kind} command failed: {e.GetType().Name}: {e.Message}";
+                if (_reported.Count < 100 && _reported.Add(what)) Log.Error(what);
+            }
         }
     }
 
@@ -428,5 +461,6 @@ internal sealed class RaylibRenderer : IRenderer, IScreenReader, IDisposable
         _grayscale = null;
         _rounded?.Dispose();
         _rounded = null;
+        _still.Dispose();
     }
 }

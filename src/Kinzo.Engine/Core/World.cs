@@ -214,7 +214,9 @@ public sealed class World
         ApplyLayouts();
         DrawList.Clear();
         UiTraversal.Draw(this, DrawList);
-        FrameChanged = _redrawRequested || inputEvents || ClearColor != _lastClearColor || DrawList.DiffersFromPrevious();
+        // Every frame's list is taken in, drawn or not, so the still layer never misses a change.
+        bool drawsOtherwise = DrawList.EndFrame();
+        FrameChanged = _redrawRequested || inputEvents || ClearColor != _lastClearColor || drawsOtherwise;
         _redrawRequested = false;
         _lastClearColor = ClearColor;
         if (FrameChanged && Renderer != null)

@@ -68,15 +68,21 @@ public sealed class DrawList
         _clips.Clear();
     }
 
-    /// <summary>Whether this list draws anything other than the one before the last <see cref="Clear"/>.</summary>
-    public bool DiffersFromPrevious()
+    /// <summary>The leading commands that have stopped changing, which a renderer may keep drawn.</summary>
+    public StillLayer Still { get; } = new();
+
+    /// <summary>
+    /// Ends a frame's list: the still layer takes it in. Returns whether it draws anything other
+    /// than the one before the last <see cref="Clear"/>.
+    /// </summary>
+    public bool EndFrame()
     {
-        if (_commands.Count != _previous.Count) return true;
         var now = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands);
         var before = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_previous);
-        for (int i = 0; i < now.Length; i++)
-            if (!DrawCommand.Same(in now[i], in before[i])) return true;
-        return false;
+        int same = 0, n = Math.Min(now.Length, before.Length);
+        while (same < n && DrawCommand.Same(in now[same], in before[same])) same++;
+        Still.Update(now, same);
+        return same != now.Length || now.Length != before.Length;
     }
 
     public void Add(in DrawCommand command) => _commands.Add(command);
