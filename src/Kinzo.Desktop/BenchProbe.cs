@@ -64,6 +64,7 @@ internal sealed class BenchProbe
             if (double.IsNaN(_pageUpAt) && shown && ShowsPage()) _pageUpAt = now;
             if (!double.IsNaN(_pageUpAt) && now - _pageUpAt >= SettledSeconds)
                 return $"the benchmark's page after the intro was up for {SettledSeconds} s";
+            if (!double.IsNaN(_pageUpAt)) world.WakeIn((float)(SettledSeconds - (now - _pageUpAt)));
         }
         if (_mode == Mode.Animate && _screenUp)
         {
