@@ -222,7 +222,7 @@ internal sealed class DesktopGame
             // A drawn frame's buffer swap reads the window's events; a skipped one reads them here.
             if (!shown) Raylib.PollInputEvents();
             audio.Update();
-            if (!_hidden && _probe?.AfterFrame(world, shown) is { } done) return done;
+            if (!_hidden && _probe?.AfterFrame(world, shown, clock.Elapsed.TotalSeconds - started) is { } done) return done;
 
             // While the window is still hidden the boot's frames run back to back: nobody watches them.
             double ended = clock.Elapsed.TotalSeconds;
