@@ -11,8 +11,9 @@ namespace Kinzo.Desktop;
 
 /// <summary>
 /// What the benchmark command measures from outside the game, switched on with KINZO_BENCH_PROBE:
-/// "first-screen" quits right after the first frame that shows the first real screen; "act" when
-/// the page after the intro (the welcome page or the menu) is up and takes a click; "rest" says
+/// "first-screen" quits right after the first frame that shows the first real screen; "act" says
+/// when the page after the intro (the welcome page or the menu) is up and takes a click, and
+/// quits once its parts have come in and it stands still; "rest" says
 /// when the first screen is up and runs on untouched; "animate" also keeps rolling and playing
 /// and reports how long each drawn frame took to make; "settled" runs past the intro until the
 /// page after it has been up for <see cref="SettledSeconds"/>, so what the intro leaves for later
@@ -38,7 +39,7 @@ internal sealed class BenchProbe
     private bool _screenUp;
     private double _pageUpAt = double.NaN;
     private int _games;
-    private bool _wasEnded;
+    private bool _wasEnded, _acted;
 
     private BenchProbe(Mode mode) => _mode = mode;
 
@@ -71,9 +72,15 @@ internal sealed class BenchProbe
         if (!_screenUp) return null;
         switch (_mode)
         {
-            case Mode.Act when shown && ShowsPage():
+            case Mode.Act when _acted:
+                // Its parts may still be coming in; the run ends at the first frame that draws nothing new.
+                if (world.FrameChanged) break;
+                Report($"still {world.Time.frameCount}");
+                return "the benchmark's first page that takes a click was drawn and stood still";
+            case Mode.Act when shown && TakesClicks():
                 Report($"act {world.Time.frameCount}");
-                return "the benchmark's first page that takes a click was drawn";
+                _acted = true;
+                break;
             case Mode.Settled:
                 if (double.IsNaN(_pageUpAt) && shown && ShowsPage()) _pageUpAt = now;
                 if (double.IsNaN(_pageUpAt)) break;
@@ -103,6 +110,15 @@ internal sealed class BenchProbe
     }
 
     private static int RecordedTurns() => BaseCombinationsManager.Based?.list.Count(c => c.IsRecorded) ?? 0;
+
+    /// <summary>Whether the page shown takes a click: faded in, in its update step, with no loading indicator over it.</summary>
+    private static bool TakesClicks()
+    {
+        if (!ShowsPage()) return false;
+        var gui = MyGuiManager.Instance;
+        return gui.CurrentScene!.State == EBaseState.Update && gui.CurrentSceneFading is not { IsFading: true }
+            && gui.CurrentLoadingIndicator is not { IsActive: true };
+    }
 
     /// <summary>Whether a page of the screen framework (not the empty boot page, not the intro) is shown.</summary>
     private static bool ShowsPage() =>
