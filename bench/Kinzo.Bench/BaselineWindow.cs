@@ -3,7 +3,8 @@ using Raylib_cs;
 /// <summary>
 /// The yardstick the window figures are read against: an empty raylib window of the game's
 /// default size, at the same 60 frames a second cap. "open" draws three cleared frames and
-/// closes; "rest" draws cleared frames until it is asked to stop. Both print their peak memory.
+/// closes; "rest" draws cleared frames until it is asked to stop. Both say when the first frame
+/// is drawn and print their peak memory.
 /// </summary>
 static class BaselineWindow
 {
@@ -26,8 +27,11 @@ static class BaselineWindow
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             Raylib.EndDrawing();
-            if (++frames == 3) Console.Out.WriteLine("bench: first-screen 3");
-            Console.Out.Flush();
+            if (++frames == 1)
+            {
+                Console.Out.WriteLine("bench: first-screen 1");
+                Console.Out.Flush();
+            }
         }
         Raylib.CloseWindow();
         foreach (var line in File.ReadLines("/proc/self/status"))

@@ -4,14 +4,15 @@ using Kinzo.Rules;
 /// <summary>
 /// Whole games decided by the rules core beside the same games scored by a plain inline scorer
 /// (same dice, same keep-the-most-common-face player), with the bytes each allocates per game;
-/// then the simulator's games per second for each computer.
+/// then, when the native build's figures are not to be had, the simulator's games per second for
+/// each computer in this process (the JIT).
 /// </summary>
 static class CoreBench
 {
     private const int Blocks = 9;
     private const int GamesPerBlock = 40_000;
 
-    public static void Print()
+    public static void Print(bool simulator)
     {
         // Warm-up: compile both paths and let tiered compilation settle.
         for (int i = 0; i < 3; i++) { Block(CoreGame); Block(InlineGame); }
@@ -29,6 +30,8 @@ static class CoreBench
         Console.WriteLine($"plain inline scorer, games/s:    {inlineRate:F0} (spread {inlineSpread:P1}), {inline.Average(c => c.bytes):F1} B allocated a game");
         Console.WriteLine($"core / inline:                   {coreRate / inlineRate:F2}x (budget: at least 1.20x, no allocation)");
 
+        if (!simulator) return;
+        Console.WriteLine("simulator, in the benchmark's own process (JIT): no native build was measured");
         var tableWatch = Stopwatch.StartNew();
         _ = HardTable.Shared;
         double table = tableWatch.Elapsed.TotalSeconds;

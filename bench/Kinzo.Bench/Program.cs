@@ -20,8 +20,10 @@ int Option(string name, int fallback)
     return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) && v > 0 ? v : fallback;
 }
 
+Console.WriteLine($"load at the start: {WindowBench.Load()}");
 HeadlessBench.Run(frames, blocks);
-if (!args.Contains("--no-window")) WindowBench.Run(build: !args.Contains("--no-build"), launches, blocks);
+bool nativeSimulator = false;
+if (!args.Contains("--no-window")) nativeSimulator = WindowBench.Run(build: !args.Contains("--no-build"), launches, blocks);
 else Console.WriteLine("window figures skipped: --no-window");
 
 const int games = 2000;
@@ -33,7 +35,7 @@ for (int g = 0; g < games; g++) totals += SimulatedGame.Play(rng);
 sim.Stop();
 
 Console.WriteLine($"pure scoring core:       {sim.Elapsed.TotalMilliseconds * 1000 / games:F1} µs a whole game (greedy player, average total {totals / (double)games:F0})");
-CoreBench.Print();
+CoreBench.Print(simulator: !nativeSimulator);
 return 0;
 
 /// <summary>A whole Solo game decided by the scoring core alone: three rolls a turn, keep the most common face, take the best open category.</summary>

@@ -3,128 +3,181 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 /// <summary>
-/// The game in a real window beside the empty baseline window, both as whole processes on the
-/// same display (a virtual one started here when none is given), measured in pairs in one run:
-/// launch to the first frame of the first real screen, peak memory, processor time at rest and
-/// the frame rate while the dice keep rolling.
+/// The game in a real window beside the same empty raylib window built the same way (native
+/// beside native, JIT beside JIT), all as whole processes on one display (a virtual one started
+/// here when none is given), measured in one run: time to the first frame and to the first page
+/// that takes a click, peak memory at four moments, frame times while the dice roll at two sizes,
+/// wake-ups and processor time at rest, and the simulator's figures from the native build.
 /// </summary>
 static class WindowBench
 {
     private const int ClockTicksPerSecond = 100;
+    private const double FrameBudgetMs = 1000.0 / 60, LateFrameMs = 1000.0 / 30;
 
-    public static void Run(bool build, int launches, int blocks)
+    /// <summary>The two sizes frame times are measured at: a tall window and a large wide one.</summary>
+    private static readonly (int W, int H)[] FrameSizes = [(540, 960), (1920, 1080)];
+
+    /// <summary>What the game's probe plays for the mid-game and the after-many-games figures.</summary>
+    private const int MidGameTurns = 6, WholeGames = 20;
+
+    /// <summary>Drawn frames measured at each size, after the first screen.</summary>
+    private const int FramesMeasured = 600;
+
+    /// <returns>Whether the simulator's figures were printed from the native build.</returns>
+    public static bool Run(bool build, int launches, int blocks)
     {
         var root = RepoRoot();
-        if (root is null) { Console.WriteLine("window figures skipped: the repository (Kinzo.slnx) is not above the benchmark's folder"); return; }
+        if (root is null) { Console.WriteLine("window figures skipped: the repository (Kinzo.slnx) is not above the benchmark's folder"); return false; }
         string? why = NoDisplayReason();
-        if (why is not null) { Console.WriteLine($"window figures skipped: {why}"); return; }
+        if (why is not null) { Console.WriteLine($"window figures skipped: {why}"); return false; }
 
         string config = Path.GetFileName(Path.GetDirectoryName(AppContext.BaseDirectory.TrimEnd('/'))!);
         string desktopProject = Path.Combine(root, "src", "Kinzo.Desktop", "Kinzo.Desktop.csproj");
+        string baselineProject = Path.Combine(root, "bench", "Kinzo.Baseline", "Kinzo.Baseline.csproj");
         string rid = RuntimeInformation.RuntimeIdentifier;
         if (build)
         {
-            Console.WriteLine($"building the game ({config}): the players' native build and the JIT build that dotnet run starts ...");
+            Console.WriteLine($"building the game and the empty window ({config}), each natively (dotnet publish) and for the JIT (dotnet build) ...");
             if (!Dotnet("publish", "-c", config, "-r", rid, "-nologo", "-v", "q", desktopProject))
-                Console.WriteLine("  the native build failed (it needs a C compiler and linker, e.g. apt-get install gcc); the JIT build is measured instead");
-            else if (!Dotnet("publish", "-c", config, "-r", rid, "-nologo", "-v", "q", Path.Combine(root, "bench", "Kinzo.Baseline", "Kinzo.Baseline.csproj")))
-                Console.WriteLine("  the native empty window did not build; it is left out");
-            if (!Dotnet("build", "-c", config, "-nologo", "-v", "q", desktopProject)) { Console.WriteLine("window figures skipped: the game did not build"); return; }
+                Console.WriteLine("  the native build failed (it needs a C compiler and linker, e.g. apt-get install gcc); only the JIT builds are measured");
+            else if (!Dotnet("publish", "-c", config, "-r", rid, "-nologo", "-v", "q", baselineProject))
+                Console.WriteLine("  the native empty window did not build; the native game is left out");
+            if (!Dotnet("build", "-c", config, "-nologo", "-v", "q", desktopProject)) { Console.WriteLine("window figures skipped: the game did not build"); return false; }
+            if (!Dotnet("build", "-c", config, "-nologo", "-v", "q", baselineProject)) { Console.WriteLine("window figures skipped: the empty window did not build"); return false; }
         }
         string jitDll = Path.Combine(root, "src", "Kinzo.Desktop", "bin", config, "net10.0", "Kinzo.Desktop.dll");
+        string jitBaseDll = Path.Combine(root, "bench", "Kinzo.Baseline", "bin", config, "net10.0", "Kinzo.Baseline.dll");
         string nativeExe = Path.Combine(root, "src", "Kinzo.Desktop", "bin", config, "net10.0", rid, "publish", "Kinzo.Desktop");
-        string nativeBaseline = Path.Combine(root, "bench", "Kinzo.Baseline", "bin", config, "net10.0", rid, "publish", "Kinzo.Baseline");
-        string self = typeof(WindowBench).Assembly.Location;
-        if (!File.Exists(jitDll)) { Console.WriteLine($"window figures skipped: {jitDll} is not built"); return; }
-        string[] jit = ["dotnet", jitDll];
-        // The game as players get it (dotnet publish); the JIT build only when there is no native one.
-        bool native = File.Exists(nativeExe);
-        string[] game = native ? [nativeExe] : jit;
-        if (!native) Console.WriteLine($"  no native build at {nativeExe}: the figures below are the JIT build's");
-        // The same empty window built natively too: what the game's own part weighs, like for like.
-        bool nativeBase = native && File.Exists(nativeBaseline);
+        string nativeBaseExe = Path.Combine(root, "bench", "Kinzo.Baseline", "bin", config, "net10.0", rid, "publish", "Kinzo.Baseline");
+        if (!File.Exists(jitDll) || !File.Exists(jitBaseDll)) { Console.WriteLine($"window figures skipped: {jitDll} or {jitBaseDll} is not built"); return false; }
+        var jit = new Build("JIT", ["dotnet", jitDll], ["dotnet", jitBaseDll]);
+        // The game as players get it, beside the empty window built the same way.
+        var native = File.Exists(nativeExe) && File.Exists(nativeBaseExe) ? new Build("native", [nativeExe], [nativeBaseExe]) : null;
+        if (native is null) Console.WriteLine($"  no native build of both at {nativeExe} and {nativeBaseExe}: the figures below are the JIT build's");
+        var main = native ?? jit;
+
+        bool simulated = native is not null && SimulatorBench.Run([nativeExe, "simulate"], "the native build");
 
         using var display = VirtualDisplay.StartIfNeeded();
-        if (display is { Number: null }) { Console.WriteLine("window figures skipped: Xvfb did not start"); return; }
+        if (display is { Number: null }) { Console.WriteLine("window figures skipped: Xvfb did not start"); return simulated; }
         string? displayName = display?.Number ?? Environment.GetEnvironmentVariable("DISPLAY");
-        // On a display of our own the game opens at its default size, which the screen makes 574x1020 like the baseline.
+        // On a display of our own the game opens at its default size, which the screen makes 574x1020 like the empty window.
         string[] size = display is null ? ["--size", $"{BaselineWindow.Width}x{BaselineWindow.Height}"] : [];
-        Console.WriteLine($"window figures on display {displayName}{(display is null ? "" : " (Xvfb, 1920x1200, software OpenGL)")}, baseline an empty {BaselineWindow.Width}x{BaselineWindow.Height} window at 60 fps");
-        Console.WriteLine($"the game measured: {(native ? "the native build (dotnet publish)" : "the JIT build")}");
+        Console.WriteLine($"window figures on display {displayName}{(display is null ? "" : " (Xvfb, 1920x1200, software OpenGL)")}; yardstick an empty {BaselineWindow.Width}x{BaselineWindow.Height} raylib window at 60 fps built the same way");
+        Console.WriteLine($"load before the window figures: {Load()}");
 
-        Child Baseline(string mode) => new(["dotnet", self, BaselineWindow.Flag, mode], displayName, null);
-        Child NativeBaseline() => new([nativeBaseline, "open"], displayName, null);
-        // The launch is timed to the first real screen a newcomer sees; at rest and animating, the game screen.
-        Child Game(string probe, string[]? command = null) => new([.. command ?? game, "--seed", "3", "--data-dir", FreshDir(), .. size,
-            .. probe == "first-screen" ? Array.Empty<string>() : ["--mode", "solo"]], displayName, probe);
-        // Past the intro to the menu (the welcome page already seen), idle there: what the intro puts off is paid by then.
-        Child Menu() => new([.. game, "--seed", "3", "--data-dir", FreshDir(WelcomeSeen), .. size], displayName, "settled");
+        Child Empty(Build b, string mode) => new([.. b.Empty, mode], displayName, null);
+        Child Game(Build b, string probe, string? settings = null, params string[] extra) =>
+            new([.. b.Game, "--seed", "3", "--data-dir", FreshDir(settings), .. extra.Contains("--size") ? [] : size, .. extra], displayName, probe);
 
-        // Launch and memory: whole processes, alternating, after one unmeasured round; the JIT
-        // build's first screen beside them when the native one is measured.
-        var rounds = new List<Round>();
-        Measured? Measure(Child child) => child.RunToEnd(TimeSpan.FromSeconds(60));
+        // Launches: whole processes, alternating, after one unmeasured round. A first start shows
+        // the welcome page; a later one (the welcome page seen) the menu.
+        var builds = native is null ? new[] { jit } : new[] { native, jit };
+        var rounds = builds.ToDictionary(b => b.Name, _ => new List<Round>());
         for (int i = 0; i <= launches; i++)
         {
-            var b = Measure(Baseline("open"));
-            var g = Measure(Game("first-screen"));
-            var m = i > 0 ? Measure(Menu()) : Measured.None;
-            var j = i > 0 && native ? Measure(Game("first-screen", jit)) : Measured.None;
-            var n = i > 0 && nativeBase ? Measure(NativeBaseline()) : Measured.None;
-            if (b is null || g is null || m is null || j is null || n is null) { Console.WriteLine("  a launch did not finish in time; launch figures incomplete"); continue; }
-            if (i > 0) rounds.Add(new Round(b, g, m, j, n));
+            foreach (var b in builds)
+            {
+                var empty = Empty(b, "open").RunToEnd();
+                var first = Game(b, "first-screen").RunToEnd();
+                var welcome = Game(b, "act").RunToEnd();
+                var menu = Game(b, "act", WelcomeSeen).RunToEnd();
+                if (empty is null || first is null || welcome is null || menu is null) { Console.WriteLine($"  a {b.Name} launch did not finish in time; its round is left out"); continue; }
+                if (i > 0) rounds[b.Name].Add(new Round(empty, first, welcome, menu));
+            }
         }
-        if (rounds.Count > 0)
+        foreach (var b in builds)
         {
-            List<double> Ms(Func<Round, Measured> of) => rounds.Select(r => of(r).Seconds * 1000).ToList();
-            List<double> MiB(Func<Round, Measured> of) => rounds.Select(r => of(r).PeakKib / 1024).ToList();
-            var (bl, gl, jl, nbl) = (Ms(r => r.Baseline), Ms(r => r.Game), Ms(r => r.Jit), Ms(r => r.NativeBaseline));
-            var (bm, gmem, mmem, jmem, nbm) = (MiB(r => r.Baseline), MiB(r => r.Game), MiB(r => r.Menu), MiB(r => r.Jit), MiB(r => r.NativeBaseline));
-            double drawnAt = Stats.Median(rounds.Select(r => r.Game.MarkerSeconds * 1000).ToList());
-            Console.WriteLine($"launch, whole process from start to exit ({rounds.Count} rounds)");
-            Console.WriteLine($"  empty window (open, 3 frames, close):     {Stats.Line(bl, "F0")} ms");
-            Console.WriteLine($"  game (quits after the first real frame):  {Stats.Line(gl, "F0")} ms, that frame drawn at {drawnAt:F0} ms");
-            Console.WriteLine($"  ratio:                                    {Stats.Median(gl) / Stats.Median(bl):F2}x   (budget 2x)");
-            if (native)
-                Console.WriteLine($"  JIT build (dotnet run), the same:         {Stats.Line(jl, "F0")} ms, {Stats.Median(jl) / Stats.Median(bl):F2}x");
-            if (nativeBase)
-                Console.WriteLine($"  empty window built natively:              {Stats.Line(nbl, "F0")} ms; the game {Stats.Median(gl) / Stats.Median(nbl):F2}x it");
-            Console.WriteLine("peak memory (VmHWM, whole process)");
-            Console.WriteLine($"  empty window:                             {Stats.Line(bm, "F1")} MiB");
-            Console.WriteLine($"  game, at its first real frame:            {Stats.Line(gmem, "F1")} MiB");
-            Console.WriteLine($"  ratio:                                    {Stats.Median(gmem) / Stats.Median(bm):F2}x   (budget 1.3x)");
-            Console.WriteLine($"  game, menu up and idle for 3 s:           {Stats.Line(mmem, "F1")} MiB");
-            Console.WriteLine($"  ratio:                                    {Stats.Median(mmem) / Stats.Median(bm):F2}x");
-            if (native)
-                Console.WriteLine($"  JIT build, at its first real frame:       {Stats.Line(jmem, "F1")} MiB, {Stats.Median(jmem) / Stats.Median(bm):F2}x");
-            if (nativeBase)
-                Console.WriteLine($"  empty window built natively:              {Stats.Line(nbm, "F1")} MiB; the game {Stats.Median(gmem) / Stats.Median(nbm):F2}x it, the menu {Stats.Median(mmem) / Stats.Median(nbm):F2}x");
+            var r = rounds[b.Name];
+            if (r.Count == 0) continue;
+            List<double> Ms(Func<Round, Measured> of, string marker) => r.Select(x => of(x).At(marker) * 1000).ToList();
+            double emptyFirst = Stats.Median(Ms(x => x.Empty, "first-screen"));
+            Console.WriteLine($"time from launch, {b.Name} build ({r.Count} rounds)");
+            Console.WriteLine($"  empty window, first frame:                {Stats.Line(Ms(x => x.Empty, "first-screen"), "F0")} ms");
+            Console.WriteLine($"  game, first frame (the intro):            {Stats.Line(Ms(x => x.First, "first-screen"), "F0")} ms, {Stats.Median(Ms(x => x.First, "first-screen")) / emptyFirst:F2}x");
+            Console.WriteLine($"  game, first start: welcome page takes a click: {Stats.Line(Ms(x => x.Welcome, "act"), "F0")} ms, {Stats.Median(Ms(x => x.Welcome, "act")) / emptyFirst:F2}x   (budget 3x, native)");
+            Console.WriteLine($"  game, later start: menu takes a click:    {Stats.Line(Ms(x => x.Menu, "act"), "F0")} ms, {Stats.Median(Ms(x => x.Menu, "act")) / emptyFirst:F2}x   (budget 3x, native)");
+            Console.WriteLine($"  the same pages with all their parts in:   welcome {Stats.Median(Ms(x => x.Welcome, "still")):F0} ms, menu {Stats.Median(Ms(x => x.Menu, "still")):F0} ms");
         }
 
-        // At rest: the game screen with nothing moving, beside the empty window at its cap.
-        var baseRest = Baseline("rest").Cores(blocks);
-        var gameRest = Game("rest").Cores(blocks);
-        Console.WriteLine($"processor at rest ({blocks} blocks of {Child.RestBlockSeconds} s after {Child.RestWarmSeconds} s), in cores");
-        Console.WriteLine($"  empty window at 60 fps:                   {Stats.Line(baseRest, "F3")}");
-        Console.WriteLine($"  game screen, nothing moving:              {Stats.Line(gameRest, "F3")}");
-        if (baseRest.Count > 0 && gameRest.Count > 0)
-            Console.WriteLine($"  ratio:                                    {Stats.Median(gameRest) / Stats.Median(baseRest):F2}x   (budget 1.5x)");
+        // Peak memory (VmHWM, read by each process just before it exits) at four moments, beside the empty window's.
+        {
+            var r = rounds[main.Name];
+            var emptyPeak = r.Select(x => x.Empty.PeakKib / 1024).ToList();
+            var firstPeak = r.Select(x => x.First.PeakKib / 1024).ToList();
+            var menuIdle = Repeat(Math.Max(1, launches), () => Game(main, "settled", WelcomeSeen).RunToEnd());
+            var midGame = Repeat(Math.Max(1, launches), () => Game(main, "midgame", WelcomeSeen, "--mode", "solo", "--no-ads").RunToEnd());
+            var games = Repeat(1, () => Game(main, "games", WelcomeSeen, "--mode", "solo", "--no-ads").RunToEnd(TimeSpan.FromMinutes(10)));
+            double e = Stats.Median(emptyPeak);
+            string Ratio(List<double> v) => v.Count == 0 ? "n/a" : $"{Stats.Median(v) / e:F2}x";
+            Console.WriteLine($"peak memory (VmHWM, whole process), {main.Name} build");
+            Console.WriteLine($"  empty window:                             {Stats.Line(emptyPeak, "F1")} MiB");
+            Console.WriteLine($"  game, at its first frame:                 {Stats.Line(firstPeak, "F1")} MiB, {Ratio(firstPeak)}   (budget 1.3x)");
+            Console.WriteLine($"  game, menu up and idle for 3 s:           {Stats.Line(menuIdle, "F1")} MiB, {Ratio(menuIdle)}   (budget 1.3x)");
+            Console.WriteLine($"  game, mid-game (turn {MidGameTurns} of a Solo game):   {Stats.Line(midGame, "F1")} MiB, {Ratio(midGame)}   (budget 1.3x)");
+            Console.WriteLine($"  game, after {WholeGames} games in one run:       {Stats.Line(games, "F1")} MiB, {Ratio(games)}   (budget 1.3x)");
+            if (native is not null && rounds[jit.Name].Count > 0)
+            {
+                var jr = rounds[jit.Name];
+                var je = jr.Select(x => x.Empty.PeakKib / 1024).ToList();
+                var jf = jr.Select(x => x.First.PeakKib / 1024).ToList();
+                Console.WriteLine($"  JIT: empty window {Stats.Median(je):F1} MiB, game at its first frame {Stats.Median(jf):F1} MiB, {Stats.Median(jf) / Stats.Median(je):F2}x");
+            }
+        }
 
-        // Animating: rolls and plays one after the other; frame rate over runs of drawn frames.
-        var fps = Game("animate").Fps(blocks);
+        // Frame times while the dice keep rolling: how long each drawn frame took to make and show.
+        Console.WriteLine($"frame times while the dice keep rolling ({FramesMeasured} drawn frames after the first 60), {main.Name} build");
+        foreach (var (w, h) in FrameSizes)
+        {
+            var ms = Game(main, "animate", WelcomeSeen, "--mode", "solo", "--no-ads", "--size", $"{w}x{h}").FrameTimes(FramesMeasured);
+            if (ms.Count == 0) { Console.WriteLine($"  {w}x{h}: no frames reported"); continue; }
+            var sorted = ms.OrderBy(v => v).ToArray();
+            double Pct(double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
+            Console.WriteLine($"  {w}x{h}: median {Pct(0.5):F1} ms, 99th {Pct(0.99):F1} ms, worst {sorted[^1]:F1} ms; {ms.Count(v => v > FrameBudgetMs) * 100.0 / ms.Count:F1}% over 16.7 ms, {ms.Count(v => v > LateFrameMs)} over 33 ms   (budget: 99% under 16.7, none over 33)");
+        }
+
+        // At rest: wake-ups of the main thread and processor time, beside the empty window at 60 fps.
+        Console.WriteLine($"at rest ({blocks} blocks of {Child.RestBlockSeconds} s after {Child.RestWarmSeconds} s), {main.Name} build; load {Load()}");
+        var emptyRest = Empty(main, "rest").Rest(blocks);
+        var gameRest = Game(main, "rest", WelcomeSeen, "--mode", "solo").Rest(blocks);
+        var menuRest = Game(main, "rest", WelcomeSeen).Rest(blocks);
+        double emptyCores = Stats.Median(emptyRest.Cores);
+        void RestLine(string what, Child.RestFigures f) =>
+            Console.WriteLine($"  {what}{Stats.Line(f.Cores, "F3")} cores ({(f.Cores.Count == 0 ? double.NaN : Stats.Median(f.Cores) / emptyCores):F2}x, budget 0.1x); main thread {Stats.Line(f.MainWakeups, "F1")} wake-ups/s (budget 10), whole process {Stats.Line(f.AllWakeups, "F1")}");
+        RestLine("empty window at 60 fps:   ", emptyRest);
+        RestLine("game screen, still:       ", gameRest);
+        RestLine("menu, still:              ", menuRest);
         RemoveDataDirs();
-        Console.WriteLine($"frames per second while the dice keep rolling (runs of 60 drawn frames, the first two dropped)");
-        Console.WriteLine($"  game:                                     {Stats.Line(fps, "F1")}   (budget 60, the cap)");
+        Console.WriteLine($"load after the window figures: {Load()}");
+        return simulated;
     }
 
-    /// <summary>One measured process: its wall time, when it reported its first screen, its peak memory.</summary>
-    private sealed record Measured(double Seconds, double MarkerSeconds, double PeakKib)
+    private static List<double> Repeat(int times, Func<Measured?> run)
     {
-        /// <summary>A process not run in this round (no native build to measure).</summary>
-        public static readonly Measured None = new(double.NaN, double.NaN, double.NaN);
+        var peaks = new List<double>();
+        for (int i = 0; i < times; i++)
+            if (run() is { } m && !double.IsNaN(m.PeakKib)) peaks.Add(m.PeakKib / 1024);
+        return peaks;
     }
 
-    private sealed record Round(Measured Baseline, Measured Game, Measured Menu, Measured Jit, Measured NativeBaseline);
+    /// <summary>The machine's load averages, as uptime prints them.</summary>
+    public static string Load()
+    {
+        try { return string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + $" on {Environment.ProcessorCount} cores"; }
+        catch (IOException) { return "unknown"; }
+    }
+
+    /// <summary>A build of the game and of the empty window, made the same way.</summary>
+    private sealed record Build(string Name, string[] Game, string[] Empty);
+
+    /// <summary>One measured process: its wall time, when it reported each marker (seconds from its start), its peak memory.</summary>
+    private sealed record Measured(double Seconds, IReadOnlyDictionary<string, double> Markers, double PeakKib)
+    {
+        public double At(string marker) => Markers.TryGetValue(marker, out var at) ? at : double.NaN;
+    }
+
+    /// <summary>One launch round of a build: the empty window, the game to its first frame, to a click on a first and on a later start.</summary>
+    private sealed record Round(Measured Empty, Measured First, Measured Welcome, Measured Menu);
 
     private static bool Dotnet(params string[] args)
     {
@@ -207,19 +260,20 @@ static class WindowBench
             return p;
         }
 
-        public Measured? RunToEnd(TimeSpan timeout)
+        public Measured? RunToEnd(TimeSpan? timeout = null)
         {
             using var p = Start();
-            if (!p.WaitForExit(timeout)) { p.Kill(true); return null; }
+            if (!p.WaitForExit(timeout ?? TimeSpan.FromSeconds(60))) { p.Kill(true); return null; }
             p.WaitForExit();
             double seconds = _clock.Elapsed.TotalSeconds;
-            double marker = double.NaN, peak = double.NaN;
+            var markers = new Dictionary<string, double>();
+            double peak = double.NaN;
             foreach (var (at, line) in _lines.GetConsumingEnumerable())
             {
-                if (line.StartsWith("first-screen", StringComparison.Ordinal)) marker = at;
-                else if (line.StartsWith("peak-kib ", StringComparison.Ordinal)) peak = double.Parse(line[9..]);
+                if (line.StartsWith("peak-kib ", StringComparison.Ordinal)) peak = double.Parse(line[9..]);
+                else markers.TryAdd(line.Split(' ')[0], at);
             }
-            return new Measured(seconds, marker, peak);
+            return new Measured(seconds, markers, peak);
         }
 
         private bool WaitForScreen(Process p)
@@ -229,43 +283,77 @@ static class WindowBench
             return false;
         }
 
-        public List<double> Cores(int blocks)
+        /// <summary>Processor time in cores and wake-ups a second, of the main thread and of the whole process, over blocks at rest.</summary>
+        public sealed record RestFigures(List<double> Cores, List<double> MainWakeups, List<double> AllWakeups);
+
+        public RestFigures Rest(int blocks)
         {
-            var cores = new List<double>();
+            var figures = new RestFigures(new(), new(), new());
             using var p = Start();
             try
             {
-                if (!WaitForScreen(p)) return cores;
+                if (!WaitForScreen(p)) return figures;
                 Thread.Sleep(TimeSpan.FromSeconds(RestWarmSeconds));
                 for (int b = 0; b < blocks; b++)
                 {
-                    long t0 = CpuTicks(p.Id);
+                    long t0 = CpuTicks(p.Id), m0 = Switches(p.Id, p.Id), a0 = AllSwitches(p.Id);
                     var wall = Stopwatch.StartNew();
                     Thread.Sleep(TimeSpan.FromSeconds(RestBlockSeconds));
-                    long t1 = CpuTicks(p.Id);
-                    cores.Add((t1 - t0) / (double)ClockTicksPerSecond / wall.Elapsed.TotalSeconds);
+                    long t1 = CpuTicks(p.Id), m1 = Switches(p.Id, p.Id), a1 = AllSwitches(p.Id);
+                    double s = wall.Elapsed.TotalSeconds;
+                    figures.Cores.Add((t1 - t0) / (double)ClockTicksPerSecond / s);
+                    figures.MainWakeups.Add((m1 - m0) / s);
+                    figures.AllWakeups.Add((a1 - a0) / s);
                 }
             }
             finally { Stop(p); }
-            return cores;
+            return figures;
         }
 
-        public List<double> Fps(int blocks)
+        /// <summary>The milliseconds each drawn frame took, <paramref name="count"/> of them after the first 60 (which settle the start).</summary>
+        public List<double> FrameTimes(int count)
         {
-            var fps = new List<double>();
+            var ms = new List<double>();
             using var p = Start();
             try
             {
-                if (!WaitForScreen(p)) return fps;
+                if (!WaitForScreen(p)) return ms;
                 int seen = 0;
-                while (fps.Count < blocks && _lines.TryTake(out var item, TimeSpan.FromSeconds(30)))
+                while (ms.Count < count && _lines.TryTake(out var item, TimeSpan.FromSeconds(30)))
                 {
-                    if (!item.line.StartsWith("fps ", StringComparison.Ordinal)) continue;
-                    if (++seen > 2) fps.Add(double.Parse(item.line[4..]));
+                    if (!item.line.StartsWith("frame-ms ", StringComparison.Ordinal)) continue;
+                    if (++seen > 60) ms.Add(double.Parse(item.line[9..], System.Globalization.CultureInfo.InvariantCulture));
                 }
             }
             finally { Stop(p); }
-            return fps;
+            return ms;
+        }
+
+        /// <summary>Voluntary and involuntary context switches of one thread so far: each is a sleep ended or a thread pre-empted.</summary>
+        private static long Switches(int pid, int tid)
+        {
+            try
+            {
+                long n = 0;
+                foreach (var line in File.ReadLines($"/proc/{pid}/task/{tid}/status"))
+                    if (line.StartsWith("voluntary_ctxt_switches:", StringComparison.Ordinal) || line.StartsWith("nonvoluntary_ctxt_switches:", StringComparison.Ordinal))
+                        n += long.Parse(line[(line.IndexOf(':') + 1)..].Trim());
+                return n;
+            }
+            catch (IOException) { return 0; }
+        }
+
+        private static long AllSwitches(int pid)
+        {
+            long n = 0;
+            try
+            {
+                foreach (var task in Directory.GetDirectories($"/proc/{pid}/task"))
+                    if (int.TryParse(Path.GetFileName(task), out var tid)) n += Switches(pid, tid);
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+            return n;
         }
 
         private static void Stop(Process p)

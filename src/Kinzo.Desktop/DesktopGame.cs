@@ -24,17 +24,12 @@ internal sealed class DesktopGame
     /// <summary>With --seconds, a game that stopped its clock still quits after this much extra real time.</summary>
     public const double RealTimeGrace = 30;
 
-    /// <summary>
-    /// A frame that changes nothing is not drawn again; the window is still drawn this often, so a
-    /// window uncovered by another (raylib reports no expose) never stays damaged for long.
-    /// </summary>
-    public const double RefreshSeconds = 0.5;
-
     private readonly DesktopOptions _options;
     private readonly string _dataDir;
     private readonly Action<World> _install;
     private volatile bool _interrupted;
     private PointerQueue? _clicks;
+    private WindowEvents? _events;
     private readonly BenchProbe? _probe = BenchProbe.FromEnvironment();
     /// <summary>The game's window stays hidden until its first real screen is drawn: no black or half-built frames.</summary>
     private readonly bool _waitsForFirstScreen;
@@ -164,6 +159,7 @@ internal sealed class DesktopGame
     {
         context.Cancel = true;
         _interrupted = true;
+        _events?.Wake();
     }
 
     private string Loop(World world, RaylibAudio audio, RaylibRenderer renderer, BootRenderer boot)
@@ -173,7 +169,7 @@ internal sealed class DesktopGame
         // The loop keeps its own time: raylib's frame timer only runs in frames that are drawn.
         Raylib.SetTargetFPS(0);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        double frameStart = 0, deadline = 0, lastShown = double.NegativeInfinity;
+        double frameStart = 0, deadline = 0;
         bool first = true;
         var size = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         while (true)
@@ -185,6 +181,8 @@ internal sealed class DesktopGame
             {
                 if (world.Time.time >= s) return $"--seconds {s} reached";
                 if (world.Time.realtimeSinceStartup >= s + RealTimeGrace) return $"--seconds {s}: the game clock stood still, stopping on real time";
+                // The end is a timer like any other: a still screen must not sleep through it.
+                world.WakeIn((float)Math.Min(s - world.Time.time, s + RealTimeGrace - world.Time.realtimeSinceStartup));
             }
             fps = world.Time.targetFrameRate;
 
@@ -202,14 +200,13 @@ internal sealed class DesktopGame
                 world.SetFocused(foc);
             }
             var now = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            if (now != size || Raylib.IsWindowResized())
+            if (now != size || Raylib.IsWindowResized() || _events!.TakeExposed())
             {
                 size = now;
                 world.RequestRedraw();
             }
 
             double started = clock.Elapsed.TotalSeconds;
-            if (started - lastShown >= RefreshSeconds) world.RequestRedraw();
             float dt = first ? 0 : (float)(started - frameStart);
             frameStart = started;
             first = false;
@@ -225,15 +222,37 @@ internal sealed class DesktopGame
             world.Frame(dt, input);
             bool shown = world.FramesRendered != rendered && boot.Drew;
             // A drawn frame's buffer swap reads the window's events; a skipped one reads them here.
-            if (shown) lastShown = clock.Elapsed.TotalSeconds;
-            else Raylib.PollInputEvents();
+            if (!shown) Raylib.PollInputEvents();
             audio.Update();
-            if (!_hidden && _probe?.AfterFrame(world, shown) is { } done) return done;
+            if (!_hidden && _probe?.AfterFrame(world, shown, clock.Elapsed.TotalSeconds - started) is { } done) return done;
 
             // While the window is still hidden the boot's frames run back to back: nobody watches them.
-            deadline = NextDeadline(deadline, clock.Elapsed.TotalSeconds, _hidden ? 0 : fps, _hidden || shown);
-            double wait = deadline - clock.Elapsed.TotalSeconds;
-            if (wait > 0) Raylib.WaitTime(wait);
+            double ended = clock.Elapsed.TotalSeconds;
+            deadline = NextDeadline(deadline, ended, _hidden ? 0 : fps, _hidden || shown);
+            double rest = _hidden ? 0 : Math.Min(world.NextFrameIn, audio.NextUpdateIn);
+            Sleep(clock, deadline, RestUntil(deadline, ended, rest));
+        }
+    }
+
+    /// <summary>
+    /// When the loop wakes next: at the frame's deadline while anything moves (<paramref name="rest"/>
+    /// 0), else after the rest the world and the music asked for (infinity: only an event wakes it).
+    /// </summary>
+    internal static double RestUntil(double deadline, double now, double rest) =>
+        rest <= 0 ? deadline : Math.Max(deadline, now + rest);
+
+    /// <summary>
+    /// Sleeps in the window library until <paramref name="until"/>, or until an event that comes
+    /// after <paramref name="deadline"/>: an event sooner (a mouse moving) is handled but the next
+    /// frame still keeps to the frame rate. Nothing spins.
+    /// </summary>
+    private void Sleep(System.Diagnostics.Stopwatch clock, double deadline, double until)
+    {
+        for (double now = clock.Elapsed.TotalSeconds; now < until; now = clock.Elapsed.TotalSeconds)
+        {
+            _events!.Wait(until - now);
+            // Back before its time: an event came (or the stand-in's step ended), so a frame is due at the deadline.
+            if (clock.Elapsed.TotalSeconds < until) until = Math.Min(until, deadline);
         }
     }
 
@@ -321,6 +340,10 @@ internal sealed class DesktopGame
         Raylib.SetWindowMinSize(DesktopOptions.MinResizableSide, DesktopOptions.MinResizableSide);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key; the close button closes.
         SetIcon();
+        _events = WindowEvents.Open(out var noWait);
+        Log.Info(_events.Native
+            ? "window: at rest the game sleeps until the window's next event or its next timer"
+            : $"window: at rest the game looks at the window's events every {WindowEvents.FallbackStepSeconds * 1000:0} ms ({noWait})");
         _clicks = GlfwPointerCallbacks.TryInstall(out var why);
         Log.Info(_clicks != null
             ? "input: every click is queued between frames"

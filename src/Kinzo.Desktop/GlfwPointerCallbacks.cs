@@ -9,12 +9,9 @@ namespace Kinzo.Desktop;
 /// reaches a <see cref="PointerQueue"/>, each with where it happened.
 /// </summary>
 /// <remarks>
-/// raylib keeps only the buttons' state per frame. The window library it is built on (GLFW) is
-/// compiled into the native raylib library but does not export its functions, so they are found
-/// in the library file's symbol table: their offsets, added to where the library is loaded, give
-/// their addresses. That is checked twice before anything is called: an exported raylib function
-/// must land exactly where the loader put it, and GLFW's current window must be raylib's own.
-/// The callbacks raylib installed are kept and called first, so its own input keeps working.
+/// raylib keeps only the buttons' state per frame. The window library's functions are found
+/// through <see cref="GlfwSymbols"/>; GLFW's current window must be raylib's own before anything
+/// is installed. The callbacks raylib installed are kept and called first, so its own input keeps working.
 /// Anything that does not fit (another system, a stripped library) leaves the per-frame state
 /// in use, with one log line.
 /// </remarks>
@@ -36,7 +33,7 @@ internal static unsafe class GlfwPointerCallbacks
         if (s_queue != null) { why = "installed already"; return s_queue; }
         try
         {
-            var functions = Resolve(out why);
+            var functions = GlfwSymbols.Resolve(Needed, out why);
             if (functions == null) return null;
 
             var window = (nint)Raylib.GetWindowHandle();
@@ -63,64 +60,6 @@ internal static unsafe class GlfwPointerCallbacks
             why = $"{e.GetType().Name}: {e.Message}";
             return null;
         }
-    }
-
-    /// <summary>The addresses of the functions needed, or null with the reason.</summary>
-    private static Dictionary<string, nint>? Resolve(out string why)
-    {
-        if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess)
-        {
-            why = "only done on 64-bit Linux";
-            return null;
-        }
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)
-            || !NativeLibrary.TryGetExport(raylib, "InitWindow", out var initWindow))
-        {
-            why = "the raylib library could not be opened";
-            return null;
-        }
-        if (!LoadedFrom(initWindow, out var path, out var loadBase))
-        {
-            why = "could not tell where the raylib library was loaded from";
-            return null;
-        }
-        var symbols = ElfSymbols.ReadFunctions(File.ReadAllBytes(path), Needed);
-        if (symbols == null || Needed.Any(n => !symbols.ContainsKey(n)))
-        {
-            why = $"{path} does not list the window library's functions";
-            return null;
-        }
-        if (loadBase + (nint)symbols["InitWindow"] != initWindow)
-        {
-            why = $"the symbols of {path} do not match the library in memory";
-            return null;
-        }
-        why = "";
-        return symbols.ToDictionary(s => s.Key, s => loadBase + (nint)s.Value);
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct DlInfo
-    {
-        public nint FileName, FileBase, SymbolName, SymbolAddress;
-    }
-
-    /// <summary>The file and load address of the library holding <paramref name="address"/>, as the dynamic loader knows them.</summary>
-    private static bool LoadedFrom(nint address, out string path, out nint loadBase)
-    {
-        path = "";
-        loadBase = 0;
-        foreach (var lib in new[] { "libc.so.6", "libdl.so.2" })
-        {
-            if (!NativeLibrary.TryLoad(lib, out var handle)) continue;
-            if (!NativeLibrary.TryGetExport(handle, "dladdr", out var dladdr)) continue;
-            DlInfo info;
-            if (((delegate* unmanaged[Cdecl]<nint, DlInfo*, int>)dladdr)(address, &info) == 0 || info.FileName == 0) return false;
-            path = Marshal.PtrToStringUTF8(info.FileName) ?? "";
-            loadBase = info.FileBase;
-            return path.Length > 0 && loadBase != 0;
-        }
-        return false;
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]

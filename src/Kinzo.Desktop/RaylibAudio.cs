@@ -36,6 +36,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             Raylib.SetTraceLogLevel(level < TraceLogLevel.Error ? TraceLogLevel.Error : level);
             try { Raylib.InitAudioDevice(); }
             finally { Raylib.SetTraceLogLevel(level); }
+            // Music buffered for a quarter of a second (or more) per half lets the loop sleep between feeds.
+            Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudio(true);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or SEHException)
@@ -55,11 +57,28 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         return v;
     }
 
-    /// <summary>Feeds the playing music streams; call once a frame.</summary>
+    /// <summary>Frames in each half of a music stream's buffer: 0.25 s at 44.1 kHz, more at lower rates.</summary>
+    internal const int StreamBufferFrames = 44100 / 4;
+
+    /// <summary>How often playing music must be fed, well inside one half of its buffer.</summary>
+    public const double MusicFeedSeconds = 0.2;
+
+    /// <summary>Feeds the playing music streams; call once a frame, and at least every <see cref="NextUpdateIn"/>.</summary>
     public void Update()
     {
         if (!_open) return;
         foreach (var v in _voices) v.Update();
+    }
+
+    /// <summary>Seconds until <see cref="Update"/> is needed again: <see cref="MusicFeedSeconds"/> while music plays, else never.</summary>
+    public double NextUpdateIn
+    {
+        get
+        {
+            if (!_open) return double.PositiveInfinity;
+            foreach (var v in _voices) if (v.FeedsMusic) return MusicFeedSeconds;
+            return double.PositiveInfinity;
+        }
     }
 
     private Sound? SoundOf(AudioClip clip)
@@ -193,9 +212,11 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         internal bool IsPlaying =>
             Live && ((_hasMusic && Raylib.IsMusicStreamPlaying(_music)) || (_hasAlias && Raylib.IsSoundPlaying(_alias)));
 
+        internal bool FeedsMusic => _hasMusic && _playing && !_paused;
+
         public void Update()
         {
-            if (_hasMusic && _playing && !_paused) Raylib.UpdateMusicStream(_music);
+            if (FeedsMusic) Raylib.UpdateMusicStream(_music);
         }
 
         private void ReleaseAlias()

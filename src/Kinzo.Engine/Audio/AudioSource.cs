@@ -93,13 +93,18 @@ public sealed class AudioSource : Behaviour
         if (_waiting)
         {
             _delay -= dt;
-            if (_delay > 0) return;
+            if (_delay > 0) { World.WakeIn(_delay); return; }
             _waiting = false;
             Voice.Play(clip, loop, _volume);
             dt = -_delay;
         }
         time += dt;
-        if (time < clip.length) return;
+        if (time < clip.length)
+        {
+            // A sound that ends is noticed when it ends, not at the next input.
+            if (!loop) World.WakeIn(clip.length - time);
+            return;
+        }
         if (loop && clip.length > 0) time %= clip.length;
         else
         {

@@ -37,6 +37,9 @@ public sealed class World
     private float _fixedAccumulator;
     private bool _paused, _focused = true;
     private bool _redrawRequested;
+    // On the real-time clock: the last frame that drew something new, the earliest wake-up asked
+    // for, and when the next frame is due (worked out at the end of each frame).
+    private float _lastChangeAt, _wakeAt = float.PositiveInfinity, _dueAt;
     private Color _lastClearColor;
     private readonly InputFrame _noInput = new();
 
@@ -134,7 +137,9 @@ public sealed class World
     public void SetWindowSize(float width, float height)
     {
         if (!(width > 0) || !(height > 0) || !float.IsFinite(width) || !float.IsFinite(height)) return;
-        WindowSize = new System.Numerics.Vector2(width, height);
+        var windowSize = new System.Numerics.Vector2(width, height);
+        if (windowSize != WindowSize) _redrawRequested = true;
+        WindowSize = windowSize;
         var size = Canvas.FrameFor(width, height);
         ReferenceFrame = new Rect(0, 0, size.X, size.Y);
         var shape = Canvas.ShapeFor(width, height);
@@ -171,12 +176,50 @@ public sealed class World
     /// <summary>Makes the next frame count as changed, whatever it draws: the window was resized, exposed or refocused.</summary>
     public void RequestRedraw() => _redrawRequested = true;
 
+    /// <summary>
+    /// After a frame that drew something new, frames keep coming this long (real seconds), so a
+    /// clock kept in Update that shows a step only now and then (a count-up) runs on over its still frames.
+    /// </summary>
+    public const float SettleSeconds = 0.5f;
+
+    /// <summary>
+    /// Asks for a frame within <paramref name="seconds"/> of real time even if nothing moves: a
+    /// clock kept in Update (a poll, a countdown) that must not wait for the player's next input.
+    /// </summary>
+    public void WakeIn(float seconds)
+    {
+        if (float.IsNaN(seconds)) return;
+        _wakeAt = Math.Min(_wakeAt, Time.realtimeSinceStartup + Math.Max(0, seconds));
+    }
+
+    /// <summary>
+    /// Real seconds from now until the world needs its next frame: 0 while anything moves (a
+    /// tween, a routine that looks every frame, a new picture, input, a redraw asked for), the
+    /// nearest timer otherwise (a timed wait, <see cref="WakeIn"/>), infinity when only input, a
+    /// resize, an expose or a change of focus can change anything. A host sleeps that long.
+    /// </summary>
+    public double NextFrameIn =>
+        _redrawRequested || Scenes.HasPending ? 0 : Math.Max(0, DueAt() - Time.realtimeSinceStartup);
+
+    private float DueAt()
+    {
+        float now = Time.realtimeSinceStartup;
+        if (Tweens.Count > 0 || _pendingDestroy.Count > 0) return now;
+        foreach (var b in Behaviours)
+            if (!b.Started && b.isActiveAndEnabled) return now;
+        if (now < _lastChangeAt + SettleSeconds) return now;
+        return Math.Min(_wakeAt, now + Routines.SecondsUntilDue());
+    }
+
     /// <summary>Runs one frame of <paramref name="realSeconds"/>.</summary>
     public void Frame(float realSeconds, InputFrame? input = null)
     {
         Current = this;
+        bool rested = _dueAt > Time.realtimeSinceStartup;
         Scenes.ProcessPending();
-        Time.Advance(realSeconds);
+        Time.Advance(realSeconds, rested);
+        // A wake-up that has come is spent; whoever asked for it asks again in this frame if it still wants one.
+        if (_wakeAt <= Time.realtimeSinceStartup + 1e-4f) _wakeAt = float.PositiveInfinity;
         // Start comes before anything else a behaviour is asked to do in its first frame.
         var snapshot = RentSnapshot();
         foreach (var b in snapshot)
@@ -219,6 +262,7 @@ public sealed class World
         FrameChanged = _redrawRequested || inputEvents || ClearColor != _lastClearColor || drawsOtherwise;
         _redrawRequested = false;
         _lastClearColor = ClearColor;
+        if (FrameChanged) _lastChangeAt = Time.realtimeSinceStartup;
         if (FrameChanged && Renderer != null)
         {
             Renderer.Render(DrawList, ClearColor);
@@ -228,6 +272,7 @@ public sealed class World
         Routines.Tick(Routine.Phase.EndOfFrame);
         DestroyPending();
         if (Store.IsDirty) Store.Save();
+        _dueAt = DueAt();
     }
 
     private static bool HasEvents(InputFrame input) =>

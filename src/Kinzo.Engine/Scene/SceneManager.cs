@@ -91,6 +91,9 @@ public sealed class SceneManager
         Switch(sceneName, builder);
     }
 
+    /// <summary>Whether a load waits for the next frame to begin.</summary>
+    internal bool HasPending => _pending.Count > 0;
+
     internal void ProcessPending()
     {
         // Only the loads asked for before this frame: one asked for while a scene is built waits a frame.

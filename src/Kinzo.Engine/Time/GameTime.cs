@@ -43,10 +43,17 @@ public sealed class GameTime
         }
     }
 
-    internal void Advance(float realSeconds)
+    /// <summary>The longest rest the clocks count in one frame: a world with nothing to do may sleep, but not for ever.</summary>
+    public const float MaximumRestSeconds = 3600f;
+
+    /// <param name="rested">
+    /// The world asked for no frame before now (nothing moved): the whole gap is counted, so the
+    /// clocks kept in Update and the timed waits stay on real time across a rest.
+    /// </param>
+    internal void Advance(float realSeconds, bool rested = false)
     {
         // A NaN from a broken clock would poison every time that follows.
-        realSeconds = float.IsNaN(realSeconds) ? 0f : Math.Clamp(realSeconds, 0f, MaximumDeltaTime);
+        realSeconds = float.IsNaN(realSeconds) ? 0f : Math.Clamp(realSeconds, 0f, rested ? MaximumRestSeconds : MaximumDeltaTime);
         unscaledDeltaTime = realSeconds;
         _deltaTime = realSeconds * _timeScale;
         realtimeSinceStartup += realSeconds;

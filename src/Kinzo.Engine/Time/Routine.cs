@@ -80,6 +80,26 @@ public sealed class Routine : IWaitable
         return true;
     }
 
+    /// <summary>
+    /// Real seconds until this routine can go on: 0 when it looks every frame (the next frame, a
+    /// condition, an operation), its timer's rest for a timed wait, infinity when it waits for
+    /// another routine (which answers for itself) or for game time that stands still.
+    /// </summary>
+    internal float SecondsUntilDue()
+    {
+        if (!IsRunning) return float.PositiveInfinity;
+        var t = _world.Time;
+        switch (_wait)
+        {
+            case WaitForSeconds:
+                if (t.timeScale <= 0) return float.PositiveInfinity;
+                return Math.Max(0, (_resumeAt - t.time) / t.timeScale);
+            case WaitForRealSeconds: return Math.Max(0, _resumeAt - t.realtimeSinceStartup);
+            case Routine: return float.PositiveInfinity;
+            default: return 0;
+        }
+    }
+
     private bool WaitIsOver()
     {
         var t = _world.Time;
@@ -159,6 +179,18 @@ public sealed class RoutineRunner
     {
         _routines.Add(routine);
         routine.Resume();
+    }
+
+    /// <summary>Real seconds until the first routine can go on; infinity when none waits on anything but another routine.</summary>
+    internal float SecondsUntilDue()
+    {
+        float due = float.PositiveInfinity;
+        foreach (var r in _routines)
+        {
+            due = Math.Min(due, r.SecondsUntilDue());
+            if (due <= 0) break;
+        }
+        return due;
     }
 
     internal void Tick(Routine.Phase phase)

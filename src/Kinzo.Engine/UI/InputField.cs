@@ -241,7 +241,16 @@ public sealed class InputField : Selectable, IPointerDownHandler, IPointerClickH
 
     protected internal override void OnEnable() => Refresh();
 
-    protected internal override void LateUpdate() => Refresh();
+    protected internal override void LateUpdate()
+    {
+        Refresh();
+        // The caret's next turn on or off is a timer: a field being typed in keeps blinking at rest.
+        if (_focused && caretBlinkPeriod > 0)
+        {
+            float half = caretBlinkPeriod / 2;
+            World.WakeIn(half - (World.Time.unscaledTime - _blinkStart) % half);
+        }
+    }
 
     private void Refresh()
     {

@@ -146,9 +146,12 @@ public sealed class NotifyHandle : Behaviour
     protected override void Update()
     {
         float now = World.Time.realtimeSinceStartup;
-        if (now < _nextPoll) return;
-        _nextPoll = now + PollSeconds;
-        Scheduler.Poll(Now());
+        if (now >= _nextPoll)
+        {
+            _nextPoll = now + PollSeconds;
+            Scheduler.Poll(Now());
+        }
+        World.WakeIn(_nextPoll - now);
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -1,4 +1,8 @@
+using Kinzo.Engine.Hosting;
 using Kinzo.Engine.Storage;
+using Kinzo.Engine.UI;
+using Kinzo.Shell;
+using Kinzo.Shell.Menu;
 using Kinzo.Game.Modes;
 using Kinzo.Persistence;
 using Kinzo.UI;
@@ -8,19 +12,46 @@ namespace Kinzo.Tests.EndToEnd;
 public class BootTests
 {
     [Fact]
-    public void A_first_start_shows_the_intro_and_then_the_welcome_page()
+    public void A_first_start_shows_the_intro_while_the_main_scene_loads_then_the_welcome_page_with_no_wait()
     {
         var app = new KinzoApp();
-        app.RunFor(1.1);
-        // Typed out over two seconds, with a mark lit every half second.
-        string typed = app.TextOf(Kinzo.Shell.Menu.IntroScene.LABEL)!.text;
+        app.Host.Frame();
+        Assert.NotNull(app.Host.Find(IntroScene.LABEL));
+
+        app.WaitForScene(ESceneID.WelcomeScene);
+        Assert.Null(app.Host.Find(IntroScene.LABEL));
+        // The intro covers the load and nothing more: the page's own fade is all that comes between.
+        Assert.InRange(app.World.Time.time, 0, 1.0f);
+    }
+
+    [Fact]
+    public void While_the_load_takes_the_intro_types_its_line_and_lights_a_mark_every_half_second()
+    {
+        var host = IntroAlone();
+        host.RunFor(1.1);
+        string typed = Text(host).text;
         Assert.NotEqual("", typed);
         Assert.NotEqual("Loading ...", typed);
         Assert.StartsWith(typed, "Loading ...");
-        Assert.Equal(2, Enumerable.Range(0, 5).Count(i => app.Host.Find("Mark" + i) is { activeInHierarchy: true }));
-        app.WaitForScene(ESceneID.WelcomeScene);
-        Assert.Null(app.Host.Find(Kinzo.Shell.Menu.IntroScene.LABEL));
+        Assert.Equal(2, Enumerable.Range(0, 5).Count(i => host.Find("Mark" + i) is { activeInHierarchy: true }));
     }
+
+    /// <summary>The intro on its own, with no main scene to load, so it stays up as long as a load would take.</summary>
+    private static HeadlessHost IntroAlone()
+    {
+        var host = new HeadlessHost(new MemorySettingsStore(), 5);
+        var world = host.World;
+        world.MakeCurrent();
+        GameResources.Register(world);
+        Kinzo.Localisation.MultiLang.Init(world);
+        MyGuiResources.Register(world);
+        IntroScene.Register(world);
+        world.Scenes.LoadScene(IntroScene.ENGINE_SCENE);
+        host.Frame();
+        return host;
+    }
+
+    private static Text Text(HeadlessHost host) => host.Find(IntroScene.LABEL)!.GetComponent<Text>()!;
 
     [Theory]
     [InlineData(540, 960)]
@@ -29,13 +60,13 @@ public class BootTests
     [InlineData(3200, 1000)]
     public void The_intros_loading_line_and_marks_stand_apart_from_the_title_inside_the_window(int w, int h)
     {
-        var app = new KinzoApp();
-        app.Host.SetWindowSize(w, h);
-        app.RunFor(1.1);
-        var frame = app.World.ReferenceFrame;
-        var label = app.Host.Find(Kinzo.Shell.Menu.IntroScene.LABEL)!.Rect.WorldBounds();
-        var marks = app.Host.Find("Marks")!.Rect.WorldBounds();
-        var title = app.Host.Find("Title")!.Rect.WorldBounds();
+        var host = IntroAlone();
+        host.SetWindowSize(w, h);
+        host.RunFor(1.1);
+        var frame = host.World.ReferenceFrame;
+        var label = host.Find(IntroScene.LABEL)!.Rect.WorldBounds();
+        var marks = host.Find("Marks")!.Rect.WorldBounds();
+        var title = host.Find("Title")!.Rect.WorldBounds();
         foreach (var (name, box) in new[] { ("loading line", label), ("marks", marks) })
         {
             Assert.True(box.y >= frame.y && box.yMax <= frame.yMax, $"the {name} at {box} leaves the {frame} frame");

@@ -103,6 +103,7 @@ public sealed class HouseAdCard : Behaviour
         if (_kind == Kind.Interstitial)
         {
             if (_elapsed >= CLOSE_AFTER_SECONDS) _close?.SetActive(true);
+            else World.WakeIn(CLOSE_AFTER_SECONDS - _elapsed);
             return;
         }
         if (_elapsed >= REWARD_SECONDS)
@@ -111,6 +112,9 @@ public sealed class HouseAdCard : Behaviour
             return;
         }
         if (_countdown != null) _countdown.text = Seconds(REWARD_SECONDS - _elapsed);
+        // The countdown's next second is a timer: it runs on with nothing else moving.
+        float left = REWARD_SECONDS - _elapsed;
+        World.WakeIn(left - MathF.Floor(left - 1e-4f));
     }
 
     /// <summary>Takes the card away and reports how it ended, once.</summary>

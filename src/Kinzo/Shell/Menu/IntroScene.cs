@@ -12,14 +12,13 @@ namespace Kinzo.Shell.Menu;
 
 /// <summary>
 /// The first thing shown: the title over the table, "Loading ..." typed out and a row of dots
-/// lighting one by one, until the main scene has loaded.
+/// lighting one by one, until the main scene has loaded. It asks for the main scene as soon as it
+/// is on screen: it is there to cover the load, not to hold the player up.
 /// </summary>
 public sealed class IntroScene : Behaviour
 {
     public const string ENGINE_SCENE = "IntroScene";
     public const string LABEL = "TextLoading";
-    /// <summary>When the intro asks for the main scene.</summary>
-    public const float LOAD_AFTER = 1.6f;
     private const float TypeSeconds = 2f;
 
     public Text? mLoadingLabel;
@@ -72,18 +71,19 @@ public sealed class IntroScene : Behaviour
     protected override void Start()
     {
         StartCoroutine(Animate());
-        StartCoroutine(PrepareAfterFirstFrame());
-        Invoke(LoadScene, LOAD_AFTER);
+        StartCoroutine(LoadAfterFirstFrame());
     }
 
     /// <summary>
-    /// What the menu needs and this screen does not is made once this screen has been drawn, so
-    /// the first frame's own work (its pictures, the first shader compiles) does not peak with it.
+    /// Once this screen has been drawn: what the menu needs and this screen does not is started on
+    /// workers (so the first frame's own work, its pictures and the first shader compiles, does not
+    /// peak with it), and the main scene is asked for.
     /// </summary>
-    private static IEnumerator PrepareAfterFirstFrame()
+    private IEnumerator LoadAfterFirstFrame()
     {
         yield return null;
         GameResources.PrepareAfterFirstScreen();
+        LoadScene();
     }
 
     private IEnumerator Animate()

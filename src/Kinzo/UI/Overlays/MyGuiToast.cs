@@ -81,6 +81,8 @@ public sealed class MyGuiToast
         }
         mTimer.Update(dt);
         if (mTimer.IsJustDone()) Hide();
+        // The toast's time on screen is a timer: it goes away with nothing else moving.
+        else if (!mTimer.IsDone()) GameObject?.World.WakeIn(mTimer.CurrentTime);
     }
 
     public void Hide()
