@@ -111,6 +111,7 @@ internal sealed class DesktopGame
             request.Mode = _options.Mode;
             request.Difficulty = _options.Difficulty;
             request.NoAds = _options.NoAds;
+            request.TestPanel = _options.TestPanel;
             Kinzo.Shell.Ads.AdMediationManager.CreatePlatform = () => new Kinzo.Shell.Ads.HouseAdMediation();
             world.Services.Set<Kinzo.Platform.ICloudServicesPlatform>(new Kinzo.Platform.LocalCloudServices(_dataDir, store));
             _install(world);

@@ -25,6 +25,8 @@ public sealed record DesktopOptions
     public Kinzo.Rules.Difficulty? Difficulty { get; init; }
     /// <summary>No house advertisements this run: rewarded actions are granted at once.</summary>
     public bool NoAds { get; init; }
+    /// <summary>The developer test panel is on the main screen.</summary>
+    public bool TestPanel { get; init; }
 
     public const string Usage =
         """
@@ -51,6 +53,8 @@ public sealed record DesktopOptions
                                in the profile (a saved game keeps its own).
           --no-ads             No house advertisements this run; an extra roll or a turn
                                restart is granted at once.
+          --test-panel         Show the developer test panel (its TEST button, lower left):
+                               forced dice faces, the Online award and the game's speed.
           -h, --help           Show this text and exit.
 
         Simulator: kinzo simulate --opponent computer|hard [--games N] [--seed S] [--shown]
@@ -140,6 +144,12 @@ public sealed record DesktopOptions
                 options = options with { NoAds = true };
                 continue;
             }
+            if (name == "--test-panel")
+            {
+                if (inline) return Fail("--test-panel takes no value");
+                options = options with { TestPanel = true };
+                continue;
+            }
 
             if (inline) value = arg[(eq + 1)..];
             else if (i + 1 < args.Count && !LooksLikeOption(args[i + 1])) value = args[++i];
@@ -154,7 +164,7 @@ public sealed record DesktopOptions
 
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--size", "--seed", "--seconds", "--screenshot", "--mode", "--difficulty", "--no-ads",
+        "--data-dir", "--size", "--seed", "--seconds", "--screenshot", "--mode", "--difficulty", "--no-ads", "--test-panel",
     };
 
     private static string Metavar(string name) => name switch

@@ -18,6 +18,9 @@ public sealed class BootRequest
     /// <summary>House advertisements are off for this run (the desktop's --no-ads), whatever the setting says.</summary>
     public bool NoAds { get; set; }
 
+    /// <summary>The developer test panel is on the main screen (the desktop's --test-panel).</summary>
+    public bool TestPanel { get; set; }
+
     /// <summary>The request of this world (an empty one until the host fills it).</summary>
     public static BootRequest Of(World world) => world.Services.GetOrAdd<BootRequest>();
 }
