@@ -53,7 +53,7 @@ public sealed record DesktopOptions
                                in the profile (a saved game keeps its own).
           --no-ads             No house advertisements this run; an extra roll or a turn
                                restart is granted at once.
-          --test-panel         Show the developer test panel (its TEST button, lower left):
+          --test-panel         Show the developer test panel (its T tab, left edge):
                                forced dice faces, the Online award and the game's speed.
           -h, --help           Show this text and exit.
 

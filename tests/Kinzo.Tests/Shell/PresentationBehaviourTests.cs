@@ -99,13 +99,23 @@ public class PresentationBehaviourTests
     public void Its_key_shows_and_hides_the_readout()
     {
         var (host, node) = Make();
-        var fps = FPSDisplay.Create(host.World, node.Parent!);
+        // On a screen-wide layer, as the game puts it on its topmost canvas.
+        var layer = new Node(host.World, "Layer", node.Parent);
+        layer.Rect.Fill();
+        var fps = FPSDisplay.Create(host.World, layer);
         host.Frame();
         Assert.False(fps.IsShown);
         host.PressKey(Key.F3);
         host.RunFor(0.2);
         Assert.True(fps.IsShown);
-        Assert.EndsWith(" fps)", fps.Node.Find("Label")!.GetComponent<Text>()!.text);
+        var label = fps.Node.Find("Label")!;
+        Assert.EndsWith(" fps)", label.GetComponent<Text>()!.text);
+        // A strip across the top of the screen, two hundredths of its height.
+        var frame = host.World.ReferenceFrame;
+        var strip = label.Rect.WorldBounds();
+        Assert.Equal(frame.x, strip.x, 1);
+        Assert.Equal(frame.width, strip.width, 1);
+        Assert.Equal(FPSDisplay.LabelHeight(frame.height), strip.height, 1);
         host.PressKey(Key.F3);
         host.Frame();
         Assert.False(fps.IsShown);

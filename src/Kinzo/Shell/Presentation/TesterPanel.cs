@@ -8,7 +8,7 @@ using Kinzo.UI;
 namespace Kinzo.Shell;
 
 /// <summary>
-/// Builds the developer test panel: a small "TEST" button in the lower-left corner that opens a
+/// Builds the developer test panel: a small "T" tab on the left edge that opens a
 /// card with the two dice-test switches, a row of face buttons under each, the experience award
 /// and the time scale. Developers only, so its texts are not translated.
 /// </summary>
@@ -25,7 +25,8 @@ public static class TesterPanel
         var root = new Node(world, OBJECT_NAME, parent);
         root.Rect.Fill();
 
-        var show = MyGuiTemplateParts.Button(root, BUTTON_SHOW, "TEST", new Vector2(150, 80), new Vector2(95, 60), Vector2.Zero,
+        // A small tab on the left edge, clear of the menu's and the game's buttons.
+        var show = MyGuiTemplateParts.Button(root, BUTTON_SHOW, "T", new Vector2(56, 120), new Vector2(28, 0), new Vector2(0, 0.5f),
             color: MyGuiTemplateParts.Ink, fontSize: 34);
 
         var panel = MyGuiTemplateParts.Box(root, PANEL, new Vector2(960, 900), Vector2.Zero);

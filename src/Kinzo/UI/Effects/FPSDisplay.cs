@@ -24,6 +24,7 @@ public sealed class FPSDisplay : Behaviour
     public static FPSDisplay Create(World world, Node parent)
     {
         var node = new Node(world, OBJECT_NAME, parent);
+        node.Rect.Fill();
         return node.AddComponent<FPSDisplay>();
     }
 
