@@ -33,12 +33,12 @@ public static class TesterPanel
         MyGuiTemplateParts.Panel(panel, MyGuiTemplateParts.Ivory);
         MyGuiTemplateParts.Label(panel, "Title", "Test panel", MyGuiTemplateParts.DarkRed, 56, 30, 80, bold: true);
 
-        var diceTest = MyGuiTemplateParts.Button(panel, BUTTON_DICE_TEST, "Dice test: off", new Vector2(520, 90), new Vector2(0, -180),
+        var diceTest = MyGuiTemplateParts.Button(panel, BUTTON_DICE_TEST, "Dice test: off", new Vector2(520, 90), new Vector2(0, -170),
             new Vector2(0.5f, 1), fontSize: 38);
-        var faces = FaceRow(panel, "Faces", 290);
-        var compTest = MyGuiTemplateParts.Button(panel, BUTTON_COMP_TEST, "Computer dice test: off", new Vector2(620, 90), new Vector2(0, -410),
+        var faces = FaceRow(panel, "Faces", 250);
+        var compTest = MyGuiTemplateParts.Button(panel, BUTTON_COMP_TEST, "Computer dice test: off", new Vector2(620, 90), new Vector2(0, -420),
             new Vector2(0.5f, 1), fontSize: 38);
-        var compFaces = FaceRow(panel, "CompFaces", 520);
+        var compFaces = FaceRow(panel, "CompFaces", 480);
 
         var award = DialogParts.SliderRow(panel, "SliderAchievement", 640, "Award", 500f / 20000);
         var points = DialogParts.Cell(DialogParts.Row(panel, "AwardRow", 710, 60), "Points", "", 0, 1, TextAnchor.MiddleCenter, 40);
