@@ -152,7 +152,8 @@ public static class MenuSceneTemplate
     /// <summary>
     /// Played at every entry into the menu: the title pops up, the mode buttons grow in one after
     /// another, the round buttons follow, and the flag and the exit button slide in from their sides.
-    /// Only objects no layout moves slide; the others grow, which no layout touches.
+    /// Only objects no layout moves slide; the others grow, which no layout touches. Nothing starts
+    /// smaller than a good part of its size, so a button is where it will be and takes a press at once.
     /// </summary>
     private static void AddEntryBehaviours(Node title, Node modes, Node row, MyGuiButton language, Node exit)
     {
@@ -165,7 +166,7 @@ public static class MenuSceneTemplate
         for (int i = 0; i < row.ChildCount; i++)
             row.GetChild(i).AddComponent(new AniScaleFrom
             {
-                from = Vector2.Zero, timeScale = 0.35f, delayTime = 0.5f + i * 0.06f, easyScale = Ease.OutBack,
+                from = Vector2.One * 0.6f, timeScale = 0.35f, delayTime = 0.3f + i * 0.05f, easyScale = Ease.OutBack,
             });
         language.Node.AddComponent(new AnimMoveFrom { OffsetX = -300, timeFly = 0.6f, delayTime = 0.3f, easyFly = Ease.OutQuad });
         exit.AddComponent(new AnimMoveFrom { OffsetX = 300, timeFly = 0.6f, delayTime = 0.3f, easyFly = Ease.OutQuad });
