@@ -107,6 +107,7 @@ internal sealed class DesktopGame
             request.Difficulty = _options.Difficulty;
             request.NoAds = _options.NoAds;
             request.Promo = _options.Promo;
+            request.TestPanel = _options.TestPanel;
             Kinzo.Shell.Ads.AdMediationManager.CreatePlatform = () => new Kinzo.Shell.Ads.HouseAdMediation();
             world.Services.Set<Kinzo.Platform.ICloudServicesPlatform>(new Kinzo.Platform.LocalCloudServices(_dataDir, store));
             world.Services.Set(new Kinzo.Persistence.HardTableCache(_dataDir));

@@ -28,6 +28,8 @@ public sealed record DesktopOptions
     public bool NoAds { get; init; }
     /// <summary>A staged Solo game for recording the game's adverts.</summary>
     public bool Promo { get; init; }
+    /// <summary>The developer test panel is on the main screen.</summary>
+    public bool TestPanel { get; init; }
 
     public const string Usage =
         """
@@ -56,9 +58,11 @@ public sealed record DesktopOptions
                                restart is granted at once.
           --promo              Stage a Solo game for recording the game's adverts: the
                                rolls land on set faces (use with --mode solo).
+          --test-panel         Show the developer test panel (its T tab, left edge):
+                               forced dice faces, the Online award and the game's speed.
           -h, --help           Show this text and exit.
 
-        Simulator: kinzo simulate --opponent computer|hard [--games N] [--seed S] [--shown]
+        Simulator: kinzo simulate --opponent computer|hard|online|player2 [--games N] [--seed S] [--shown]
         plays whole games of a computer opponent without a window (simulate --help).
 
         Only one copy of the game runs on a data folder at a time: a second copy says so
@@ -151,6 +155,12 @@ public sealed record DesktopOptions
                 options = options with { Promo = true };
                 continue;
             }
+            if (name == "--test-panel")
+            {
+                if (inline) return Fail("--test-panel takes no value");
+                options = options with { TestPanel = true };
+                continue;
+            }
 
             if (inline) value = arg[(eq + 1)..];
             else if (i + 1 < args.Count && !LooksLikeOption(args[i + 1])) value = args[++i];
@@ -165,7 +175,7 @@ public sealed record DesktopOptions
 
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--size", "--seed", "--seconds", "--screenshot", "--mode", "--difficulty", "--no-ads", "--promo",
+        "--data-dir", "--size", "--seed", "--seconds", "--screenshot", "--mode", "--difficulty", "--no-ads", "--promo", "--test-panel",
     };
 
     private static string Metavar(string name) => name switch

@@ -15,20 +15,21 @@ public static class SimulateCommand
 
     public const string Usage =
         """
-        Usage: kinzo simulate --opponent computer|hard|online [--games N] [--seed S] [--shown] [--threads T] [--coach]
+        Usage: kinzo simulate --opponent computer|hard|online|player2 [--games N] [--seed S] [--shown] [--threads T] [--coach]
 
         Plays N whole games of an opponent on the rules alone (no window) and prints the
         mean, the standard deviation and a histogram of the totals, the share of games with the
         upper bonus and with 50 in the five-of-a-kind cell, and games per second.
 
-          --opponent computer|hard|online
+          --opponent computer|hard|online|player2
                                     computer: the Normal computer; hard: the Hard one;
-                                    online: the automatic player of the Online match
+                                    online: the automatic player of the Online match;
+                                    player2: the simpler automatic second player
           --games N                 how many games (1..100000000, default 10000)
           --seed S                  the run's seed, an integer (default 1)
-          --shown                   the Normal computer as it plays with its moves shown (it
-                                    keeps dice); without, as with moves hidden (every roll
-                                    draws all five dice). The Hard computer always keeps dice.
+          --shown                   the Normal computer (or player2) as it plays with its moves
+                                    shown (it keeps dice); without, as with moves hidden (every
+                                    roll draws all five dice). The Hard computer always keeps dice.
           --threads T               cores to use (default: all of them)
           --coach                   also replay the same games and print the points a game the
                                     opponent's decisions cost against the best play
@@ -70,9 +71,10 @@ public static class SimulateCommand
                         "computer" or "normal" => SimulatedOpponent.Computer,
                         "hard" => SimulatedOpponent.Hard,
                         "online" => SimulatedOpponent.Online,
+                        "player2" => SimulatedOpponent.Player2,
                         _ => null,
                     };
-                    if (opponent == null) return Fail(stderr, $"--opponent is computer, hard or online, got \"{value}\"");
+                    if (opponent == null) return Fail(stderr, $"--opponent is computer, hard, online or player2, got \"{value}\"");
                     break;
                 case "--games":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out games) || games < 1 || games > MaxGames)
@@ -88,7 +90,7 @@ public static class SimulateCommand
                     break;
             }
         }
-        if (opponent == null) return Fail(stderr, "--opponent computer|hard|online is needed");
+        if (opponent == null) return Fail(stderr, "--opponent computer|hard|online|player2 is needed");
 
         var summary = SimulationSummary.Run(opponent.Value, games, seed, shown, threads);
         Print(summary, stdout, threads > 0 ? threads : Environment.ProcessorCount);
@@ -112,6 +114,7 @@ public static class SimulateCommand
         {
             SimulatedOpponent.Hard => "hard",
             SimulatedOpponent.Online => "online",
+            SimulatedOpponent.Player2 => "player2" + (s.Shown ? ", moves shown" : ", moves hidden"),
             _ => "computer" + (s.Shown ? ", moves shown" : ", moves hidden"),
         };
         o.WriteLine(string.Format(inv, "opponent {0}: {1} games, seed {2}", who, s.Games, s.Seed));

@@ -13,6 +13,8 @@ public enum SimulatedOpponent
     Computer = 0,
     Hard = 1,
     Online = 2,
+    /// <summary>The simpler automatic second player.</summary>
+    Player2 = 3,
 }
 
 /// <summary>One column of the sheet as plain numbers, with the computer's bonuses.</summary>
@@ -119,6 +121,41 @@ public static class Simulation
         return c;
     }
 
+    /// <summary>
+    /// One turn of the automatic second player: up to three rolls, stopping on an open category
+    /// other than chance above 20; with moves shown it holds the dice of its most common face,
+    /// with moves hidden every roll draws all five dice afresh.
+    /// </summary>
+    public static int Player2Turn(ref SheetState sheet, ref DiceRandom rng, Span<int> faces, bool shown, out int score)
+    {
+        int hold = 0;
+        for (int roll = 1; roll <= 3; roll++)
+        {
+            for (int i = 0; i < 5; i++) if ((hold & (1 << i)) == 0) faces[i] = rng.Face();
+            if (Scoring.Score(Scoring.KINZ, faces) > 0) sheet.KinzRolls++;
+            if (roll == 3 || Player2Strategy.ShouldStop(faces, sheet.OpenMask)) break;
+            hold = shown ? Player2Strategy.HoldMask(faces) : 0;
+        }
+        bool turnHasKinz = Player2Strategy.TurnHasKinz(faces, sheet.OpenMask);
+        int c = Player2Strategy.ChooseCategory(faces, sheet.OpenMask);
+        score = Player2Strategy.Record(ref sheet, c, faces, turnHasKinz);
+        return c;
+    }
+
+    /// <summary>A whole game of the automatic second player from one seed.</summary>
+    public static SheetState PlayPlayer2Game(bool shown, ulong seed, Span<int> cells = default)
+    {
+        var rng = new DiceRandom(seed);
+        var sheet = SheetState.New();
+        Span<int> faces = stackalloc int[5];
+        while (!sheet.IsFull)
+        {
+            int c = Player2Turn(ref sheet, ref rng, faces, shown, out int score);
+            if (c < cells.Length) cells[c] = score;
+        }
+        return sheet;
+    }
+
     /// <summary>A whole game from one seed; <paramref name="cells"/>, when given, receives each category's sheet score.</summary>
     public static SheetState PlayGame(Difficulty difficulty, bool shown, ulong seed, Span<int> cells = default)
     {
@@ -191,7 +228,9 @@ public sealed record SimulationSummary(
                     rolls[g] = online.Kinzos;
                     continue;
                 }
-                var sheet = Simulation.PlayGame(difficulty, shown, DiceRandom.GameSeed(seed, g), cells);
+                var sheet = opponent == SimulatedOpponent.Player2
+                    ? Simulation.PlayPlayer2Game(shown, DiceRandom.GameSeed(seed, g), cells)
+                    : Simulation.PlayGame(difficulty, shown, DiceRandom.GameSeed(seed, g), cells);
                 totals[g] = sheet.Total;
                 bonus[g] = sheet.UpperBonus;
                 kinz[g] = cells[Scoring.KINZ] == Scoring.KINZ_SCORE;
@@ -205,7 +244,7 @@ public sealed record SimulationSummary(
         double variance = 0;
         foreach (var t in totals) variance += (t - mean) * (t - mean);
         double sd = games > 1 ? Math.Sqrt(variance / (games - 1)) : 0;
-        return new SimulationSummary(opponent, shown && opponent == SimulatedOpponent.Computer, seed, games, mean, sd, totals.Min(), totals.Max(),
+        return new SimulationSummary(opponent, shown && opponent is SimulatedOpponent.Computer or SimulatedOpponent.Player2, seed, games, mean, sd, totals.Min(), totals.Max(),
             bonus.Count(x => x) / (double)games, kinz.Count(x => x) / (double)games, rolls.Sum() / (double)games,
             totals, watch.Elapsed.TotalSeconds);
     }

@@ -68,6 +68,8 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
     private readonly Dictionary<(Face face, string text), float> _unitWidths = new();
     private readonly Dictionary<(Face face, string text), Placed[]> _layouts = new();
     private readonly FallbackFonts _fallbacks;
+    private readonly LanguageFonts _languageFonts;
+    private readonly Dictionary<string, Face> _languageFaces = new(StringComparer.Ordinal);
     private readonly Dictionary<FontFile, Face?> _fallbackFaces = new();
     private readonly Func<byte[], IGlyphShaper> _makeShaper;
     private readonly Dictionary<Face, IGlyphShaper?> _shapers = new();
@@ -83,6 +85,7 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
         _regular = new Face("regular", choice.Regular);
         _bold = choice.Bold is null || choice.Bold == choice.Regular ? _regular : new Face("bold", choice.Bold);
         _fallbacks = new FallbackFonts(matcher ?? FontLocator.FcMatch, File.Exists, (file, cp) => FallbackFace(file)?.Has(cp) == true, choice.Regular);
+        _languageFonts = new LanguageFonts(matcher ?? FontLocator.FcMatch, File.Exists, (file, cp) => FallbackFace(file)?.Has(cp) == true, Log.Info);
         _makeShaper = makeShaper ?? HarfBuzzShaper.Create;
         Log.Info(choice.Describe() + (_regular.IsBuiltIn && choice.Regular is not null ? " — could not be read, using raylib's built-in font" : ""));
     }
@@ -90,8 +93,26 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
     /// <summary>Finds the fonts (fontconfig, then known paths, then raylib's own) and logs which.</summary>
     public static RaylibText Create() => new(FontLocator.Choose(FontLocator.FcMatch, File.Exists));
 
-    private Face FaceOf(Engine.Rendering.Font? font) =>
-        font is not null && font.Name.Equals("bold", StringComparison.OrdinalIgnoreCase) ? _bold : _regular;
+    private Face FaceOf(Engine.Rendering.Font? font)
+    {
+        if (font is null || font.Name.Length == 0) return _regular;
+        if (font.Name.Equals("bold", StringComparison.OrdinalIgnoreCase)) return _bold;
+        return LanguageFace(font.Name);
+    }
+
+    /// <summary>The face of a language's own font, looked up once; the regular face when none fits.</summary>
+    private Face LanguageFace(string name)
+    {
+        if (_languageFaces.TryGetValue(name, out var face)) return face;
+        face = _regular;
+        if (_languageFonts.For(name) is { } file && file.Path != _regular.Path && FallbackFace(file) is { } own)
+        {
+            face = own;
+            Log.Info($"fonts: {name} is {file.Path}");
+        }
+        _languageFaces[name] = face;
+        return face;
+    }
 
     private IEnumerable<Face> Faces()
     {

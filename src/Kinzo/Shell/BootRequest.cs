@@ -21,6 +21,9 @@ public sealed class BootRequest
     /// <summary>Solo games are staged for recording the game's adverts (the desktop's --promo).</summary>
     public bool Promo { get; set; }
 
+    /// <summary>The developer test panel is on the main screen (the desktop's --test-panel).</summary>
+    public bool TestPanel { get; set; }
+
     /// <summary>The request of this world (an empty one until the host fills it).</summary>
     public static BootRequest Of(World world) => world.Services.GetOrAdd<BootRequest>();
 }

@@ -218,7 +218,7 @@ public partial class GameManager
     private void PlaySection(Node layer)
     {
         LastSectionAnimation = SECTION_ANIMATION;
-        MySoundManager.Instance.PlaySFX(SOUND_SECTION_BONUS);
+        (layer.GetComponent<SectionBonus>() ?? layer.AddComponent<SectionBonus>()).PlaySound();
         int i = 0;
         foreach (var copy in layer.Children)
         {

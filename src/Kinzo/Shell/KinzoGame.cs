@@ -67,7 +67,10 @@ public static class KinzoGame
     private static void BuildMainScene(World world)
     {
         new Node(world, "Canvas").AddComponent<Canvas>();
-        new Node(world, "CanvasOnTop").AddComponent<Canvas>();
+        var onTop = new Node(world, "CanvasOnTop");
+        onTop.AddComponent<Canvas>();
+        FPSDisplay.Create(world, onTop);
+        if (BootRequest.Of(world).TestPanel) TesterPanel.Create(world, onTop);
         _ = GameManager.Instance;
         _ = AdMediationManager.Instance;
         _ = NotifyHandle.Instance;

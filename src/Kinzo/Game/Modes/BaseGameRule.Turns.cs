@@ -77,7 +77,7 @@ public abstract partial class BaseGameRule : ILanguage
         if (toggle != null) toggle.isOn = true;
 
         mPLayer1 = parts?.Player1;
-        mComp = parts?.Computer;
+        mComp = parts?.Opponent ?? parts?.Computer;
         mPlayerOnline = parts?.Online?.Opponent;
         mButtonRoll = parts?.RollButton;
         mButtonPlay = parts?.PlayButton;

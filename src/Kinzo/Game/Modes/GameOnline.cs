@@ -451,6 +451,7 @@ public sealed class GameOnline : BaseGameRule
         else profile.gameWon(true);
 
         int exp = OnlineStrategy.Experience(you, them, whoLose);
+        if (Tester.IsTest && Tester.Instance is { } tester) exp = tester.pointAchievemt;
         if (exp != 0)
         {
             profile.IncreaseEXPOnline = exp;

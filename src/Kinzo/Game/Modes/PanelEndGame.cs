@@ -457,6 +457,17 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         yield return Reveal();
     }
 
+    /// <summary>The experience element's grow-in, played only when the result is revealed.</summary>
+    private static AniScaleFrom ExpGrowIn(Node exp) =>
+        exp.GetComponent<AniScaleFrom>() ?? exp.AddComponent(new AniScaleFrom
+        {
+            type = AniScaleFrom.TypeAnim.None,
+            targetDefault = false,
+            target = Vector2.One,
+            timeScale = TITLE_SECONDS,
+            easyScale = Ease.OutBack,
+        });
+
     private IEnumerator Reveal()
     {
         HideBlocksOffFrame();
@@ -480,10 +491,8 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         mTxtTitle?.Node.ScaleTo(1f, TITLE_SECONDS).Ease(Ease.OutBack);
         if (GameScene.GAME_MODE == GameMode.ONLINE && game_exp != null)
         {
-            game_exp.SetActive(true);
             game_exp.LocalPosition = new Vector2(0, ExpY);
-            game_exp.LocalScale = Vector2.Zero;
-            game_exp.ScaleTo(1f, TITLE_SECONDS).Ease(Ease.OutBack);
+            ExpGrowIn(game_exp).StartAnim();
         }
         yield return new WaitForSeconds(TITLE_SECONDS);
 

@@ -292,6 +292,7 @@ public class Computer : BasePlayer
                 {
                     if (difficulty == Difficulty.Hard && mListDice[i].IsChose && !ReplaysSavedDice) continue;
                     if (faceSource != null && !ReplaysSavedDice) mListDice[i].Value = faceSource();
+                    else if (!ReplaysSavedDice && ForcedFaces.ComputerFace(World) is int forced) mListDice[i].Value = forced;
                     else mListDice[i].virtualRoll(i);
                 }
             }

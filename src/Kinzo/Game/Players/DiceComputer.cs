@@ -111,7 +111,7 @@ public sealed class DiceComputer : Behaviour
         {
             var fx = effect.Instantiate(layer);
             fx.Position = Target();
-            fx.Rotation = MathF.Atan2(direction.Y, direction.X) * 180f / MathF.PI;
+            fx.Rotation = Math2D.DegreesAboutZ(Math2D.DirectionToQuaternion(new System.Numerics.Vector3(direction, 0)));
             World.DelayedCall(1f, () => fx.Destroy(), fx);
         }
         _show = null;

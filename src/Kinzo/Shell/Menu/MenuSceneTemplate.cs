@@ -103,6 +103,7 @@ public static class MenuSceneTemplate
         MenuParts.Icon(exit, "exit", new Vector2(70, 70), Vector2.Zero, new Vector2(0.5f, 0.5f), MyGuiTemplateParts.Ivory);
 
         AddEntryAnimation(root, content, title, modes, row);
+        AddEntryBehaviours(title, modes, row, language, exit);
         var fetching = BuildFetching(root);
         var (continuePanel, go, fresh, close) = BuildContinue(root);
         root.AddComponent(new MenuSceneParts
@@ -149,8 +150,32 @@ public static class MenuSceneTemplate
     }
 
     /// <summary>
-    /// "Move": the title drops in, the mode buttons slide in from alternate sides one after another,
-    /// the bottom row rises; "Idle": everything in place at once.
+    /// Played at every entry into the menu: the title pops up, the mode buttons grow in one after
+    /// another, the round buttons follow, and the flag and the exit button slide in from their sides.
+    /// Only objects no layout moves slide; the others grow, which no layout touches. Nothing starts
+    /// smaller than a good part of its size, so a button is where it will be and takes a press at once.
+    /// </summary>
+    private static void AddEntryBehaviours(Node title, Node modes, Node row, MyGuiButton language, Node exit)
+    {
+        title.AddComponent(new AniScaleFrom { from = Vector2.One * 0.6f, timeScale = 0.5f, easyScale = Ease.OutBack });
+        for (int i = 0; i < modes.ChildCount; i++)
+            modes.GetChild(i).AddComponent(new AniScaleFrom
+            {
+                from = Vector2.One * 0.8f, timeScale = 0.4f, delayTime = 0.12f + i * 0.08f, easyScale = Ease.OutBack,
+            });
+        for (int i = 0; i < row.ChildCount; i++)
+            row.GetChild(i).AddComponent(new AniScaleFrom
+            {
+                from = Vector2.One * 0.6f, timeScale = 0.35f, delayTime = 0.3f + i * 0.05f, easyScale = Ease.OutBack,
+            });
+        language.Node.AddComponent(new AnimMoveFrom { OffsetX = -300, timeFly = 0.6f, delayTime = 0.3f, easyFly = Ease.OutQuad });
+        exit.AddComponent(new AnimMoveFrom { OffsetX = 300, timeFly = 0.6f, delayTime = 0.3f, easyFly = Ease.OutQuad });
+    }
+
+    /// <summary>
+    /// "Move": the menu fades in, the mode buttons tilt in from alternate sides one after another,
+    /// the bottom row appears; "Idle": everything in place at once. The sizes are the entry
+    /// behaviours' (<see cref="AddEntryBehaviours"/>).
     /// </summary>
     private static void AddEntryAnimation(Node root, Node content, Node title, Node modes, Node row)
     {
@@ -160,15 +185,12 @@ public static class MenuSceneTemplate
         void Apply(float t)
         {
             alpha.alpha = Math.Clamp(t * 4, 0, 1);
-            float top = Easing.Evaluate(Ease.OutBack, Math.Clamp(t / 0.45f, 0, 1));
-            title.LocalScale = Vector2.One * (0.7f + 0.3f * top);
             for (int i = 0; i < modes.ChildCount; i++)
             {
                 var child = modes.GetChild(i);
                 float start = 0.12f + i * 0.08f;
                 float k = Easing.Evaluate(Ease.OutQuad, Math.Clamp((t - start) / 0.4f, 0, 1));
                 float side = i % 2 == 0 ? -1 : 1;
-                child.LocalScale = Vector2.One * (0.9f + 0.1f * k);
                 var g = child.GetComponent<GroupAlpha>() ?? child.AddComponent<GroupAlpha>();
                 g.alpha = k;
                 child.Rotation = side * (1 - k) * 4f;
@@ -176,7 +198,6 @@ public static class MenuSceneTemplate
             float b = Easing.Evaluate(Ease.OutQuad, Math.Clamp((t - 0.55f) / 0.45f, 0, 1));
             var rg = row.GetComponent<GroupAlpha>() ?? row.AddComponent<GroupAlpha>();
             rg.alpha = b;
-            row.LocalScale = Vector2.One * (0.85f + 0.15f * b);
         }
         animator.AddState("Move", Duration, Apply, () => Apply(1));
         animator.AddState("Idle", 0f, _ => Apply(1), () => Apply(1));

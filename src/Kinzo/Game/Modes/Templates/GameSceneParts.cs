@@ -42,6 +42,20 @@ public sealed class GameSceneParts : Component
     public required SecondColumnParts SecondColumn { get; init; }
     /// <summary>The second participant: the computer, or player 2 on one device.</summary>
     public required Computer Computer { get; init; }
+    /// <summary>Who plays in the opponent's place when the scene puts someone other than <see cref="Computer"/> there.</summary>
+    public BasePlayer? Opponent { get; private set; }
+
+    /// <summary>
+    /// Puts the simpler automatic player in the opponent's place, on the computer's board, trays and
+    /// result dice; the computer stays on the screen, switched off.
+    /// </summary>
+    public Player2 PlacePlayer2()
+    {
+        var player2 = Computer.Node.GetComponent<Player2>() ?? Computer.Node.AddComponent(new Player2 { mCompLoading = SecondColumn.Loading });
+        Computer.enabled = false;
+        Opponent = player2;
+        return player2;
+    }
 
     public required Node ButtonRow { get; init; }
     public required MyGuiButton RollButton { get; init; }

@@ -135,7 +135,7 @@ public class Dice : Behaviour
         }
         else
         {
-            face = World.Random.Range(1, 7);
+            face = ForcedFaces.PlayerFace(World) ?? World.Random.Range(1, 7);
             if (CustomValue != 0) face = CustomValue;
         }
         Value = face;
@@ -345,7 +345,7 @@ public class Dice : Behaviour
         if (!IsAlive || !Node.activeInHierarchy || effect == null) return;
         var fx = effect.Instantiate(GameScene.EffcectParent);
         fx.Position = target;
-        fx.Rotation = MathF.Atan2(direction.Y, direction.X) * 180f / MathF.PI;
+        fx.Rotation = Math2D.DegreesAboutZ(Math2D.DirectionToQuaternion(new Vector3(direction, 0)));
         World.DelayedCall(1f, () => fx.Destroy(), fx);
     }
 

@@ -4,6 +4,7 @@ using Kinzo.Engine.Resources;
 using Kinzo.Engine.Scene;
 using Kinzo.Engine.Tweening;
 using Kinzo.Engine.UI;
+using Kinzo.UI;
 
 namespace Kinzo.Game.Rules;
 
@@ -31,6 +32,8 @@ public sealed class EffectFly : Behaviour
         img.sprite = SheetLook.Shape(SheetLook.STAR_SHAPE);
         img.color = SheetLook.BurstColor;
         img.raycastTarget = false;
+        // Half a turn a second while it grows and fades.
+        star.AddComponent(new AutoRotate { speedRotate = 2f });
         for (int i = 0; i < Sparks; i++)
         {
             var spark = new Node(world, "Spark" + i, root);
@@ -41,6 +44,8 @@ public sealed class EffectFly : Behaviour
             s.raycastTarget = false;
         }
         root.AddComponent<EffectFly>();
+        // Nothing is left to see once the burst has faded: it stops drawing then.
+        root.AddComponent(new DelayDeactive { mTimeDelay = Life });
         return root;
     }
 

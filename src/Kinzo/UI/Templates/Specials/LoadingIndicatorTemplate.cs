@@ -63,15 +63,16 @@ public static class LoadingIndicatorTemplate
         ring.AddComponent<MyGuiSpinner>();
         for (int i = 0; i < Dots; i++)
         {
-            // The dots shrink and fade towards the tail, so the turn reads as a comet.
+            // The dots shrink towards the tail, so the turn reads as a comet, and pulse in turn round the ring.
             float k = 1f - i / (float)Dots;
             float angle = MathF.PI / 2 + i * MathF.Tau / Dots;
-            float size = 18 + 14 * k;
+            float size = 12 + 10 * k;
             var dot = MyGuiTemplateParts.Box(ring, "Dot", new Vector2(size, size), new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 60);
             var image = dot.AddComponent<Image>();
             image.color = Color.Lerp(MyGuiTemplateParts.DarkRed, MyGuiTemplateParts.Gold, 1 - k).WithAlpha(0.35f + 0.65f * k);
             image.cornerRadius = size / 2;
             image.raycastTarget = false;
+            dot.AddComponent(new LoadingFade { img = image, timeLoop = 1.2f, ratiodelay = i / (float)Dots });
         }
     }
 }
