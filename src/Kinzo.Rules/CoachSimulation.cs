@@ -20,9 +20,12 @@ public static class CoachSimulation
         {
             var turn = new TurnRecord();
             int score;
-            turn.Category = opponent == SimulatedOpponent.Hard
-                ? Simulation.HardTurn(ref sheet, ref rng, faces, out score, turn)
-                : Simulation.NormalTurn(ref sheet, ref rng, faces, shown, out score, turn);
+            turn.Category = opponent switch
+            {
+                SimulatedOpponent.Hard => Simulation.HardTurn(ref sheet, ref rng, faces, out score, turn),
+                SimulatedOpponent.Player2 => Simulation.Player2Turn(ref sheet, ref rng, faces, shown, out score, turn),
+                _ => Simulation.NormalTurn(ref sheet, ref rng, faces, shown, out score, turn),
+            };
             turn.Score = score;
             record.Turns.Add(turn);
         }

@@ -124,14 +124,18 @@ public static class Simulation
     /// <summary>
     /// One turn of the automatic second player: up to three rolls, stopping on an open category
     /// other than chance above 20; with moves shown it holds the dice of its most common face,
-    /// with moves hidden every roll draws all five dice afresh.
+    /// with moves hidden every roll draws all five dice afresh. <paramref name="record"/>, when
+    /// given, receives its rolls and holds.
     /// </summary>
-    public static int Player2Turn(ref SheetState sheet, ref DiceRandom rng, Span<int> faces, bool shown, out int score)
+    public static int Player2Turn(ref SheetState sheet, ref DiceRandom rng, Span<int> faces, bool shown, out int score,
+        TurnRecord? record = null)
     {
         int hold = 0;
         for (int roll = 1; roll <= 3; roll++)
         {
+            if (roll > 1) record?.Holds.Add(hold);
             for (int i = 0; i < 5; i++) if ((hold & (1 << i)) == 0) faces[i] = rng.Face();
+            record?.Rolls.Add(faces.ToArray());
             if (Scoring.Score(Scoring.KINZ, faces) > 0) sheet.KinzRolls++;
             if (roll == 3 || Player2Strategy.ShouldStop(faces, sheet.OpenMask)) break;
             hold = shown ? Player2Strategy.HoldMask(faces) : 0;

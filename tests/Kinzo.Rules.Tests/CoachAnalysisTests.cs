@@ -67,6 +67,8 @@ public class CoachAnalysisTests
     [InlineData(SimulatedOpponent.Computer, true)]
     [InlineData(SimulatedOpponent.Hard, false)]
     [InlineData(SimulatedOpponent.Online, false)]
+    [InlineData(SimulatedOpponent.Player2, false)]
+    [InlineData(SimulatedOpponent.Player2, true)]
     public void A_recorded_game_is_the_game_the_simulator_plays_and_reads_back(SimulatedOpponent opponent, bool shown)
     {
         var summary = SimulationSummary.Run(opponent, 3, 21, shown, threads: 1);
