@@ -104,16 +104,20 @@ public class BannerAreaTests
     }
 
     [Fact]
-    public void The_banner_comes_back_with_the_next_mode_each_time_the_game_screen_is_entered()
+    public void The_banner_comes_back_with_the_next_mode_each_time_the_game_screen_is_entered_never_the_one_played()
     {
         var app = Start();
         app.RunFor(0.2);
         int first = Banner(app).Mode;
-        for (int visit = 1; visit <= 2; visit++)
+        Assert.NotEqual(HouseAdCard.KeyOf(GameMode.SOLO), Banner(app).Messages[first].Key);
+        for (int visit = 1; visit <= HouseAdCard.MODES.Length; visit++)
         {
+            CloseAnyAdvert(app);
             app.PressKey(Key.Escape);
             app.RunFor(0.5);
             app.Tap("ButtonYes");
+            app.RunFor(0.5);
+            CloseAnyAdvert(app);
             app.WaitForScene(ESceneID.MenuScene);
             Assert.False(AdMediationManager.Instance.IsBannerShown);
             app.EnterSolo();
@@ -121,8 +125,18 @@ public class BannerAreaTests
             var banner = Banner(app);
             Assert.True(banner.Strip!.activeSelf);
             Assert.NotEqual(first, banner.Mode);
+            Assert.NotEqual(HouseAdCard.KeyOf(GameMode.SOLO), banner.Messages[banner.Mode].Key);
             first = banner.Mode;
         }
+    }
+
+    // Past the first ten seconds, entering or leaving a game may show an interstitial first.
+    private static void CloseAnyAdvert(KinzoApp app)
+    {
+        if (app.Host.Find(HouseAdCard.NODE_NAME) == null) return;
+        app.RunFor(HouseAdCard.CLOSE_AFTER_SECONDS);
+        app.Tap(HouseAdCard.CLOSE_BUTTON);
+        app.RunFor(0.5);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ namespace Kinzo.Shell.Ads;
 /// <see cref="REWARD_SECONDS"/> and grants when the count runs out, while its close, there from the
 /// start, ends it without the reward. Counted in real seconds, so a stopped game clock cannot hold it.
 /// </summary>
-public sealed class HouseAdCard : Behaviour
+public sealed class HouseAdCard : Behaviour, IInputActionTaker
 {
     public enum Kind { Interstitial, Rewarded }
 
@@ -32,6 +32,16 @@ public sealed class HouseAdCard : Behaviour
         ("ads_house_online", "Meet an opponent in an Online game!"),
         ("ads_house_solo", "A quiet game of Solo: chase your best score."),
     ];
+
+    /// <summary>The invitation to <paramref name="mode"/> among <see cref="MODES"/>.</summary>
+    public static string KeyOf(Kinzo.Game.Modes.GameMode mode) => mode switch
+    {
+        Kinzo.Game.Modes.GameMode.TRIPLE => "ads_house_triple",
+        Kinzo.Game.Modes.GameMode.VS_COMPONENT => "ads_house_vs",
+        Kinzo.Game.Modes.GameMode.PVP => "ads_house_pvp",
+        Kinzo.Game.Modes.GameMode.ONLINE => "ads_house_online",
+        _ => "ads_house_solo",
+    };
 
     private Kind _kind;
     private float _elapsed;
@@ -69,7 +79,21 @@ public sealed class HouseAdCard : Behaviour
         close.onClick.AddListener(() => card.Close(rewarded: false));
         card._close = close.Node;
         close.Node.SetActive(kind == Kind.Rewarded);
+        // The card is over every page: the keys are its own while it is up.
+        if (MyGuiManager.HasInstance) MyGuiManager.Instance.Cover = card;
         return card;
+    }
+
+    /// <summary>The back key closes the card once its close button is there; no other key reaches the pages under it.</summary>
+    public bool TakeAction(InputAction action)
+    {
+        if (action == InputAction.Back && CanClose) Close(rewarded: false);
+        return true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (MyGuiManager.HasInstance && MyGuiManager.Instance.Cover == this) MyGuiManager.Instance.Cover = null;
     }
 
     /// <summary>Five dice showing five of a kind, drawn as rounded squares with pips.</summary>

@@ -35,8 +35,19 @@ public sealed partial class MyGuiManager
         mKeysPressed.Clear();
     }
 
+    /// <summary>
+    /// Something drawn over every page (an advert's card) that hears the keys before them and lets
+    /// none through while it is up; null when there is none.
+    /// </summary>
+    public IInputActionTaker? Cover { get; set; }
+
     private bool TakeFrontToBack(IReadOnlyList<InputAction> actions, bool typing)
     {
+        if (Cover is { } cover)
+        {
+            foreach (var action in actions) cover.TakeAction(action);
+            return true;
+        }
         var page = KeyPage;
         return Offer(MyGuiKeyboardFocus.Instance, actions, typing)
             || page != null && (Offer(page.ActionOverlay, actions, typing) || Offer(page, actions, typing));

@@ -32,6 +32,9 @@ public sealed class BannerArea : Behaviour
     /// <summary>What the banner says, as a key and its fallback each; one after the other.</summary>
     public IReadOnlyList<(string Key, string Fallback)> Messages { get; set; } = [("", "")];
 
+    /// <summary>A message not to show now (the invitation to the mode being played), or null.</summary>
+    public Func<string?> Skipped { get; set; } = () => null;
+
     public IReadOnlyList<Node> Rooms => _rooms;
 
     /// <summary>The message shown now (an index into <see cref="Messages"/>).</summary>
@@ -138,6 +141,7 @@ public sealed class BannerArea : Behaviour
     private void ShowNextMode()
     {
         _mode = (_mode + 1) % Messages.Count;
+        if (Messages.Count > 1 && Messages[_mode].Key == Skipped()) _mode = (_mode + 1) % Messages.Count;
         if (_message == null) return;
         var (key, fallback) = Messages[_mode];
         StringMultiLang.Attach(_message, key, fallback);

@@ -106,6 +106,7 @@ public static class GameSceneTemplate
         var banner = root.AddComponent<BannerArea>();
         banner.IsShown = () => AdMediationManager.Instance.IsBannerShown;
         banner.Messages = HouseAdCard.MODES;
+        banner.Skipped = () => HouseAdCard.KeyOf(GameScene.GAME_MODE);
         var content = ContentBox(banner.AddRoom(root, ROOM), CONTENT);
 
         var (back, menu, title) = BuildTopBar(content);
