@@ -13,6 +13,7 @@ public enum InputAction
     SliderLeft, SliderRight,
     PagePrevious, PageNext,
     FullScreen,
+    Hint,
 }
 
 /// <summary>A layer of the front page that may act on a key's action; true when it did, so nobody under it does.</summary>

@@ -35,6 +35,7 @@ public static class KeyBindings
         new(Key.Right, InputAction.PageNext),
         new(Key.Right, InputAction.FocusRight),
         new(Key.F11, InputAction.FullScreen),
+        new(Key.H, InputAction.Hint),
     ];
 
     // Looked up once per key and shift state, so a press makes nothing new.
