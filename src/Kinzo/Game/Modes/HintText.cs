@@ -13,7 +13,7 @@ public static class HintText
         ("rules_cat_fours", "Fours"), ("rules_cat_fives", "Fives"), ("rules_cat_sixes", "Sixes"),
         ("rules_cat_three_kind", "Three of a kind"), ("rules_cat_four_kind", "Four of a kind"),
         ("rules_cat_full_house", "Full house"), ("rules_cat_small_straight", "Small straight"),
-        ("rules_cat_large_straight", "Large straight"), ("rules_cat_chance", "Chance"), ("rules_cat_kinzo", "Kinzo"),
+        ("rules_cat_large_straight", "Large straight"), ("rules_cat_kinzo", "Kinzo"), ("rules_cat_chance", "Chance"),
     ];
 
     public static string Thinking => MultiLang.GetString("hint_thinking", "Thinking…");
