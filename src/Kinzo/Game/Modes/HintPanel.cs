@@ -6,7 +6,6 @@ using Kinzo.Game.Players;
 using Kinzo.Game.Rules;
 using Kinzo.Persistence;
 using Kinzo.Rules;
-using Kinzo.Shell;
 using Kinzo.UI;
 
 namespace Kinzo.Game.Modes;
@@ -69,7 +68,7 @@ public sealed class HintPanel : Behaviour
     /// <summary>Asks for a hint now: true when one is given (or being worked out), false when there is nothing to hint.</summary>
     public bool Ask()
     {
-        if (Rule is not { } rule || !HintAdvisor.Offers(GameScene.GAME_MODE) || GameManager.Instance.isTutorial) return false;
+        if (Rule is not { } rule || !HintAdvisor.Offers(GameScene.GAME_MODE) || rule.IsTutorialGame) return false;
         Clear();
         if (HintAdvisor.PlayerToHint(rule) is not { } player)
         {
@@ -96,7 +95,7 @@ public sealed class HintPanel : Behaviour
         var rule = Rule;
         ShowButton(rule != null && HintAdvisor.Offers(GameScene.GAME_MODE));
         var player = rule == null ? null : HintAdvisor.PlayerToHint(rule);
-        EnableButton(player != null && !GameManager.Instance.isTutorial);
+        EnableButton(player != null && rule is { IsTutorialGame: false });
         if (_noteShown && (player != null || rule == null || rule.IsEndGame)) Clear();
         if (_askedAt is not { } asked) return;
         if (rule == null || player == null || TurnMoment.Of(rule, player) != asked)
