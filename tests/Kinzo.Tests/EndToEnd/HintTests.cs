@@ -156,6 +156,9 @@ public sealed class HintTests
         Assert.True(pressable());
         Assert.StartsWith("Best: hold 5 5 5", AskAndWait(app, () => app.PressKey(Key.H)));
         Assert.True(app.Rule!.HintUsed);
+        // The key asks and does nothing else: no roll, no hold.
+        Assert.Equal(BaseGameRule.ROLLS_PER_TURN - 1, app.Rule.mCountDownRoll);
+        Assert.DoesNotContain(app.Dice, d => d.IsChose);
     }
 
     [Theory]

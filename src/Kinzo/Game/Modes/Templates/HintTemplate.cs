@@ -5,8 +5,9 @@ using Kinzo.UI;
 namespace Kinzo.Game.Modes;
 
 /// <summary>
-/// The Hint button and the line its answer is written on. Tall, they take the strip under Roll and
-/// Play; wide, the room between the title and the tray on the right.
+/// The Hint button and the line its answer is written on, under Roll and Play: tall, side by side in
+/// the strip above the banner; wide, one over the other at the foot of the right column (the room
+/// over the tray holds the boards against an opponent).
 /// </summary>
 public static class HintTemplate
 {
@@ -17,11 +18,11 @@ public static class HintTemplate
     {
         var button = ModeParts.Button(content, BUTTON, 150, 1876, 220, 76, "HINT", ModeParts.Smoke, ModeParts.Ivory, 38, 24);
         ModeParts.Say(button.Node, "game_hint", "HINT");
-        ModeParts.Wide(button.Node, GameSceneTemplate.WideRightX, 215, GameSceneTemplate.WideTrayScale);
+        ModeParts.Wide(button.Node, GameSceneTemplate.WideRightX, 935, GameSceneTemplate.WideTrayScale);
 
         var line = ModeParts.At(content, TEXT, 655, 1876, 770, 76);
         var text = ModeParts.Label(line, "", 34, ModeParts.Ivory, bold: true);
-        ModeParts.Wide(line, GameSceneTemplate.WideRightX, 300, 1f, new System.Numerics.Vector2(880, 70));
+        ModeParts.Wide(line, GameSceneTemplate.WideRightX, 1020, 1f, new System.Numerics.Vector2(880, 64));
         return (button, text);
     }
 }
