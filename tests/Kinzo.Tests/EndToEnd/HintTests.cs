@@ -185,13 +185,33 @@ public sealed class HintTests
 
     private const string SoloHintKey = Kinzo.Persistence.SaveGameHelper._SOLO_STATE_ + "hintUsed";
 
-    [Fact]
-    public void Triple_hints_name_the_column()
+    /// <summary>A store whose forced-exit marker opens the game screen on Triple, its explanation already read.</summary>
+    private static MemorySettingsStore TripleStore()
     {
         var store = new MemorySettingsStore();
         store.SetInt("force_out", 4);
         store.SetInt(GameTriple.KEY_SHOW_TUTORIAL, 1);
+        return store;
+    }
+
+    [Fact]
+    public void A_Triple_game_keeps_its_hint_mark_when_resumed()
+    {
+        var store = TripleStore();
         var app = KinzoApp.Start(store);
+        RollFaces(app, 5, 5, 5, 1, 2);
+        AskAndWait(app, () => HintOf(app).Ask());
+        app.Close();
+
+        var again = KinzoApp.Start(store);
+        Assert.IsType<GameTriple>(again.Rule);
+        Assert.True(again.Rule!.HintUsed);
+    }
+
+    [Fact]
+    public void Triple_hints_name_the_column()
+    {
+        var app = KinzoApp.Start(TripleStore());
         Assert.IsType<GameTriple>(app.Rule);
         for (int i = 0; i < BaseGameRule.ROLLS_PER_TURN; i++) RollFaces(app, 6, 6, 6, 6, 6);
 

@@ -61,8 +61,8 @@ public sealed class HintPanel : Behaviour
         Clear();
         if (Rule is not { } rule) return;
         rule.RestoreHintUsed();
-        // The table is 4 MiB: got ready only for a game that may ask it.
-        if (HintAdvisor.Offers(GameScene.GAME_MODE)) HardTableCache.WarmUp();
+        // The table is 4 MiB: got ready only for a game that may ask it (the tutorial's never does).
+        if (HintAdvisor.Offers(GameScene.GAME_MODE) && !rule.IsTutorialGame) HardTableCache.WarmUp();
     }
 
     /// <summary>Asks for a hint now: true when one is given (or being worked out), false when there is nothing to hint.</summary>
