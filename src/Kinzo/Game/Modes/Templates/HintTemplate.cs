@@ -16,7 +16,7 @@ public static class HintTemplate
 
     public static (MyGuiButton Button, Text Text) Build(Node content)
     {
-        var button = ModeParts.Button(content, BUTTON, 150, 1876, 220, 76, "HINT", ModeParts.Smoke, ModeParts.Ivory, 38, 24);
+        var button = ModeParts.Button(content, BUTTON, 150, 1876, 220, 76, "HINT", ModeParts.Wine, ModeParts.Ivory, 38, 24);
         ModeParts.Say(button.Node, "game_hint", "HINT");
         ModeParts.Wide(button.Node, GameSceneTemplate.WideRightX, 935, GameSceneTemplate.WideTrayScale);
 
