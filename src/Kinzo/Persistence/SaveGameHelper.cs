@@ -39,6 +39,7 @@ public sealed class SaveGameHelper
     private const string CURRENT_DICE = "current_dice_";
     private const string LOCK_DICE = "lock_dice_";
     private const string KINZ_COUNT = "kinzCount";
+    private const string HINT_USED = "hintUsed";
 
     private const string SOLO_SCORE = _SOLO_STATE_ + "player_solo_score";
     private const string SOLO_JOKER = _SOLO_STATE_ + "isJoker";
@@ -93,6 +94,16 @@ public sealed class SaveGameHelper
     /// <summary>The game type code stored by <see cref="forceOut"/>, 0 for none.</summary>
     public int isForceOut() => Store.GetInt(_FORCE_OUT_, 0);
 
+    // ---- hints ------------------------------------------------------------------
+
+    /// <summary>
+    /// A hint was asked in the saved game of this state (<see cref="_SOLO_STATE_"/> and the others):
+    /// kept beside it and cleared with it, so an older save without the key reads as no hint.
+    /// </summary>
+    public void saveHintUsed(string state) => Store.SetInt(state + HINT_USED, 1);
+
+    public bool hintUsed(string state) => Store.GetInt(state + HINT_USED, 0) == 1;
+
     // ---- Solo -------------------------------------------------------------------
 
     public void saveSolo(IReadOnlyList<int> scores, int playerScore, int kinzCount)
@@ -128,6 +139,7 @@ public sealed class SaveGameHelper
         store.SetInt(SOLO_SCORE, 0);
         store.SetInt(SOLO_JOKER, 0);
         store.SetInt(SOLO_KINZ_BONUS, 0);
+        store.SetInt(_SOLO_STATE_ + HINT_USED, 0);
     }
 
     /// <summary>
@@ -234,6 +246,7 @@ public sealed class SaveGameHelper
         store.SetInt(TRIPLE_JOKER, 0);
         store.SetInt(TRIPLE_JOKER_X2, 0);
         store.SetInt(TRIPLE_JOKER_X3, 0);
+        store.SetInt(_TRIPLE_STATE_ + HINT_USED, 0);
     }
 
     public bool tripleIsSave() => Store.GetInt(_TRIPLE_STATE_, 0) == 1;
@@ -528,6 +541,7 @@ public sealed class SaveGameHelper
         using var batch = store.BeginBatch();
         store.SetInt(k.Prefix, 0);
         store.SetInt(k.Prefix + KINZ_COUNT, 0);
+        store.SetInt(k.Prefix + HINT_USED, 0);
         ClearList(store, k.Pl1);
         ClearList(store, k.Pl2);
         ClearDice(store, k.Prefix);

@@ -19,7 +19,7 @@ namespace Kinzo.Game.Modes;
 /// <summary>
 /// The screen every game is played on: it attaches the mode for <see cref="GAME_MODE"/> when it is
 /// entered, lays the sheet out for it, starts the game and runs its own menu, the back key and the
-/// desktop's keys (Space or R rolls, 1 to 5 hold, Enter plays).
+/// desktop's keys (Space or R rolls, 1 to 5 hold, Enter plays, H asks for a hint).
 /// </summary>
 public partial class GameScene : MyGuiScene
 {
@@ -378,6 +378,8 @@ public partial class GameScene : MyGuiScene
             case InputAction.Play when rule.CanPressPlay:
                 rule.mButtonPlay!.Press();
                 return true;
+            case InputAction.Hint:
+                return GameObject?.GetComponent<HintPanel>()?.Ask() ?? false;
         }
         int die = InputActions.DieOf(action);
         if (die < 0) return false;

@@ -43,6 +43,8 @@ public sealed class TutorialHelper : Behaviour, ITutorialDirector, ITutorialFocu
     public Node? DiceTutor;
     public Node? Dice1, Dice3, Dice4;
     public Node? RollGroup;
+    /// <summary>The Hint button, shown once while the three rolls are explained.</summary>
+    public Node? HintButton;
     public Node? rootNextButton;
     public MyGuiButton? btnNext;
     public Node? ArrowButton;
@@ -132,6 +134,7 @@ public sealed class TutorialHelper : Behaviour, ITutorialDirector, ITutorialFocu
         nameOpponent = comp?.Find("PlayerBoard");
         DiceTutor = screen.FindDeep(GameSceneTemplate.DICE_FRAME);
         RollGroup = screen.FindDeep(GameSceneTemplate.BUTTON_ROW);
+        HintButton = screen.FindDeep(HintTemplate.BUTTON);
         var dice = screen.FindDeep(GameSceneTemplate.PLAYER1)?.GetComponent<BasePlayer>()?.mListDice;
         if (dice is { Count: >= 4 })
         {
@@ -168,7 +171,10 @@ public sealed class TutorialHelper : Behaviour, ITutorialDirector, ITutorialFocu
         Add(TUTORSTEP.PICK15, "tuto_step1_3", "You rolled another FIVE. Let save it too!");
         Add(TUTORSTEP.ROLLM, "tutor_roll_continue", "Let's continue to roll!");
         Add(TUTORSTEP.DICEANIMATION);
-        Add(TUTORSTEP.EXPLAIN3ROLL, "tutor_get3roll", "You get 3 rolls each round to create new combination!");
+        // The three rolls are where a hint helps: the step shows the Hint button too.
+        StepTutor.Add(new TutorElement(TUTORSTEP.EXPLAIN3ROLL,
+            MultiLang.GetString("tutor_get3roll", "You get 3 rolls each round to create new combination!") + "\n"
+            + MultiLang.GetString("tutor_hint", "Not sure? HINT (or H) shows the best play and what it is worth.")));
         Add(TUTORSTEP.Next);
         Add(TUTORSTEP.FIVE, "tuto_step1_4", "Submit your score and tap play!");
         Add(TUTORSTEP.PLAY);
@@ -263,6 +269,9 @@ public sealed class TutorialHelper : Behaviour, ITutorialDirector, ITutorialFocu
                 NextStepAfter(1f);
                 break;
             case TUTORSTEP.EXPLAIN3ROLL:
+                AddSpotlight(HintButton, 4, true, true);
+                NextStepAfter(1f);
+                break;
             case TUTORSTEP.EXPLAINREADY:
                 NextStepAfter(1f);
                 break;

@@ -14,6 +14,7 @@ public enum InputAction
     PagePrevious, PageNext,
     FullScreen,
     FrameTime,
+    Hint,
 }
 
 /// <summary>A layer of the front page that may act on a key's action; true when it did, so nobody under it does.</summary>

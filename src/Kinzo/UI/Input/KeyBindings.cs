@@ -36,6 +36,7 @@ public static class KeyBindings
         new(Key.Right, InputAction.FocusRight),
         new(Key.F11, InputAction.FullScreen),
         new(Key.F3, InputAction.FrameTime),
+        new(Key.H, InputAction.Hint),
     ];
 
     // Looked up once per key and shift state, so a press makes nothing new.

@@ -65,6 +65,9 @@ public sealed class GameSceneParts : Component
     public required Node BonusOffer { get; init; }
     public required Node RestartOffer { get; init; }
     public required MyGuiButton PlayButton { get; init; }
+    /// <summary>The Hint button and the line its answer is written on.</summary>
+    public required MyGuiButton HintButton { get; init; }
+    public required Text HintText { get; init; }
 
     public required Node BlockClick { get; init; }
     /// <summary>The floating score's holder.</summary>

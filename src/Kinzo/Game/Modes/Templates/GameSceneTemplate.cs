@@ -115,6 +115,7 @@ public static class GameSceneTemplate
         var (player1, board, frame, hint) = BuildPlayer(content);
         var (second, computer) = SecondColumnTemplate.Build(content);
         var buttons = BuildButtons(content);
+        var (hintButton, hintText) = HintTemplate.Build(content);
         var fake = BuildSectionLayer(content, sheet);
 
         var holder = ModeParts.At(content, GameManager.SCORE_TEXT_NAME, 540, 960, 260, 120);
@@ -153,7 +154,9 @@ public static class GameSceneTemplate
             AdsIcon = buttons.AdsIcon, BonusOffer = buttons.BonusOffer, RestartOffer = buttons.RestartOffer,
             PlayButton = buttons.Play,
             BlockClick = blocker, ScoreHolder = holder, Banner = banner,
+            HintButton = hintButton, HintText = hintText,
         });
+        root.AddComponent<HintPanel>().Bind(hintButton, hintText);
         return root;
     }
 
