@@ -4,7 +4,13 @@ using Kinzo.Rules;
 // Prints figures for the game screen headless and in a real window beside an empty baseline
 // window, and for the pure scoring core; nothing here passes or fails.
 //   Kinzo.Bench [frames per block] [--blocks N] [--launches N] [--no-window] [--no-build]
+//   Kinzo.Bench --coach [--games N]   the coach's figures alone
 if (args.Length >= 1 && args[0] == BaselineWindow.Flag) return BaselineWindow.Run(args.Length > 1 ? args[1] : "open");
+if (args.Contains("--coach"))
+{
+    CoachBench.Print(Option("--games", 2000));
+    return 0;
+}
 
 int frames = args.Length > 0 && int.TryParse(args[0], out var f) && f > 0 ? f : 2000;
 int blocks = Option("--blocks", 5), launches = Option("--launches", 5);

@@ -23,6 +23,7 @@ public static class Program
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         if (args.Length > 0 && args[0] == SimulateCommand.Name) return SimulateCommand.Run(args[1..], stdout, stderr);
+        if (args.Length > 0 && args[0] == AnalyseCommand.Name) return AnalyseCommand.Run(args[1..], stdout, stderr);
         var parsed = DesktopOptions.Parse(args);
         if (parsed.ShowHelp)
         {

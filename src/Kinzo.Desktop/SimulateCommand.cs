@@ -15,7 +15,7 @@ public static class SimulateCommand
 
     public const string Usage =
         """
-        Usage: kinzo simulate --opponent computer|hard|online [--games N] [--seed S] [--shown] [--threads T]
+        Usage: kinzo simulate --opponent computer|hard|online [--games N] [--seed S] [--shown] [--threads T] [--coach]
 
         Plays N whole games of an opponent on the rules alone (no window) and prints the
         mean, the standard deviation and a histogram of the totals, the share of games with the
@@ -30,6 +30,8 @@ public static class SimulateCommand
                                     keeps dice); without, as with moves hidden (every roll
                                     draws all five dice). The Hard computer always keeps dice.
           --threads T               cores to use (default: all of them)
+          --coach                   also replay the same games and print the points a game the
+                                    opponent's decisions cost against the best play
         """;
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
@@ -37,7 +39,7 @@ public static class SimulateCommand
         SimulatedOpponent? opponent = null;
         int games = 10_000, threads = 0;
         long seed = 1;
-        bool shown = false;
+        bool shown = false, coach = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -49,6 +51,11 @@ public static class SimulateCommand
             if (arg == "--shown")
             {
                 shown = true;
+                continue;
+            }
+            if (arg == "--coach")
+            {
+                coach = true;
                 continue;
             }
             if (arg is not ("--opponent" or "--games" or "--seed" or "--threads"))
@@ -85,6 +92,7 @@ public static class SimulateCommand
 
         var summary = SimulationSummary.Run(opponent.Value, games, seed, shown, threads);
         Print(summary, stdout, threads > 0 ? threads : Environment.ProcessorCount);
+        if (coach) PrintCoach(CoachSimulation.AverageCost(opponent.Value, games, seed, shown, threads), stdout);
         return Program.ExitOk;
     }
 
@@ -93,6 +101,9 @@ public static class SimulateCommand
         stderr.WriteLine("kinzo simulate: " + message);
         return Program.ExitUsage;
     }
+
+    public static void PrintCoach(double costPerGame, TextWriter o) =>
+        o.WriteLine(string.Format(CultureInfo.InvariantCulture, "coach: the decisions cost {0:F2} points a game against the best play", costPerGame));
 
     public static void Print(SimulationSummary s, TextWriter o, int cores)
     {

@@ -13,21 +13,34 @@ public sealed class HardTable
     private const int BonusAt = ScoreSheet.UPPER_BONUS_AT;
     private const int UpperStates = BonusAt + 1;
     private const int UpperCategories = (1 << (Scoring.SIXES + 1)) - 1;
-    private readonly float[] _values = new float[(1 << Scoring.COUNT) * UpperStates * 2];
-    private static readonly Lazy<HardTable> Lazy = new(() => new HardTable(), LazyThreadSafetyMode.ExecutionAndPublication);
-    // One worker at most, however often the game asks for the warm-up.
-    private static readonly Lazy<Task> Warming = new(() => Task.Run(() => _ = Lazy.Value), LazyThreadSafetyMode.ExecutionAndPublication);
+    private readonly float[] _values;
 
-    /// <summary>The table of this process, worked out on first use.</summary>
-    public static HardTable Shared => Lazy.Value;
+    // The table is the same for every world, so there is one per process, set once: the first
+    // warm-up says where it comes from (a cache file, or worked out), and everyone after waits for it.
+    private static readonly TaskCompletionSource<Func<HardTable>> Source = new();
+    private static readonly Lazy<Task<HardTable>> Loading =
+        new(() => Task.Run(() => Source.Task.Result()), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    public static bool IsReady => Lazy.IsValueCreated;
+    /// <summary>The table of this process; worked out here and now when no warm-up has started.</summary>
+    public static HardTable Shared => WarmUp(Build).GetAwaiter().GetResult();
+
+    public static bool IsReady => Loading.IsValueCreated && Loading.Value.IsCompletedSuccessfully;
 
     /// <summary>Starts working the table out on a worker thread, so the first hard decision does not wait.</summary>
-    public static void WarmUp()
+    public static void WarmUp() => WarmUp(Build);
+
+    /// <summary>
+    /// Starts getting the table from <paramref name="source"/> on a worker thread (the game's reads
+    /// its cache file); once one warm-up has started, later ones only wait for it.
+    /// </summary>
+    public static Task<HardTable> WarmUp(Func<HardTable> source)
     {
-        if (!IsReady) _ = Warming.Value;
+        Source.TrySetResult(source);
+        return Loading.Value;
     }
+
+    /// <summary>Works the whole table out, on every core but one.</summary>
+    public static HardTable Build() => new();
 
     // One core is left to the game's own frame while the table is worked out beside it.
     private static readonly ParallelOptions Workers = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
@@ -38,8 +51,20 @@ public sealed class HardTable
 
     public float Value(int openMask, int upper, bool hasKinz) => _values[Index(openMask, upper, hasKinz ? 1 : 0)];
 
+    private HardTable(float[] values) => _values = values;
+
+    /// <summary>The values in their order in memory, for the cache file.</summary>
+    internal float[] Values => _values;
+
+    /// <summary>How many values a table holds.</summary>
+    internal static int Length => (1 << Scoring.COUNT) * UpperStates * 2;
+
+    internal static HardTable Of(float[] values) =>
+        values.Length == Length ? new HardTable(values) : throw new ArgumentException("A table of the wrong size.", nameof(values));
+
     private HardTable()
     {
+        _values = new float[Length];
         // Which upper sums each set of recorded upper categories can have reached (capped at the bonus).
         var reach = new ulong[64];
         for (int closed = 0; closed < 64; closed++)
@@ -115,7 +140,7 @@ public sealed class HardTable
         for (int c = 0; c < Scoring.COUNT; c++)
         {
             if ((open & (1 << c)) == 0) continue;
-            float v = Outcome(roll, c, open, upper, hasKinz);
+            float v = Outcome(roll, c, open, upper, hasKinz, 1);
             if (v >= value)
             {
                 value = v;
@@ -125,14 +150,19 @@ public sealed class HardTable
         return best;
     }
 
-    /// <summary>Points of recording a roll in a category, bonuses included, plus the expected rest after it.</summary>
-    private float Outcome(int roll, int c, int open, int upper, bool hasKinz)
+    /// <summary>
+    /// Points of recording a roll in a category, bonuses included, plus the expected rest after it,
+    /// for a column counting <paramref name="factor"/> times (Triple's): its score, upper bonus and
+    /// rest weighted, a further five of a kind's 50 not.
+    /// </summary>
+    internal float Outcome(int roll, int c, int open, int upper, bool hasKinz, int factor)
     {
         int key = DiceSets.RollKey[roll];
         int five = ScoreTable.FiveFace(key);
         bool joker = hasKinz && five > 0 && (open & (1 << (five - 1))) == 0;
         int score = ScoreTable.Score(key, c, joker);
-        int points = score + ScoreSheet.FurtherKinzBonus(five > 0, hasKinz);
+        int further = ScoreSheet.FurtherKinzBonus(five > 0, hasKinz);
+        int points = score;
         int nextUpper = upper;
         if (c <= Scoring.SIXES)
         {
@@ -141,6 +171,6 @@ public sealed class HardTable
         }
         bool nextKinz = hasKinz || (c == Scoring.KINZ && score == Scoring.KINZ_SCORE);
         int rest = open & ~(1 << c);
-        return points + (rest == 0 ? 0 : _values[Index(rest, nextUpper, nextKinz ? 1 : 0)]);
+        return factor * (points + (rest == 0 ? 0 : _values[Index(rest, nextUpper, nextKinz ? 1 : 0)])) + further;
     }
 }

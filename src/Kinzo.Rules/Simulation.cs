@@ -65,16 +65,19 @@ public static class Simulation
     /// <summary>
     /// One turn of the Normal computer as it plays on screen: up to three rolls, stopping on a five
     /// of a kind or on a category other than chance above 20; with moves shown it holds the dice of
-    /// its most common face, with moves hidden every roll draws all five dice afresh.
+    /// its most common face, with moves hidden every roll draws all five dice afresh. <paramref name="record"/>,
+    /// when given, receives the turn's rolls and holds.
     /// </summary>
-    public static int NormalTurn(ref SheetState sheet, ref DiceRandom rng, Span<int> faces, bool shown, out int score)
+    public static int NormalTurn(ref SheetState sheet, ref DiceRandom rng, Span<int> faces, bool shown, out int score, TurnRecord? record = null)
     {
         int hold = 0;
         int kinzFace = 10;
         bool joker = false;
         for (int roll = 1; roll <= 3; roll++)
         {
+            if (roll > 1) record?.Holds.Add(hold);
             for (int i = 0; i < 5; i++) if ((hold & (1 << i)) == 0) faces[i] = rng.Face();
+            record?.Rolls.Add(faces.ToArray());
             bool stop = roll == 3;
             joker = false;
             if (Scoring.Score(Scoring.KINZ, faces) > 0)
@@ -93,13 +96,15 @@ public static class Simulation
         return c;
     }
 
-    /// <summary>One turn of the Hard computer: holds and category for the best expected final total.</summary>
-    public static int HardTurn(ref SheetState sheet, ref DiceRandom rng, Span<int> faces, out int score)
+    /// <summary>One turn of the Hard computer: holds and category for the best expected final total; <paramref name="record"/>, when given, receives its rolls and holds.</summary>
+    public static int HardTurn(ref SheetState sheet, ref DiceRandom rng, Span<int> faces, out int score, TurnRecord? record = null)
     {
         int hold = 0;
         for (int roll = 1; roll <= 3; roll++)
         {
+            if (roll > 1) record?.Holds.Add(hold);
             for (int i = 0; i < 5; i++) if ((hold & (1 << i)) == 0) faces[i] = rng.Face();
+            record?.Rolls.Add(faces.ToArray());
             if (Scoring.Score(Scoring.KINZ, faces) > 0) sheet.KinzRolls++;
             if (roll == 3) break;
             hold = HardStrategy.ChooseHolds(faces, 3 - roll, sheet.OpenMask, sheet.Upper, sheet.HasKinz);

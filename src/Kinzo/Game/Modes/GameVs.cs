@@ -30,7 +30,7 @@ public sealed class GameVs : TwoColumnGameRule
         // Checked before anything reads it: a save no game can reach is cleared here, not played.
         bool saved = save.checkComp();
         if (Comp != null) Comp.difficulty = saved ? save.GetCompDifficulty() : PlayerInfo.Instance.Difficulty;
-        if (Comp?.difficulty == Difficulty.Hard) HardTable.WarmUp();
+        if (Comp?.difficulty == Difficulty.Hard) HardTableCache.WarmUp();
         ShowDifficulty();
         if (saved) RestoreColumns(save.getCompPl1, save.getCompPl2);
         RequestHideMenu();
@@ -99,7 +99,7 @@ public sealed class GameVs : TwoColumnGameRule
         if (Comp != null)
         {
             Comp.difficulty = PlayerInfo.Instance.Difficulty;
-            if (Comp.difficulty == Difficulty.Hard) HardTable.WarmUp();
+            if (Comp.difficulty == Difficulty.Hard) HardTableCache.WarmUp();
         }
         ShowDifficulty();
         bool humanBegins = World.Random.Range(0, 10) < 5;

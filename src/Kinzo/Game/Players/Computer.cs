@@ -160,7 +160,7 @@ public class Computer : BasePlayer
         {
             // The table takes a second or two of the processor: wait for it on the wall clock,
             // and play the Normal way if it is still not there.
-            HardTable.WarmUp();
+            HardTableCache.WarmUp();
             var waited = System.Diagnostics.Stopwatch.StartNew();
             while (!HardTable.IsReady && waited.Elapsed.TotalSeconds < 15) yield return null;
         }
