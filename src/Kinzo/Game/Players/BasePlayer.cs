@@ -528,9 +528,12 @@ public class BasePlayer : Behaviour
     public virtual List<(int Category, int Column, int Score)> WrittenCells()
     {
         var cells = new List<(int, int, int)>();
+        // Outside Triple the x2 and x3 columns stand closed, out of sight.
+        bool triple = GameScene.GAME_MODE == GameMode.TRIPLE;
         foreach (var c in mListCombination)
         {
             if (c.IsRecorded) cells.Add((c.SheetIndex, 0, c.ScoreRecord));
+            if (!triple) continue;
             if (c.IsRecordedX2) cells.Add((c.SheetIndex, 1, c.ScoreRecordX2));
             if (c.IsRecordedX3) cells.Add((c.SheetIndex, 2, c.ScoreRecordX3));
         }
