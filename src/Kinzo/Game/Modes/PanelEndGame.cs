@@ -9,6 +9,7 @@ using Kinzo.Engine.UI;
 using Kinzo.Game.Players;
 using Kinzo.Localisation;
 using Kinzo.Persistence;
+using Kinzo.Rules;
 using Kinzo.Shell;
 using Kinzo.Shell.Ads;
 using Kinzo.UI;
@@ -53,6 +54,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
     public Node? mGroupButton;
     public Node? game_exp;
     public Text? txt_exp;
+    public Text? mTxtCoach;
     public Image? imgPlayerWin, imgPlayerLight, imgCompWin, imgCompLight;
     public string _sfxPath = "";
     public bool mIsHaveComp;
@@ -97,6 +99,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         mBtnStatistic = parts?.StatisticButton;
         game_exp = parts?.Exp;
         txt_exp = parts?.ExpText;
+        mTxtCoach = parts?.CoachText;
         foreach (var text in new[] { mTxtYourName, mTxtCompName, mTxtTitle, txt_exp })
             if (text != null) StringMultiLang.Plain(text, text.text);
 
@@ -172,6 +175,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         }
         if (mTxtTitle != null && _titlePlaced) mTxtTitle.Node.LocalPosition = new Vector2(0, TitleY);
         if (game_exp != null) game_exp.LocalPosition = new Vector2(0, ExpY);
+        if (mTxtCoach?.Node.Parent is { } coachLine) coachLine.LocalPosition = new Vector2(0, CoachY);
         if (mGroupButton == null) return;
         if (_buttonsShown)
         {
@@ -250,7 +254,55 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         SetNames(() => PlayerInfo.Instance.PlayerName, null);
         if (mTxtYourPoint != null) mTxtYourPoint.text = "0";
         mGroupButton?.SetActive(!GameManager.Instance.isTutorial);
+        StartCoach(GameManager.Instance.isTutorial ? null : BaseGameRule.Instance?.LastRecord);
     }
+
+    // ---- how close to perfect ---------------------------------------------------------------
+
+    private Task<CoachReport>? _analysis;
+    private CoachReport? _report;
+    private bool _hintUsed;
+
+    /// <summary>The figure, once the game has been read against the best play; null until then or without a record.</summary>
+    public string? CoachFigure => _report is null ? null : mTxtCoach?.text;
+
+    /// <summary>The game is read against the best play on a worker, so the panel's frames go on meanwhile.</summary>
+    private void StartCoach(GameRecord? record)
+    {
+        _report = null;
+        _analysis = null;
+        mTxtCoach?.Node.Parent?.SetActive(false);
+        if (record is null) return;
+        _hintUsed = record.HintUsed;
+        HardTableCache.WarmUp();
+        _analysis = Task.Run(() => CoachAnalysis.Analyse(record));
+    }
+
+    private void PollCoach()
+    {
+        if (_analysis is not { IsCompleted: true } done) return;
+        _analysis = null;
+        if (!done.IsCompletedSuccessfully)
+        {
+            Log.Warning("[PanelEndGame] the game could not be read against the best play: " + done.Exception?.GetBaseException().Message);
+            return;
+        }
+        _report = done.Result;
+        ShowCoach();
+    }
+
+    private void ShowCoach()
+    {
+        if (_report is null || mTxtCoach == null) return;
+        mTxtCoach.text = CoachFigures.Summary(_report) + (_hintUsed ? "\n" + CoachFigures.HintMark() : "");
+        var line = mTxtCoach.Node.Parent;
+        if (line == null) return;
+        line.LocalPosition = new Vector2(0, CoachY);
+        line.SetActive(true);
+    }
+
+    /// <summary>Under the cards; in a tall frame below the online experience line when that is shown.</summary>
+    private float CoachY => IsLandscape ? -262 : GameScene.GAME_MODE == GameMode.ONLINE ? -420 : -330;
 
     /// <summary>A result with an opponent: Vs, PvP and the tutorial's end.</summary>
     public void showResult(int yourPoint, int compPoint)
@@ -504,6 +556,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
 
     protected override void Update()
     {
+        PollCoach();
         if (!_isCounting) return;
         _countElapsed += World.Time.deltaTime;
         foreach (var (text, target) in _counting) text.text = CountText(_countElapsed, target);
@@ -544,5 +597,6 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         if (_title != null && mTxtTitle != null) mTxtTitle.text = _title();
         ShowNames();
         if (_exp != null && txt_exp != null) txt_exp.text = _exp();
+        ShowCoach();
     }
 }

@@ -1,0 +1,41 @@
+using Kinzo.Engine;
+using Kinzo.Game.Modes;
+using Kinzo.Persistence;
+using Kinzo.Rules;
+using Kinzo.Tests.EndToEnd;
+
+namespace Kinzo.Tests.Coach;
+
+/// <summary>The result panel says how close to perfect the game was played, and whether a hint was used.</summary>
+public class ResultPanelCoachTests
+{
+    /// <summary>A careless game: one roll a turn, written in the first open cell.</summary>
+    private static KinzoApp PlayCareless(bool hint)
+    {
+        var app = KinzoApp.Start(setUp: w => w.Services.Set(new GameRecordHistory(null)));
+        if (hint) app.Rule!.HintUsed = true;
+        while (!app.Rule!.IsEndGame)
+        {
+            app.Roll();
+            app.Choose(app.Cells.First(c => !c.IsRecorded).SheetIndex);
+            app.Play();
+        }
+        Assert.True(app.RunUntil(() => app.Panel.CoachFigure != null, 10), "the figure never came");
+        return app;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_figure_is_the_games_cost_against_the_best_play(bool hint)
+    {
+        var app = PlayCareless(hint);
+        var record = app.Rule!.LastRecord!;
+        var report = CoachAnalysis.Analyse(record);
+        // Writing every roll at once in the first open cell leaves many points behind.
+        Assert.InRange(report.Cost, 40, 250);
+        string summary = $"You played at {report.PercentOfPerfect:0.0}% of perfect: {report.Cost:0.0} points left on the table";
+        Assert.Equal(hint ? summary + "\nA hint was used in this game" : summary, app.Panel.CoachFigure);
+        Assert.Equal(hint, record.HintUsed);
+    }
+}
