@@ -20,7 +20,14 @@ public class ResultPanelCoachTests
             app.Choose(app.Cells.First(c => !c.IsRecorded).SheetIndex);
             app.Play();
         }
-        Assert.True(app.RunUntil(() => app.Panel.CoachFigure != null, 10), "the figure never came");
+        // The table behind the figure is worked out on a worker in real time, not in the game's.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (app.Panel.CoachFigure == null && clock.Elapsed.TotalSeconds < 30)
+        {
+            app.RunFor(0.05);
+            Thread.Sleep(5);
+        }
+        Assert.NotNull(app.Panel.CoachFigure);
         return app;
     }
 
