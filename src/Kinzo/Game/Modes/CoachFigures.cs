@@ -46,22 +46,30 @@ public static class CoachFigures
         return kept.Count == 0 ? MultiLang.GetString("coach_hold_none", "nothing") : string.Join(' ', kept);
     }
 
-    /// <summary>What a decision did and what the best play would have done, e.g. "Turn 4, roll 2: held 3 3 · best: hold 5 5 5".</summary>
+    /// <summary>Where a decision was and what it did against the best play, e.g. "Turn 4, roll 2: held 3 3 · best: hold 5 5 5".</summary>
     public static string Decision(GameRecord record, DecisionCost d)
     {
         var turn = record.Turns[d.Turn - 1];
-        string where = MultiLang.GetString("coach_turn_roll", "Turn /s/, roll /s/", d.Turn, Math.Min(d.Roll, turn.Rolls.Count));
+        return MultiLang.GetString("coach_turn_roll", "Turn /s/, roll /s/", d.Turn, Math.Min(d.Roll, turn.Rolls.Count)) + ": " + Choice(record, d);
+    }
+
+    /// <summary>What a decision did and what the best play would have done, e.g. "held 3 3 · best: hold 5 5 5".</summary>
+    public static string Choice(GameRecord record, DecisionCost d)
+    {
+        var turn = record.Turns[d.Turn - 1];
         string chosen, best;
         if (d.IsCategory)
         {
-            chosen = CellName(DecisionCost.CategoryOf(d.Chosen), DecisionCost.ColumnOf(d.Chosen), record.Columns);
+            chosen = MultiLang.GetString("coach_wrote", "wrote /s/", CellName(DecisionCost.CategoryOf(d.Chosen), DecisionCost.ColumnOf(d.Chosen), record.Columns));
             best = CellName(DecisionCost.CategoryOf(d.Best), DecisionCost.ColumnOf(d.Best), record.Columns);
-            return where + ": " + MultiLang.GetString("coach_wrote", "wrote /s/ · best: /s/", chosen, best);
         }
-        var faces = turn.Rolls[d.Roll - 1];
-        chosen = d.Chosen == Coach.ALL_HELD ? MultiLang.GetString("coach_stopped", "stopped") : MultiLang.GetString("coach_held", "held /s/", Held(faces, d.Chosen));
-        best = d.Best == Coach.ALL_HELD ? MultiLang.GetString("coach_stop", "stop") : MultiLang.GetString("coach_hold", "hold /s/", Held(faces, d.Best));
-        return where + ": " + MultiLang.GetString("coach_did_best", "/s/ · best: /s/", chosen, best);
+        else
+        {
+            var faces = turn.Rolls[d.Roll - 1];
+            chosen = d.Chosen == Coach.ALL_HELD ? MultiLang.GetString("coach_stopped", "stopped") : MultiLang.GetString("coach_held", "held /s/", Held(faces, d.Chosen));
+            best = d.Best == Coach.ALL_HELD ? MultiLang.GetString("coach_stop", "stop") : MultiLang.GetString("coach_hold", "hold /s/", Held(faces, d.Best));
+        }
+        return MultiLang.GetString("coach_did_best", "/s/ · best: /s/", chosen, best);
     }
 
     /// <summary>A decision's cost, e.g. "−6.2".</summary>
