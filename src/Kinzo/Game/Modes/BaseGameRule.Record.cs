@@ -1,7 +1,6 @@
 using Kinzo.Game.Players;
 using Kinzo.Persistence;
 using Kinzo.Rules;
-using Kinzo.Shell;
 
 namespace Kinzo.Game.Modes;
 
@@ -22,7 +21,7 @@ public abstract partial class BaseGameRule
 
     private GameRecorder? RecorderOf(BasePlayer player, string side)
     {
-        if (IsTutorialGame || GameManager.Instance.isTutorial) return null;
+        if (IsTutorialGame) return null;
         var mode = GameScene.GAME_MODE;
         string name = mode.ToString().ToLowerInvariant();
         foreach (var (p, r) in _recorders) if (p == player && r.Mode == name) return r;

@@ -31,6 +31,7 @@ public sealed class DialogStatistics : GameDialog
     private Text? mCaption;
     private MyGuiRadarChart? mRadar;
     private MyGuiButton? mButtonPage;
+    private Text? mPageLabel;
     private Node[] mNumbersPage = [];
 
     public DialogStatistics(EPopupID id, string templateName, bool isFloat = false, bool isRepeatable = false) : base(id, templateName, isFloat, isRepeatable) { }
@@ -46,7 +47,7 @@ public sealed class DialogStatistics : GameDialog
         if (Coach == null) return;
         foreach (var node in mNumbersPage) node.SetActive(!show);
         Coach.Node.SetActive(show);
-        if (mButtonPage?.Node.Find("Text")?.GetComponent<Text>() is { } label)
+        if (mPageLabel is { } label)
         {
             if (show) StringMultiLang.Attach(label, "stat_page_numbers", "Numbers ▸");
             else StringMultiLang.Attach(label, "stat_page_coach", "Coach ▸");
@@ -76,6 +77,7 @@ public sealed class DialogStatistics : GameDialog
             mCaption = parts.HistoryCaption;
             mRadar = parts.Radar;
             mButtonPage = parts.PageButton;
+            mPageLabel = parts.PageLabel;
             mNumbersPage = parts.NumbersPage;
             Coach = parts.Coach;
         }

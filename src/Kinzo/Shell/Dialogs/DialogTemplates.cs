@@ -327,7 +327,7 @@ public static class DialogTemplates
         root.AddComponent(new DialogStatisticsParts
         {
             CloseButton = close, ModeButton = modeButton, HistoryCaption = caption, HistoryBars = bars, Radar = radar,
-            PageButton = pageButton, NumbersPage = numbers.ToArray(), Coach = coach,
+            PageButton = pageButton, PageLabel = pageButton.Node.Find("Text")!.GetComponent<Text>()!, NumbersPage = numbers.ToArray(), Coach = coach,
         });
         return root;
     }
