@@ -11,8 +11,9 @@ public readonly record struct CategoryAdvice(int Category, int Column, float Exp
 /// game: what the sheet holds now, plus this turn, plus the expected rest under best play. One
 /// column is exact (the Hard computer's table). Triple's three columns count x1, x2 and x3; there
 /// the turn itself is looked at exactly over all 39 cells, and each column's rest after it is
-/// valued by the one-column table times the column's factor, which is what playing the columns
-/// each in their own turns would reach, so it never promises more than can be had.
+/// valued by the one-column table times the column's factor: about what playing the columns each
+/// in turns of their own reaches, so the totals are near a floor, and the choices of one turn
+/// compare fairly.
 /// </summary>
 public static class Coach
 {

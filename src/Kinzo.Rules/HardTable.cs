@@ -26,12 +26,13 @@ public sealed class HardTable
 
     public static bool IsReady => Loading.IsValueCreated && Loading.Value.IsCompletedSuccessfully;
 
-    /// <summary>Starts working the table out on a worker thread, so the first hard decision does not wait.</summary>
+    /// <summary>Starts working the table out on a worker thread, for callers without a cache file.</summary>
     public static void WarmUp() => WarmUp(Build);
 
     /// <summary>
-    /// Starts getting the table from <paramref name="source"/> on a worker thread (the game's reads
-    /// its cache file); once one warm-up has started, later ones only wait for it.
+    /// Starts getting the table from <paramref name="source"/> on a worker thread, so the first hard
+    /// decision does not wait (the game's source reads its cache file); once one warm-up has
+    /// started, later ones only wait for it.
     /// </summary>
     public static Task<HardTable> WarmUp(Func<HardTable> source)
     {
