@@ -1,4 +1,5 @@
 using Kinzo.Engine;
+using Kinzo.Engine.Input;
 using Kinzo.Game.Modes;
 using Kinzo.Persistence;
 using Kinzo.Rules;
@@ -59,8 +60,13 @@ public class CoachPageTests : IDisposable
             + CoachFigures.Held(record.Turns[0].Rolls[0], report.Decisions[0].Best)) + (report.Decisions[0].Cost > 0 ? " (" + CoachFigures.Cost(report.Decisions[0]) + ")" : ""),
             page.ReplayLines[1].text);
         Assert.Equal("", page.ReplayLines[2].text);
-        app.Tap(StatisticsCoachTemplate.BUTTON_TURN_NEXT);
+        app.PressKey(Key.Right);
+        app.RunFor(0.1);
         Assert.Equal(1, page.ReplayTurn);
+        app.Tap(StatisticsCoachTemplate.BUTTON_TURN_NEXT);
+        Assert.Equal(2, page.ReplayTurn);
+        app.PressKey(Key.Left);
+        app.RunFor(0.1);
         app.Tap(StatisticsCoachTemplate.BUTTON_TURN_PREVIOUS);
         app.Tap(StatisticsCoachTemplate.BUTTON_TURN_PREVIOUS);
         Assert.Equal(0, page.ReplayTurn);

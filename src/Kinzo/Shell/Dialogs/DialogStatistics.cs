@@ -55,6 +55,9 @@ public sealed class DialogStatistics : GameDialog
         if (show) Coach.Refresh();
     }
 
+    /// <summary>While the replay is open, Left and Right are its turns rather than the focus ring's moves.</summary>
+    public override bool KeyboardOwnsSideArrows => ShowsCoach && Coach!.ReplayTurn >= 0;
+
     /// <summary>Left and Right step through the replay's turns while it is open.</summary>
     public override bool TakeAction(InputAction action)
     {
