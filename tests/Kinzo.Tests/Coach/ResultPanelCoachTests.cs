@@ -44,5 +44,8 @@ public class ResultPanelCoachTests
         string summary = $"You played at {report.PercentOfPerfect:0.0}% of perfect: {report.Cost:0.0} points left on the table";
         Assert.Equal(hint ? summary + "\nA hint was used in this game" : summary, app.Panel.CoachFigure);
         Assert.Equal(hint, record.HintUsed);
+        // The line shows on the panel, which stays where it was.
+        Assert.True(app.Panel.mTxtCoach!.Node.activeInHierarchy);
+        Assert.Equal(System.Numerics.Vector2.Zero, app.Panel.Node.LocalPosition);
     }
 }

@@ -138,9 +138,9 @@ public sealed class PanelEndGame : Behaviour, ILanguage
 
     /// <summary>
     /// How high the cards rest. The tutorial's Next button stands under them at the right in the
-    /// short landscape frame, so there they rise a little to leave it room.
+    /// short landscape frame, and the coach's line under them, so there they rise a little to leave it room.
     /// </summary>
-    private float BlocksY => IsLandscape && GameManager.Instance.isTutorial ? 30 : 0;
+    private float BlocksY => IsLandscape && (GameManager.Instance.isTutorial || _coached) ? 30 : 0;
 
     private Vector2 YourRest => (mIsHaveComp ? mPosYouVs : mPosYouSolo) + new Vector2(0, BlocksY);
 
@@ -175,7 +175,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         }
         if (mTxtTitle != null && _titlePlaced) mTxtTitle.Node.LocalPosition = new Vector2(0, TitleY);
         if (game_exp != null) game_exp.LocalPosition = new Vector2(0, ExpY);
-        if (mTxtCoach?.Node.Parent is { } coachLine) coachLine.LocalPosition = new Vector2(0, CoachY);
+        ShowCoach();
         if (mGroupButton == null) return;
         if (_buttonsShown)
         {
@@ -260,6 +260,8 @@ public sealed class PanelEndGame : Behaviour, ILanguage
     // ---- how close to perfect ---------------------------------------------------------------
 
     private Task<CoachReport>? _analysis;
+    // The game has a record, so its figure will come under the cards.
+    private bool _coached;
     private CoachReport? _report;
     private bool _hintUsed;
 
@@ -271,7 +273,8 @@ public sealed class PanelEndGame : Behaviour, ILanguage
     {
         _report = null;
         _analysis = null;
-        mTxtCoach?.Node.Parent?.SetActive(false);
+        mTxtCoach?.Node.SetActive(false);
+        _coached = record != null;
         if (record is null) return;
         _hintUsed = record.HintUsed;
         HardTableCache.WarmUp();
@@ -294,15 +297,16 @@ public sealed class PanelEndGame : Behaviour, ILanguage
     private void ShowCoach()
     {
         if (_report is null || mTxtCoach == null) return;
-        mTxtCoach.text = CoachFigures.Summary(_report) + (_hintUsed ? "\n" + CoachFigures.HintMark() : "");
-        var line = mTxtCoach.Node.Parent;
+        // The short landscape frame has room for one line only.
+        mTxtCoach.text = CoachFigures.Summary(_report) + (_hintUsed ? (IsLandscape ? " · " : "\n") + CoachFigures.HintMark() : "");
+        var line = mTxtCoach.Node;
         if (line == null) return;
         line.LocalPosition = new Vector2(0, CoachY);
         line.SetActive(true);
     }
 
     /// <summary>Under the cards; in a tall frame below the online experience line when that is shown.</summary>
-    private float CoachY => IsLandscape ? -262 : GameScene.GAME_MODE == GameMode.ONLINE ? -420 : -330;
+    private float CoachY => IsLandscape ? -192 : GameScene.GAME_MODE == GameMode.ONLINE ? -420 : -330;
 
     /// <summary>A result with an opponent: Vs, PvP and the tutorial's end.</summary>
     public void showResult(int yourPoint, int compPoint)
