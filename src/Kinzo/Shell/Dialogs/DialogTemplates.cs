@@ -322,8 +322,8 @@ public static class DialogTemplates
             MyGuiTemplateParts.AddText(l, labels[i], DialogParts.Muted, 22).bold = true;
         }
         var coach = StatisticsCoachTemplate.Build(container);
-        var pageButton = MyGuiTemplateParts.Button(container, DialogStatistics.BUTTON_PAGE, S("stat_page_coach", "Coach ▸"), new Vector2(250, 60),
-            new Vector2(185, -174), new Vector2(0, 1), fontSize: 30);
+        var pageButton = MyGuiTemplateParts.Button(container, DialogStatistics.BUTTON_PAGE, S("stat_page_coach", "Coach ▸"), new Vector2(250, 48),
+            new Vector2(185, -172), new Vector2(0, 1), fontSize: 28);
         root.AddComponent(new DialogStatisticsParts
         {
             CloseButton = close, ModeButton = modeButton, HistoryCaption = caption, HistoryBars = bars, Radar = radar,

@@ -20,6 +20,8 @@ public sealed class StatisticsCoachPage : Behaviour
 
     public required Text Caption { get; init; }
     public required MyGuiLineChart Chart { get; init; }
+    /// <summary>The percent at the chart's foot.</summary>
+    public required Text ChartFloor { get; init; }
     public required Text GameLabel { get; init; }
     public required Text[] Costliest { get; init; }
     public required Node DecisionsBox { get; init; }
@@ -91,8 +93,10 @@ public sealed class StatisticsCoachPage : Behaviour
         var percents = Percents;
         Caption.text = MultiLang.GetString("coach_caption", "Last /s/ games · average /s/% of perfect",
             _reports.Count, CoachFigures.OneDecimal(percents.Average()));
-        // The chart spans 80 to 100 percent, where nearly every game lies.
-        Chart.Values = percents.Select(p => (p - 80f) / 20f).ToList();
+        // From 80 percent up, where a careful player's games lie; lower, by tens, to take in a careless one.
+        float floor = Math.Min(80f, MathF.Floor(percents.Min() / 10f) * 10f);
+        ChartFloor.text = floor.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + "%";
+        Chart.Values = percents.Select(p => (p - floor) / (100f - floor)).ToList();
         Select(_games.Count - 1);
     }
 

@@ -34,7 +34,7 @@ public static class StatisticsCoachTemplate
         bg.cornerRadius = 14;
         bg.raycastTarget = false;
         DialogParts.Cell(DialogParts.Row(box, "Top", 0, 30, 10), "Top", "100%", 0, 0.2f, TextAnchor.UpperLeft, 22, DialogParts.Muted);
-        DialogParts.Cell(DialogParts.Row(box, "Bottom", 220, 30, 10), "Bottom", "80%", 0, 0.2f, TextAnchor.LowerLeft, 22, DialogParts.Muted);
+        var floor = DialogParts.Cell(DialogParts.Row(box, "Bottom", 220, 30, 10), "Bottom", "80%", 0, 0.2f, TextAnchor.LowerLeft, 22, DialogParts.Muted);
         var plot = new Node(world, CHART, box);
         plot.Rect.Stretch(Vector2.Zero, Vector2.One);
         plot.Rect.offsetMin = new Vector2(70, 20);
@@ -81,7 +81,7 @@ public static class StatisticsCoachTemplate
 
         var coach = page.AddComponent(new StatisticsCoachPage
         {
-            Caption = caption, Chart = chart, GameLabel = game, Costliest = costliest, DecisionsBox = decisions,
+            Caption = caption, Chart = chart, ChartFloor = floor, GameLabel = game, Costliest = costliest, DecisionsBox = decisions,
             ReplayBox = replay, ReplayLines = replayLines, PreviousGame = previous, NextGame = next,
             ReplayButton = replayButton, ExportButton = export, PreviousTurn = turnPrevious, NextTurn = turnNext,
         });
