@@ -9,7 +9,7 @@ namespace Kinzo.Persistence;
 /// <summary>
 /// Every finished game as a record, turn by turn, for the replay and the coach's figures: the last
 /// <see cref="MAX_RECENT"/> games and, older than those, every game that beat all before it in its
-/// mode. One record a line in a file of the data folder, written beside it and moved into place,
+/// mode and each mode's ten best, as the rankings list them. One record a line in a file of the data folder, written beside it and moved into place,
 /// so a kill mid-write leaves the old file or the new one. A damaged line is skipped with one log
 /// line and the rest read as usual.
 /// </summary>
@@ -50,11 +50,16 @@ public sealed class GameRecordHistory
 
     /// <summary>
     /// The last <see cref="MAX_RECENT"/> records, and before them each one that scored more than every
-    /// earlier game of its mode: a player's best games stay however many games follow.
+    /// earlier game of its mode or is among its mode's ten best: a player's best games stay however
+    /// many games follow.
     /// </summary>
     public static List<GameRecord> Bound(IReadOnlyList<GameRecord> records)
     {
         int firstRecent = Math.Max(0, records.Count - MAX_RECENT);
+        // Of equal scores the earlier game ranks higher, as on the boards.
+        var tenBest = records.Select((r, i) => (r, i)).GroupBy(x => x.r.Mode)
+            .SelectMany(g => g.OrderByDescending(x => x.r.FinalScore).ThenBy(x => x.i).Take(TopTen.SIZE))
+            .Select(x => x.i).ToHashSet();
         var best = new Dictionary<string, int>();
         var kept = new List<GameRecord>();
         for (int i = 0; i < records.Count; i++)
@@ -62,10 +67,15 @@ public sealed class GameRecordHistory
             var r = records[i];
             bool isBest = !best.TryGetValue(r.Mode, out int before) || r.FinalScore > before;
             if (isBest) best[r.Mode] = r.FinalScore;
-            if (i >= firstRecent || isBest) kept.Add(r);
+            if (i >= firstRecent || isBest || tenBest.Contains(i)) kept.Add(r);
         }
         return kept;
     }
+
+    /// <summary>Whether the game a board lists with this score, ended at this moment, is one in which a hint was used.</summary>
+    public bool HintUsedIn(string mode, long score, DateTimeOffset when) =>
+        Records.Any(r => r.HintUsed && r.Mode == mode && r.FinalScore == score
+            && Math.Abs((r.PlayedAt - when.UtcDateTime).TotalMinutes) < 2);
 
     /// <summary>Writes one record as its own JSON file in the data folder; the file's name, or null when it could not be written.</summary>
     public string? Export(GameRecord record)
