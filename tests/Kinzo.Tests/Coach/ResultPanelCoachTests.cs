@@ -49,3 +49,40 @@ public class ResultPanelCoachTests
         Assert.Equal(System.Numerics.Vector2.Zero, app.Panel.Node.LocalPosition);
     }
 }
+
+/// <summary>With two players on one device, both players' games are read and the panel gives both figures.</summary>
+public class TwoPlayerCoachTests
+{
+    [Fact]
+    public void Both_players_turns_are_recorded_and_the_panel_gives_each_figure()
+    {
+        var app = KinzoApp.Start(mode: GameMode.PVP, setUp: w => w.Services.Set(new GameRecordHistory(null)));
+        while (!app.Rule!.IsEndGame)
+        {
+            Assert.True(app.RunUntil(() => app.Rule.IsEndGame || app.Rule is { CanPressRoll: true, mCountDownRoll: BaseGameRule.ROLLS_PER_TURN }
+                && !app.OverlayShown && (app.Player.isYourTurn || app.Computer.isYourTurn), 30), "no turn came");
+            if (app.Rule.IsEndGame) break;
+            bool first = app.Player.isYourTurn;
+            app.Tap("ButtonRoll");
+            Assert.True(app.RunUntil(() => app.Cells.Any(c => first ? !c.IsRecorded && c.CanChoose : !c.IsSubRecorded && c.CanSubChoose), 5));
+            var open = app.Cells.First(c => first ? !c.IsRecorded : !c.IsSubRecorded);
+            app.Tap(first ? open.ButtonChoose! : open.ButtonChoose2!);
+            app.RunFor(0.2);
+            app.Tap("ButtonPlay");
+            app.RunFor(0.5);
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (app.Panel.CoachFigure == null && clock.Elapsed.TotalSeconds < 30)
+        {
+            app.RunFor(0.05);
+            Thread.Sleep(5);
+        }
+
+        var one = app.Rule.LastRecord!;
+        var two = app.Rule.SecondRecord!;
+        Assert.Equal((Scoring.COUNT, Scoring.COUNT), (one.Turns.Count, two.Turns.Count));
+        Assert.Equal(app.Computer.PlayerScore, two.FinalScore);
+        string Percent(GameRecord r) => CoachAnalysis.Analyse(r).PercentOfPerfect.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal($"Player 1: {Percent(one)}% of perfect · Player 2: {Percent(two)}%", app.Panel.CoachFigure);
+    }
+}

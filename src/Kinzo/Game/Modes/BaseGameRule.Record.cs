@@ -11,6 +11,9 @@ public abstract partial class BaseGameRule
     /// <summary>The record of the game that ended last on this screen, for its result panel; null before one ends or when none was kept.</summary>
     public GameRecord? LastRecord { get; private set; }
 
+    /// <summary>The second player's record of that game with two players on one device; null otherwise.</summary>
+    public GameRecord? SecondRecord { get; private set; }
+
     /// <summary>Writes down a human participant's game: its rolls, holds and cells. <paramref name="side"/> tells two players apart.</summary>
     protected void RecordTurnsOf(BasePlayer? player, string side = "")
     {
@@ -41,15 +44,23 @@ public abstract partial class BaseGameRule
         if (mPLayer1 != null && _recorders.FirstOrDefault(r => r.Player == mPLayer1).Recorder is { } recorder) recorder.RestartTurn();
     }
 
-    /// <summary>Player 1's finished game goes into the history of records; the result panel reads it as <see cref="LastRecord"/>.</summary>
+    /// <summary>
+    /// Player 1's finished game goes into the history of records (the statistics are the profile's);
+    /// the result panel reads it as <see cref="LastRecord"/>, and a second player's as <see cref="SecondRecord"/>.
+    /// </summary>
     private void KeepRecord()
     {
-        LastRecord = null;
+        LastRecord = SecondRecord = null;
         if (mPLayer1 is not { } player) return;
         foreach (var (p, recorder) in _recorders.Where(r => r.Recorder.Mode == GameScene.GAME_MODE.ToString().ToLowerInvariant()))
         {
             var record = recorder.Finish(p.PlayerScore, HintUsed);
-            if (p != player || record is null) continue;
+            if (record is null) continue;
+            if (p != player)
+            {
+                SecondRecord = record;
+                continue;
+            }
             LastRecord = record;
             GameRecordHistory.Instance.Add(record);
         }

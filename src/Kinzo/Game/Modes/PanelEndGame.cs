@@ -254,31 +254,32 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         SetNames(() => PlayerInfo.Instance.PlayerName, null);
         if (mTxtYourPoint != null) mTxtYourPoint.text = "0";
         mGroupButton?.SetActive(!GameManager.Instance.isTutorial);
-        StartCoach(GameManager.Instance.isTutorial ? null : BaseGameRule.Instance?.LastRecord);
+        var rule = GameManager.Instance.isTutorial ? null : BaseGameRule.Instance;
+        StartCoach(rule?.LastRecord, rule?.SecondRecord);
     }
 
     // ---- how close to perfect ---------------------------------------------------------------
 
-    private Task<CoachReport>? _analysis;
+    private Task<(CoachReport First, CoachReport? Second)>? _analysis;
     // The game has a record, so its figure will come under the cards.
     private bool _coached;
-    private CoachReport? _report;
+    private CoachReport? _report, _secondReport;
     private bool _hintUsed;
 
     /// <summary>The figure, once the game has been read against the best play; null until then or without a record.</summary>
     public string? CoachFigure => _report is null ? null : mTxtCoach?.text;
 
     /// <summary>The game is read against the best play on a worker, so the panel's frames go on meanwhile.</summary>
-    private void StartCoach(GameRecord? record)
+    private void StartCoach(GameRecord? record, GameRecord? second)
     {
-        _report = null;
+        _report = _secondReport = null;
         _analysis = null;
         mTxtCoach?.Node.SetActive(false);
         _coached = record != null;
         if (record is null) return;
         _hintUsed = record.HintUsed;
         HardTableCache.WarmUp();
-        _analysis = Task.Run(() => CoachAnalysis.Analyse(record));
+        _analysis = Task.Run(() => (CoachAnalysis.Analyse(record), second is null ? null : CoachAnalysis.Analyse(second)));
     }
 
     private void PollCoach()
@@ -290,7 +291,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
             Log.Warning("[PanelEndGame] the game could not be read against the best play: " + done.Exception?.GetBaseException().Message);
             return;
         }
-        _report = done.Result;
+        (_report, _secondReport) = done.Result;
         ShowCoach();
     }
 
@@ -298,7 +299,10 @@ public sealed class PanelEndGame : Behaviour, ILanguage
     {
         if (_report is null || mTxtCoach == null) return;
         // The short landscape frame has room for one line only.
-        mTxtCoach.text = CoachFigures.Summary(_report) + (_hintUsed ? (IsLandscape ? " · " : "\n") + CoachFigures.HintMark() : "");
+        string figure = _secondReport is null ? CoachFigures.Summary(_report)
+            : MultiLang.GetString("coach_two_players", "/s/: /s/% of perfect · /s/: /s/%", Say("play1", "Player 1"),
+                CoachFigures.OneDecimal(_report.PercentOfPerfect), Say("play2", "Player 2"), CoachFigures.OneDecimal(_secondReport.PercentOfPerfect));
+        mTxtCoach.text = figure + (_hintUsed ? (IsLandscape ? " · " : "\n") + CoachFigures.HintMark() : "");
         var line = mTxtCoach.Node;
         if (line == null) return;
         line.LocalPosition = new Vector2(0, CoachY);
