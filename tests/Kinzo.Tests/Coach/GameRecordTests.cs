@@ -79,6 +79,33 @@ public class GameRecordTests : IDisposable
     }
 
     [Fact]
+    public void A_Triple_game_is_kept_with_the_column_of_each_turn()
+    {
+        var app = KinzoApp.Start(mode: GameMode.TRIPLE, setUp: History);
+        app.RunFor(1);
+        if (app.Rule!.mButtonOkTriplePanel is { activeInHierarchy: true } ok) app.Tap(ok);
+        app.RunFor(0.5);
+        // Each category in x3 first, then x2, then x1.
+        for (int t = 0; t < 3 * Scoring.COUNT; t++)
+        {
+            Assert.True(app.RunUntil(() => app.Rule.CanPressRoll && !app.OverlayShown, 5), "no turn came");
+            app.Roll();
+            int column = 2 - t / Scoring.COUNT;
+            var cell = app.Cells[t % Scoring.COUNT];
+            app.Tap(column switch { 2 => cell.ButtonChooseX3!, 1 => cell.ButtonChooseX2!, _ => cell.ButtonChoose! });
+            app.RunFor(0.2);
+            app.Play();
+        }
+        Assert.True(app.RunUntil(() => app.Panel.IsShown, 5), "the result panel never came up");
+
+        var record = Assert.Single(new GameRecordHistory(_dir).Records);
+        Assert.Equal(("triple", 3), (record.Mode, record.Columns));
+        Assert.Equal(Enumerable.Range(0, 3 * Scoring.COUNT).Select(t => (t % Scoring.COUNT, 2 - t / Scoring.COUNT)),
+            record.Turns.Select(t => (t.Category, t.Column)));
+        Assert.Equal(app.Player.PlayerScore, record.FinalScore);
+    }
+
+    [Fact]
     public void A_tutorial_game_leaves_no_record()
     {
         var history = new GameRecordHistory(_dir);
