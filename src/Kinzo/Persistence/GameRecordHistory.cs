@@ -33,10 +33,10 @@ public sealed class GameRecordHistory
     /// <summary>The games kept, oldest first.</summary>
     public IReadOnlyList<GameRecord> Records => _records ??= Load();
 
-    /// <summary>The last games of a mode (all modes for null), oldest first.</summary>
-    public IReadOnlyList<GameRecord> Recent(string? mode, int count)
+    /// <summary>The last games, oldest first.</summary>
+    public IReadOnlyList<GameRecord> Recent(int count)
     {
-        var list = Records.Where(r => mode is null || r.Mode == mode).ToList();
+        var list = Records.ToList();
         return list.Count > count ? list.GetRange(list.Count - count, count) : list;
     }
 

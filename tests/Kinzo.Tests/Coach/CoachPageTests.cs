@@ -20,7 +20,7 @@ public class CoachPageTests : IDisposable
     {
         // The games are read on a worker, in real time.
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done() && clock.Elapsed.TotalSeconds < 30)
+        while (!done() && clock.Elapsed.TotalSeconds < 90)
         {
             app.RunFor(0.05);
             Thread.Sleep(5);

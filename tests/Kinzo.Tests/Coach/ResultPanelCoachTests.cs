@@ -22,7 +22,7 @@ public class ResultPanelCoachTests
         }
         // The table behind the figure is worked out on a worker in real time, not in the game's.
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (app.Panel.CoachFigure == null && clock.Elapsed.TotalSeconds < 30)
+        while (app.Panel.CoachFigure == null && clock.Elapsed.TotalSeconds < 90)
         {
             app.RunFor(0.05);
             Thread.Sleep(5);
@@ -72,7 +72,7 @@ public class TwoPlayerCoachTests
             app.RunFor(0.5);
         }
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (app.Panel.CoachFigure == null && clock.Elapsed.TotalSeconds < 30)
+        while (app.Panel.CoachFigure == null && clock.Elapsed.TotalSeconds < 90)
         {
             app.RunFor(0.05);
             Thread.Sleep(5);

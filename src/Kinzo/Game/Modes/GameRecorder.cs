@@ -35,9 +35,6 @@ public sealed class GameRecorder
 
     public int Columns { get; init; } = 1;
 
-    /// <summary>The turns written so far (for checks).</summary>
-    public int TurnsWritten => _record?.Turns.Count ?? 0;
-
     public void Rolled(int[] faces, int heldBefore)
     {
         if (!Follow(_player.WrittenCells())) return;

@@ -63,7 +63,7 @@ public sealed class StatisticsCoachPage : Behaviour
     /// <summary>Reads the last games of the history again and draws them once they are read.</summary>
     public void Refresh()
     {
-        _games = GameRecordHistory.Instance.Recent(null, GAMES).ToList();
+        _games = GameRecordHistory.Instance.Recent(GAMES).ToList();
         _reports = null;
         ReplayTurn = -1;
         Caption.text = MultiLang.GetString("coach_reading", "Reading your games…");
