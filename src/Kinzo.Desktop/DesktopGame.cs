@@ -111,6 +111,7 @@ internal sealed class DesktopGame
             Kinzo.Shell.Ads.AdMediationManager.CreatePlatform = () => new Kinzo.Shell.Ads.HouseAdMediation();
             world.Services.Set<Kinzo.Platform.ICloudServicesPlatform>(new Kinzo.Platform.LocalCloudServices(_dataDir, store));
             world.Services.Set(new Kinzo.Persistence.HardTableCache(_dataDir));
+            world.Services.Set(new Kinzo.Persistence.GameRecordHistory(_dataDir));
             _install(world);
 
             // Ctrl+C in a terminal or a polite kill ends the game the way the close button does, saving.

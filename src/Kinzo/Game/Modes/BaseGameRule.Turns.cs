@@ -144,6 +144,7 @@ public abstract partial class BaseGameRule : ILanguage
             mPLayer1.OnPlayerCanPlay = onPlayerCanPlay;
             mPLayer1.OnEndTurn = onPlayerEndTurn;
             mPLayer1.OnPlayerHoldDice = onPlayerHoldDice;
+            RecordTurnsOf(mPLayer1);
         }
         if (mComp != null) mComp.OnEndTurn = onCompEndTurn;
         mButtonRoll?.onClick.RemoveListener(ClickRoll);
@@ -169,6 +170,7 @@ public abstract partial class BaseGameRule : ILanguage
         GameManager.Instance.isPlaying = false;
         LogGamePlay(TypeLogEvent.Endgame, getTimePlayedFromStartNewRound());
         RecordHistory();
+        KeepRecord();
     }
 
     /// <summary>The finished game's total and scored categories, for the statistics pictures.</summary>
@@ -488,6 +490,7 @@ public abstract partial class BaseGameRule : ILanguage
             mPLayer1.ShowDiceEffect(2f);
             mCountDownRoll = ROLLS_PER_TURN;
             amountRetarted++;
+            RestartRecordedTurn();
             onPLayerRolledDice();
             // The turn starts over: its cleared dice and three rolls are saved now.
             if (canSave) SaveGame();

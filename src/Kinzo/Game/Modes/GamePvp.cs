@@ -26,6 +26,7 @@ public sealed class GamePvp : TwoColumnGameRule
             mComp.OnPlayerRolledDice = onPLayer2RolledDice;
             mComp.OnPlayerCanPlay = onPlayer2CanPlay;
             mComp.OnPlayerHoldDice = onPlayerHoldDice;
+            RecordTurnsOf(mComp, "_2");
         }
         mIsInit = true;
 

@@ -9,6 +9,7 @@ using Kinzo.Engine.UI;
 using Kinzo.Game.Players;
 using Kinzo.Localisation;
 using Kinzo.Persistence;
+using Kinzo.Rules;
 using Kinzo.Shell;
 using Kinzo.Shell.Ads;
 using Kinzo.UI;
@@ -53,6 +54,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
     public Node? mGroupButton;
     public Node? game_exp;
     public Text? txt_exp;
+    public Text? mTxtCoach;
     public Image? imgPlayerWin, imgPlayerLight, imgCompWin, imgCompLight;
     public string _sfxPath = "";
     public bool mIsHaveComp;
@@ -97,6 +99,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         mBtnStatistic = parts?.StatisticButton;
         game_exp = parts?.Exp;
         txt_exp = parts?.ExpText;
+        mTxtCoach = parts?.CoachText;
         foreach (var text in new[] { mTxtYourName, mTxtCompName, mTxtTitle, txt_exp })
             if (text != null) StringMultiLang.Plain(text, text.text);
 
@@ -135,9 +138,9 @@ public sealed class PanelEndGame : Behaviour, ILanguage
 
     /// <summary>
     /// How high the cards rest. The tutorial's Next button stands under them at the right in the
-    /// short landscape frame, so there they rise a little to leave it room.
+    /// short landscape frame, and the coach's line under them, so there they rise a little to leave it room.
     /// </summary>
-    private float BlocksY => IsLandscape && GameManager.Instance.isTutorial ? 30 : 0;
+    private float BlocksY => IsLandscape && (GameManager.Instance.isTutorial || _coached) ? 30 : 0;
 
     private Vector2 YourRest => (mIsHaveComp ? mPosYouVs : mPosYouSolo) + new Vector2(0, BlocksY);
 
@@ -172,6 +175,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         }
         if (mTxtTitle != null && _titlePlaced) mTxtTitle.Node.LocalPosition = new Vector2(0, TitleY);
         if (game_exp != null) game_exp.LocalPosition = new Vector2(0, ExpY);
+        ShowCoach();
         if (mGroupButton == null) return;
         if (_buttonsShown)
         {
@@ -250,7 +254,63 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         SetNames(() => PlayerInfo.Instance.PlayerName, null);
         if (mTxtYourPoint != null) mTxtYourPoint.text = "0";
         mGroupButton?.SetActive(!GameManager.Instance.isTutorial);
+        var rule = GameManager.Instance.isTutorial ? null : BaseGameRule.Instance;
+        StartCoach(rule?.LastRecord, rule?.SecondRecord);
     }
+
+    // ---- how close to perfect ---------------------------------------------------------------
+
+    private Task<(CoachReport First, CoachReport? Second)>? _analysis;
+    // The game has a record, so its figure will come under the cards.
+    private bool _coached;
+    private CoachReport? _report, _secondReport;
+    private bool _hintUsed;
+
+    /// <summary>The figure, once the game has been read against the best play; null until then or without a record.</summary>
+    public string? CoachFigure => _report is null ? null : mTxtCoach?.text;
+
+    /// <summary>The game is read against the best play on a worker, so the panel's frames go on meanwhile.</summary>
+    private void StartCoach(GameRecord? record, GameRecord? second)
+    {
+        _report = _secondReport = null;
+        _analysis = null;
+        mTxtCoach?.Node.SetActive(false);
+        _coached = record != null;
+        if (record is null) return;
+        _hintUsed = record.HintUsed;
+        HardTableCache.WarmUp();
+        _analysis = Task.Run(() => (CoachAnalysis.Analyse(record), second is null ? null : CoachAnalysis.Analyse(second)));
+    }
+
+    private void PollCoach()
+    {
+        if (_analysis is not { IsCompleted: true } done) return;
+        _analysis = null;
+        if (!done.IsCompletedSuccessfully)
+        {
+            Log.Warning("[PanelEndGame] the game could not be read against the best play: " + done.Exception?.GetBaseException().Message);
+            return;
+        }
+        (_report, _secondReport) = done.Result;
+        ShowCoach();
+    }
+
+    private void ShowCoach()
+    {
+        if (_report is null || mTxtCoach == null) return;
+        // The short landscape frame has room for one line only.
+        string figure = _secondReport is null ? CoachFigures.Summary(_report)
+            : MultiLang.GetString("coach_two_players", "/s/: /s/% of perfect · /s/: /s/%", Say("play1", "Player 1"),
+                CoachFigures.OneDecimal(_report.PercentOfPerfect), Say("play2", "Player 2"), CoachFigures.OneDecimal(_secondReport.PercentOfPerfect));
+        mTxtCoach.text = figure + (_hintUsed ? (IsLandscape ? " · " : "\n") + CoachFigures.HintMark() : "");
+        var line = mTxtCoach.Node;
+        if (line == null) return;
+        line.LocalPosition = new Vector2(0, CoachY);
+        line.SetActive(true);
+    }
+
+    /// <summary>Under the cards; in a tall frame below the online experience line when that is shown.</summary>
+    private float CoachY => IsLandscape ? -192 : GameScene.GAME_MODE == GameMode.ONLINE ? -420 : -330;
 
     /// <summary>A result with an opponent: Vs, PvP and the tutorial's end.</summary>
     public void showResult(int yourPoint, int compPoint)
@@ -513,6 +573,7 @@ public sealed class PanelEndGame : Behaviour, ILanguage
 
     protected override void Update()
     {
+        PollCoach();
         if (!_isCounting) return;
         _countElapsed += World.Time.deltaTime;
         foreach (var (text, target) in _counting) text.text = CountText(_countElapsed, target);
@@ -553,5 +614,6 @@ public sealed class PanelEndGame : Behaviour, ILanguage
         if (_title != null && mTxtTitle != null) mTxtTitle.text = _title();
         ShowNames();
         if (_exp != null && txt_exp != null) txt_exp.text = _exp();
+        ShowCoach();
     }
 }

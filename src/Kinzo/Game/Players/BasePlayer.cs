@@ -37,6 +37,10 @@ public class BasePlayer : Behaviour
     public Action? OnPlayerClick;
     /// <summary>One of this participant's dice was held or let go.</summary>
     public Action? OnPlayerHoldDice;
+    /// <summary>A roll's faces, as they are drawn at the press, and the dice that were held for it (bit i: die i).</summary>
+    public Action<int[], int>? OnFacesDrawn;
+    /// <summary>A cell just written from this turn's dice, before the turn ends: category and column (0 outside Triple).</summary>
+    public Action<int, int>? OnCellWritten;
 
     public int PlayerScore;
     public int MajorPoint;
@@ -213,6 +217,7 @@ public class BasePlayer : Behaviour
         _oldKinzDiceValue = 10;
         ShowAllScore(false);
         var gm = GameManager.Instance;
+        int held = HeldMask;
         if (!gm.isTutorial)
         {
             foreach (var d in mListDice) d.roll(ROLL_TIME, 0);
@@ -221,6 +226,7 @@ public class BasePlayer : Behaviour
         {
             RollTutorial(gm.tutoStep?.step);
         }
+        OnFacesDrawn?.Invoke(Faces(), held);
         // The faces are drawn at the press, so the roll's outcome (the count of five of a kind and
         // the joker flags) is decided now: a save made while the dice tumble holds the whole roll.
         bool five = DecideOutcome(countFive: true);
@@ -301,18 +307,21 @@ public class BasePlayer : Behaviour
     public virtual void recordCurrentCombination()
     {
         mCurrentCombination?.record();
+        TellWritten(0);
         callEndTurn();
     }
 
     public virtual void recordCurrentCombinationX2()
     {
         mCurrentCombination?.recordX2();
+        TellWritten(1);
         callEndTurn();
     }
 
     public virtual void recordCurrentCombinationX3()
     {
         mCurrentCombination?.recordX3();
+        TellWritten(2);
         callEndTurn();
     }
 
@@ -494,6 +503,41 @@ public class BasePlayer : Behaviour
             fx.Position = d.Node.Position;
             World.DelayedCall(timeLife, () => fx.Destroy(), fx);
         }
+    }
+
+    /// <summary>The held dice as a mask, bit i for die i.</summary>
+    public int HeldMask
+    {
+        get
+        {
+            int mask = 0;
+            for (int i = 0; i < mListDice.Count; i++) if (mListDice[i].IsChose) mask |= 1 << i;
+            return mask;
+        }
+    }
+
+    /// <summary>The dice's faces as they lie.</summary>
+    public int[] Faces() => mListDice.Select(d => d.Value).ToArray();
+
+    protected void TellWritten(int column)
+    {
+        if (mCurrentCombination != null) OnCellWritten?.Invoke(mCurrentCombination.SheetIndex, column);
+    }
+
+    /// <summary>The cells this participant has written, as category, column and score.</summary>
+    public virtual List<(int Category, int Column, int Score)> WrittenCells()
+    {
+        var cells = new List<(int, int, int)>();
+        // Outside Triple the x2 and x3 columns stand closed, out of sight.
+        bool triple = GameScene.GAME_MODE == GameMode.TRIPLE;
+        foreach (var c in mListCombination)
+        {
+            if (c.IsRecorded) cells.Add((c.SheetIndex, 0, c.ScoreRecord));
+            if (!triple) continue;
+            if (c.IsRecordedX2) cells.Add((c.SheetIndex, 1, c.ScoreRecordX2));
+            if (c.IsRecordedX3) cells.Add((c.SheetIndex, 2, c.ScoreRecordX3));
+        }
+        return cells;
     }
 
     public int CountDicesCanRoll => mListDice.Count(d => !d.IsChose);

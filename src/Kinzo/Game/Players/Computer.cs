@@ -243,8 +243,9 @@ public class Computer : BasePlayer
         OnEndTurn?.Invoke();
     }
 
-    /// <summary>The faces of the dice, in slot order.</summary>
-    private int[] Faces() => mListDice.Select(d => d.Value).ToArray();
+    /// <summary>The computer writes in the second column of the shared sheet.</summary>
+    public override List<(int Category, int Column, int Score)> WrittenCells() =>
+        mListCombination.Where(c => c.IsSubRecorded).Select(c => (c.SheetIndex, 0, c.ScoreSubRecord)).ToList();
 
     /// <summary>The categories still open in this player's column (bit i: sheet index i).</summary>
     public int OpenMask
@@ -371,7 +372,9 @@ public class Computer : BasePlayer
     {
         var gm = GameManager.Instance;
         mIsTurnHasKinz = false;
+        int held = HeldMask;
         foreach (var d in mListDice) d.roll(ROLL_TIME, 0);
+        OnFacesDrawn?.Invoke(Faces(), held);
         foreach (var c in mListCombination)
         {
             if (c.IsSubRecorded) continue;
@@ -434,6 +437,7 @@ public class Computer : BasePlayer
         {
             mCurrentCombination.checkScore(mListDice, 0, 1);
             mCurrentCombination.subRecord(true);
+            TellWritten(0);
         }
         foreach (var c in mListCombination) if (!c.IsSubRecorded) c.showSubScore(false);
         mCurrentCombination = null;

@@ -171,6 +171,7 @@ public class Player : BasePlayer
                 case 3: mCurrentCombination.recordX3(); break;
                 default: mCurrentCombination.record(); break;
             }
+            TellWritten(mIndexColumn is 2 or 3 ? mIndexColumn - 1 : 0);
         }
         HideOpenPreviews();
         callEndTurn();

@@ -4,6 +4,7 @@ using Kinzo.Engine.Scene;
 using Kinzo.Engine.UI;
 using Kinzo.Game.Modes;
 using Kinzo.Localisation;
+using Kinzo.Persistence;
 using Kinzo.Platform;
 using Kinzo.UI;
 
@@ -111,6 +112,9 @@ public sealed class DialogLeaderboard : GameDialog
         parts.TotalValue.text = GameManager.Format(totalPoints);
 
         int latest = services.LatestGame(best);
+        // A game played with a hint says so beside the name; the history of records knows which.
+        var history = GameRecordHistory.Instance;
+        string recordMode = mode.ToString().ToLowerInvariant();
         Shown = top;
         HighlightedRow = -1;
         for (int i = 0; i < parts.Rows.Count; i++)
@@ -126,7 +130,9 @@ public sealed class DialogLeaderboard : GameDialog
             row.Band.outlineWidth = lit ? 4 : 0;
             row.Band.outlineColor = MyGuiTemplateParts.Gold;
             SetCell(row.Rank, (i + 1).ToString(CultureInfo.InvariantCulture), lit);
-            SetCell(row.Name, entry.Name.Length > 0 ? entry.Name : MultiLang.GetString("you", "You"), lit);
+            string name = entry.Name.Length > 0 ? entry.Name : MultiLang.GetString("you", "You");
+            if (history.HintUsedIn(recordMode, entry.Score, entry.When)) name += " · " + MultiLang.GetString("coach_hint", "hint");
+            SetCell(row.Name, name, lit);
             SetCell(row.Score, GameManager.Format(entry.Score), true);
             SetCell(row.Date, entry.When.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), lit);
         }

@@ -22,6 +22,7 @@ public sealed class DialogStatistics : GameDialog
     public const string HISTORY_CAPTION = "HistoryCaption";
     public const string RADAR = "Radar";
     public const string BAR = "Bar";
+    public const string BUTTON_PAGE = "ButtonPage";
 
     private static readonly GameMode[] Modes = [GameMode.SOLO, GameMode.VS_COMPONENT, GameMode.PVP, GameMode.TRIPLE, GameMode.ONLINE];
 
@@ -29,8 +30,41 @@ public sealed class DialogStatistics : GameDialog
     private Node? mBars;
     private Text? mCaption;
     private MyGuiRadarChart? mRadar;
+    private MyGuiButton? mButtonPage;
+    private Text? mPageLabel;
+    private Node[] mNumbersPage = [];
 
     public DialogStatistics(EPopupID id, string templateName, bool isFloat = false, bool isRepeatable = false) : base(id, templateName, isFloat, isRepeatable) { }
+
+    /// <summary>The coach's page: the last games against the best play, their costliest decisions and the replay.</summary>
+    public StatisticsCoachPage? Coach { get; private set; }
+
+    public bool ShowsCoach => Coach is { Node.activeSelf: true };
+
+    /// <summary>Shows the coach's page, or the numbers page again.</summary>
+    public void ShowCoach(bool show)
+    {
+        if (Coach == null) return;
+        foreach (var node in mNumbersPage) node.SetActive(!show);
+        Coach.Node.SetActive(show);
+        if (mPageLabel is { } label)
+        {
+            if (show) StringMultiLang.Attach(label, "stat_page_numbers", "Numbers ▸");
+            else StringMultiLang.Attach(label, "stat_page_coach", "Coach ▸");
+        }
+        if (show) Coach.Refresh();
+    }
+
+    /// <summary>While the replay is open, Left and Right are its turns rather than the focus ring's moves.</summary>
+    public override bool KeyboardOwnsSideArrows => ShowsCoach && Coach!.ReplayTurn >= 0;
+
+    /// <summary>Left and Right step through the replay's turns while it is open.</summary>
+    public override bool TakeAction(InputAction action)
+    {
+        if (action is InputAction.PagePrevious or InputAction.PageNext && ShowsCoach && IsTakingClicks
+            && Coach!.StepReplay(action == InputAction.PageNext ? 1 : -1)) return true;
+        return base.TakeAction(action);
+    }
 
     /// <summary>The mode the pictures show.</summary>
     public GameMode ChartMode { get; private set; } = GameMode.SOLO;
@@ -45,6 +79,10 @@ public sealed class DialogStatistics : GameDialog
             mBars = parts.HistoryBars;
             mCaption = parts.HistoryCaption;
             mRadar = parts.Radar;
+            mButtonPage = parts.PageButton;
+            mPageLabel = parts.PageLabel;
+            mNumbersPage = parts.NumbersPage;
+            Coach = parts.Coach;
         }
         ChartMode = Array.IndexOf(Modes, GameScene.GAME_MODE) >= 0 ? GameScene.GAME_MODE : GameMode.SOLO;
     }
@@ -54,6 +92,8 @@ public sealed class DialogStatistics : GameDialog
         base.OnGuiEnter();
         BindClick(mButtonClose, Hide);
         BindClick(mButtonMode, () => ShowMode(Modes[(Array.IndexOf(Modes, ChartMode) + 1) % Modes.Length]));
+        BindClick(mButtonPage, () => ShowCoach(!ShowsCoach));
+        ShowCoach(false);
         if (GameObject != null)
             foreach (var item in GameObject.GetComponentsInChildren<ItemDialogStatistics>()) item.Fill();
         ShowMode(ChartMode);

@@ -14,4 +14,10 @@ public sealed class DialogStatisticsParts : Component
     /// <summary>The box the recent totals are drawn in as bars.</summary>
     public required Node HistoryBars { get; init; }
     public required MyGuiRadarChart Radar { get; init; }
+    /// <summary>Turns between the numbers and the coach's page.</summary>
+    public required MyGuiButton PageButton { get; init; }
+    public required Text PageLabel { get; init; }
+    /// <summary>What the numbers page shows, hidden while the coach's page is up.</summary>
+    public required Node[] NumbersPage { get; init; }
+    public required StatisticsCoachPage Coach { get; init; }
 }

@@ -262,9 +262,11 @@ public static class DialogTemplates
             ("WinARow", "stat_win_row", "Wins in a row"),
             ("RecordKinz", "stat_record_kinz", "Kinzos rolled"),
         ];
+        var numbers = new List<Node> { header };
         for (int i = 0; i < rows.Length; i++)
         {
             var row = DialogParts.Row(container, "Row" + rows[i].prefix, 198 + i * 50, 50);
+            numbers.Add(row);
             if (i % 2 == 0)
             {
                 var band = row.AddComponent<Image>();
@@ -280,6 +282,7 @@ public static class DialogTemplates
 
         // The pictures: recent totals of one mode as bars, and how often each category scored.
         var charts = DialogParts.Row(container, "Charts", 660, 330, 40);
+        numbers.Add(charts);
         var left = new Node(world, "History", charts);
         left.Rect.Stretch(new Vector2(0, 0), new Vector2(0.6f, 1));
         var modeButton = MyGuiTemplateParts.Button(left, DialogStatistics.BUTTON_MODE, "", new Vector2(300, 60), new Vector2(0, -8),
@@ -318,9 +321,13 @@ public static class DialogTemplates
             var l = MyGuiTemplateParts.Box(radarBox, "Axis" + i, new Vector2(56, 32), new Vector2(MathF.Sin(a), MathF.Cos(a)) * 130);
             MyGuiTemplateParts.AddText(l, labels[i], DialogParts.Muted, 22).bold = true;
         }
+        var coach = StatisticsCoachTemplate.Build(container);
+        var pageButton = MyGuiTemplateParts.Button(container, DialogStatistics.BUTTON_PAGE, S("stat_page_coach", "Coach ▸"), new Vector2(250, 48),
+            new Vector2(185, -172), new Vector2(0, 1), fontSize: 28);
         root.AddComponent(new DialogStatisticsParts
         {
             CloseButton = close, ModeButton = modeButton, HistoryCaption = caption, HistoryBars = bars, Radar = radar,
+            PageButton = pageButton, PageLabel = pageButton.Node.Find("Text")!.GetComponent<Text>()!, NumbersPage = numbers.ToArray(), Coach = coach,
         });
         return root;
     }

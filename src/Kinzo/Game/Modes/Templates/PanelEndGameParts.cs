@@ -13,6 +13,8 @@ public sealed class PanelEndGameParts : Component
     public required ResultBlockParts Comps { get; init; }
     public required Node Exp { get; init; }
     public required Text ExpText { get; init; }
+    /// <summary>How close to perfect the game was played, and whether a hint was used.</summary>
+    public required Text CoachText { get; init; }
     public required Node GroupButton { get; init; }
     public required MyGuiButton PlayAgainButton { get; init; }
     public required MyGuiButton BackButton { get; init; }

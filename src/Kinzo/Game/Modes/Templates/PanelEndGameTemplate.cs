@@ -33,6 +33,7 @@ public static class PanelEndGameTemplate
     public const string BUTTON_BACK = "ButtonBackMenu";
     public const string BUTTON_STATISTIC = "ButtonStatistic";
     public const string EXP = "Exp";
+    public const string COACH = "CoachFigure";
 
     public static void Register(World world) =>
         world.Resources.Register<Template>(TEMPLATE, () => new Template(TEMPLATE, Build));
@@ -61,6 +62,12 @@ public static class PanelEndGameTemplate
         var expText = ModeParts.Label(ModeParts.Centred(exp, "Text", 560, 70), "EXP", 44, ModeParts.Gold, bold: true);
         exp.SetActive(false);
 
+        var coach = ModeParts.Centred(root, COACH, 1000, 110, 0, -330);
+        var coachText = ModeParts.Label(coach, "", 36, ModeParts.Ivory);
+        coachText.wrap = true;
+        coachText.minSize = 24;
+        coach.SetActive(false);
+
         var group = ModeParts.Centred(root, GROUP_BUTTON, 1000, 300);
         var again = ModeParts.Button(group, BUTTON_PLAY_AGAIN, 500, 80, 620, 140, "Play again", ModeParts.Green, Color.White, 60, 46);
         var back = ModeParts.Button(group, BUTTON_BACK, 330, 230, 290, 110, "Menu", ModeParts.Wine, ModeParts.Ivory, 44, 36);
@@ -69,7 +76,7 @@ public static class PanelEndGameTemplate
         // The panel wakes on its parts, so they come first.
         root.AddComponent(new PanelEndGameParts
         {
-            Title = titleText, Yours = yours, Comps = comps, Exp = exp, ExpText = expText,
+            Title = titleText, Yours = yours, Comps = comps, Exp = exp, ExpText = expText, CoachText = coachText,
             GroupButton = group, PlayAgainButton = again, BackButton = back, StatisticButton = statistic,
         });
         root.AddComponent<PanelEndGame>();
