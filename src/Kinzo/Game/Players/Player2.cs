@@ -152,8 +152,6 @@ public class Player2 : BasePlayer
         }
     }
 
-    private int[] Faces() => mListDice.Select(d => d.Value).ToArray();
-
     /// <summary>The categories still open in this player's column (bit i: sheet index i).</summary>
     public int OpenMask
     {
