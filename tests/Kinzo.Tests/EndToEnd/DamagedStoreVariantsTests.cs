@@ -146,21 +146,7 @@ public sealed class DamagedStoreVariantsTests(ITestOutputHelper output)
         foreach (var die in app.Dice) Assert.InRange(die.Value, 0, 6);
     }
 
-    private static MemorySettingsStore Copy(Dictionary<string, object> values)
-    {
-        var copy = new MemorySettingsStore();
-        foreach (var (key, value) in values)
-        {
-            switch (value)
-            {
-                case int i: copy.SetInt(key, i); break;
-                case float f: copy.SetFloat(key, f); break;
-                case string s: copy.SetString(key, s); break;
-            }
-        }
-        copy.Save();
-        return copy;
-    }
+    private static MemorySettingsStore Copy(Dictionary<string, object> values) => DiskStore.Copy(values);
 
     /// <summary>A store in memory whose values can be listed.</summary>
     private sealed class RecordingStore : ISettingsStore

@@ -57,10 +57,13 @@ public sealed class DiskStore : ISettingsStore
     }
 
     /// <summary>The store as the next start would read it after a kill now.</summary>
-    public MemorySettingsStore AfterKill()
+    public MemorySettingsStore AfterKill() => Copy(_disk);
+
+    /// <summary>A store in memory holding <paramref name="values"/> (boxed int, float or string each), saved.</summary>
+    public static MemorySettingsStore Copy(IReadOnlyDictionary<string, object> values)
     {
         var copy = new MemorySettingsStore();
-        foreach (var (key, value) in _disk)
+        foreach (var (key, value) in values)
         {
             switch (value)
             {

@@ -116,41 +116,40 @@ public class HouseAdsTests
         }
     }
 
+    /// <summary>A Solo game with an interstitial card up; the spacing set aside holds for this test's flow only.</summary>
+    private static AppScope WithInterstitialUp()
+    {
+        PlayerInfo.AdmobInterstitial = () => 0;
+        Use(new HouseAdMediation());
+        var app = new AppScope(KinzoApp.Start(mode: GameMode.SOLO));
+        var manager = AdMediationManager.Instance;
+        app.App.RunUntil(() => manager.ShowInterstitial(false), 15);
+        Assert.True(manager.ShowInterstitial(true));
+        return app;
+    }
+
     [Fact]
     public void While_a_card_is_up_the_keys_stay_with_it_and_Escape_closes_it_once_it_may()
     {
-        var saved = PlayerInfo.AdmobInterstitial;
-        PlayerInfo.AdmobInterstitial = () => 0;
-        try
+        using var app = WithInterstitialUp();
+        int rolls = app.App.Rule!.mCountDownRoll;
+        foreach (var key in new[] { Kinzo.Engine.Input.Key.Escape, Kinzo.Engine.Input.Key.Space, Kinzo.Engine.Input.Key.R })
         {
-            Use(new HouseAdMediation());
-            using var app = new AppScope(KinzoApp.Start(mode: GameMode.SOLO));
-            var manager = AdMediationManager.Instance;
-            app.App.RunUntil(() => manager.ShowInterstitial(false), 15);
-            Assert.True(manager.ShowInterstitial(true));
-            int rolls = app.App.Rule!.mCountDownRoll;
-            foreach (var key in new[] { Kinzo.Engine.Input.Key.Escape, Kinzo.Engine.Input.Key.Space, Kinzo.Engine.Input.Key.R })
-            {
-                app.App.PressKey(key);
-                app.App.RunFor(0.2);
-            }
-            // Nothing under the card heard them: no question to leave, no roll, and the card is still up.
-            Assert.Null(Kinzo.UI.MyGuiManager.Instance.CurrentPopup);
-            Assert.Equal(rolls, app.App.Rule!.mCountDownRoll);
-            Assert.NotNull(app.Card);
-            app.App.RunFor(HouseAdCard.CLOSE_AFTER_SECONDS);
-            app.App.PressKey(Kinzo.Engine.Input.Key.Escape);
+            app.App.PressKey(key);
             app.App.RunFor(0.2);
-            Assert.Null(app.Card);
-            Assert.Null(Kinzo.UI.MyGuiManager.Instance.CurrentPopup);
-            // The keys are the screen's again.
-            app.App.PressKey(Kinzo.Engine.Input.Key.Space);
-            Assert.True(app.App.RunUntil(() => app.App.Rule!.mCountDownRoll == rolls - 1, 2), "the screen did not get its keys back");
         }
-        finally
-        {
-            PlayerInfo.AdmobInterstitial = saved;
-        }
+        // Nothing under the card heard them: no question to leave, no roll, and the card is still up.
+        Assert.Null(Kinzo.UI.MyGuiManager.Instance.CurrentPopup);
+        Assert.Equal(rolls, app.App.Rule!.mCountDownRoll);
+        Assert.NotNull(app.Card);
+        app.App.RunFor(HouseAdCard.CLOSE_AFTER_SECONDS);
+        app.App.PressKey(Kinzo.Engine.Input.Key.Escape);
+        app.App.RunFor(0.2);
+        Assert.Null(app.Card);
+        Assert.Null(Kinzo.UI.MyGuiManager.Instance.CurrentPopup);
+        // The keys are the screen's again.
+        app.App.PressKey(Kinzo.Engine.Input.Key.Space);
+        Assert.True(app.App.RunUntil(() => app.App.Rule!.mCountDownRoll == rolls - 1, 2), "the screen did not get its keys back");
     }
 
     public static TheoryData<string, bool[]> Videos => new()
