@@ -9,8 +9,8 @@ public static class CoachFigures
 {
     private static readonly (string Key, string Fallback)[] CategoryNames =
     [
-        ("coach_cat_ones", "Ones"), ("coach_cat_twos", "Twos"), ("coach_cat_threes", "Threes"),
-        ("rules_cat_fours", "Fours"), ("coach_cat_fives", "Fives"), ("coach_cat_sixes", "Sixes"),
+        ("rules_cat_ones", "Ones"), ("rules_cat_twos", "Twos"), ("rules_cat_threes", "Threes"),
+        ("rules_cat_fours", "Fours"), ("rules_cat_fives", "Fives"), ("rules_cat_sixes", "Sixes"),
         ("rules_cat_three_kind", "Three of a kind"), ("rules_cat_four_kind", "Four of a kind"),
         ("rules_cat_full_house", "Full house"), ("rules_cat_small_straight", "Small straight"),
         ("rules_cat_large_straight", "Large straight"), ("rules_cat_kinzo", "Kinzo"), ("rules_cat_chance", "Chance"),
@@ -18,11 +18,17 @@ public static class CoachFigures
 
     private static readonly string[] ColumnSigns = ["X1", "X2", "X3"];
 
-    /// <summary>One decimal, with the decimal mark of a language that groups its thousands with a comma or not.</summary>
+    /// <summary>One decimal, grouped and marked the way the language writes numbers (1,231.4 in English, 1.231,4 in German).</summary>
     public static string OneDecimal(float value)
     {
-        string text = Math.Round(value, 1).ToString("0.0", CultureInfo.InvariantCulture);
-        return MultiLang.DigitGroupSeparator == "," ? text : text.Replace('.', ',');
+        string group = MultiLang.DigitGroupSeparator;
+        var format = new NumberFormatInfo
+        {
+            NumberGroupSeparator = group,
+            NumberDecimalSeparator = group == "," ? "." : ",",
+            NumberGroupSizes = [3],
+        };
+        return Math.Round(value, 1).ToString("N1", format);
     }
 
     /// <summary>"You played at 97.8% of perfect: 4.9 points left on the table".</summary>
