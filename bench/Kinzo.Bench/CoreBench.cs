@@ -15,20 +15,26 @@ static class CoreBench
     public static void Print(bool simulator)
     {
         // Warm-up: compile both paths and let tiered compilation settle.
-        for (int i = 0; i < 3; i++) { Block(CoreGame); Block(InlineGame); }
-        if (Total(CoreGame) != Total(InlineGame)) Console.WriteLine("warning: the two scorers disagree on the same games");
-        var core = new List<(double rate, double bytes)>();
+        for (int i = 0; i < 3; i++) { Block(KeyGame); Block(PublicGame); Block(InlineGame); }
+        if (Total(KeyGame) != Total(InlineGame) || Total(PublicGame) != Total(InlineGame))
+            Console.WriteLine("warning: the scorers disagree on the same games");
+        var byKey = new List<(double rate, double bytes)>();
+        var byPublic = new List<(double rate, double bytes)>();
         var inline = new List<(double rate, double bytes)>();
         for (int b = 0; b < Blocks; b++)
         {
-            core.Add(Block(CoreGame));
+            byKey.Add(Block(KeyGame));
+            byPublic.Add(Block(PublicGame));
             inline.Add(Block(InlineGame));
         }
-        var (coreRate, coreSpread) = MedianAndSpread(core.Select(c => c.rate));
+        var (keyRate, keySpread) = MedianAndSpread(byKey.Select(c => c.rate));
+        var (publicRate, publicSpread) = MedianAndSpread(byPublic.Select(c => c.rate));
         var (inlineRate, inlineSpread) = MedianAndSpread(inline.Select(c => c.rate));
-        Console.WriteLine($"rules core, whole games/s:       {coreRate:F0} (spread {coreSpread:P1} over {Blocks} blocks), {core.Average(c => c.bytes):F1} B allocated a game");
-        Console.WriteLine($"plain inline scorer, games/s:    {inlineRate:F0} (spread {inlineSpread:P1}), {inline.Average(c => c.bytes):F1} B allocated a game");
-        Console.WriteLine($"core / inline:                   {coreRate / inlineRate:F2}x (budget: at least 1.20x, no allocation)");
+        Console.WriteLine($"rules core through Scoring.Score, whole games/s: {publicRate:F0} (spread {publicSpread:P1} over {Blocks} blocks), {byPublic.Average(c => c.bytes):F1} B allocated a game");
+        Console.WriteLine($"rules core by roll key, whole games/s:           {keyRate:F0} (spread {keySpread:P1}), {byKey.Average(c => c.bytes):F1} B allocated a game");
+        Console.WriteLine($"plain inline scorer, games/s:                    {inlineRate:F0} (spread {inlineSpread:P1}), {inline.Average(c => c.bytes):F1} B allocated a game");
+        Console.WriteLine($"Scoring.Score / inline:                          {publicRate / inlineRate:F2}x (budget: at least 2x, no allocation)");
+        Console.WriteLine($"roll key / inline:                               {keyRate / inlineRate:F2}x");
 
         if (!simulator) return;
         Console.WriteLine("simulator, in the benchmark's own process (JIT): no native build was measured");
@@ -70,8 +76,15 @@ static class CoreBench
         return (median, (sorted[^1] - sorted[0]) / median);
     }
 
-    /// <summary>Three rolls a turn keeping the most common face, then the best open category, all by the core.</summary>
-    private static int CoreGame(ulong seed)
+    private static int KeyGame(ulong seed) => CoreGame(seed, publicCall: false);
+
+    private static int PublicGame(ulong seed) => CoreGame(seed, publicCall: true);
+
+    /// <summary>
+    /// Three rolls a turn keeping the most common face, then the best open category, all by the core:
+    /// each category scored through the public <see cref="Scoring.Score(int, ReadOnlySpan{int}, bool)"/>, or from the roll's key.
+    /// </summary>
+    private static int CoreGame(ulong seed, bool publicCall)
     {
         var rng = new DiceRandom(seed);
         Span<int> faces = stackalloc int[5];
@@ -89,7 +102,7 @@ static class CoreBench
             for (int c = 0; c < Scoring.COUNT; c++)
             {
                 if ((open & (1 << c)) == 0) continue;
-                int s = Scoring.ScoreOfKey(key, c);
+                int s = publicCall ? Scoring.Score(c, faces) : Scoring.ScoreOfKey(key, c);
                 if (s > bestScore) { best = c; bestScore = s; }
             }
             open &= ~(1 << best);
