@@ -74,5 +74,19 @@ public class CoachPageTests : IDisposable
         string name = page.Export()!;
         Assert.True(GameRecordJson.TryRead(File.ReadAllText(Path.Combine(_dir, name)), out var read, out var why), why);
         Assert.Equal(GameRecordJson.Write(record), GameRecordJson.Write(read!));
+
+        // Closed and opened again, the dialog starts on its numbers; its coach page fills again with the replay closed.
+        app.PressKey(Key.Escape);
+        Assert.True(app.RunUntil(() => Kinzo.UI.MyGuiManager.Instance.CurrentPopup == null, 3), "the statistics did not close");
+        // The dim takes taps until it has faded out.
+        app.RunFor(1);
+        app.Tap("ButtonStatistic");
+        app.RunFor(1);
+        Assert.True(app.RunUntil(() => Kinzo.UI.MyGuiManager.Instance.CurrentPopup is DialogStatistics { ShowsCoach: false }, 3));
+        app.Tap(DialogStatistics.BUTTON_PAGE);
+        WaitReal(app, () => page.IsReady);
+        Assert.Equal(report.PercentOfPerfect, Assert.Single(page.Percents), 3);
+        Assert.Equal(-1, page.ReplayTurn);
+        Assert.Contains(CoachFigures.Decision(record, report.Costliest(1).First()), page.Costliest[0].text);
     }
 }

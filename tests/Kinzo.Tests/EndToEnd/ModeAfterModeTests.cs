@@ -62,6 +62,7 @@ public class ModeAfterModeTests
         // Which computer plays is a badge of the game against the computer alone.
         Assert.Equal(second == Vs, app.Host.Find(SecondColumnTemplate.DIFFICULTY_TAG) != null);
         Roll(app);
+        AssertHintAnswers(app, second);
         AssertColumnsPlaced(app, second);
         AssertPreviewsInTheirCells(app);
         AssertRingReachesEveryChoosableCell(app);
@@ -69,6 +70,28 @@ public class ModeAfterModeTests
         AssertColumnsPlaced(app, second);
         AssertPreviewsInTheirCells(app);
         ChooseAndPlay(app);
+    }
+
+    /// <summary>The hint answers for the second mode's own turn (none online), then leaves the turn as it was.</summary>
+    private static void AssertHintAnswers(KinzoApp app, string mode)
+    {
+        var hint = app.Host.Find(GameScene.OBJECT_NAME)!.GetComponent<HintPanel>()!;
+        if (mode == Online)
+        {
+            Assert.False(hint.Ask());
+            return;
+        }
+        Assert.True(hint.Ask(), "no hint after a roll");
+        // The coach's table is worked out on a worker in real time the first time a process needs it.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (hint.Shown == HintText.Thinking && waited.Elapsed.TotalSeconds < 120)
+        {
+            app.RunFor(0.05);
+            Thread.Sleep(20);
+        }
+        Assert.False(string.IsNullOrEmpty(hint.Shown) || hint.Shown == HintText.Thinking, $"the hint said \"{hint.Shown}\"");
+        Assert.True(hint.MarkCount > 0, "the hint marked nothing");
+        hint.Clear();
     }
 
     /// <summary>The window turned wide: the screen takes its landscape arrangement.</summary>
