@@ -221,11 +221,25 @@ public sealed class WholeGameMonkeyTests(ITestOutputHelper output)
                     if (recorded && (score < 0 || score > max * factor))
                         throw new InvalidOperationException($"{cell.NameOfCombination} holds {score} in the {column} column (at most {max * factor})");
             }
+            CheckTotal(rule, sheet);
             // A roll always leaves a category to choose on the player's own sheet.
             bool ownTurnAfterRoll = GameScene.GAME_MODE == GameMode.SOLO && rule.mCountDownRoll < BaseGameRule.ROLLS_PER_TURN
                 && !rule.IsEndGame && App.Dice.All(d => d.Value > 0 && !d.effecting) && rule.CanPressRoll;
             if (ownTurnAfterRoll && !sheet.list.Any(c => !c.IsRecorded && c.CanChoose) && sheet.list.Any(c => !c.IsRecorded))
                 throw new InvalidOperationException("the dice are rolled and no open category can be chosen");
+        }
+
+        // Player 1's total is the recorded cells, the upper bonus and a whole number of further
+        // five-of-a-kind bonuses, which need the 50 in the five-of-a-kind cell. Triple weighs its
+        // columns and the tutorial stages its own sheet, so neither is summed here.
+        private static void CheckTotal(BaseGameRule rule, Kinzo.Game.Rules.BaseCombinationsManager sheet)
+        {
+            if (GameScene.GAME_MODE == GameMode.TRIPLE || Kinzo.Shell.GameManager.Instance.isTutorial || rule.mPLayer1 is not { } player) return;
+            var cells = sheet.list.OrderBy(c => c.SheetIndex).Select(c => c.IsRecorded ? c.ScoreRecord : -1).ToList();
+            int extra = player.PlayerScore - ScoreSheet.SumRecorded(cells) - ScoreSheet.UpperBonusOf(cells);
+            bool kinz50 = sheet.list.Any(c => c.SheetIndex == Scoring.KINZ && c.IsRecorded && c.ScoreRecord == Scoring.KINZ_SCORE);
+            if (extra < 0 || extra % ScoreSheet.FURTHER_KINZ_BONUS != 0 || (extra > 0 && !kinz50))
+                throw new InvalidOperationException($"player 1's total {player.PlayerScore} is not the recorded cells ({string.Join(",", cells)}) plus the bonuses");
         }
 
         // A screen with nothing to press must not stay so: Escape, or time, moves it on.
