@@ -186,6 +186,7 @@ public sealed class WholeGameMonkeyTests(ITestOutputHelper output)
             if (App.Host.Find(Kinzo.Shell.Ads.HouseAdCard.NODE_NAME) != null) _screens.Add("a house advert");
             if (App.Rule is { mPanelEndGame.IsShown: true }) _screens.Add("the result panel");
             if (Kinzo.Shell.GameManager.Instance.isTutorial) _screens.Add("the tutorial");
+            if (App.Host.Find(HintPanel.MARK) is { activeInHierarchy: true }) _screens.Add("a hint");
 
             var shown = gui.ListPopup.Where(p => p is { IsActive: true, State: EBaseState.Update }).ToList();
             if (shown.Count > 1 && shown[^1] != gui.CurrentPopup)
