@@ -65,7 +65,8 @@ public sealed class WholeGameMonkeyTests(ITestOutputHelper output)
         private readonly MemorySettingsStore _store = new();
         private readonly List<string> _actions = [];
         private readonly List<string> _errors = [];
-        private readonly HashSet<string> _screens = [];
+        /// <summary>Each screen, popup or state seen, with the number of actions after which it was up.</summary>
+        private readonly Dictionary<string, int> _screens = [];
         private KinzoApp? _app;
         private double _stuckSince = -1;
 
@@ -78,7 +79,7 @@ public sealed class WholeGameMonkeyTests(ITestOutputHelper output)
             return text.ToString();
         }
 
-        public string Summary() => $"seed {seed}: {_actions.Count} actions; saw {string.Join(", ", _screens.Order())}";
+        public string Summary() => $"seed {seed}: {_actions.Count} actions; saw {string.Join(", ", _screens.OrderBy(s => s.Key).Select(s => $"{s.Key} ({s.Value})"))}";
 
         public void Play(int count)
         {
@@ -181,12 +182,12 @@ public sealed class WholeGameMonkeyTests(ITestOutputHelper output)
                 if (_errors.Count > 0) throw new InvalidOperationException("an error was logged: " + _errors[0]);
             if (!MyGuiManager.HasInstance) return;
             var gui = MyGuiManager.Instance;
-            _screens.Add(gui.CurrentScene?.ID == ESceneID.GameScene ? "GameScene " + GameScene.GAME_MODE : gui.CurrentScene?.ID.ToString() ?? "none");
-            if (gui.CurrentPopup is { } popup) _screens.Add(popup.ID.ToString());
-            if (App.Host.Find(Kinzo.Shell.Ads.HouseAdCard.NODE_NAME) != null) _screens.Add("a house advert");
-            if (App.Rule is { mPanelEndGame.IsShown: true }) _screens.Add("the result panel");
-            if (Kinzo.Shell.GameManager.Instance.isTutorial) _screens.Add("the tutorial");
-            if (App.Host.Find(HintPanel.MARK) is { activeInHierarchy: true }) _screens.Add("a hint");
+            Saw(gui.CurrentScene?.ID == ESceneID.GameScene ? "GameScene " + GameScene.GAME_MODE : gui.CurrentScene?.ID.ToString() ?? "none");
+            if (gui.CurrentPopup is { } popup) Saw(popup.ID.ToString());
+            if (App.Host.Find(Kinzo.Shell.Ads.HouseAdCard.NODE_NAME) != null) Saw("a house advert");
+            if (App.Rule is { mPanelEndGame.IsShown: true }) Saw("the result panel");
+            if (Kinzo.Shell.GameManager.Instance.isTutorial) Saw("the tutorial");
+            if (App.Host.Find(HintPanel.MARK) is { activeInHierarchy: true }) Saw("a hint");
 
             var shown = gui.ListPopup.Where(p => p is { IsActive: true, State: EBaseState.Update }).ToList();
             if (shown.Count > 1 && shown[^1] != gui.CurrentPopup)
@@ -195,6 +196,8 @@ public sealed class WholeGameMonkeyTests(ITestOutputHelper output)
             if (App.SceneId == ESceneID.GameScene && App.Rule is { } rule) CheckGame(rule);
             CheckSomethingToDo();
         }
+
+        private void Saw(string screen) => _screens[screen] = _screens.GetValueOrDefault(screen) + 1;
 
         private static int Max(int category) => category switch
         {
