@@ -5,6 +5,7 @@ using Kinzo.Engine.Scene;
 using Kinzo.Engine.Storage;
 using Kinzo.Engine.UI;
 using Kinzo.Game.Modes;
+using Kinzo.Game.Rules;
 using Kinzo.Rules;
 using Kinzo.UI;
 using Xunit.Abstractions;
@@ -213,7 +214,7 @@ public sealed class WholeGameMonkeyTests(ITestOutputHelper output)
         {
             if (rule.mCountDownRoll is < -1 or > BaseGameRule.ROLLS_PER_TURN)
                 throw new InvalidOperationException($"{rule.mCountDownRoll} rolls left");
-            if (Kinzo.Game.Rules.BaseCombinationsManager.Based is not { } sheet) return;
+            if (BaseCombinationsManager.Based is not { } sheet) return;
             foreach (var cell in sheet.list)
             {
                 int max = Max(cell.SheetIndex);
@@ -226,17 +227,22 @@ public sealed class WholeGameMonkeyTests(ITestOutputHelper output)
                         throw new InvalidOperationException($"{cell.NameOfCombination} holds {score} in the {column} column (at most {max * factor})");
             }
             CheckTotal(rule, sheet);
-            // A roll always leaves a category to choose on the player's own sheet.
-            bool ownTurnAfterRoll = GameScene.GAME_MODE == GameMode.SOLO && rule.mCountDownRoll < BaseGameRule.ROLLS_PER_TURN
+            // A roll always leaves a category to choose on the player's own sheet (in Triple, in one
+            // of its three columns). With two players on one device the turn's column changes.
+            bool ownTurnAfterRoll = GameScene.GAME_MODE != GameMode.PVP && rule.mCountDownRoll < BaseGameRule.ROLLS_PER_TURN
                 && !rule.IsEndGame && App.Dice.All(d => d.Value > 0 && !d.effecting) && rule.CanPressRoll;
-            if (ownTurnAfterRoll && !sheet.list.Any(c => !c.IsRecorded && c.CanChoose) && sheet.list.Any(c => !c.IsRecorded))
+            bool triple = GameScene.GAME_MODE == GameMode.TRIPLE;
+            bool Open(BaseCombination c) => !c.IsRecorded || (triple && (!c.IsRecordedX2 || !c.IsRecordedX3));
+            bool Choosable(BaseCombination c) => (!c.IsRecorded && c.CanChoose)
+                || (triple && ((!c.IsRecordedX2 && c.CanChooseX2) || (!c.IsRecordedX3 && c.CanChooseX3)));
+            if (ownTurnAfterRoll && sheet.list.Any(Open) && !sheet.list.Any(Choosable))
                 throw new InvalidOperationException("the dice are rolled and no open category can be chosen");
         }
 
         // Player 1's total is the recorded cells, the upper bonus and a whole number of further
         // five-of-a-kind bonuses, which need the 50 in the five-of-a-kind cell. Triple weighs its
         // columns and the tutorial stages its own sheet, so neither is summed here.
-        private static void CheckTotal(BaseGameRule rule, Kinzo.Game.Rules.BaseCombinationsManager sheet)
+        private static void CheckTotal(BaseGameRule rule, BaseCombinationsManager sheet)
         {
             if (GameScene.GAME_MODE == GameMode.TRIPLE || Kinzo.Shell.GameManager.Instance.isTutorial || rule.mPLayer1 is not { } player) return;
             var cells = sheet.list.OrderBy(c => c.SheetIndex).Select(c => c.IsRecorded ? c.ScoreRecord : -1).ToList();
