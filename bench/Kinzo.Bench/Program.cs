@@ -5,10 +5,18 @@ using Kinzo.Rules;
 // window, and for the pure scoring core; nothing here passes or fails.
 //   Kinzo.Bench [frames per block] [--blocks N] [--launches N] [--no-window] [--no-build]
 //   Kinzo.Bench --coach [--games N]   the coach's figures alone
+//   Kinzo.Bench --core                the rules core beside the inline scorer alone
 if (args.Length >= 1 && args[0] == BaselineWindow.Flag) return BaselineWindow.Run(args.Length > 1 ? args[1] : "open");
 if (args.Contains("--coach"))
 {
     CoachBench.Print(Option("--games", 2000));
+    return 0;
+}
+
+if (args.Contains("--core"))
+{
+    Console.WriteLine($"load at the start: {WindowBench.Load()}");
+    CoreBench.Print(simulator: false);
     return 0;
 }
 

@@ -70,8 +70,19 @@ public static class Scoring
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Score(int index, ReadOnlySpan<int> faces, bool joker = false)
     {
-        // Five real dice, the case every turn ends on, is a key and a look-up, inlined at the caller.
-        if (faces.Length == 5 && ScoreTable.TryKey(faces, out int key) && (uint)index < COUNT) return ScoreTable.Score(key, index, joker);
+        // Five real dice, the case every turn ends on, is two look-ups, inlined at the caller.
+        if (faces.Length == 5 && (uint)index < COUNT)
+        {
+            int fast = RollScores.Score(faces, index, joker);
+            if (fast >= 0) return fast;
+        }
+        return ScoreByRules(index, faces, joker);
+    }
+
+    // Apart from Score, so that its inlined part keeps no score variable on the caller's stack.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int ScoreByRules(int index, ReadOnlySpan<int> faces, bool joker)
+    {
         TryScore(index, faces, joker, out int score);
         return score;
     }
@@ -84,12 +95,9 @@ public static class Scoring
     {
         score = 0;
         if ((uint)index >= COUNT) return false;
-        // Five real dice, the case every turn ends on, is one look-up.
-        if (faces.Length == 5 && ScoreTable.TryKey(faces, out int key))
-        {
-            score = ScoreTable.Score(key, index, joker);
-            return true;
-        }
+        // Five real dice, the case every turn ends on, is two look-ups.
+        if (faces.Length == 5 && (score = RollScores.Score(faces, index, joker)) >= 0) return true;
+        score = 0;
         var info = Sheet[index];
         if (info.ChecksFaces && !AllFaces(faces)) return false;
         score = ScoreSlow(index, faces, joker);
