@@ -32,12 +32,15 @@ internal static class RollScores
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Score(ReadOnlySpan<int> faces, int index, bool joker)
     {
-        ref int f = ref MemoryMarshal.GetReference(faces);
-        int a = f, b = Unsafe.Add(ref f, 1), c = Unsafe.Add(ref f, 2), d = Unsafe.Add(ref f, 3), e = Unsafe.Add(ref f, 4);
-        int packed = a | b << FaceBits | c << (2 * FaceBits) | d << (3 * FaceBits) | e << (4 * FaceBits);
+        // The faces two at a time: the first and second in one 64-bit word, the third and fourth in another.
+        ref byte f = ref Unsafe.As<int, byte>(ref MemoryMarshal.GetReference(faces));
+        ulong first = Unsafe.ReadUnaligned<ulong>(ref f), second = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref f, 8));
+        uint fifth = Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref f, 16));
+        // A word's high face shifted down beside its low one: both in six bits while each fits in three.
+        int packed = (int)(first | first >> (32 - FaceBits)) | (int)(second | second >> (32 - FaceBits)) << (2 * FaceBits) | (int)fifth << (4 * FaceBits);
         // A face of 8 or more, or below 0, would run into its neighbour's bits: such faces take
         // the packing of five cleared dice, whose row is NotARoll (as are those holding a 0 or a 7).
-        if (((a | b | c | d | e) & ~FaceMask) != 0) packed = 0;
+        if (((first | second | fifth) & ~(FaceMask | (ulong)FaceMask << 32)) != 0) packed = 0;
         ref byte table = ref MemoryMarshal.GetArrayDataReference(Table);
         int row = Unsafe.Add(ref table, packed);
         return (sbyte)Unsafe.Add(ref table, Packings + row * Stride + (joker ? JokerColumn : 0) + index);

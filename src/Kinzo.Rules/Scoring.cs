@@ -222,6 +222,8 @@ internal static class ScoreTable
     private const int Stride = 16;
     private static readonly byte[] Scores = Build();
     private static readonly int[] JokerScores = Scoring.Sheet.Select(c => c.JokerScore).ToArray();
+    // Apart from the scores: a roll's holds are looked up on every roll, and 8 KB stay in the cache.
+    private static readonly byte[] HoldMasks = Enumerable.Range(0, Keys).Select(key => (byte)ComputerStrategy.HoldMaskOf(FacesOf(key))).ToArray();
 
     /// <summary>The roll's key (0..7775) of the first five faces when they are all real.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -232,12 +234,12 @@ internal static class ScoreTable
             key = 0;
             return false;
         }
-        // The five digits at once rather than one after another, and one test of them all.
+        // The five digits at once rather than one after another, and one test of them all: a digit
+        // is 0 to 5 when neither it nor 5 less it is negative, so no sign bit may survive the ors.
         ref int f = ref MemoryMarshal.GetReference(faces);
-        uint a = (uint)(f - 1), b = (uint)(Unsafe.Add(ref f, 1) - 1), c = (uint)(Unsafe.Add(ref f, 2) - 1);
-        uint d = (uint)(Unsafe.Add(ref f, 3) - 1), e = (uint)(Unsafe.Add(ref f, 4) - 1);
-        key = (int)(a * 1296 + b * 216 + (c * 36 + d * 6 + e));
-        return (a <= 5) & (b <= 5) & (c <= 5) & (d <= 5) & (e <= 5);
+        int a = f - 1, b = Unsafe.Add(ref f, 1) - 1, c = Unsafe.Add(ref f, 2) - 1, d = Unsafe.Add(ref f, 3) - 1, e = Unsafe.Add(ref f, 4) - 1;
+        key = a * 1296 + b * 216 + (c * 36 + d * 6 + e);
+        return (a | b | c | d | e | (5 - a) | (5 - b) | (5 - c) | (5 - d) | (5 - e)) >= 0;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -257,24 +259,24 @@ internal static class ScoreTable
     public static int FiveFace(int key) => Scores[key * Stride + Scoring.COUNT];
 
     /// <summary>The dice the Normal computer holds on this roll (see <see cref="ComputerStrategy.HoldMask"/>).</summary>
-    public static int HoldMask(int key) => Scores[key * Stride + Scoring.COUNT + 1];
+    public static int HoldMask(int key) => HoldMasks[key];
 
     private static byte[] Build()
     {
         var table = new byte[Keys * Stride];
-        Span<int> faces = stackalloc int[5];
         for (int key = 0; key < Keys; key++)
         {
-            int rest = key;
-            for (int i = 4; i >= 0; i--)
-            {
-                faces[i] = rest % 6 + 1;
-                rest /= 6;
-            }
+            int[] faces = FacesOf(key);
             for (int c = 0; c < Scoring.COUNT; c++) table[key * Stride + c] = (byte)Scoring.ScoreSlow(c, faces, false);
             table[key * Stride + Scoring.COUNT] = (byte)(Scoring.AllEqual(faces) ? faces[0] : 0);
-            table[key * Stride + Scoring.COUNT + 1] = (byte)ComputerStrategy.HoldMaskOf(faces);
         }
         return table;
+    }
+
+    private static int[] FacesOf(int key)
+    {
+        var faces = new int[5];
+        for (int i = 4; i >= 0; i--, key /= 6) faces[i] = key % 6 + 1;
+        return faces;
     }
 }
