@@ -16,6 +16,8 @@ internal static class RollScores
     private const int Packings = 1 << (5 * FaceBits);
     // A roll's plain scores, then its scores as a joker from column 16: a power of two apart.
     private const int Stride = 32, JokerColumn = 16;
+    /// <summary>The mask of a row's plain columns: those past the thirteen categories hold 0.</summary>
+    public const int Columns = JokerColumn - 1;
     /// <summary>The row after the rolls: five faces that are not all real, where every score is -1.</summary>
     private const int NotARoll = Rolls;
 
@@ -27,7 +29,7 @@ internal static class RollScores
 
     /// <summary>
     /// The score of the first five faces in a category, or -1 when one of them is not 1 to 6.
-    /// The caller sees to it that there are five faces and that the category is below 13.
+    /// The caller sees to it that there are five faces and that the category is 0 to 15.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Score(ReadOnlySpan<int> faces, int index, bool joker)

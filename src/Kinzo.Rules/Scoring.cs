@@ -71,10 +71,12 @@ public static class Scoring
     public static int Score(int index, ReadOnlySpan<int> faces, bool joker = false)
     {
         // Five real dice, the case every turn ends on, is two look-ups, inlined at the caller.
-        if (faces.Length == 5 && (uint)index < COUNT)
+        if (faces.Length == 5)
         {
-            int fast = RollScores.Score(faces, index, joker);
-            if (fast >= 0) return fast;
+            // Any index reads within a roll's row; one sign test then takes a score of real faces
+            // in a category of the sheet.
+            int fast = RollScores.Score(faces, index & RollScores.Columns, joker);
+            if ((fast | index | (COUNT - 1 - index)) >= 0) return fast;
         }
         return ScoreByRules(index, faces, joker);
     }

@@ -216,4 +216,25 @@ public class ScoringTests
     [Fact]
     public void Out_of_range_index_scores_nothing() =>
         Assert.False(Scoring.TryScore(13, Faces("1-2-3-4-5"), false, out _));
+
+    [Theory]
+    // Past the sheet, below it, and at the ends of the range: five ones would score 5 as ones.
+    [InlineData(13)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(32)]
+    [InlineData(-1)]
+    [InlineData(-16)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void An_index_outside_the_sheet_scores_nothing_on_any_five_dice(int index)
+    {
+        foreach (var dice in new[] { "1-1-1-1-1", "1-2-3-4-5", "6-6-6-6-6" })
+        {
+            Assert.Equal(0, Scoring.Score(index, Faces(dice)));
+            Assert.Equal(0, Scoring.Score(index, Faces(dice), joker: true));
+            Assert.False(Scoring.TryScore(index, Faces(dice), true, out int score));
+            Assert.Equal(0, score);
+        }
+    }
 }
