@@ -6,7 +6,7 @@ using System.Runtime.InteropServices;
 /// The game in a real window beside the same empty raylib window built the same way (native
 /// beside native, JIT beside JIT), all as whole processes on one display (a virtual one started
 /// here when none is given), measured in one run: time to the first frame and to the first page
-/// that takes a click, peak memory at four moments, frame times while the dice roll at two sizes,
+/// that takes a click, peak memory at four moments, frame times while the dice roll at three sizes,
 /// wake-ups and processor time at rest, and the simulator's figures from the native build.
 /// </summary>
 static class WindowBench
