@@ -5,10 +5,19 @@ using Kinzo.Rules;
 // window, and for the pure scoring core; nothing here passes or fails.
 //   Kinzo.Bench [frames per block] [--blocks N] [--launches N] [--no-window] [--no-build]
 //   Kinzo.Bench --coach [--games N]   the coach's figures alone
+//   Kinzo.Bench --core                the rules core beside the inline scorer alone
+//   Kinzo.Bench --frames [--no-build] the window's frame times alone
 if (args.Length >= 1 && args[0] == BaselineWindow.Flag) return BaselineWindow.Run(args.Length > 1 ? args[1] : "open");
 if (args.Contains("--coach"))
 {
     CoachBench.Print(Option("--games", 2000));
+    return 0;
+}
+
+if (args.Contains("--core"))
+{
+    Console.WriteLine($"load at the start: {WindowBench.Load()}");
+    CoreBench.Print(simulator: false);
     return 0;
 }
 
@@ -21,6 +30,11 @@ int Option(string name, int fallback)
 }
 
 Console.WriteLine($"load at the start: {WindowBench.Load()}");
+if (args.Contains("--frames"))
+{
+    WindowBench.Run(build: !args.Contains("--no-build"), launches, blocks, framesOnly: true);
+    return 0;
+}
 HeadlessBench.Run(frames, blocks);
 bool nativeSimulator = false;
 if (!args.Contains("--no-window")) nativeSimulator = WindowBench.Run(build: !args.Contains("--no-build"), launches, blocks);

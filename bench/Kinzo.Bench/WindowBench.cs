@@ -6,7 +6,7 @@ using System.Runtime.InteropServices;
 /// The game in a real window beside the same empty raylib window built the same way (native
 /// beside native, JIT beside JIT), all as whole processes on one display (a virtual one started
 /// here when none is given), measured in one run: time to the first frame and to the first page
-/// that takes a click, peak memory at four moments, frame times while the dice roll at two sizes,
+/// that takes a click, peak memory at four moments, frame times while the dice roll at three sizes,
 /// wake-ups and processor time at rest, and the simulator's figures from the native build.
 /// </summary>
 static class WindowBench
@@ -14,8 +14,17 @@ static class WindowBench
     private const int ClockTicksPerSecond = 100;
     private const double FrameBudgetMs = 1000.0 / 60, LateFrameMs = 1000.0 / 30;
 
-    /// <summary>The two sizes frame times are measured at: a tall window and a large wide one.</summary>
-    private static readonly (int W, int H)[] FrameSizes = [(540, 960), (1920, 1080)];
+    /// <summary>The sizes frame times are measured at: a tall window, a large wide one and a larger one.</summary>
+    private static readonly (int W, int H)[] FrameSizes = [(540, 960), (1920, 1080), (2560, 1440)];
+
+    /// <summary>
+    /// The virtual screen for everything but frame times: its size sets the game's default window,
+    /// 574x1020 like the empty window's.
+    /// </summary>
+    private static readonly (int W, int H) Screen = (1920, 1200);
+
+    /// <summary>The virtual screen frame times are measured on, with room for the largest window whole.</summary>
+    private static readonly (int W, int H) FrameScreen = (2560, 1600);
 
     /// <summary>What the game's probe plays for the mid-game and the after-many-games figures.</summary>
     private const int MidGameTurns = 6, WholeGames = 20;
@@ -24,7 +33,8 @@ static class WindowBench
     private const int FramesMeasured = 600;
 
     /// <returns>Whether the simulator's figures were printed from the native build.</returns>
-    public static bool Run(bool build, int launches, int blocks)
+    /// <param name="framesOnly">Measure the frame times alone (no launches, memory, rest or simulator).</param>
+    public static bool Run(bool build, int launches, int blocks, bool framesOnly = false)
     {
         var root = RepoRoot();
         if (root is null) { Console.WriteLine("window figures skipped: the repository (Kinzo.slnx) is not above the benchmark's folder"); return false; }
@@ -56,19 +66,24 @@ static class WindowBench
         if (native is null) Console.WriteLine($"  no native build of both at {nativeExe} and {nativeBaseExe}: the figures below are the JIT build's");
         var main = native ?? jit;
 
+        if (framesOnly)
+        {
+            FrameTimes(native ?? jit);
+            RemoveDataDirs();
+            return false;
+        }
         bool simulated = native is not null && SimulatorBench.Run([nativeExe, "simulate"], "the native build");
 
-        using var display = VirtualDisplay.StartIfNeeded();
+        using var display = VirtualDisplay.StartIfNeeded(Screen);
         if (display is { Number: null }) { Console.WriteLine("window figures skipped: Xvfb did not start"); return simulated; }
         string? displayName = display?.Number ?? Environment.GetEnvironmentVariable("DISPLAY");
         // On a display of our own the game opens at its default size, which the screen makes 574x1020 like the empty window.
         string[] size = display is null ? ["--size", $"{BaselineWindow.Width}x{BaselineWindow.Height}"] : [];
-        Console.WriteLine($"window figures on display {displayName}{(display is null ? "" : " (Xvfb, 1920x1200, software OpenGL)")}; yardstick an empty {BaselineWindow.Width}x{BaselineWindow.Height} raylib window at 60 fps built the same way");
+        Console.WriteLine($"window figures on display {displayName}{(display is null ? "" : $" (Xvfb, {Screen.W}x{Screen.H}, software OpenGL)")}; yardstick an empty {BaselineWindow.Width}x{BaselineWindow.Height} raylib window at 60 fps built the same way");
         Console.WriteLine($"load before the window figures: {Load()}");
 
         Child Empty(Build b, string mode) => new([.. b.Empty, mode], displayName, null);
-        Child Game(Build b, string probe, string? settings = null, params string[] extra) =>
-            new([.. b.Game, "--seed", "3", "--data-dir", FreshDir(settings), .. extra.Contains("--size") ? [] : size, .. extra], displayName, probe);
+        Child Game(Build b, string probe, string? settings = null, params string[] extra) => GameChild(b, displayName, probe, settings, [.. size, .. extra]);
 
         // Launches: whole processes, alternating, after one unmeasured round. A first start shows
         // the welcome page; a later one (the welcome page seen) the menu.
@@ -125,16 +140,7 @@ static class WindowBench
             }
         }
 
-        // Frame times while the dice keep rolling: how long each drawn frame took to make and show.
-        Console.WriteLine($"frame times while the dice keep rolling ({FramesMeasured} drawn frames after the first 60), {main.Name} build");
-        foreach (var (w, h) in FrameSizes)
-        {
-            var ms = Game(main, "animate", WelcomeSeen, "--mode", "solo", "--no-ads", "--size", $"{w}x{h}").FrameTimes(FramesMeasured);
-            if (ms.Count == 0) { Console.WriteLine($"  {w}x{h}: no frames reported"); continue; }
-            var sorted = ms.OrderBy(v => v).ToArray();
-            double Pct(double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
-            Console.WriteLine($"  {w}x{h}: median {Pct(0.5):F1} ms, 99th {Pct(0.99):F1} ms, worst {sorted[^1]:F1} ms; {ms.Count(v => v > FrameBudgetMs) * 100.0 / ms.Count:F1}% over 16.7 ms, {ms.Count(v => v > LateFrameMs)} over 33 ms   (budget: 99% under 16.7, none over 33)");
-        }
+        FrameTimes(main);
 
         // At rest: wake-ups of the main thread and processor time, beside the empty window at 60 fps.
         Console.WriteLine($"at rest ({blocks} blocks of {Child.RestBlockSeconds} s after {Child.RestWarmSeconds} s), {main.Name} build; load {Load()}");
@@ -151,6 +157,31 @@ static class WindowBench
         Console.WriteLine($"load after the window figures: {Load()}");
         return simulated;
     }
+
+    /// <summary>
+    /// Frame times while the dice keep rolling: how long each drawn frame took to make and show, at
+    /// each size, on a virtual screen of their own that holds the largest window whole.
+    /// </summary>
+    private static void FrameTimes(Build main)
+    {
+        using var display = VirtualDisplay.StartIfNeeded(FrameScreen);
+        if (display is { Number: null }) { Console.WriteLine("frame times skipped: Xvfb did not start"); return; }
+        string? displayName = display?.Number ?? Environment.GetEnvironmentVariable("DISPLAY");
+        Console.WriteLine($"frame times while the dice keep rolling ({FramesMeasured} drawn frames after the first 60), {main.Name} build, on display {displayName}"
+            + (display is null ? "" : $" (Xvfb, {FrameScreen.W}x{FrameScreen.H})") + $"; load {Load()}");
+        foreach (var (w, h) in FrameSizes)
+        {
+            var ms = GameChild(main, displayName, "animate", WelcomeSeen, ["--mode", "solo", "--no-ads", "--size", $"{w}x{h}"]).FrameTimes(FramesMeasured);
+            if (ms.Count == 0) { Console.WriteLine($"  {w}x{h}: no frames reported"); continue; }
+            var sorted = ms.OrderBy(v => v).ToArray();
+            double Pct(double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
+            Console.WriteLine($"  {w}x{h}: median {Pct(0.5):F1} ms, 99th {Pct(0.99):F1} ms, worst {sorted[^1]:F1} ms; {ms.Count(v => v > FrameBudgetMs) * 100.0 / ms.Count:F1}% over 16.7 ms, {ms.Count(v => v > LateFrameMs)} over 33 ms   (budget: 99% under 16.7, none over 33)");
+        }
+    }
+
+    /// <summary>The game with a fresh data folder (holding <paramref name="settings"/>, if any) and a fixed seed.</summary>
+    private static Child GameChild(Build b, string? display, string probe, string? settings, string[] extra) =>
+        new([.. b.Game, "--seed", "3", "--data-dir", FreshDir(settings), .. extra], display, probe);
 
     private static List<double> Repeat(int times, Func<Measured?> run)
     {
@@ -393,11 +424,11 @@ static class WindowBench
         public static string? Xvfb() =>
             (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
 
-        public static VirtualDisplay? StartIfNeeded()
+        public static VirtualDisplay? StartIfNeeded((int W, int H) screen)
         {
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
             var file = Path.GetTempFileName();
-            var server = Process.Start(new ProcessStartInfo("sh", ["-c", $"exec Xvfb -displayfd 3 -screen 0 1920x1200x24 3>'{file}' >/dev/null 2>&1"]));
+            var server = Process.Start(new ProcessStartInfo("sh", ["-c", $"exec Xvfb -displayfd 3 -screen 0 {screen.W}x{screen.H}x24 3>'{file}' >/dev/null 2>&1"]));
             for (int i = 0; i < 100; i++)
             {
                 var text = File.Exists(file) ? File.ReadAllText(file).Trim() : "";

@@ -70,8 +70,21 @@ public static class Scoring
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Score(int index, ReadOnlySpan<int> faces, bool joker = false)
     {
-        // Five real dice, the case every turn ends on, is a key and a look-up, inlined at the caller.
-        if (faces.Length == 5 && ScoreTable.TryKey(faces, out int key) && (uint)index < COUNT) return ScoreTable.Score(key, index, joker);
+        // Five real dice, the case every turn ends on, is two look-ups, inlined at the caller.
+        if (faces.Length == 5)
+        {
+            // Any index reads within a roll's row; one sign test then takes a score of real faces
+            // in a category of the sheet.
+            int fast = RollScores.Score(faces, index & RollScores.Columns, joker);
+            if ((fast | index | (COUNT - 1 - index)) >= 0) return fast;
+        }
+        return ScoreByRules(index, faces, joker);
+    }
+
+    // Apart from Score, so that its inlined part keeps no score variable on the caller's stack.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int ScoreByRules(int index, ReadOnlySpan<int> faces, bool joker)
+    {
         TryScore(index, faces, joker, out int score);
         return score;
     }
@@ -84,12 +97,9 @@ public static class Scoring
     {
         score = 0;
         if ((uint)index >= COUNT) return false;
-        // Five real dice, the case every turn ends on, is one look-up.
-        if (faces.Length == 5 && ScoreTable.TryKey(faces, out int key))
-        {
-            score = ScoreTable.Score(key, index, joker);
-            return true;
-        }
+        // Five real dice, the case every turn ends on, is two look-ups.
+        if (faces.Length == 5 && (score = RollScores.Score(faces, index, joker)) >= 0) return true;
+        score = 0;
         var info = Sheet[index];
         if (info.ChecksFaces && !AllFaces(faces)) return false;
         score = ScoreSlow(index, faces, joker);
@@ -214,6 +224,8 @@ internal static class ScoreTable
     private const int Stride = 16;
     private static readonly byte[] Scores = Build();
     private static readonly int[] JokerScores = Scoring.Sheet.Select(c => c.JokerScore).ToArray();
+    // Apart from the scores: a roll's holds are looked up on every roll, and 8 KB stay in the cache.
+    private static readonly byte[] HoldMasks = Enumerable.Range(0, Keys).Select(key => (byte)ComputerStrategy.HoldMaskOf(FacesOf(key))).ToArray();
 
     /// <summary>The roll's key (0..7775) of the first five faces when they are all real.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -224,12 +236,12 @@ internal static class ScoreTable
             key = 0;
             return false;
         }
-        // The five digits at once rather than one after another, and one test of them all.
+        // The five digits at once rather than one after another, and one test of them all: a digit
+        // is 0 to 5 when neither it nor 5 less it is negative, so no sign bit may survive the ors.
         ref int f = ref MemoryMarshal.GetReference(faces);
-        uint a = (uint)(f - 1), b = (uint)(Unsafe.Add(ref f, 1) - 1), c = (uint)(Unsafe.Add(ref f, 2) - 1);
-        uint d = (uint)(Unsafe.Add(ref f, 3) - 1), e = (uint)(Unsafe.Add(ref f, 4) - 1);
-        key = (int)(a * 1296 + b * 216 + (c * 36 + d * 6 + e));
-        return (a <= 5) & (b <= 5) & (c <= 5) & (d <= 5) & (e <= 5);
+        int a = f - 1, b = Unsafe.Add(ref f, 1) - 1, c = Unsafe.Add(ref f, 2) - 1, d = Unsafe.Add(ref f, 3) - 1, e = Unsafe.Add(ref f, 4) - 1;
+        key = a * 1296 + b * 216 + (c * 36 + d * 6 + e);
+        return (a | b | c | d | e | (5 - a) | (5 - b) | (5 - c) | (5 - d) | (5 - e)) >= 0;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -249,24 +261,24 @@ internal static class ScoreTable
     public static int FiveFace(int key) => Scores[key * Stride + Scoring.COUNT];
 
     /// <summary>The dice the Normal computer holds on this roll (see <see cref="ComputerStrategy.HoldMask"/>).</summary>
-    public static int HoldMask(int key) => Scores[key * Stride + Scoring.COUNT + 1];
+    public static int HoldMask(int key) => HoldMasks[key];
 
     private static byte[] Build()
     {
         var table = new byte[Keys * Stride];
-        Span<int> faces = stackalloc int[5];
         for (int key = 0; key < Keys; key++)
         {
-            int rest = key;
-            for (int i = 4; i >= 0; i--)
-            {
-                faces[i] = rest % 6 + 1;
-                rest /= 6;
-            }
+            int[] faces = FacesOf(key);
             for (int c = 0; c < Scoring.COUNT; c++) table[key * Stride + c] = (byte)Scoring.ScoreSlow(c, faces, false);
             table[key * Stride + Scoring.COUNT] = (byte)(Scoring.AllEqual(faces) ? faces[0] : 0);
-            table[key * Stride + Scoring.COUNT + 1] = (byte)ComputerStrategy.HoldMaskOf(faces);
         }
         return table;
+    }
+
+    private static int[] FacesOf(int key)
+    {
+        var faces = new int[5];
+        for (int i = 4; i >= 0; i--, key /= 6) faces[i] = key % 6 + 1;
+        return faces;
     }
 }

@@ -31,6 +31,20 @@ public class ComputerStrategyTests
         Assert.Equal(mask, ComputerStrategy.HoldMask(Faces(dice)));
     }
 
+    [Fact]
+    public void Every_roll_holds_by_its_key_exactly_the_dice_of_its_most_common_face()
+    {
+        var faces = new int[5];
+        for (int key = 0; key < 7776; key++)
+        {
+            for (int i = 4, rest = key; i >= 0; i--, rest /= 6) faces[i] = rest % 6 + 1;
+            int face = ComputerStrategy.HoldFace(faces), expected = 0;
+            for (int i = 0; i < 5; i++) if (faces[i] == face) expected |= 1 << i;
+            Assert.True(expected == ComputerStrategy.HoldMaskOfKey(key), $"{string.Join('-', faces)}: holds {ComputerStrategy.HoldMaskOfKey(key)}, not {expected}");
+            Assert.Equal(expected, ComputerStrategy.HoldMask(faces));
+        }
+    }
+
     [Theory]
     [InlineData("2-2-3-3-3", true)]          // full house 25
     [InlineData("1-2-3-4-6", true)]          // small straight 30

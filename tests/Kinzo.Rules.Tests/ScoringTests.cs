@@ -125,14 +125,78 @@ public class ScoringTests
     [InlineData("5-5-5-12-5")]
     [InlineData("5-5-5-5-0")]
     [InlineData("6-6-6-6-2147483647")]
+    [InlineData("0-0-0-0-0")]
+    [InlineData("7-7-7-7-7")]
+    // Beyond the three low bits of a face: read by those bits alone they would be a straight or five sixes.
+    [InlineData("1-2-3-4-13")]
+    [InlineData("2-3-4-5--2")]
+    [InlineData("9-2-3-4-5")]
+    [InlineData("6-6-6-6-14")]
+    [InlineData("6-6-6-6--2147483648")]
     public void A_die_that_is_not_a_face_anywhere_in_five_has_no_key_and_scores_by_the_rules(string dice)
     {
         var faces = dice.Replace("--", "-~").Split('-').Select(f => int.Parse(f.Replace('~', '-'))).ToArray();
         Assert.Equal(-1, Scoring.RollKey(faces));
-        // The categories that judge faces refuse it; the others count what is there.
+        // The categories that judge faces refuse it, a joker included; the others count what is there.
         for (int c = 0; c < Scoring.COUNT; c++)
+        {
             Assert.Equal(Scoring.Sheet[c].ChecksFaces ? 0 : Scoring.ScoreSlow(c, faces, false), Scoring.Score(c, faces));
+            Assert.Equal(Scoring.Sheet[c].ChecksFaces ? 0 : Scoring.ScoreSlow(c, faces, true), Scoring.Score(c, faces, joker: true));
+            Assert.Equal(!Scoring.Sheet[c].ChecksFaces, Scoring.TryScore(c, faces, joker: true, out _));
+        }
         Assert.Throws<ArgumentException>(() => DiceSets.RollOf(faces));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_ordered_roll_of_five_dice_scores_as_the_plain_rules_in_every_category(bool joker)
+    {
+        var faces = new int[5];
+        for (int key = 0; key < 7776; key++)
+        {
+            for (int i = 4, rest = key; i >= 0; i--, rest /= 6) faces[i] = rest % 6 + 1;
+            for (int c = 0; c < Scoring.COUNT; c++)
+            {
+                int expected = PlainRule(c, faces, joker);
+                Assert.True(expected == Scoring.Score(c, faces, joker), $"{string.Join('-', faces)} in {Scoring.Sheet[c].Name}{(joker ? " as a joker" : "")}: {Scoring.Score(c, faces, joker)}, not {expected}");
+                Assert.True(Scoring.TryScore(c, faces, joker, out int tried));
+                Assert.Equal(expected, tried);
+            }
+        }
+    }
+
+    [Theory]
+    // Fewer or more than five dice are scored by the rules, never by a look-up of the first five.
+    [InlineData("2-3-4-5", Scoring.SMALL_STRAIGHT, 30)]
+    [InlineData("2-3-4-5", Scoring.LARGE_STRAIGHT, 40)]
+    [InlineData("6-6-6-6-6-1", Scoring.KINZ, 0)]
+    [InlineData("6-6-6-6-6-1", Scoring.CHANCE, 31)]
+    [InlineData("1-2-3-4-5-5", Scoring.LARGE_STRAIGHT, 0)]
+    [InlineData("3-3-3-3-3-3", Scoring.SIXES, 0)]
+    public void Other_numbers_of_dice_score_by_the_rules(string dice, int category, int expected) =>
+        Assert.Equal(expected, Scoring.Score(category, Faces(dice)));
+
+    /// <summary>The rules as a player reads them, written apart from the game's own code.</summary>
+    private static int PlainRule(int category, int[] faces, bool joker)
+    {
+        var counts = new int[7];
+        foreach (var f in faces) counts[f]++;
+        int sum = faces.Sum();
+        bool five = counts.Contains(5);
+        var distinct = faces.Distinct().Order().ToArray();
+        bool Run(int from, int length) => Enumerable.Range(from, length).All(distinct.Contains);
+        return category switch
+        {
+            <= Scoring.SIXES => counts[category + 1] * (category + 1),
+            Scoring.THREE_OF_A_KIND => counts.Max() >= 3 ? sum : 0,
+            Scoring.FOUR_OF_A_KIND => counts.Max() >= 4 ? sum : 0,
+            Scoring.FULL_HOUSE => (joker && five) || (counts.Contains(3) && counts.Contains(2)) ? 25 : 0,
+            Scoring.SMALL_STRAIGHT => (joker && five) || Run(1, 4) || Run(2, 4) || Run(3, 4) ? 30 : 0,
+            Scoring.LARGE_STRAIGHT => (joker && five) || Run(1, 5) || Run(2, 5) ? 40 : 0,
+            Scoring.KINZ => five ? 50 : 0,
+            _ => sum,
+        };
     }
 
     [Fact]
@@ -152,4 +216,25 @@ public class ScoringTests
     [Fact]
     public void Out_of_range_index_scores_nothing() =>
         Assert.False(Scoring.TryScore(13, Faces("1-2-3-4-5"), false, out _));
+
+    [Theory]
+    // Past the sheet, below it, and at the ends of the range: five ones would score 5 as ones.
+    [InlineData(13)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(32)]
+    [InlineData(-1)]
+    [InlineData(-16)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void An_index_outside_the_sheet_scores_nothing_on_any_five_dice(int index)
+    {
+        foreach (var dice in new[] { "1-1-1-1-1", "1-2-3-4-5", "6-6-6-6-6" })
+        {
+            Assert.Equal(0, Scoring.Score(index, Faces(dice)));
+            Assert.Equal(0, Scoring.Score(index, Faces(dice), joker: true));
+            Assert.False(Scoring.TryScore(index, Faces(dice), true, out int score));
+            Assert.Equal(0, score);
+        }
+    }
 }
