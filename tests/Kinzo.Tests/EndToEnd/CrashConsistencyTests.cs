@@ -55,9 +55,7 @@ public class CrashConsistencyTests(ITestOutputHelper output)
     public void Killed_at_any_moment_the_game_resumes_what_it_last_showed(string mode)
     {
         int quick = mode switch { "solo" => QuickRuns, "vs" => QuickRunsVs, _ => QuickRunsBesideSolo };
-        int runs = int.TryParse(Environment.GetEnvironmentVariable("KINZO_SOAK"), out int soak) && soak > 0 ? soak : quick;
-        int seed = int.TryParse(Environment.GetEnvironmentVariable("KINZO_CRASH_SEED"), out int fixedSeed) ? fixedSeed : Environment.TickCount & 0xFFFF;
-        output.WriteLine($"crash-consistency {mode}: seed {seed}, {runs} kills (replay with KINZO_CRASH_SEED={seed})");
+        var (runs, seed) = Plan(mode, quick);
         var random = new Random(seed);
         var rollTargets = TurnTargets(mode);
         Shown Read(string line) => Shown.Parse(line) with { ComputerSide = mode == "vs" };
@@ -149,6 +147,75 @@ public class CrashConsistencyTests(ITestOutputHelper output)
             if (runs >= quick)
                 foreach (var kind in rollTargets.Append(LastPlay).Append(Panel).Append(HoldAfterResume).Select(t => t.Kind))
                     Assert.True(hit.ContainsKey(kind), $"{mode}: seed {seed}: no kill came {kind}");
+        }
+        finally
+        {
+            try { dir.Delete(recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>The kills to make (KINZO_SOAK, or the quick run's) and the seed (KINZO_CRASH_SEED, or a new one), printed to replay.</summary>
+    private (int Runs, int Seed) Plan(string what, int quick)
+    {
+        int runs = int.TryParse(Environment.GetEnvironmentVariable("KINZO_SOAK"), out int soak) && soak > 0 ? soak : quick;
+        int seed = int.TryParse(Environment.GetEnvironmentVariable("KINZO_CRASH_SEED"), out int fixedSeed) ? fixedSeed : Environment.TickCount & 0xFFFF;
+        output.WriteLine($"crash-consistency {what}: seed {seed}, {runs} kills (replay with KINZO_CRASH_SEED={seed})");
+        return (runs, seed);
+    }
+
+    private static bool IsLine(string line, string kind) => line.StartsWith(kind + " ", StringComparison.Ordinal);
+
+    /// <summary>The last two lines of what a killed child showed, of the kinds given.</summary>
+    private static (string? Last, string? Previous) LastShown(ChildProcess child, params string[] kinds)
+    {
+        var lines = child.AllLines().Where(l => kinds.Any(k => IsLine(l, k))).ToList();
+        return (lines.Count > 0 ? lines[^1] : null, lines.Count > 1 ? lines[^2] : null);
+    }
+
+    /// <summary>Where a kill aims in a resumed game killed again and again.</summary>
+    private enum ChainKill { DuringTheStart, JustBack, InTheResumedTurn }
+
+    private const int QuickChainKills = 6;
+
+    [Theory]
+    [InlineData("solo")]
+    [InlineData("vs")]
+    [InlineData("pvp")]
+    [InlineData("triple")]
+    public void A_resumed_game_killed_again_and_again_resumes_each_time_what_it_last_showed(string mode)
+    {
+        var (runs, seed) = Plan("chain " + mode, QuickChainKills);
+        var random = new Random(seed);
+        Shown Read(string line) => Shown.Parse(line) with { ComputerSide = mode == "vs" };
+        var dir = Directory.CreateTempSubdirectory("kinzo-crash-");
+        try
+        {
+            var (last, previous) = (SeedThreeTurnsLeft(dir.FullName, mode, null) with { ComputerSide = mode == "vs" }, (Shown?)null);
+            for (int run = 0; run < runs; run++)
+            {
+                var kill = (ChainKill)(run % 3);
+                int childSeed = random.Next(1, int.MaxValue), botSeed = random.Next(1, int.MaxValue);
+                string where = $"chain {mode}: seed {seed}, run {run} (child --mode {mode} --seed {childSeed} --bot-seed {botSeed})";
+                using var child = ChildProcess.Start(dir.FullName, mode, childSeed, botSeed, false);
+                // The start's first frames switch screens quickly: its kills go round them, six frames apart.
+                int bootFrames = (run / 3 * 6 + random.Next(6)) % 48, aimedAt = bootFrames;
+                var first = child.WaitFor(l => IsLine(l, "R") || kill == ChainKill.DuringTheStart && IsLine(l, "B") && bootFrames-- <= 0,
+                    TimeSpan.FromSeconds(30)) ?? throw new Xunit.Sdk.XunitException($"{where}: the game never came back on screen.\n{child.Tail()}");
+                if (IsLine(first, "R"))
+                {
+                    CheckResumed(Read(first), last, previous, mode, where, child);
+                    if (kill == ChainKill.InTheResumedTurn)
+                        child.WaitFor(l => IsLine(l, "S") && Read(l).Event is "roll" or "hold" or "choose" or "play" or "lastplay", TimeSpan.FromSeconds(60));
+                    child.SkipFrames(random.Next(0, kill == ChainKill.JustBack ? 16 : 31), TimeSpan.FromSeconds(10));
+                }
+                child.Kill();
+                CheckLogs(child, where);
+                // Killed before the game was back on screen, it showed nothing new: the same must come back next.
+                var (lastLine, previousLine) = LastShown(child, "S", "R");
+                if (lastLine != null) (last, previous) = (Read(lastLine), previousLine != null ? Read(previousLine) : null);
+                string after = kill == ChainKill.DuringTheStart ? $" (frame {aimedAt} of it)" : "";
+                output.WriteLine($"run {run}: killed {kill}{after}, last shown at t={last.Time:0.000} {last.Event}, {last.Cells.Count(c => c >= 0)} cells");
+            }
         }
         finally
         {
