@@ -191,19 +191,22 @@ public class CrashConsistencyTests(ITestOutputHelper output)
         try
         {
             var (last, previous) = (SeedThreeTurnsLeft(dir.FullName, mode, null) with { ComputerSide = mode == "vs" }, (Shown?)null);
-            for (int run = 0; run < runs; run++)
+            // One start more than kills: the last kill is checked too.
+            for (int run = 0; run <= runs; run++)
             {
+                bool checkOnly = run == runs;
                 var kill = (ChainKill)(run % 3);
                 int childSeed = random.Next(1, int.MaxValue), botSeed = random.Next(1, int.MaxValue);
                 string where = $"chain {mode}: seed {seed}, run {run} (child --mode {mode} --seed {childSeed} --bot-seed {botSeed})";
                 using var child = ChildProcess.Start(dir.FullName, mode, childSeed, botSeed, false);
                 // The start's first frames switch screens quickly: its kills go round them, six frames apart.
                 int bootFrames = (run / 3 * 6 + random.Next(6)) % 48, aimedAt = bootFrames;
-                var first = child.WaitFor(l => IsLine(l, "R") || kill == ChainKill.DuringTheStart && IsLine(l, "B") && bootFrames-- <= 0,
+                var first = child.WaitFor(l => IsLine(l, "R") || kill == ChainKill.DuringTheStart && !checkOnly && IsLine(l, "B") && bootFrames-- <= 0,
                     TimeSpan.FromSeconds(30)) ?? throw new Xunit.Sdk.XunitException($"{where}: the game never came back on screen.\n{child.Tail()}");
                 if (IsLine(first, "R"))
                 {
                     CheckResumed(Read(first), last, previous, mode, where, child);
+                    if (checkOnly) break;
                     if (kill == ChainKill.InTheResumedTurn)
                         child.WaitFor(l => IsLine(l, "S") && Read(l).Event is "roll" or "hold" or "choose" or "play" or "lastplay", TimeSpan.FromSeconds(60));
                     child.SkipFrames(random.Next(0, kill == ChainKill.JustBack ? 16 : 31), TimeSpan.FromSeconds(10));
@@ -221,6 +224,100 @@ public class CrashConsistencyTests(ITestOutputHelper output)
         {
             try { dir.Delete(recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>A line of the tutorial's or the settings' child: its fields by name.</summary>
+    private static Dictionary<string, string> Fields(string line) =>
+        line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
+
+    private static int Int(Dictionary<string, string> line, string key) => int.Parse(line[key], CultureInfo.InvariantCulture);
+
+    /// <summary>Where a kill in the tutorial aims: the line that arms it and how many frames after it to wait at most.</summary>
+    private sealed record TutorialMoment(string Kind, Func<Dictionary<string, string>, Random, bool> Trigger, int MaxFrames);
+
+    private static bool StepIn(Dictionary<string, string> line, int from, int to) => Int(line, "step") >= from && Int(line, "step") <= to;
+
+    private static readonly TutorialMoment[] TutorialMoments =
+    [
+        new("on the welcome page", (l, _) => l["scene"] == "WelcomeScene", 40),
+        new("in the demonstration", (l, r) => StepIn(l, 0, 11) && (r.Next(400) == 0 || Int(l, "step") == 11), 20),
+        new("in the guided round", (l, r) => StepIn(l, 12, 24) && (r.Next(300) == 0 || Int(l, "step") == 24), 20),
+        new("in the five of a kind", (l, r) => StepIn(l, 25, 30) && (r.Next(150) == 0 || Int(l, "step") == 30), 20),
+        new("on the closing question", (l, _) => l["popup"] == "TutorialPopup", 40),
+        new("after the end, on the menu", (l, _) => l["done"] == "1" && l["scene"] == "MenuScene", 60),
+    ];
+
+    [Fact]
+    public void Killed_anywhere_in_the_tutorial_the_next_start_brings_back_what_the_game_kept_of_it()
+    {
+        var (runs, seed) = Plan("tutorial", TutorialMoments.Length);
+        var random = new Random(seed);
+        var dir = Directory.CreateTempSubdirectory("kinzo-crash-");
+        try
+        {
+            // A first start: nothing kept yet.
+            string fresh = "R t=0 ev=installed scene=none popup=- step=-1 done=0 solo=0 played=0";
+            var (last, previous) = (fresh, (string?)null);
+            // One start more than kills: the last kill is checked too.
+            for (int run = 0; run <= runs; run++)
+            {
+                var moment = run == runs ? null : runs > TutorialMoments.Length ? TutorialMoments[random.Next(TutorialMoments.Length)] : TutorialMoments[run];
+                int childSeed = random.Next(1, int.MaxValue), botSeed = random.Next(1, int.MaxValue);
+                string where = $"tutorial: seed {seed}, run {run} (child --mode tutorial --seed {childSeed} --bot-seed {botSeed})";
+                using var child = ChildProcess.Start(dir.FullName, "tutorial", childSeed, botSeed, false);
+                var resumed = child.WaitFor(l => IsLine(l, "R"), TimeSpan.FromSeconds(30))
+                    ?? throw new Xunit.Sdk.XunitException($"{where}: no screen came up.\n{child.Tail()}");
+                CheckLogs(child, where);
+                CheckTutorialStart(Fields(resumed), last, previous, where, child);
+                if (moment == null) break;
+                if (Fields(resumed)["done"] == "1")
+                {
+                    // Done for good: the next kills need a first start again.
+                    child.Kill();
+                    File.Delete(DataFolder.SettingsPath(dir.FullName));
+                    (last, previous) = (fresh, null);
+                    run--;
+                    continue;
+                }
+                int? firstStep = null;
+                var trigger = child.WaitFor(l =>
+                {
+                    if (!IsLine(l, "S")) return false;
+                    var f = Fields(l);
+                    if (firstStep == null && Int(f, "step") >= 0) firstStep = Int(f, "step");
+                    return moment.Trigger(f, random);
+                }, TimeSpan.FromSeconds(90));
+                if (trigger == null) throw new Xunit.Sdk.XunitException($"{where}: the moment \"{moment.Kind}\" never came.\n{child.Tail()}");
+                Assert.True(firstStep is null or 0, $"{where}: the tutorial came back at step {firstStep}, not at its beginning");
+                child.SkipFrames(random.Next(0, moment.MaxFrames + 1), TimeSpan.FromSeconds(10));
+                child.Kill();
+                CheckLogs(child, where);
+                var (lastLine, previousLine) = LastShown(child, "S", "R");
+                (last, previous) = (lastLine!, previousLine);
+                output.WriteLine($"run {run}: killed {moment.Kind}, last shown {string.Join(' ', lastLine!.Split(' ').Skip(1))}");
+            }
+        }
+        finally
+        {
+            try { dir.Delete(recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>
+    /// A start after a kill in the tutorial, against the last two lines shown: a tutorial not done
+    /// comes back at the welcome page that leads into it; one done opens the menu and never the
+    /// welcome page, the tutorial or a game of its own; and the tutorial's game is never saved or counted.
+    /// </summary>
+    private static void CheckTutorialStart(Dictionary<string, string> start, string last, string? previous, string where, ChildProcess child)
+    {
+        Assert.True(start["solo"] == "0" && start["played"] == "0", $"{where}: the tutorial's game was kept as a game of the player's: {string.Join(' ', start)}");
+        foreach (var shown in new[] { last, previous }.OfType<string>().Select(Fields))
+        {
+            string expected = shown["done"] == "1" ? "MenuScene" : "WelcomeScene";
+            if (start["done"] == shown["done"] && start["scene"] == expected) return;
+        }
+        throw new Xunit.Sdk.XunitException($"{where}: the start showed\n  scene={start["scene"]} done={start["done"]}\nbut the screen last showed\n  {last}\n"
+            + (previous != null ? $"and before that\n  {previous}\n" : "") + child.Tail());
     }
 
     /// <summary>
