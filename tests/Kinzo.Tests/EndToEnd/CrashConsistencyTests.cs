@@ -303,6 +303,74 @@ public class CrashConsistencyTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>Where a kill among the settings aims: the line that arms it and how many frames after it to wait at most.</summary>
+    private sealed record SettingsMoment(string Kind, Func<Dictionary<string, string>, Random, bool> Trigger, int MaxFrames);
+
+    private static readonly string[] Changes = ["switch", "colour", "language", "slider", "name"];
+
+    private static readonly SettingsMoment[] SettingsMoments =
+    [
+        new("right after a change", (l, _) => Changes.Contains(l["ev"]), 3),
+        new("while a name is typed", (l, _) => l["ev"] == "typed", 1),
+        new("as the dialog closes", (l, _) => l["ev"] == "close", 20),
+        new("as the dialog opens", (l, _) => l["ev"] == "open", 10),
+        new("anywhere in the dialog", (l, r) => l["dialog"] == "1" && r.Next(100) == 0, 60),
+    ];
+
+    /// <summary>What a line says of the settings, without the moment and the screen.</summary>
+    private static string Settings(string line) =>
+        string.Join(' ', Fields(line).Where(f => f.Key is not ("t" or "ev" or "dialog")).Select(f => f.Key + "=" + f.Value));
+
+    [Fact]
+    public void Killed_while_the_settings_change_every_setting_comes_back_as_last_shown()
+    {
+        var (runs, seed) = Plan("settings", SettingsMoments.Length);
+        var random = new Random(seed);
+        var dir = Directory.CreateTempSubdirectory("kinzo-crash-");
+        try
+        {
+            (string Last, string? Previous)? shown = null;
+            // One start more than kills: the last kill is checked too.
+            for (int run = 0; run <= runs; run++)
+            {
+                int childSeed = random.Next(1, int.MaxValue), botSeed = random.Next(1, int.MaxValue);
+                string where = $"settings: seed {seed}, run {run} (child --mode settings --seed {childSeed} --bot-seed {botSeed})";
+                using var child = ChildProcess.Start(dir.FullName, "settings", childSeed, botSeed, false);
+                var start = child.WaitFor(l => IsLine(l, "R"), TimeSpan.FromSeconds(30))
+                    ?? throw new Xunit.Sdk.XunitException($"{where}: the menu never came up.\n{child.Tail()}");
+                CheckLogs(child, where);
+                // Each setting as last shown, or all as the frame before showed them: never some of each.
+                if (shown is var (last, previous) && Settings(start) != Settings(last) && (previous == null || Settings(start) != Settings(previous)))
+                    throw new Xunit.Sdk.XunitException($"{where}: the start has\n  {Settings(start)}\nbut the screen last showed\n  {Settings(last)}\n"
+                        + (previous != null ? $"and before that\n  {Settings(previous)}\n" : "") + child.Tail());
+                if (run == runs) break;
+
+                var moment = runs > SettingsMoments.Length ? SettingsMoments[random.Next(SettingsMoments.Length)] : SettingsMoments[run];
+                // Some changes are made first, so that the kills find settings far from their defaults.
+                int changesFirst = random.Next(1, 5), changes = 0;
+                var trigger = child.WaitFor(l =>
+                {
+                    if (!IsLine(l, "S")) return false;
+                    var f = Fields(l);
+                    if (changes >= changesFirst && moment.Trigger(f, random)) return true;
+                    if (Changes.Contains(f["ev"])) changes++;
+                    return false;
+                }, TimeSpan.FromSeconds(60));
+                if (trigger == null) throw new Xunit.Sdk.XunitException($"{where}: the moment \"{moment.Kind}\" never came.\n{child.Tail()}");
+                child.SkipFrames(random.Next(0, moment.MaxFrames + 1), TimeSpan.FromSeconds(10));
+                child.Kill();
+                CheckLogs(child, where);
+                var (lastLine, previousLine) = LastShown(child, "S", "R");
+                shown = (lastLine!, previousLine);
+                output.WriteLine($"run {run}: killed {moment.Kind}, last shown {Settings(lastLine!)}");
+            }
+        }
+        finally
+        {
+            try { dir.Delete(recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
     /// <summary>
     /// A start after a kill in the tutorial, against the last two lines shown: a tutorial not done
     /// comes back at the welcome page that leads into it; one done opens the menu and never the
