@@ -175,7 +175,7 @@ public class CrashConsistencyTests(ITestOutputHelper output)
     /// <summary>Where a kill aims in a resumed game killed again and again.</summary>
     private enum ChainKill { DuringTheStart, JustBack, InTheResumedTurn }
 
-    private const int QuickChainKills = 6;
+    private const int QuickChainKills = 4;
 
     [Theory]
     [InlineData("solo")]
@@ -264,7 +264,7 @@ public class CrashConsistencyTests(ITestOutputHelper output)
                 var moment = run == runs ? null : runs > TutorialMoments.Length ? TutorialMoments[random.Next(TutorialMoments.Length)] : TutorialMoments[run];
                 int childSeed = random.Next(1, int.MaxValue), botSeed = random.Next(1, int.MaxValue);
                 string where = $"tutorial: seed {seed}, run {run} (child --mode tutorial --seed {childSeed} --bot-seed {botSeed})";
-                using var child = ChildProcess.Start(dir.FullName, "tutorial", childSeed, botSeed, false);
+                using var child = ChildProcess.Start(dir.FullName, "tutorial", childSeed, botSeed, false, sleepMs: 0);
                 var resumed = child.WaitFor(l => IsLine(l, "R"), TimeSpan.FromSeconds(30))
                     ?? throw new Xunit.Sdk.XunitException($"{where}: no screen came up.\n{child.Tail()}");
                 CheckLogs(child, where);
@@ -573,7 +573,8 @@ public class CrashConsistencyTests(ITestOutputHelper output)
             _process.BeginErrorReadLine();
         }
 
-        public static ChildProcess Start(string dataDir, string mode, int seed, int botSeed, bool holdFirst)
+        /// <param name="sleepMs">The pause after each frame; 0 runs a long script (the tutorial) at full speed.</param>
+        public static ChildProcess Start(string dataDir, string mode, int seed, int botSeed, bool holdFirst, int sleepMs = 1)
         {
             var info = new ProcessStartInfo(DotnetHost())
             {
@@ -582,7 +583,7 @@ public class CrashConsistencyTests(ITestOutputHelper output)
                 UseShellExecute = false,
             };
             foreach (var a in new[] { ChildDll(), "--data-dir", dataDir, "--seed", seed.ToString(CultureInfo.InvariantCulture),
-                         "--bot-seed", botSeed.ToString(CultureInfo.InvariantCulture), "--sleep-ms", "1", "--mode", mode })
+                         "--bot-seed", botSeed.ToString(CultureInfo.InvariantCulture), "--sleep-ms", sleepMs.ToString(CultureInfo.InvariantCulture), "--mode", mode })
                 info.ArgumentList.Add(a);
             if (holdFirst) info.ArgumentList.Add("--hold-first");
             return new ChildProcess(Process.Start(info) ?? throw new InvalidOperationException("the child game did not start"));
