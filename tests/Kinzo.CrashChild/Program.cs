@@ -23,10 +23,10 @@ namespace Kinzo.CrashChild;
 /// the frame's changes reach the file: a kill therefore finds on disk what the last line says, or
 /// what the line before it said.
 ///
-/// Lines: "B ..." for every frame of the start before the game it resumed is on screen, "R ..."
-/// once it is (with via=game when the start opened the game screen itself, via=menu when it came
-/// through the menu), then "S ..." after every frame, and "LOG ..." for every warning or error the
-/// game writes. With --hold-first the first step in a resumed turn that has dice is a hold.
+/// Lines: "B ..." for every frame of the start before what it plays is on screen, "R ..." once it
+/// is (for a mode, with via=game when the start opened the game screen itself, via=menu when it
+/// came through the menu), then "S ..." after every frame, and "LOG ..." for every warning or
+/// error the game writes. With --hold-first the first step in a resumed turn that has dice is a hold.
 /// </summary>
 public static class Program
 {
@@ -85,7 +85,8 @@ public static class Program
             return ExitUsage;
         }
 
-        var output = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true };
+        // The game may log from a worker thread while a frame's line is written: one line at a time.
+        var output = TextWriter.Synchronized(new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true });
         using var sink = Log.AddSink((level, line) =>
         {
             if (level != LogLevel.Info) output.Write("LOG " + Log.Format(level, line).Replace('\n', ' ') + "\n");
@@ -122,7 +123,7 @@ public static class Program
 }
 
 /// <summary>Plays one mode through the real input path and reports every frame.</summary>
-internal sealed class Player(HeadlessHost host, Frames frames, StreamWriter output, Random random, GameMode mode, bool holdFirst)
+internal sealed class Player(HeadlessHost host, Frames frames, TextWriter output, Random random, GameMode mode, bool holdFirst)
 {
     private float _nextActionAt;
     private bool _resumed;

@@ -21,7 +21,7 @@ namespace Kinzo.CrashChild;
 /// closed and opened again. Its lines hold every setting as the game holds it: the profile's
 /// values, the language in use and the volumes the sound plays at.
 /// </summary>
-internal sealed class SettingsPlayer(HeadlessHost host, ISettingsStore store, Frames frames, StreamWriter output, Random random)
+internal sealed class SettingsPlayer(HeadlessHost host, ISettingsStore store, Frames frames, TextWriter output, Random random)
 {
     public const string MODE = "settings";
 

@@ -21,7 +21,7 @@ namespace Kinzo.CrashChild;
 /// which screen is up, the tutorial's step (-1 when none runs), what the game keeps of it (the
 /// "tutorial" flag) and what a tutorial must never leave behind (a saved Solo game, a counted game).
 /// </summary>
-internal sealed class TutorialPlayer(HeadlessHost host, ISettingsStore store, Frames frames, StreamWriter output, Random random)
+internal sealed class TutorialPlayer(HeadlessHost host, ISettingsStore store, Frames frames, TextWriter output, Random random)
 {
     public const string MODE = "tutorial";
 

@@ -280,14 +280,19 @@ public class CrashConsistencyTests(ITestOutputHelper output)
                     continue;
                 }
                 int? firstStep = null;
-                var trigger = child.WaitFor(l =>
+                // The start's own line may already be the moment (the welcome page).
+                var trigger = moment.Trigger(Fields(resumed), random) ? resumed : child.WaitFor(l =>
                 {
                     if (!IsLine(l, "S")) return false;
                     var f = Fields(l);
                     if (firstStep == null && Int(f, "step") >= 0) firstStep = Int(f, "step");
                     return moment.Trigger(f, random);
                 }, TimeSpan.FromSeconds(90));
-                if (trigger == null) throw new Xunit.Sdk.XunitException($"{where}: the moment \"{moment.Kind}\" never came.\n{child.Tail()}");
+                if (trigger == null)
+                {
+                    var scenes = child.AllLines().Where(l => IsLine(l, "S")).GroupBy(l => Fields(l)["scene"]).Select(g => $"{g.Key} {g.Count()}");
+                    throw new Xunit.Sdk.XunitException($"{where}: the moment \"{moment.Kind}\" never came (frames shown: {string.Join(", ", scenes)}).\n{child.Tail()}");
+                }
                 Assert.True(firstStep is null or 0, $"{where}: the tutorial came back at step {firstStep}, not at its beginning");
                 child.SkipFrames(random.Next(0, moment.MaxFrames + 1), TimeSpan.FromSeconds(10));
                 child.Kill();
