@@ -16,16 +16,17 @@ namespace Kinzo.CrashChild;
 
 /// <summary>
 /// The game as the desktop boots it (the real settings file in a data folder, a seeded random
-/// source, the single-copy lock) on the headless host, playing one mode by itself (Solo, or with
-/// --mode vs, pvp or triple) at a person's pace so that a test can kill it at any moment and start
-/// it again. After every frame it prints one line saying what the screen shows, and only then lets
+/// source, the single-copy lock) on the headless host, playing by itself at a person's pace so that
+/// a test can kill it at any moment and start it again: one mode (Solo, or with --mode vs, pvp or
+/// triple), the tutorial from a first start (--mode tutorial) or the settings dialog (--mode
+/// settings). After every frame it prints one line saying what the screen shows, and only then lets
 /// the frame's changes reach the file: a kill therefore finds on disk what the last line says, or
 /// what the line before it said.
 ///
-/// Lines: "R ..." once the game it resumed is on screen (with via=game when the start opened the
-/// game screen itself, via=menu when it came through the menu), then "S ..." after every frame,
-/// and "LOG ..." for every warning or error the game writes. With --hold-first the first step in a
-/// resumed turn that has dice is a hold.
+/// Lines: "B ..." for every frame of the start before what it plays is on screen, "R ..." once it
+/// is (for a mode, with via=game when the start opened the game screen itself, via=menu when it
+/// came through the menu), then "S ..." after every frame, and "LOG ..." for every warning or
+/// error the game writes. With --hold-first the first step in a resumed turn that has dice is a hold.
 /// </summary>
 public static class Program
 {
@@ -38,6 +39,7 @@ public static class Program
         int seed = 1, botSeed = 1, sleepMs = 1;
         double maxSeconds = 600;
         var mode = GameMode.SOLO;
+        string? script = null;
         bool holdFirst = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -51,6 +53,11 @@ public static class Program
                 case "--max-seconds": maxSeconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--mode":
                     string name = Next();
+                    if (name is TutorialPlayer.MODE or SettingsPlayer.MODE)
+                    {
+                        script = name;
+                        break;
+                    }
                     GameMode? parsed = name switch
                     {
                         "solo" => GameMode.SOLO,
@@ -61,7 +68,7 @@ public static class Program
                     };
                     if (parsed == null)
                     {
-                        Console.Error.WriteLine("unknown mode " + name + " (solo, vs, pvp or triple)");
+                        Console.Error.WriteLine("unknown mode " + name + " (solo, vs, pvp, triple, tutorial or settings)");
                         return ExitUsage;
                     }
                     mode = parsed.Value;
@@ -74,11 +81,12 @@ public static class Program
         }
         if (dataDir == null)
         {
-            Console.Error.WriteLine("usage: Kinzo.CrashChild --data-dir DIR [--mode solo|vs|pvp|triple] [--hold-first] [--seed N] [--bot-seed N] [--sleep-ms N] [--max-seconds S]");
+            Console.Error.WriteLine("usage: Kinzo.CrashChild --data-dir DIR [--mode solo|vs|pvp|triple|tutorial|settings] [--hold-first] [--seed N] [--bot-seed N] [--sleep-ms N] [--max-seconds S]");
             return ExitUsage;
         }
 
-        var output = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true };
+        // The game may log from a worker thread while a frame's line is written: one line at a time.
+        var output = TextWriter.Synchronized(new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true });
         using var sink = Log.AddSink((level, line) =>
         {
             if (level != LogLevel.Info) output.Write("LOG " + Log.Format(level, line).Replace('\n', ' ') + "\n");
@@ -93,22 +101,29 @@ public static class Program
         using (instance)
         using (var store = FileSettingsStore.Open(DataFolder.SettingsPath(dir)))
         {
-            // The player is past the welcome page and the Triple explanation; the menu leads into the mode.
-            if (!store.HasKey("tutorial")) store.SetInt("tutorial", 1);
+            // The player is past the welcome page (unless the tutorial is what is played) and the
+            // Triple explanation; the menu leads into the mode.
+            if (script != TutorialPlayer.MODE && !store.HasKey("tutorial")) store.SetInt("tutorial", 1);
             store.SetInt(GameTriple.KEY_SHOW_TUTORIAL, 1);
             // ...and has answered the rating question, which would stop the scripted play.
             store.SetInt(PlayerInfo.KEY_CAN_RATE, 0);
             var host = new HeadlessHost(store, seed);
             KinzoGame.Install(host.World);
-            new Player(host, store, output, new Random(botSeed), sleepMs, mode, holdFirst).Run(maxSeconds);
+            var frames = new Frames(host, store, sleepMs);
+            var random = new Random(botSeed);
+            switch (script)
+            {
+                case TutorialPlayer.MODE: new TutorialPlayer(host, store, frames, output, random).Run(maxSeconds); break;
+                case SettingsPlayer.MODE: new SettingsPlayer(host, store, frames, output, random).Run(maxSeconds); break;
+                default: new Player(host, frames, output, random, mode, holdFirst).Run(maxSeconds); break;
+            }
         }
         return 0;
     }
 }
 
 /// <summary>Plays one mode through the real input path and reports every frame.</summary>
-internal sealed class Player(HeadlessHost host, ISettingsStore store, StreamWriter output, Random random, int sleepMs,
-    GameMode mode, bool holdFirst)
+internal sealed class Player(HeadlessHost host, Frames frames, TextWriter output, Random random, GameMode mode, bool holdFirst)
 {
     private float _nextActionAt;
     private bool _resumed;
@@ -129,6 +144,11 @@ internal sealed class Player(HeadlessHost host, ISettingsStore store, StreamWrit
 
     public void Run(double maxSeconds)
     {
+        frames.Print = what =>
+        {
+            if (_resumed) Print("S", what);
+            else output.Write("B t=" + host.Time.ToString("0.000", CultureInfo.InvariantCulture) + "\n");
+        };
         var clock = Stopwatch.StartNew();
         while (host.Time < maxSeconds && clock.Elapsed.TotalSeconds < maxSeconds)
         {
@@ -280,31 +300,16 @@ internal sealed class Player(HeadlessHost host, ISettingsStore store, StreamWrit
 
     private void Tap(string name, string what)
     {
-        var node = host.Find(name);
-        if (node == null) Frame(() => host.Frame(), "");
-        else Tap(node, what);
+        if (frames.Tap(name, what)) _nextActionAt = host.Time + Pause();
     }
 
-    /// <summary>A press and a release, a frame each; the release is the click.</summary>
     private void Tap(Node node, string what)
     {
-        var at = node.Rect.LocalToWorld.Apply(node.Rect.LocalRect.center);
-        Frame(() => host.PointerDown(at), "");
-        Frame(() => host.PointerUp(), what);
+        frames.Tap(node, what);
         _nextActionAt = host.Time + Pause();
     }
 
-    /// <summary>
-    /// Runs one frame with its save held back, prints what it shows, then saves: the line is out
-    /// before the file changes, so the file never runs ahead of the last line but by one.
-    /// </summary>
-    private void Frame(Action frame, string what)
-    {
-        using (store.BeginBatch()) frame();
-        if (_resumed) Print("S", what);
-        store.Save();
-        if (sleepMs > 0) Thread.Sleep(sleepMs);
-    }
+    private void Frame(Action frame, string what) => frames.Run(frame, what);
 
     private void Print(string kind, string what)
     {

@@ -49,6 +49,7 @@ public sealed class EmptyFakeScreen : MyGuiScene
             4 => GameMode.TRIPLE,
             _ => null,
         };
+        bool asked = request.Mode.HasValue;
         if (request.Mode.HasValue)
         {
             // The mode asked for on the command line wins over the marker and the welcome page, once;
@@ -76,7 +77,9 @@ public sealed class EmptyFakeScreen : MyGuiScene
         }
         if (forced is >= 1 and <= 5)
         {
-            save.clearForceOut();
+            // The game the marker names keeps its mark until it is under way and marks itself: a
+            // start cut short in between must open it again.
+            if (asked || !mode.HasValue) save.clearForceOut();
             var resumed = forced == 5 ? GameMode.ONLINE : GameScene.GAME_MODE;
             CloudServicesManager.LogAnalyticsGamePlay(resumed.ToString(), TypeLogEvent.QuickContinute);
         }

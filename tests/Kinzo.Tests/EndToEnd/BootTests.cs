@@ -109,6 +109,26 @@ public class BootTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Every_frame_of_a_start_until_the_left_game_is_under_way_keeps_it_marked(int marker)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("tutorial", 1);
+        store.SetInt(SaveGameHelper._FORCE_OUT_, marker);
+        var app = new KinzoApp(store);
+        // A kill after any of these frames must find the game still named for the next start.
+        for (int frame = 0; frame < 600 && !(app.Rule != null && GameManager.Instance.isPlaying); frame++)
+        {
+            app.Host.Frame();
+            Assert.True(store.GetInt(SaveGameHelper._FORCE_OUT_) == marker, $"after frame {frame} of the start the marker reads {store.GetInt(SaveGameHelper._FORCE_OUT_)}");
+        }
+        Assert.Equal(ESceneID.GameScene, app.SceneId);
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(5)]
     [InlineData(9)]

@@ -55,9 +55,7 @@ public class CrashConsistencyTests(ITestOutputHelper output)
     public void Killed_at_any_moment_the_game_resumes_what_it_last_showed(string mode)
     {
         int quick = mode switch { "solo" => QuickRuns, "vs" => QuickRunsVs, _ => QuickRunsBesideSolo };
-        int runs = int.TryParse(Environment.GetEnvironmentVariable("KINZO_SOAK"), out int soak) && soak > 0 ? soak : quick;
-        int seed = int.TryParse(Environment.GetEnvironmentVariable("KINZO_CRASH_SEED"), out int fixedSeed) ? fixedSeed : Environment.TickCount & 0xFFFF;
-        output.WriteLine($"crash-consistency {mode}: seed {seed}, {runs} kills (replay with KINZO_CRASH_SEED={seed})");
+        var (runs, seed) = Plan(mode, quick);
         var random = new Random(seed);
         var rollTargets = TurnTargets(mode);
         Shown Read(string line) => Shown.Parse(line) with { ComputerSide = mode == "vs" };
@@ -154,6 +152,245 @@ public class CrashConsistencyTests(ITestOutputHelper output)
         {
             try { dir.Delete(recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>The kills to make (KINZO_SOAK, or the quick run's) and the seed (KINZO_CRASH_SEED, or a new one), printed to replay.</summary>
+    private (int Runs, int Seed) Plan(string what, int quick)
+    {
+        int runs = int.TryParse(Environment.GetEnvironmentVariable("KINZO_SOAK"), out int soak) && soak > 0 ? soak : quick;
+        int seed = int.TryParse(Environment.GetEnvironmentVariable("KINZO_CRASH_SEED"), out int fixedSeed) ? fixedSeed : Environment.TickCount & 0xFFFF;
+        output.WriteLine($"crash-consistency {what}: seed {seed}, {runs} kills (replay with KINZO_CRASH_SEED={seed})");
+        return (runs, seed);
+    }
+
+    private static bool IsLine(string line, string kind) => line.StartsWith(kind + " ", StringComparison.Ordinal);
+
+    /// <summary>The last two lines of what a killed child showed, of the kinds given.</summary>
+    private static (string? Last, string? Previous) LastShown(ChildProcess child, params string[] kinds)
+    {
+        var lines = child.AllLines().Where(l => kinds.Any(k => IsLine(l, k))).ToList();
+        return (lines.Count > 0 ? lines[^1] : null, lines.Count > 1 ? lines[^2] : null);
+    }
+
+    /// <summary>Where a kill aims in a resumed game killed again and again.</summary>
+    private enum ChainKill { DuringTheStart, JustBack, InTheResumedTurn }
+
+    private const int QuickChainKills = 4;
+
+    [Theory]
+    [InlineData("solo")]
+    [InlineData("vs")]
+    [InlineData("pvp")]
+    [InlineData("triple")]
+    public void A_resumed_game_killed_again_and_again_resumes_each_time_what_it_last_showed(string mode)
+    {
+        var (runs, seed) = Plan("chain " + mode, QuickChainKills);
+        var random = new Random(seed);
+        Shown Read(string line) => Shown.Parse(line) with { ComputerSide = mode == "vs" };
+        var dir = Directory.CreateTempSubdirectory("kinzo-crash-");
+        try
+        {
+            var (last, previous) = (SeedThreeTurnsLeft(dir.FullName, mode, null) with { ComputerSide = mode == "vs" }, (Shown?)null);
+            // One start more than kills: the last kill is checked too.
+            for (int run = 0; run <= runs; run++)
+            {
+                bool checkOnly = run == runs;
+                var kill = (ChainKill)(run % 3);
+                int childSeed = random.Next(1, int.MaxValue), botSeed = random.Next(1, int.MaxValue);
+                string where = $"chain {mode}: seed {seed}, run {run} (child --mode {mode} --seed {childSeed} --bot-seed {botSeed})";
+                using var child = ChildProcess.Start(dir.FullName, mode, childSeed, botSeed, false);
+                // The start's first frames switch screens quickly: its kills go round them, six frames apart.
+                int bootFrames = (run / 3 * 6 + random.Next(6)) % 48, aimedAt = bootFrames;
+                var first = child.WaitFor(l => IsLine(l, "R") || kill == ChainKill.DuringTheStart && !checkOnly && IsLine(l, "B") && bootFrames-- <= 0,
+                    TimeSpan.FromSeconds(30)) ?? throw new Xunit.Sdk.XunitException($"{where}: the game never came back on screen.\n{child.Tail()}");
+                if (IsLine(first, "R"))
+                {
+                    CheckResumed(Read(first), last, previous, mode, where, child);
+                    if (checkOnly) break;
+                    if (kill == ChainKill.InTheResumedTurn)
+                        child.WaitFor(l => IsLine(l, "S") && Read(l).Event is "roll" or "hold" or "choose" or "play" or "lastplay", TimeSpan.FromSeconds(60));
+                    child.SkipFrames(random.Next(0, kill == ChainKill.JustBack ? 16 : 31), TimeSpan.FromSeconds(10));
+                }
+                child.Kill();
+                CheckLogs(child, where);
+                // Killed before the game was back on screen, it showed nothing new: the same must come back next.
+                var (lastLine, previousLine) = LastShown(child, "S", "R");
+                if (lastLine != null) (last, previous) = (Read(lastLine), previousLine != null ? Read(previousLine) : null);
+                string after = kill == ChainKill.DuringTheStart ? $" (frame {aimedAt} of it)" : "";
+                output.WriteLine($"run {run}: killed {kill}{after}, last shown at t={last.Time:0.000} {last.Event}, {last.Cells.Count(c => c >= 0)} cells");
+            }
+        }
+        finally
+        {
+            try { dir.Delete(recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>A line of the tutorial's or the settings' child: its fields by name.</summary>
+    private static Dictionary<string, string> Fields(string line) =>
+        line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
+
+    private static int Int(Dictionary<string, string> line, string key) => int.Parse(line[key], CultureInfo.InvariantCulture);
+
+    /// <summary>Where a kill in the tutorial aims: the line that arms it and how many frames after it to wait at most.</summary>
+    private sealed record TutorialMoment(string Kind, Func<Dictionary<string, string>, Random, bool> Trigger, int MaxFrames);
+
+    private static bool StepIn(Dictionary<string, string> line, int from, int to) => Int(line, "step") >= from && Int(line, "step") <= to;
+
+    private static readonly TutorialMoment[] TutorialMoments =
+    [
+        new("on the welcome page", (l, _) => l["scene"] == "WelcomeScene", 40),
+        new("in the demonstration", (l, r) => StepIn(l, 0, 11) && (r.Next(400) == 0 || Int(l, "step") == 11), 20),
+        new("in the guided round", (l, r) => StepIn(l, 12, 24) && (r.Next(300) == 0 || Int(l, "step") == 24), 20),
+        new("in the five of a kind", (l, r) => StepIn(l, 25, 30) && (r.Next(150) == 0 || Int(l, "step") == 30), 20),
+        new("on the closing question", (l, _) => l["popup"] == "TutorialPopup", 40),
+        new("after the end, on the menu", (l, _) => l["done"] == "1" && l["scene"] == "MenuScene", 60),
+    ];
+
+    [Fact]
+    public void Killed_anywhere_in_the_tutorial_the_next_start_brings_back_what_the_game_kept_of_it()
+    {
+        var (runs, seed) = Plan("tutorial", TutorialMoments.Length);
+        var random = new Random(seed);
+        var dir = Directory.CreateTempSubdirectory("kinzo-crash-");
+        try
+        {
+            // A first start: nothing kept yet.
+            string fresh = "R t=0 ev=installed scene=none popup=- step=-1 done=0 solo=0 played=0";
+            var (last, previous) = (fresh, (string?)null);
+            // One start more than kills: the last kill is checked too.
+            for (int run = 0; run <= runs; run++)
+            {
+                var moment = run == runs ? null : runs > TutorialMoments.Length ? TutorialMoments[random.Next(TutorialMoments.Length)] : TutorialMoments[run];
+                int childSeed = random.Next(1, int.MaxValue), botSeed = random.Next(1, int.MaxValue);
+                string where = $"tutorial: seed {seed}, run {run} (child --mode tutorial --seed {childSeed} --bot-seed {botSeed})";
+                using var child = ChildProcess.Start(dir.FullName, "tutorial", childSeed, botSeed, false, sleepMs: 0);
+                var resumed = child.WaitFor(l => IsLine(l, "R"), TimeSpan.FromSeconds(30))
+                    ?? throw new Xunit.Sdk.XunitException($"{where}: no screen came up.\n{child.Tail()}");
+                CheckLogs(child, where);
+                CheckTutorialStart(Fields(resumed), last, previous, where, child);
+                if (moment == null) break;
+                if (Fields(resumed)["done"] == "1")
+                {
+                    // Done for good: the next kills need a first start again.
+                    child.Kill();
+                    File.Delete(DataFolder.SettingsPath(dir.FullName));
+                    (last, previous) = (fresh, null);
+                    run--;
+                    continue;
+                }
+                int? firstStep = null;
+                // The start's own line may already be the moment (the welcome page).
+                var trigger = moment.Trigger(Fields(resumed), random) ? resumed : child.WaitFor(l =>
+                {
+                    if (!IsLine(l, "S")) return false;
+                    var f = Fields(l);
+                    if (firstStep == null && Int(f, "step") >= 0) firstStep = Int(f, "step");
+                    return moment.Trigger(f, random);
+                }, TimeSpan.FromSeconds(90));
+                if (trigger == null)
+                {
+                    var scenes = child.AllLines().Where(l => IsLine(l, "S")).GroupBy(l => Fields(l)["scene"]).Select(g => $"{g.Key} {g.Count()}");
+                    throw new Xunit.Sdk.XunitException($"{where}: the moment \"{moment.Kind}\" never came (frames shown: {string.Join(", ", scenes)}).\n{child.Tail()}");
+                }
+                Assert.True(firstStep is null or 0, $"{where}: the tutorial came back at step {firstStep}, not at its beginning");
+                child.SkipFrames(random.Next(0, moment.MaxFrames + 1), TimeSpan.FromSeconds(10));
+                child.Kill();
+                CheckLogs(child, where);
+                var (lastLine, previousLine) = LastShown(child, "S", "R");
+                (last, previous) = (lastLine!, previousLine);
+                output.WriteLine($"run {run}: killed {moment.Kind}, last shown {string.Join(' ', lastLine!.Split(' ').Skip(1))}");
+            }
+        }
+        finally
+        {
+            try { dir.Delete(recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Where a kill among the settings aims: the line that arms it and how many frames after it to wait at most.</summary>
+    private sealed record SettingsMoment(string Kind, Func<Dictionary<string, string>, Random, bool> Trigger, int MaxFrames);
+
+    private static readonly string[] Changes = ["switch", "colour", "language", "slider", "name"];
+
+    private static readonly SettingsMoment[] SettingsMoments =
+    [
+        new("right after a change", (l, _) => Changes.Contains(l["ev"]), 3),
+        new("while a name is typed", (l, _) => l["ev"] == "typed", 1),
+        new("as the dialog closes", (l, _) => l["ev"] == "close", 20),
+        new("as the dialog opens", (l, _) => l["ev"] == "open", 10),
+        new("anywhere in the dialog", (l, r) => l["dialog"] == "1" && r.Next(100) == 0, 60),
+    ];
+
+    /// <summary>What a line says of the settings, without the moment and the screen.</summary>
+    private static string Settings(string line) =>
+        string.Join(' ', Fields(line).Where(f => f.Key is not ("t" or "ev" or "dialog")).Select(f => f.Key + "=" + f.Value));
+
+    [Fact]
+    public void Killed_while_the_settings_change_every_setting_comes_back_as_last_shown()
+    {
+        var (runs, seed) = Plan("settings", SettingsMoments.Length);
+        var random = new Random(seed);
+        var dir = Directory.CreateTempSubdirectory("kinzo-crash-");
+        try
+        {
+            (string Last, string? Previous)? shown = null;
+            // One start more than kills: the last kill is checked too.
+            for (int run = 0; run <= runs; run++)
+            {
+                int childSeed = random.Next(1, int.MaxValue), botSeed = random.Next(1, int.MaxValue);
+                string where = $"settings: seed {seed}, run {run} (child --mode settings --seed {childSeed} --bot-seed {botSeed})";
+                using var child = ChildProcess.Start(dir.FullName, "settings", childSeed, botSeed, false);
+                var start = child.WaitFor(l => IsLine(l, "R"), TimeSpan.FromSeconds(30))
+                    ?? throw new Xunit.Sdk.XunitException($"{where}: the menu never came up.\n{child.Tail()}");
+                CheckLogs(child, where);
+                // Each setting as last shown, or all as the frame before showed them: never some of each.
+                if (shown is var (last, previous) && Settings(start) != Settings(last) && (previous == null || Settings(start) != Settings(previous)))
+                    throw new Xunit.Sdk.XunitException($"{where}: the start has\n  {Settings(start)}\nbut the screen last showed\n  {Settings(last)}\n"
+                        + (previous != null ? $"and before that\n  {Settings(previous)}\n" : "") + child.Tail());
+                if (run == runs) break;
+
+                var moment = runs > SettingsMoments.Length ? SettingsMoments[random.Next(SettingsMoments.Length)] : SettingsMoments[run];
+                // Some changes are made first, so that the kills find settings far from their defaults.
+                int changesFirst = random.Next(1, 5), changes = 0;
+                var trigger = child.WaitFor(l =>
+                {
+                    if (!IsLine(l, "S")) return false;
+                    var f = Fields(l);
+                    if (changes >= changesFirst && moment.Trigger(f, random)) return true;
+                    if (Changes.Contains(f["ev"])) changes++;
+                    return false;
+                }, TimeSpan.FromSeconds(60));
+                if (trigger == null) throw new Xunit.Sdk.XunitException($"{where}: the moment \"{moment.Kind}\" never came.\n{child.Tail()}");
+                child.SkipFrames(random.Next(0, moment.MaxFrames + 1), TimeSpan.FromSeconds(10));
+                child.Kill();
+                CheckLogs(child, where);
+                var (lastLine, previousLine) = LastShown(child, "S", "R");
+                shown = (lastLine!, previousLine);
+                output.WriteLine($"run {run}: killed {moment.Kind}, last shown {Settings(lastLine!)}");
+            }
+        }
+        finally
+        {
+            try { dir.Delete(recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>
+    /// A start after a kill in the tutorial, against the last two lines shown: a tutorial not done
+    /// comes back at the welcome page that leads into it; one done opens the menu and never the
+    /// welcome page, the tutorial or a game of its own; and the tutorial's game is never saved or counted.
+    /// </summary>
+    private static void CheckTutorialStart(Dictionary<string, string> start, string last, string? previous, string where, ChildProcess child)
+    {
+        Assert.True(start["solo"] == "0" && start["played"] == "0", $"{where}: the tutorial's game was kept as a game of the player's: {string.Join(' ', start)}");
+        foreach (var shown in new[] { last, previous }.OfType<string>().Select(Fields))
+        {
+            string expected = shown["done"] == "1" ? "MenuScene" : "WelcomeScene";
+            if (start["done"] == shown["done"] && start["scene"] == expected) return;
+        }
+        throw new Xunit.Sdk.XunitException($"{where}: the start showed\n  scene={start["scene"]} done={start["done"]}\nbut the screen last showed\n  {last}\n"
+            + (previous != null ? $"and before that\n  {previous}\n" : "") + child.Tail());
     }
 
     /// <summary>
@@ -341,7 +578,8 @@ public class CrashConsistencyTests(ITestOutputHelper output)
             _process.BeginErrorReadLine();
         }
 
-        public static ChildProcess Start(string dataDir, string mode, int seed, int botSeed, bool holdFirst)
+        /// <param name="sleepMs">The pause after each frame; 0 runs a long script (the tutorial) at full speed.</param>
+        public static ChildProcess Start(string dataDir, string mode, int seed, int botSeed, bool holdFirst, int sleepMs = 1)
         {
             var info = new ProcessStartInfo(DotnetHost())
             {
@@ -350,7 +588,7 @@ public class CrashConsistencyTests(ITestOutputHelper output)
                 UseShellExecute = false,
             };
             foreach (var a in new[] { ChildDll(), "--data-dir", dataDir, "--seed", seed.ToString(CultureInfo.InvariantCulture),
-                         "--bot-seed", botSeed.ToString(CultureInfo.InvariantCulture), "--sleep-ms", "1", "--mode", mode })
+                         "--bot-seed", botSeed.ToString(CultureInfo.InvariantCulture), "--sleep-ms", sleepMs.ToString(CultureInfo.InvariantCulture), "--mode", mode })
                 info.ArgumentList.Add(a);
             if (holdFirst) info.ArgumentList.Add("--hold-first");
             return new ChildProcess(Process.Start(info) ?? throw new InvalidOperationException("the child game did not start"));

@@ -255,6 +255,27 @@ public class TutorialFlowTests
         Assert.True(second.Director.HasSpotlight(second.RollNode));
     }
 
+    [Theory]
+    [InlineData("popup")]
+    [InlineData("rules")]
+    public void A_game_killed_once_the_tutorial_is_done_starts_next_on_the_menu_with_no_game_of_its_own(string at)
+    {
+        var store = new MemorySettingsStore();
+        var run = TutorialRun.FromWelcome(store);
+        run.ToClosingPopup();
+        if (at == "rules")
+        {
+            // Yes: the rules come up over the menu a little later.
+            run.App.Tap("ButtonYes");
+            Assert.True(run.App.RunUntil(() => MyGuiManager.Instance.CurrentPopup is Kinzo.Shell.Dialogs.DialogTutorial, 3));
+        }
+        // No clean exit: the next start finds the store as the killed game left it.
+        var again = KinzoApp.Boot(store);
+        Assert.Equal(ESceneID.MenuScene, again.SceneId);
+        Assert.Equal(0, store.GetInt(SaveGameHelper._FORCE_OUT_));
+        Assert.False(SaveGameHelper.Instance.soloIsSave());
+    }
+
     [Fact]
     public void The_focus_ring_reaches_the_Next_button_and_Enter_presses_it()
     {

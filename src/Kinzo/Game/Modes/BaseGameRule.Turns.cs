@@ -694,6 +694,8 @@ public abstract partial class BaseGameRule : ILanguage
                 startNewRound();
                 break;
             case TUTORSTEP.POPUP:
+                // The first run's start marked a Solo game to come; done now, it leaves nothing to reopen.
+                if (!GameManager.Instance.IsTutorialReplay) SaveGameHelper.Instance.clearForceOut();
                 GameManager.Instance.isTutorial = false;
                 World.Store.SetInt("tutorial", 1);
                 GameScene.ShowPopupIfBuilt(EPopupID.TutorialPopup);
