@@ -128,7 +128,7 @@ internal sealed class DesktopGame
                     Log.Info($"screenshot: wrote {shot}");
                 else
                 {
-                    Log.Error($"screenshot: could not write {shot}");
+                    Log.Error($"screenshot: could not write {ErrorText.ShortPath(shot)}");
                     code = Program.ExitFailure;
                 }
             }

@@ -132,7 +132,7 @@ public sealed record DesktopOptions
         {
             string arg = args[i] ?? "";
             if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
-                return Fail($"unexpected argument \"{arg}\" (options start with --; see --help)");
+                return Fail($"unexpected argument {Quote(arg)} (options start with --; see --help)");
 
             string name = arg, value;
             int eq = arg.IndexOf('=');
@@ -140,7 +140,7 @@ public sealed record DesktopOptions
             if (inline) name = arg[..eq];
 
             if (!Known.Contains(name))
-                return Fail($"unknown option {name} (see --help)");
+                return Fail($"unknown option {Quote(name)} (see --help)");
             if (!seen.Add(name))
                 return Fail($"{name} given twice");
             if (name == "--no-ads")
@@ -195,7 +195,12 @@ public sealed record DesktopOptions
 
     private static ParseResult Fail(string message) => new(null, false, "kinzo: " + message);
 
-    private static string Quote(string s) => "\"" + s.Replace("\"", "\\\"") + "\"";
+    /// <summary>A value as the error line shows it: on one line, a long one cut in its middle.</summary>
+    private static string Quote(string s)
+    {
+        var shown = ErrorText.ShortPath(new string(s.Select(c => char.IsControl(c) ? '?' : c).ToArray()));
+        return "\"" + shown.Replace("\"", "\\\"") + "\"";
+    }
 
     private static (DesktopOptions? options, string? error) Apply(DesktopOptions o, string name, string value)
     {
@@ -206,7 +211,7 @@ public sealed record DesktopOptions
                 try { return (o with { DataDir = Path.GetFullPath(value) }, null); }
                 catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
                 {
-                    return (null, $"--data-dir needs a folder, got {Quote(ErrorText.ShortPath(value))}: {ErrorText.Reason(e, value)}");
+                    return (null, $"--data-dir needs a folder, got {Quote(value)}: {ErrorText.Reason(e, value)}");
                 }
 
             case "--size":
@@ -255,7 +260,7 @@ public sealed record DesktopOptions
                 try { full = Path.GetFullPath(value); }
                 catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
                 {
-                    return (null, $"--screenshot needs a file name, got {Quote(value)}: {e.Message}");
+                    return (null, $"--screenshot needs a file name, got {Quote(value)}: {ErrorText.Reason(e, value)}");
                 }
                 if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     return (null, $"--screenshot writes PNG files: the name must end in .png, got {Quote(value)}");

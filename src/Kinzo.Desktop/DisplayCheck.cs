@@ -17,10 +17,12 @@ internal static partial class DisplayCheck
         if (!OperatingSystem.IsLinux()) return null;
         var x = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        // The window library built into raylib speaks X11 only: a Wayland desktop serves it through
+        // its X server (DISPLAY), and without one raylib crashes opening the window.
         if (string.IsNullOrEmpty(x))
-            return string.IsNullOrEmpty(wayland) ? "no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set)" : null;
-        // Under Wayland the window library may not need the X server at all.
-        if (!string.IsNullOrEmpty(wayland)) return null;
+            return string.IsNullOrEmpty(wayland)
+                ? "no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set)"
+                : $"no display to open the window on: DISPLAY is not set, and the window needs an X display (WAYLAND_DISPLAY \"{Shorten(wayland)}\" alone is not enough)";
         try
         {
             nint display = XOpenDisplay(0);
