@@ -68,7 +68,8 @@ public sealed record DesktopOptions
         Only one copy of the game runs on a data folder at a time: a second copy says so
         on standard error and exits with code 3. A settings file that exists but cannot be
         read is never written over: the game says so and exits with code 4. A data folder
-        that cannot be written (read-only, no permission) stops the game with code 5.
+        that cannot be written (read-only, no permission, a full disk) stops the game with
+        code 5.
 
         Environment: KINZO_RAYLIB_LOG=info|warning|error|none sets how much raylib itself
         reports on standard error (default: warning).
