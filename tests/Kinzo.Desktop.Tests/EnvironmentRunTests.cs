@@ -107,6 +107,42 @@ public partial class EnvironmentRunTests(ITestOutputHelper output)
         finally { Directory.Delete(root, true); }
     }
 
+    // --- a data folder the game cannot use: it stops before any window, so no display is needed ---
+
+    public static TheoryData<string> UnusableFolders => new()
+    {
+        "--data-dir names a file", "XDG_DATA_HOME names a file", "--data-dir of over 4,000 characters", "XDG_DATA_HOME of over 4,000 characters",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableFolders))]
+    public void A_data_folder_that_cannot_be_made_exits_5_with_one_short_line(string situation)
+    {
+        var root = Directory.CreateTempSubdirectory("kinzo-nofolder-").FullName;
+        try
+        {
+            var file = Path.Combine(root, "a-file");
+            File.WriteAllText(file, "mine");
+            var deep = Path.Combine([root, .. Enumerable.Repeat(new string('d', 250), 17)]);
+            var fromCommandLine = situation.StartsWith("--data-dir", StringComparison.Ordinal);
+            var folder = situation.EndsWith("a file", StringComparison.Ordinal) ? file : deep;
+            // The user's own folder is XDG_DATA_HOME/Kinzo; the command line names the folder itself.
+            var args = fromCommandLine ? new[] { "--data-dir", folder, "--seconds", "1" } : ["--seconds", "1"];
+            var set = fromCommandLine ? new Dictionary<string, string>() : new() { ["XDG_DATA_HOME"] = folder };
+
+            var r = RunWithout([], args, display: null, set);
+            Show(r);
+
+            AssertEndedByItself(r, 5);
+            var line = Assert.Single(Lines(r.Stderr));
+            Assert.StartsWith("kinzo: cannot ", line);
+            Assert.Contains("--data-dir", line);
+            Assert.True(line.Length < ShortLine, $"{line.Length} characters: {line}");
+            Assert.Equal("mine", File.ReadAllText(file));
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
     // --- the environment around a window ---
 
     public sealed record Situation(int ExitCode, string Line, string[] Unset, Dictionary<string, string> Set, double Seconds = 2, string[]? Args = null);
@@ -223,7 +259,7 @@ public partial class EnvironmentRunTests(ITestOutputHelper output)
         finally { Directory.Delete(root, true); }
     }
 
-    // Fills a small disk before the game starts, or once its window is up.
+    // Fills a small disk before the game starts or once its window is up, or makes it read-only.
     private const string FullDiskScript = """
         set -e
         mount -t tmpfs -o size=256k kinzo-full "$DISK"
@@ -231,6 +267,7 @@ public partial class EnvironmentRunTests(ITestOutputHelper output)
         [ -n "$SETTINGS" ] && cp "$SETTINGS" "$DISK/data/settings.json"
         fill() { dd if=/dev/zero of="$DISK/fill" bs=4k 2>/dev/null || true; }
         [ "$FILL" = start ] && fill
+        [ "$FILL" = readonly ] && mount -o remount,ro "$DISK"
         set +e
         "$@" &
         game=$!
@@ -246,12 +283,12 @@ public partial class EnvironmentRunTests(ITestOutputHelper output)
 
     public static TheoryData<string, bool> FullDisks => new()
     {
-        { "start", false }, { "start", true }, { "running", true },
+        { "start", false }, { "start", true }, { "running", true }, { "readonly", true },
     };
 
     [PrivateMountTheory]
     [MemberData(nameof(FullDisks))]
-    public void On_a_full_disk_the_game_refuses_to_start_or_says_its_last_save_failed(string fill, bool withSettings)
+    public void On_a_full_or_read_only_disk_the_game_refuses_to_start_or_says_its_last_save_failed(string fill, bool withSettings)
     {
         var root = Directory.CreateTempSubdirectory("kinzo-fulldisk-").FullName;
         using var display = new VirtualDisplay();
@@ -269,12 +306,12 @@ public partial class EnvironmentRunTests(ITestOutputHelper output)
             Show(r);
 
             var lines = Lines(r.Stderr);
-            if (fill == "start")
+            if (fill != "running")
             {
                 AssertEndedByItself(r, 5);
                 var line = Assert.Single(lines);
                 Assert.StartsWith("kinzo: cannot write in the data folder " + dir, line);
-                Assert.Contains("No space left on device", line);
+                Assert.Contains(fill == "start" ? "No space left on device" : "Read-only file system", line);
                 Assert.True(line.Length < ShortLine, $"{line.Length} characters: {line}");
             }
             else
@@ -285,7 +322,7 @@ public partial class EnvironmentRunTests(ITestOutputHelper output)
                 Assert.Single(lines, l => l.Contains("the last save of " + Path.Combine(dir, "settings.json") + " failed", StringComparison.Ordinal));
             }
             // Whatever could not be written, the file there is whole: as it was, or a save from before the disk filled.
-            if (fill == "start" && withSettings) Assert.Equal(before, File.ReadAllText(Path.Combine(after, "settings.json")));
+            if (fill != "running" && withSettings) Assert.Equal(before, File.ReadAllText(Path.Combine(after, "settings.json")));
             if (fill == "running")
             {
                 using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(after, "settings.json")));
