@@ -153,7 +153,7 @@ public partial class EnvironmentRunTests(ITestOutputHelper output)
     public static TheoryData<string> Situations => new()
     {
         "no sound device", "no session bus", "a session bus socket that does not exist", "a session bus that never answers",
-        "a screenshot name too long to write",
+        "no fc-match on the PATH", "a screenshot name too long to write",
     };
 
     private static Situation Make(string name, string root) => name switch
@@ -166,6 +166,9 @@ public partial class EnvironmentRunTests(ITestOutputHelper output)
         // Past the notifier's time-out to connect, so it has given up and said so before the end.
         "a session bus that never answers" => new(0, NoBus, [],
             new() { ["DBUS_SESSION_BUS_ADDRESS"] = "unix:path=" + Path.Combine(root, "mute-bus") }, Seconds: 4.5),
+        // The fonts are then looked for where systems keep them.
+        "no fc-match on the PATH" => new(0, Text.FontLocator.KnownPaths.Any(p => File.Exists(p.Regular)) ? "(known path)" : "no TrueType font found",
+            [], new() { ["PATH"] = Directory.CreateDirectory(Path.Combine(root, "empty-bin")).FullName }),
         // Its folder is there, so the command line passes; the file system refuses the name at the end.
         "a screenshot name too long to write" => new(1, "screenshot: could not write", [], new(),
             Args: ["--screenshot", Path.Combine(root, new string('s', 300) + ".png")]),
@@ -375,15 +378,18 @@ public partial class EnvironmentRunTests(ITestOutputHelper output)
 
     /// <summary>The game with some variables taken out of its environment and others set.</summary>
     private static DesktopProcess.Result RunWithout(string[] unset, string[] args, string? display, Dictionary<string, string> set) =>
-        DesktopProcess.Run([.. unset.SelectMany(v => new[] { "-u", v }), "dotnet", DesktopDll(), .. args], display, Patience,
+        DesktopProcess.Run([.. unset.SelectMany(v => new[] { "-u", v }), Dotnet(), DesktopDll(), .. args], display, Patience,
             executable: "env", environment: set);
 
     /// <summary>The game run by <paramref name="script"/> (as "$@") in mounts of its own, gone when it ends.</summary>
     private static DesktopProcess.Result InPrivateMounts(string script, string[] args, string display, Dictionary<string, string> set) =>
-        DesktopProcess.Run(["--mount", "--propagation", "private", "sh", "-c", script, "kinzo-run", "dotnet", DesktopDll(), .. args],
+        DesktopProcess.Run(["--mount", "--propagation", "private", "sh", "-c", script, "kinzo-run", Dotnet(), DesktopDll(), .. args],
             display, Patience, executable: "unshare", environment: set);
 
     private static string DesktopDll() => DesktopProcess.DesktopDll();
+
+    // By its full path: a run may be given a PATH without it.
+    private static string Dotnet() => DesktopProcess.FindOnPath("dotnet") ?? "dotnet";
 
     /// <summary>A local socket that takes connections and never says a word: a bus that hangs.</summary>
     private sealed class MuteSocket : IDisposable
