@@ -107,6 +107,52 @@ public partial class EnvironmentRunTests(ITestOutputHelper output)
         finally { Directory.Delete(root, true); }
     }
 
+    // --- standard streams that are closed: nothing to say things on, and still no crash ---
+
+    // which streams are closed, the arguments after --data-dir, the exit code
+    public static TheoryData<string, string[], int> ClosedStreams => new()
+    {
+        { "2>&-", ["--seed", "x"], 2 },
+        { ">&-", ["--help"], 0 },
+        { "2>&-", ["--data-dir", "/dev/null/kinzo"], 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClosedStreams))]
+    public void With_standard_output_or_error_closed_the_game_still_exits_with_its_code(string closed, string[] args, int exitCode)
+    {
+        if (!OperatingSystem.IsLinux()) return; // closing a stream is done by the shell
+        var root = Directory.CreateTempSubdirectory("kinzo-closed-").FullName;
+        try
+        {
+            string[] commandLine = args.Contains("--data-dir") ? args : ["--data-dir", Path.Combine(root, "data"), .. args];
+            var r = DesktopProcess.Run(["-c", $"exec \"$@\" {closed}", "kinzo-run", Dotnet(), DesktopDll(), .. commandLine],
+                display: null, Patience, executable: "sh");
+            Show(r);
+            Assert.False(r.TimedOut, "the game did not end by itself");
+            Assert.Equal(exitCode, r.ExitCode);
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    [DisplayFact]
+    public void A_game_run_with_its_standard_streams_closed_plays_and_keeps_its_log_whole()
+    {
+        var root = Directory.CreateTempSubdirectory("kinzo-closed-").FullName;
+        using var display = new VirtualDisplay();
+        try
+        {
+            var dir = Path.Combine(root, "data");
+            var r = DesktopProcess.Run(["-c", "exec \"$@\" >&- 2>&-", "kinzo-run", Dotnet(), DesktopDll(), "--data-dir", dir, "--seconds", "2", "--size", "300x400"],
+                display.Display, Patience, executable: "sh");
+            Show(r);
+            AssertEndedByItself(r, 0);
+            var log = AssertSaneLog(dir);
+            Assert.Contains(log, l => l.StartsWith("quitting: --seconds 2 reached", StringComparison.Ordinal));
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
     // --- a data folder the game cannot use: it stops before any window, so no display is needed ---
 
     public static TheoryData<string> UnusableFolders => new()
