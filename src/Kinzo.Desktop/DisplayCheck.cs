@@ -27,7 +27,10 @@ internal static partial class DisplayCheck
         {
             nint display = XOpenDisplay(0);
             if (display == 0) return $"no display to open the window on: the X display \"{Shorten(x)}\" (DISPLAY) does not answer";
+            // The window is drawn with OpenGL through GLX; without it raylib crashes as it opens the window.
+            bool glx = XQueryExtension(display, "GLX", out _, out _, out _) != 0;
             XCloseDisplay(display);
+            if (!glx) return $"no display to open the window on: the X display \"{Shorten(x)}\" (DISPLAY) has no OpenGL (its GLX extension is missing)";
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -48,4 +51,7 @@ internal static partial class DisplayCheck
 
     [LibraryImport(X11)]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }

@@ -274,6 +274,27 @@ public partial class EnvironmentRunTests(ITestOutputHelper output)
         finally { Directory.Delete(root, true); }
     }
 
+    // A display without OpenGL: raylib crashed opening its window there.
+    [XvfbFact]
+    public void An_x_display_without_opengl_exits_1_with_one_line_naming_it()
+    {
+        var root = Directory.CreateTempSubdirectory("kinzo-noglx-").FullName;
+        using var xvfb = Xvfb.Start("-extension", "GLX");
+        try
+        {
+            var dir = Path.Combine(root, "data");
+            var r = DesktopProcess.Run(["--data-dir", dir, "--seconds", "1"], xvfb.Display, Patience,
+                environment: new Dictionary<string, string> { ["WAYLAND_DISPLAY"] = "" });
+            Show(r);
+
+            AssertEndedByItself(r, 1);
+            var line = Assert.Single(Lines(r.Stderr));
+            Assert.Equal($"kinzo: no display to open the window on: the X display \"{xvfb.Display}\" (DISPLAY) has no OpenGL (its GLX extension is missing)", line);
+            Assert.Contains(line, AssertSaneLog(dir).Select(l => l.Replace("error: ", "")));
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
     // --- a machine without fonts, and a full disk: a private mount for the game's run alone ---
 
     [PrivateMountFact]
@@ -469,6 +490,51 @@ public partial class EnvironmentRunTests(ITestOutputHelper output)
             lock (_taken) foreach (var s in _taken) s.Dispose();
             _stop.Dispose();
         }
+    }
+}
+
+/// <summary>An X server of the test's own, started with the arguments given, on a display it picks.</summary>
+internal sealed class Xvfb : IDisposable
+{
+    private readonly Process _process;
+    public string Display { get; }
+
+    private Xvfb(Process process, string display) => (_process, Display) = (process, display);
+
+    public static Xvfb Start(params string[] extra)
+    {
+        var psi = new ProcessStartInfo(DesktopProcess.FindOnPath("Xvfb") ?? "Xvfb")
+        {
+            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+        };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "800x600x24", "-nolisten", "tcp" }.Concat(extra)) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        _ = p.StandardError.ReadToEndAsync();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result?.Trim(), out int n)) return new Xvfb(p, ":" + n);
+        if (!p.HasExited) p.Kill();
+        p.Dispose();
+        throw new InvalidOperationException("Xvfb did not start or did not say which display it took");
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill();
+            _process.WaitForExit(5000);
+        }
+        _process.Dispose();
+    }
+}
+
+/// <summary>A fact that is skipped, with the reason, when an X server cannot be started here.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "an X server of its own is started on Linux only";
+        else if (DesktopProcess.FindOnPath("Xvfb") is null) Skip = "the Xvfb binary is not installed (apt-get install xvfb)";
     }
 }
 
