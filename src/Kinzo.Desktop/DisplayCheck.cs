@@ -31,12 +31,27 @@ internal static partial class DisplayCheck
             bool glx = XQueryExtension(display, "GLX", out _, out _, out _) != 0;
             XCloseDisplay(display);
             if (!glx) return $"no display to open the window on: the X display \"{Shorten(x)}\" (DISPLAY) has no OpenGL (its GLX extension is missing)";
+            if (!OpenGlLoads()) return $"no display to open the window on: no OpenGL library could be loaded ({string.Join(", ", OpenGlLibraries)})";
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return $"no display to open the window on: the X11 library ({X11}) is not installed";
         }
+    }
+
+    // The libraries the window library asks for, in its order.
+    private static readonly string[] OpenGlLibraries = ["libGLX.so.0", "libGL.so.1", "libGL.so"];
+
+    private static bool OpenGlLoads()
+    {
+        foreach (var name in OpenGlLibraries)
+        {
+            if (!NativeLibrary.TryLoad(name, out var handle)) continue;
+            NativeLibrary.Free(handle);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>A value from the environment as it can be shown on one line.</summary>

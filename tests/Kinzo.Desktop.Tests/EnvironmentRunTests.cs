@@ -329,6 +329,35 @@ public partial class EnvironmentRunTests(ITestOutputHelper output)
         finally { Directory.Delete(root, true); }
     }
 
+    // Without an OpenGL library raylib crashed opening its window.
+    [PrivateMountFact]
+    public void Without_an_opengl_library_the_game_exits_1_with_one_line_saying_so()
+    {
+        var root = Directory.CreateTempSubdirectory("kinzo-nogl-").FullName;
+        using var display = new VirtualDisplay();
+        try
+        {
+            var dir = Path.Combine(root, "data");
+            // Each OpenGL library the system has, hidden behind an empty file.
+            const string script = """
+                for n in libGLX.so.0 libGL.so.1 libGL.so; do
+                  for d in /usr/lib/x86_64-linux-gnu /usr/lib/aarch64-linux-gnu /usr/lib64 /usr/lib /lib64 /lib; do
+                    [ -e "$d/$n" ] && mount --bind /dev/null "$(readlink -f "$d/$n")"
+                  done
+                done
+                exec "$@"
+                """;
+            var r = InPrivateMounts(script, ["--data-dir", dir, "--seconds", "1"], display.Display, new() { ["WAYLAND_DISPLAY"] = "" });
+            Show(r);
+
+            AssertEndedByItself(r, 1);
+            var line = Assert.Single(Lines(r.Stderr));
+            Assert.StartsWith("kinzo: no display to open the window on: no OpenGL library could be loaded (libGLX.so.0", line);
+            AssertSaneLog(dir);
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
     // Fills a small disk before the game starts or once its window is up, or makes it read-only.
     private const string FullDiskScript = """
         set -e
