@@ -153,6 +153,41 @@ public partial class EnvironmentRunTests(ITestOutputHelper output)
         finally { Directory.Delete(root, true); }
     }
 
+    // --- asked to stop from outside: it ends as its close button would, saving ---
+
+    // (Not INT: a shell starts its background jobs deaf to it.)
+    [DisplayTheory]
+    [InlineData("TERM")]
+    [InlineData("HUP")] // the terminal it was started from closing
+    public void A_signal_to_stop_ends_the_game_with_its_window_remembered_and_exit_0(string signal)
+    {
+        var root = Directory.CreateTempSubdirectory("kinzo-signal-").FullName;
+        using var display = new VirtualDisplay();
+        try
+        {
+            var dir = Path.Combine(root, "data");
+            // Sent once the game has opened its window; the run would otherwise go on for a minute.
+            var script = $$"""
+                "$@" &
+                game=$!
+                until grep -q "window: " "{{dir}}/kinzo.log" 2>/dev/null || ! kill -0 $game 2>/dev/null; do sleep 0.1; done
+                sleep 0.5
+                kill -{{signal}} $game
+                wait $game
+                """;
+            var r = DesktopProcess.Run(["-c", script, "kinzo-run", Dotnet(), DesktopDll(), "--data-dir", dir, "--seconds", "50"],
+                display.Display, Patience, executable: "sh");
+            Show(r);
+
+            AssertEndedByItself(r, 0);
+            var log = AssertSaneLog(dir);
+            Assert.Contains(log, l => l.StartsWith("quitting: interrupted", StringComparison.Ordinal));
+            // The close-time save ran: the window's place is kept for the next start.
+            Assert.Contains("window_w", File.ReadAllText(Path.Combine(dir, "settings.json")));
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
     // --- a data folder the game cannot use: it stops before any window, so no display is needed ---
 
     public static TheoryData<string> UnusableFolders => new()
