@@ -114,9 +114,11 @@ internal sealed class DesktopGame
             world.Services.Set(new Kinzo.Persistence.GameRecordHistory(_dataDir));
             _install(world);
 
-            // Ctrl+C in a terminal or a polite kill ends the game the way the close button does, saving.
+            // Ctrl+C in a terminal, a polite kill or the terminal closing ends the game the way the
+            // close button does, saving.
             using var sigint = OnSignal(PosixSignal.SIGINT);
             using var sigterm = OnSignal(PosixSignal.SIGTERM);
+            using var sighup = OnSignal(PosixSignal.SIGHUP);
             string why = Loop(world, audio, renderer, boot);
             Reveal();
             Log.Info($"quitting: {why} after {world.Time.frameCount} frames, {world.Time.time:0.##} s of game time");
@@ -128,7 +130,7 @@ internal sealed class DesktopGame
                     Log.Info($"screenshot: wrote {shot}");
                 else
                 {
-                    Log.Error($"screenshot: could not write {shot}");
+                    Log.Error($"screenshot: could not write {ErrorText.ShortPath(shot)}");
                     code = Program.ExitFailure;
                 }
             }

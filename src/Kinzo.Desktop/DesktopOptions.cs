@@ -68,7 +68,8 @@ public sealed record DesktopOptions
         Only one copy of the game runs on a data folder at a time: a second copy says so
         on standard error and exits with code 3. A settings file that exists but cannot be
         read is never written over: the game says so and exits with code 4. A data folder
-        that cannot be written (read-only, no permission) stops the game with code 5.
+        that cannot be written (read-only, no permission, a full disk) stops the game with
+        code 5.
 
         Environment: KINZO_RAYLIB_LOG=info|warning|error|none sets how much raylib itself
         reports on standard error (default: warning).
@@ -132,7 +133,7 @@ public sealed record DesktopOptions
         {
             string arg = args[i] ?? "";
             if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
-                return Fail($"unexpected argument \"{arg}\" (options start with --; see --help)");
+                return Fail($"unexpected argument {Quote(arg)} (options start with --; see --help)");
 
             string name = arg, value;
             int eq = arg.IndexOf('=');
@@ -140,7 +141,7 @@ public sealed record DesktopOptions
             if (inline) name = arg[..eq];
 
             if (!Known.Contains(name))
-                return Fail($"unknown option {name} (see --help)");
+                return Fail($"unknown option {Quote(name)} (see --help)");
             if (!seen.Add(name))
                 return Fail($"{name} given twice");
             if (name == "--no-ads")
@@ -195,7 +196,12 @@ public sealed record DesktopOptions
 
     private static ParseResult Fail(string message) => new(null, false, "kinzo: " + message);
 
-    private static string Quote(string s) => "\"" + s.Replace("\"", "\\\"") + "\"";
+    /// <summary>A value as the error line shows it: on one line, a long one cut in its middle.</summary>
+    private static string Quote(string s)
+    {
+        var shown = ErrorText.ShortPath(new string(s.Select(c => char.IsControl(c) ? '?' : c).ToArray()));
+        return "\"" + shown.Replace("\"", "\\\"") + "\"";
+    }
 
     private static (DesktopOptions? options, string? error) Apply(DesktopOptions o, string name, string value)
     {
@@ -206,7 +212,7 @@ public sealed record DesktopOptions
                 try { return (o with { DataDir = Path.GetFullPath(value) }, null); }
                 catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
                 {
-                    return (null, $"--data-dir needs a folder, got {Quote(ErrorText.ShortPath(value))}: {ErrorText.Reason(e, value)}");
+                    return (null, $"--data-dir needs a folder, got {Quote(value)}: {ErrorText.Reason(e, value)}");
                 }
 
             case "--size":
@@ -255,7 +261,7 @@ public sealed record DesktopOptions
                 try { full = Path.GetFullPath(value); }
                 catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
                 {
-                    return (null, $"--screenshot needs a file name, got {Quote(value)}: {e.Message}");
+                    return (null, $"--screenshot needs a file name, got {Quote(value)}: {ErrorText.Reason(e, value)}");
                 }
                 if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     return (null, $"--screenshot writes PNG files: the name must end in .png, got {Quote(value)}");

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Kinzo.Engine;
+using Kinzo.Engine.Storage;
 
 namespace Kinzo.Desktop;
 
@@ -79,10 +80,11 @@ internal sealed class FileLogSink : IDisposable
     /// <summary>A line for the file only (the full details of a failure whose summary went to standard error).</summary>
     public void WriteToFile(LogLevel level, string message)
     {
-        lock (_gate) WriteToFileLocked(Log.Format(level, message));
+        // Its summary is on standard error already: a log that cannot be written adds no second line there.
+        lock (_gate) WriteToFileLocked(Log.Format(level, message), warnOnFailure: false);
     }
 
-    private void WriteToFileLocked(string line)
+    private void WriteToFileLocked(string line, bool warnOnFailure = true)
     {
         if (_file is null) return;
         try
@@ -96,7 +98,7 @@ internal sealed class FileLogSink : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Failed(e);
+            Failed(e, warnOnFailure);
         }
     }
 
@@ -123,13 +125,16 @@ internal sealed class FileLogSink : IDisposable
         _length = 0;
     }
 
-    private void Failed(Exception e)
+    private void Failed(Exception e, bool warn = true)
     {
-        _file?.Dispose();
+        // Closing flushes what the failed write left in the buffer, and on a full disk fails again.
+        var file = _file;
         _file = null;
-        if (_reportedFailure) return;
+        try { file?.Dispose(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        if (_reportedFailure || !warn) return;
         _reportedFailure = true;
-        try { _stderr.WriteLine($"warning: cannot write the log file {FilePath}: {e.Message}; logging to standard error only"); }
+        try { _stderr.WriteLine($"warning: cannot write the log file {ErrorText.ShortPath(FilePath)}: {ErrorText.Reason(e, FilePath)}; logging to standard error only"); }
         catch (IOException) { }
     }
 

@@ -17,7 +17,14 @@ public static class Program
     /// <summary>The game ran, but its last save failed: what changed since the last good save is lost.</summary>
     public const int ExitNotSaved = 6;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // Everything that writes to the console (the engine's log before its file opens, too) goes
+        // through writers a closed stream cannot fail.
+        Console.SetOut(UnfailingWriter.Over(Console.Out));
+        Console.SetError(UnfailingWriter.Over(Console.Error));
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole program with its standard streams given, so tests can run it in-process.</summary>
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)

@@ -289,7 +289,8 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         try
         {
             _files.CreateFolder(Folder);
-            _files.WriteDurably(TempPath, []);
+            // The file as the next save writes it: an empty probe needs no room and passes on a full disk.
+            _files.WriteDurably(TempPath, SettingsFileFormat.Write(Entries()));
             _files.Delete(TempPath);
         }
         catch (Exception ex) when (IsIoFailure(ex))
