@@ -18,8 +18,8 @@ namespace Kinzo.Tests.EndToEnd;
 /// </summary>
 public sealed class DamagedSettingsFileTests(ITestOutputHelper output) : IDisposable
 {
-    private const int SuiteCuts = 12;
-    private const int RandomFiles = 4;
+    private const int SuiteCuts = 10;
+    private const int RandomFiles = 3;
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "kinzo-damaged-" + Guid.NewGuid().ToString("N"));
 

@@ -120,6 +120,41 @@ public sealed class OutOfRangeSettingTests(OutOfRangeSettingTests.AbsentReadings
         Assert.True(linesAgain.Count == 1, $"after a restart, {linesAgain.Count} log lines name \"{c.Key}\", not one");
     }
 
+    /// <summary>Marks read when a mode's screen opens, and what the screen shows for them.</summary>
+    public static TheoryData<string, int, GameMode, Func<KinzoApp, object?>> ModeMarks => new()
+    {
+        // The Triple explanation, shown until it is ticked off.
+        { GameTriple.KEY_SHOW_TUTORIAL, 7, GameMode.TRIPLE, app => app.Host.Find(TriplePanelTemplate.OK) is { activeInHierarchy: true } },
+        { GameTriple.KEY_SHOW_TUTORIAL, -1, GameMode.TRIPLE, app => app.Host.Find(TriplePanelTemplate.OK) is { activeInHierarchy: true } },
+        // Which computer a new Vs game is played against.
+        { "comp_difficulty", 99, GameMode.VS_COMPONENT, app => app.Computer.difficulty },
+    };
+
+    [Theory]
+    [MemberData(nameof(ModeMarks))]
+    public void A_mark_out_of_range_shows_the_mode_as_absent_does_and_is_said_once(string key, int value, GameMode mode, Func<KinzoApp, object?> shown)
+    {
+        var absent = Base();
+        var damaged = Base();
+        damaged.SetInt(key, value);
+        var (expected, _) = Open(absent, mode, key, shown);
+        var (seen, lines) = Open(damaged, mode, key, shown);
+        Assert.True(Equals(expected, seen), $"\"{key}\" holding {value} shows {seen}, absent it shows {expected}");
+        Assert.True(lines.Count == 1, $"\"{key}\" holding {value}: {lines.Count} log lines name it, not one");
+    }
+
+    private static (object? Shown, List<string> Lines) Open(ISettingsStore store, GameMode mode, string key, Func<KinzoApp, object?> shown)
+    {
+        var lines = new List<string>();
+        using var sink = Log.AddSink((_, line) => { if (line.Contains("\"" + key + "\"", StringComparison.Ordinal)) lines.Add(line); });
+        var app = new KinzoApp(store, mode: mode);
+        Assert.True(app.RunUntil(() => app.SceneId == ESceneID.GameScene && app.Rule != null && app.Settled, 10), "the game screen never came up");
+        app.RunFor(1.5);
+        var seen = shown(app);
+        app.Close();
+        return (seen, lines);
+    }
+
     /// <summary>A player past the welcome page, on a store with nothing else in it.</summary>
     private static MemorySettingsStore Base()
     {
