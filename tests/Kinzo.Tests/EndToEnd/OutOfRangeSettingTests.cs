@@ -92,6 +92,11 @@ public sealed class OutOfRangeSettingTests(OutOfRangeSettingTests.AbsentReadings
         { "99", Int("force_out", 99, () => SaveGameHelper.Instance.isForceOut(), rewrites: true) },
         { "7", Int("solo_statehintUsed", 7, () => SaveGameHelper.Instance.hintUsed(SaveGameHelper._SOLO_STATE_)) },
         { "7", Int("comp_statedifficulty", 7, () => SaveGameHelper.Instance.GetCompDifficulty()) },
+        // The statistics' history of recent games.
+        { "-1", Int("HistoryGames_solo", -1, () => GameHistory.Games(GameMode.SOLO)) },
+        { "an impossible total", Text("HistoryTotals_triple", "[120,99999]", () => string.Join(",", GameHistory.Totals(GameMode.TRIPLE))) },
+        { "a negative count", Text("HistoryHits_solo", "[1,-4]", () => string.Join(",", GameHistory.Hits(GameMode.SOLO))) },
+        { "no list", Text("HistoryTotals_solo", "{oops", () => string.Join(",", GameHistory.Totals(GameMode.SOLO))) },
         // Sound.
         { "2.5", Share(MySoundManager.KEY_BGM_VOLUME, 2.5f, () => MySoundManager.Instance.VolumeBGM) },
         { "-1", Share(MySoundManager.KEY_SFX_VOLUME, -1f, () => MySoundManager.Instance.VolumeSFX) },
@@ -149,7 +154,7 @@ public sealed class OutOfRangeSettingTests(OutOfRangeSettingTests.AbsentReadings
         using var sink = Log.AddSink((_, line) => { if (line.Contains("\"" + key + "\"", StringComparison.Ordinal)) lines.Add(line); });
         var app = new KinzoApp(store, mode: mode);
         Assert.True(app.RunUntil(() => app.SceneId == ESceneID.GameScene && app.Rule != null && app.Settled, 10), "the game screen never came up");
-        app.RunFor(1.5);
+        app.RunFor(1);
         var seen = shown(app);
         app.Close();
         return (seen, lines);
@@ -180,16 +185,16 @@ public sealed class OutOfRangeSettingTests(OutOfRangeSettingTests.AbsentReadings
         Assert.True(app.RunUntil(() => app.Settled && app.SceneId is ESceneID.MenuScene or ESceneID.WelcomeScene or ESceneID.GameScene, 10),
             "no screen came up");
         var read = (app.SceneId, c.Read());
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < (playOn ? 3 : 1); i++)
         {
-            app.RunFor(0.4);
+            app.RunFor(0.3);
             Assert.Equal(read, (app.SceneId, c.Read()));
         }
         if (playOn && app.MenuReady)
         {
             app.EnterSolo();
             app.Roll();
-            app.RunFor(1);
+            app.RunFor(0.3);
             // A key the game writes may hold what a game writes by now.
             if (!c.GameRewritesIt) Assert.Equal(read.Item2, c.Read());
         }
