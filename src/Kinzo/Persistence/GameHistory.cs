@@ -4,6 +4,8 @@ using System.Text.Json.Serialization;
 using Kinzo.Engine;
 using Kinzo.Engine.Storage;
 using Kinzo.Game.Modes;
+using Kinzo.Rules;
+using Kinzo.Util;
 
 namespace Kinzo.Persistence;
 
@@ -39,32 +41,39 @@ public static class GameHistory
     }
 
     /// <summary>The last totals, oldest first.</summary>
-    public static IReadOnlyList<int> Totals(GameMode mode) => Read(KEY_TOTALS + Name(mode), MAX_GAMES);
+    public static IReadOnlyList<int> Totals(GameMode mode) => Read(KEY_TOTALS + Name(mode), MAX_GAMES, SavedGameCheck.MaxTripleTotal);
 
     /// <summary>Per category, the games in which it scored more than zero.</summary>
     public static int[] Hits(GameMode mode)
     {
         var hits = new int[CATEGORIES];
-        var read = Read(KEY_HITS + Name(mode), CATEGORIES);
-        for (int i = 0; i < read.Count; i++) hits[i] = Math.Max(0, read[i]);
+        var read = Read(KEY_HITS + Name(mode), CATEGORIES, int.MaxValue);
+        for (int i = 0; i < read.Count; i++) hits[i] = read[i];
         return hits;
     }
 
     /// <summary>The games counted in <see cref="Hits"/>.</summary>
-    public static int Games(GameMode mode) => Math.Max(0, Store.GetInt(KEY_GAMES + Name(mode), 0));
+    public static int Games(GameMode mode) => StoredSetting.Int(Store, KEY_GAMES + Name(mode), 0, 0, int.MaxValue);
 
-    private static IReadOnlyList<int> Read(string key, int max)
+    /// <summary>The last <paramref name="max"/> numbers of a list, each from 0 to <paramref name="top"/>; a list with any other reads as none.</summary>
+    private static IReadOnlyList<int> Read(string key, int max, int top)
     {
         var text = Store.GetString(key, "");
         if (string.IsNullOrEmpty(text)) return Array.Empty<int>();
         try
         {
             var list = JsonSerializer.Deserialize(text, HistoryJson.Default.ListInt32) ?? new List<int>();
+            int bad = list.FindIndex(v => v < 0 || v > top);
+            if (bad >= 0)
+            {
+                StoredSetting.Report(key, "a list holding " + list[bad].ToString(CultureInfo.InvariantCulture), $"numbers from 0 to {top}", "no games");
+                return Array.Empty<int>();
+            }
             return list.Count > max ? list.GetRange(list.Count - max, max) : list;
         }
         catch (JsonException)
         {
-            Log.Warning("[GameHistory] " + key + " could not be read (" + text.Length.ToString(CultureInfo.InvariantCulture) + " characters); it starts again.");
+            StoredSetting.Report(key, "unreadable text (" + text.Length.ToString(CultureInfo.InvariantCulture) + " characters)", "a list of numbers", "no games");
             return Array.Empty<int>();
         }
     }

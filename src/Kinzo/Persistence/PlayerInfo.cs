@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using Kinzo.Assets;
 using Kinzo.Engine;
 using Kinzo.Engine.Storage;
 using Kinzo.Localisation;
@@ -127,7 +128,7 @@ public sealed class PlayerInfo
 
         // A fresh installation starts with the computer's moves hidden, and every later read finds the key.
         var store = Store;
-        store.SetInt(KEY_SHOW_MOVE, store.GetInt(KEY_SHOW_MOVE, 0) == 1 ? 1 : 0);
+        store.SetInt(KEY_SHOW_MOVE, StoredSetting.Flag(store, KEY_SHOW_MOVE, false) ? 1 : 0);
     }
 
     // Looked up at every call: each world brings its own store.
@@ -174,7 +175,11 @@ public sealed class PlayerInfo
         {
             string digits = Store.GetString(KEY_COMP_NAME, DEFAULT_COMP_DIGITS);
             // Only ever three digits are written; anything else is not this game's.
-            if (digits.Length != 3 || !digits.All(char.IsAsciiDigit)) digits = DEFAULT_COMP_DIGITS;
+            if (digits.Length != 3 || !digits.All(char.IsAsciiDigit))
+            {
+                StoredSetting.Report(KEY_COMP_NAME, $"\"{digits}\"", "three digits", DEFAULT_COMP_DIGITS);
+                digits = DEFAULT_COMP_DIGITS;
+            }
             return LocalisedPlay + digits;
         }
         set
@@ -212,7 +217,7 @@ public sealed class PlayerInfo
     /// <summary>The computer's difficulty for new Vs games (a saved game keeps its own).</summary>
     public Kinzo.Rules.Difficulty Difficulty
     {
-        get => Store.GetInt(KEY_DIFFICULTY, 0) == 1 ? Kinzo.Rules.Difficulty.Hard : Kinzo.Rules.Difficulty.Normal;
+        get => StoredSetting.Int(Store, KEY_DIFFICULTY, 0, 0, 1) == 1 ? Kinzo.Rules.Difficulty.Hard : Kinzo.Rules.Difficulty.Normal;
         set => Store.SetInt(KEY_DIFFICULTY, (int)value);
     }
 
@@ -234,15 +239,17 @@ public sealed class PlayerInfo
     /// <summary>The rating prompt may still be shown.</summary>
     public bool CanRateApp { get => GetBool(KEY_CAN_RATE, true); set => SetBool(KEY_CAN_RATE, value); }
 
-    /// <summary>The table colour a store holds, read before any world exists.</summary>
-    public static int BgColorIn(ISettingsStore store) => store.GetInt(KEY_BG_COLOR, 1);
+    /// <summary>The table colour a store holds, read before any world exists: nothing to report it to yet.</summary>
+    public static int BgColorIn(ISettingsStore store) => store.GetInt(KEY_BG_COLOR, 1) is var c and >= 1 and <= Palette.Count ? c : 1;
 
     /// <summary>Table colour: 1 red, 2 purple, 3 green, 4 blue, 5 black.</summary>
     public int BgColor
     {
-        get => BgColorIn(Store);
+        get => StoredSetting.Int(Store, KEY_BG_COLOR, 1, 1, Palette.Count);
         set
         {
+            // A colour there is none of would only read back as the default: the one shown stays.
+            if (!IsColour(KEY_BG_COLOR, value)) return;
             Store.SetInt(KEY_BG_COLOR, value);
             OnChangeBgColor?.Invoke();
         }
@@ -250,12 +257,20 @@ public sealed class PlayerInfo
 
     public int DiceColor
     {
-        get => Store.GetInt(KEY_DICE_COLOR, 2);
+        get => StoredSetting.Int(Store, KEY_DICE_COLOR, 2, 1, Palette.Count);
         set
         {
+            if (!IsColour(KEY_DICE_COLOR, value)) return;
             Store.SetInt(KEY_DICE_COLOR, value);
             OnChangeDiceColor?.Invoke();
         }
+    }
+
+    private static bool IsColour(string key, int value)
+    {
+        if (value is >= 1 and <= Palette.Count) return true;
+        Log.Warning($"[PlayerInfo] {key}(): there is no colour {value}; the colour stays as it is.");
+        return false;
     }
 
     /// <summary>The current language's code.</summary>
@@ -294,7 +309,7 @@ public sealed class PlayerInfo
         string text = store.GetString(KEY_TIME_INTERSTITIAL, "");
         if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double moment) && double.IsFinite(moment))
             return moment;
-        Log.Warning($"[PlayerInfo] TimeCountDownInterstitial(): \"{text}\" under \"{KEY_TIME_INTERSTITIAL}\" is not a number; counting from now.");
+        StoredSetting.Report(KEY_TIME_INTERSTITIAL, $"\"{text}\"", "a moment in seconds", "now");
         return SecondsNow();
     }
 
@@ -334,11 +349,11 @@ public sealed class PlayerInfo
         string text = Store.GetString(key, "0");
         if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long value))
         {
-            Log.Warning($"[PlayerInfo] {key}(): \"{text}\" under \"{key}\" is not a number; reading 0.");
+            StoredSetting.Report(key, $"\"{text}\"", "a whole number", "0");
             return 0;
         }
         if (value >= 0 && value <= max) return value;
-        Log.Warning($"[PlayerInfo] {key}(): {text} is not a value a game can reach; reading 0.");
+        StoredSetting.Report(key, text, $"a score from 0 to {max}", "0");
         return 0;
     }
 
@@ -378,18 +393,13 @@ public sealed class PlayerInfo
         else if (name == _prefix_best_minor_score_) max = SavedGameCheck.MaxUpperSum;
         else if (name == _prefix_best_major_score_) max = SavedGameCheck.MaxLowerSum;
         else if (name == _prefix_win_in_row_) max = ReadStat(group, _prefix_game_play_);
-        return Checked(group + name, Store.GetInt(group + name, 0), max);
+        return Checked(group + name, max);
     }
 
     /// <summary>The current run of wins, no longer than the games played against someone.</summary>
-    private int WinStreak => Checked(KEY_WIN_STREAK, Store.GetInt(KEY_WIN_STREAK, 0), ReadStat(MULTI, _prefix_game_play_));
+    private int WinStreak => Checked(KEY_WIN_STREAK, ReadStat(MULTI, _prefix_game_play_));
 
-    private static int Checked(string key, int value, long max)
-    {
-        if (value >= 0 && value <= max) return value;
-        Log.Warning($"[PlayerInfo] {key}(): {value} is not a value a game can reach; reading 0.");
-        return 0;
-    }
+    private static int Checked(string key, long max) => StoredSetting.Int(Store, key, 0, 0, (int)Math.Min(max, int.MaxValue));
 
     public void gamePlay(bool isMulti) => AddStat(isMulti, _prefix_game_play_, 1);
     public void gameWon(bool isMulti) => AddStat(isMulti, _prefix_game_won_, 1);
@@ -443,7 +453,7 @@ public sealed class PlayerInfo
         if (value > ReadStat(group, name)) Store.SetInt(group + name, value);
     }
 
-    private static bool GetBool(string key, bool defaultValue) => Store.GetInt(key, defaultValue ? 1 : 0) == 1;
+    private static bool GetBool(string key, bool defaultValue) => StoredSetting.Flag(Store, key, defaultValue);
 
     private static void SetBool(string key, bool value) => Store.SetInt(key, value ? 1 : 0);
 }

@@ -33,6 +33,8 @@ public sealed class SaveGameHelper
     private const int OPEN = -1;
     private const int NO_FACE = -1;
     private const int FULL_ROLLS = SavedGameCheck.FULL_ROLLS;
+    // Game type codes run from 1 Solo to 5 Online.
+    private const int GAME_TYPES = 5;
 
     // Field names after a mode's prefix.
     private const string CURRENT_ROLL = "current_roll";
@@ -92,7 +94,7 @@ public sealed class SaveGameHelper
     public void clearForceOut() => Store.SetInt(_FORCE_OUT_, 0);
 
     /// <summary>The game type code stored by <see cref="forceOut"/>, 0 for none.</summary>
-    public int isForceOut() => Store.GetInt(_FORCE_OUT_, 0);
+    public int isForceOut() => StoredSetting.Int(Store, _FORCE_OUT_, 0, 0, GAME_TYPES);
 
     // ---- hints ------------------------------------------------------------------
 
@@ -102,7 +104,7 @@ public sealed class SaveGameHelper
     /// </summary>
     public void saveHintUsed(string state) => Store.SetInt(state + HINT_USED, 1);
 
-    public bool hintUsed(string state) => Store.GetInt(state + HINT_USED, 0) == 1;
+    public bool hintUsed(string state) => StoredSetting.Flag(Store, state + HINT_USED, false);
 
     // ---- Solo -------------------------------------------------------------------
 
@@ -385,7 +387,7 @@ public sealed class SaveGameHelper
     public void SaveCompDifficulty(Kinzo.Rules.Difficulty difficulty) => Store.SetInt(COMP_DIFFICULTY, (int)difficulty);
 
     public Kinzo.Rules.Difficulty GetCompDifficulty() =>
-        Store.GetInt(COMP_DIFFICULTY, 0) == 1 ? Kinzo.Rules.Difficulty.Hard : Kinzo.Rules.Difficulty.Normal;
+        StoredSetting.Int(Store, COMP_DIFFICULTY, 0, 0, 1) == 1 ? Kinzo.Rules.Difficulty.Hard : Kinzo.Rules.Difficulty.Normal;
 
     /// <summary>The face shown on the computer's result die <paramref name="id"/>, kept to replay an interrupted turn.</summary>
     public void SaveCompDice(int id, int value) => Store.SetInt(COMP_DICE + id, value);

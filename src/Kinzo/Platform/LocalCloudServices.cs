@@ -1,5 +1,6 @@
 using Kinzo.Engine;
 using Kinzo.Engine.Storage;
+using Kinzo.Util;
 
 namespace Kinzo.Platform;
 
@@ -29,7 +30,7 @@ public sealed class LocalCloudServices : ICloudServicesPlatform
         if (dataDir != null) _events = new AnalyticsEventLog(dataDir, maxEventBytes);
     }
 
-    public bool WritesEvents => _events != null && (_settings?.GetInt(KEY_ANALYTICS, 1) ?? 1) != 0;
+    public bool WritesEvents => _events != null && (_settings is null || StoredSetting.Flag(_settings, KEY_ANALYTICS, true));
 
     public void SetDefaults(IReadOnlyDictionary<string, long> defaults)
     {

@@ -2,6 +2,7 @@ using Kinzo.Engine;
 using Kinzo.Game.Modes;
 using Kinzo.Game.Rules;
 using Kinzo.UI;
+using Kinzo.Util;
 
 namespace Kinzo.Shell;
 
@@ -40,7 +41,7 @@ public partial class GameManager
     /// The tutorial is being played again by someone who finished it once: such a run may be left
     /// at any moment. The first run, which the game waits on, stays closed until its end.
     /// </summary>
-    public bool IsTutorialReplay => isTutorial && World.Store.GetInt("tutorial", 0) != 0;
+    public bool IsTutorialReplay => isTutorial && StoredSetting.Flag(World.Store, "tutorial", false);
 
     /// <summary>Leaves a tutorial played again for the menu: it saved nothing, so nothing is asked.</summary>
     public void LeaveTutorialReplay()

@@ -97,7 +97,7 @@ public partial class GameManager : Behaviour
     protected override void Awake()
     {
         _instance = this;
-        isTutorial = World.Store.GetInt("tutorial", 0) == 0;
+        isTutorial = !StoredSetting.Flag(World.Store, "tutorial", false);
         StartServices();
     }
 

@@ -93,7 +93,12 @@ public sealed class DamagedStoreVariantsTests(ITestOutputHelper output)
     private static void PlayOn(ISettingsStore store, GameMode mode)
     {
         var errors = new List<string>();
-        using var sink = Log.AddSink((level, line) => { if (level == LogLevel.Error) errors.Add(line); });
+        var warnings = new List<string>();
+        using var sink = Log.AddSink((level, line) =>
+        {
+            if (level == LogLevel.Error) errors.Add(line);
+            else if (level == LogLevel.Warning) warnings.Add(line);
+        });
         var app = new KinzoApp(store, mode: mode);
         bool up = app.RunUntil(() => app.SceneId == Kinzo.UI.ESceneID.GameScene && app.Rule != null && app.Settled
             || app.MenuReady || app.SceneId == Kinzo.UI.ESceneID.WelcomeScene && app.Settled, 30);
@@ -118,6 +123,9 @@ public sealed class DamagedStoreVariantsTests(ITestOutputHelper output)
                 $"nothing to do: rolls {rule.mCountDownRoll}, nothing to choose, not ended");
         }
         Assert.True(errors.Count == 0, "an error was logged: " + string.Join(" | ", errors));
+        // What the damage does is said once, not at every read or frame.
+        var repeated = warnings.GroupBy(w => w).Where(g => g.Count() > 1).Select(g => $"{g.Count()}x {g.Key}").ToList();
+        Assert.True(repeated.Count == 0, "a warning was repeated: " + string.Join(" | ", repeated));
     }
 
     private static bool SomethingToChoose(KinzoApp app) =>

@@ -169,8 +169,11 @@ public sealed class PlayerInfoTests : IDisposable
         Assert.Equal(0, Store.GetInt(key, -99));
         Assert.False(read(Info));
 
+        // A value no game writes reads as the key's absence: its default.
         Store.SetInt(key, 2);
-        Assert.False(read(Info));
+        bool damaged = read(Info);
+        Store.DeleteKey(key);
+        Assert.Equal(read(Info), damaged);
     }
 
     [Fact]

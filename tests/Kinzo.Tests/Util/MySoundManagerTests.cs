@@ -85,8 +85,10 @@ public class MySoundManagerTests : UtilFixture
         Assert.False(Sound.IsEnableVibrate);
         Sound.Vibrate();
 
+        // A value no game writes reads as the key's absence: on.
         Store.SetInt("MyVibrate", 2);
-        Assert.False(Sound.IsEnableVibrate);
+        Assert.True(Sound.IsEnableVibrate);
+        Sound.IsEnableVibrate = false;
         Sound.IsEnableVibrate = true;
         Assert.Equal(1, Store.GetInt("MyVibrate", -1));
         Sound.Vibrate();

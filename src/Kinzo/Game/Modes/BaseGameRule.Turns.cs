@@ -166,7 +166,7 @@ public abstract partial class BaseGameRule : ILanguage
 
     public virtual void showEndGame(bool forceShowImmediately)
     {
-        World.Store.SetInt(KEY_FINISH_GAME, World.Store.GetInt(KEY_FINISH_GAME, 0) + 1);
+        World.Store.SetInt(KEY_FINISH_GAME, (int)Math.Min(StoredSetting.Int(World.Store, KEY_FINISH_GAME, 0, 0, int.MaxValue) + 1L, int.MaxValue));
         GameManager.Instance.isPlaying = false;
         LogGamePlay(TypeLogEvent.Endgame, getTimePlayedFromStartNewRound());
         RecordHistory();
@@ -286,7 +286,7 @@ public abstract partial class BaseGameRule : ILanguage
             _videoTimeOut = StartCoroutine(VideoTimeOut(complete));
             ads.ShowRewardedAd();
         }
-        if (World.Store.GetInt(KEY_ADS_NO_ASK, 0) != 0) Play();
+        if (StoredSetting.Flag(World.Store, KEY_ADS_NO_ASK, false)) Play();
         else AskBeforeVideo(isBonus
             ? MultiLang.GetString("popup_reward_roll_content", "Do you want to view ads to get a new roll?")
             : MultiLang.GetString("popup_reward_turn_content", "Do you want to view ads to restart the turn?"),

@@ -6,6 +6,7 @@ using Kinzo.Game.Players;
 using Kinzo.Persistence;
 using Kinzo.Shell;
 using Kinzo.UI;
+using Kinzo.Util;
 
 namespace Kinzo.Game.Modes;
 
@@ -33,7 +34,7 @@ public sealed class GameTriple : BaseGameRule
         // The explanation panel is part of this mode's look; the base takes it from the screen's parts.
         TriplePanelTemplate.Ensure(Node);
         base.Awake();
-        if (World.Store.GetInt(KEY_SHOW_TUTORIAL, 0) == 0) ShowTriplePanel();
+        if (!StoredSetting.Flag(World.Store, KEY_SHOW_TUTORIAL, false)) ShowTriplePanel();
 
         mBlockClick = Parts?.BlockClick;
         if (mPLayer1 != null)

@@ -48,8 +48,8 @@ public sealed class ReviewGame
     public void ShowReview()
     {
         var store = _world.Store;
-        if (store.GetInt(BaseGameRule.KEY_FINISH_GAME, 0) <= 0) return;
-        int n = store.GetInt(KEY_REVIEW_TIME, 0) + 1;
+        if (StoredSetting.Int(store, BaseGameRule.KEY_FINISH_GAME, 0, 0, int.MaxValue) == 0) return;
+        int n = (int)Math.Min(StoredSetting.Int(store, KEY_REVIEW_TIME, 0, 0, int.MaxValue) + 1L, int.MaxValue);
         store.SetInt(KEY_REVIEW_TIME, n);
         if (!IsDue(n)) return;
         Log.Info($"[ReviewGame] Asking for a review (chance {n}).");

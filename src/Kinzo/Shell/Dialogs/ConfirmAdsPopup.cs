@@ -19,7 +19,7 @@ public sealed class ConfirmAdsPopup : GameDialog
 
     public ConfirmAdsPopup(EPopupID id, string templateName, bool isFloat = false, bool isRepeatable = false) : base(id, templateName, isFloat, isRepeatable) { }
 
-    private static int StoredNoAsk => Kinzo.Engine.World.Current!.Store.GetInt(BaseGameRule.KEY_ADS_NO_ASK, 0);
+    private static int StoredNoAsk => Kinzo.Util.StoredSetting.Flag(Kinzo.Engine.World.Current!.Store, BaseGameRule.KEY_ADS_NO_ASK, false) ? 1 : 0;
 
     public override void OnGuiInit()
     {

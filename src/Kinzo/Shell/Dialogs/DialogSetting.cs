@@ -84,13 +84,13 @@ public sealed class DialogSetting : GameDialog, ILanguage
         if (mSliderMusic != null)
         {
             mSliderMusic.onValueChanged.RemoveAllListeners();
-            mSliderMusic.SetValueWithoutNotify(store.GetFloat(KEY_SLIDER_MUSIC, 0.5f));
+            mSliderMusic.SetValueWithoutNotify(StoredSetting.Share(store, KEY_SLIDER_MUSIC, 0.5f));
             mSliderMusic.onValueChanged.AddListener(OnMusicChanged);
         }
         if (mSliderSound != null)
         {
             mSliderSound.onValueChanged.RemoveAllListeners();
-            mSliderSound.SetValueWithoutNotify(store.GetFloat(KEY_SLIDER_SOUND, 1f));
+            mSliderSound.SetValueWithoutNotify(StoredSetting.Share(store, KEY_SLIDER_SOUND, 1f));
             mSliderSound.onValueChanged.AddListener(OnSoundChanged);
         }
         ApplySliders();

@@ -62,7 +62,7 @@ public sealed class MySoundManager : Behaviour
 
     public float VolumeBGM
     {
-        get => World.Store.GetFloat(KEY_BGM_VOLUME, 1f);
+        get => StoredSetting.Share(World.Store, KEY_BGM_VOLUME, 1f);
         set
         {
             float v = _Clamp01(value);
@@ -73,7 +73,7 @@ public sealed class MySoundManager : Behaviour
 
     public float VolumeSFX
     {
-        get => World.Store.GetFloat(KEY_SFX_VOLUME, 1f);
+        get => StoredSetting.Share(World.Store, KEY_SFX_VOLUME, 1f);
         set
         {
             float v = _Clamp01(value);
@@ -96,7 +96,7 @@ public sealed class MySoundManager : Behaviour
 
     public bool IsEnableVibrate
     {
-        get => World.Store.GetInt(KEY_VIBRATE, 1) == 1;
+        get => StoredSetting.Flag(World.Store, KEY_VIBRATE, true);
         set => World.Store.SetInt(KEY_VIBRATE, value ? 1 : 0);
     }
 
