@@ -229,9 +229,12 @@ internal sealed class DesktopGame
             if (!_hidden && _probe?.AfterFrame(world, shown, clock.Elapsed.TotalSeconds - started) is { } done) return done;
 
             // While the window is still hidden the boot's frames run back to back: nobody watches them.
+            // So do they from the main scene's load until its first page takes a click: each step
+            // in between waits for a frame, and the player waits for the page.
+            bool hurry = _hidden || _waitsForFirstScreen && KinzoGame.OpensFirstPage(world);
             double ended = clock.Elapsed.TotalSeconds;
-            deadline = NextDeadline(deadline, ended, _hidden ? 0 : fps, _hidden || shown);
-            double rest = _hidden ? 0 : Math.Min(world.NextFrameIn, audio.NextUpdateIn);
+            deadline = NextDeadline(deadline, ended, hurry ? 0 : fps, hurry || shown);
+            double rest = hurry ? 0 : Math.Min(world.NextFrameIn, audio.NextUpdateIn);
             Sleep(clock, deadline, RestUntil(deadline, ended, rest));
         }
     }
@@ -373,6 +376,9 @@ internal sealed class DesktopGame
     private bool ReadyToShow(World world) =>
         !_waitsForFirstScreen || KinzoGame.ShowsFirstScreen(world) || _sinceStart.Elapsed.TotalSeconds >= FirstScreenPatience;
 
+    private bool HoldsIntro(World world) =>
+        _waitsForFirstScreen && !_hidden && _sinceStart.Elapsed.TotalSeconds < FirstScreenPatience && KinzoGame.BetweenIntroAndPage(world);
+
     /// <summary>
     /// Between the world and the window: while the window is hidden for the boot nothing is drawn,
     /// until the frame that shows the first real screen, which is drawn as the window appears.
@@ -387,6 +393,8 @@ internal sealed class DesktopGame
         public void Render(DrawList list, Engine.Color clearColor)
         {
             Drew = false;
+            // The intro's last frame stays on screen until the page after it can be drawn, rather than an empty frame.
+            if (World is not null && game.HoldsIntro(World)) return;
             if (game._hidden)
             {
                 if (World is null || !game.ReadyToShow(World)) return;

@@ -20,7 +20,7 @@ public static class GameResources
         {
             var picture = make;
             var n = name;
-            res.Register(n, () => new Texture(n, PaintedAhead.TryRemove(n, out var ahead) ? ahead.GetAwaiter().GetResult() : picture()));
+            res.Register(n, () => HandedOn(world, n) ?? new Texture(n, PaintedAhead.TryRemove(n, out var ahead) ? ahead.GetAwaiter().GetResult() : picture()));
             res.Register(n, () => res.Load<Texture>(n) is { } t ? new Sprite(ShortName(n), t) : null);
         }
         foreach (var (name, make) in AssetCatalog.Sounds)
@@ -42,8 +42,22 @@ public static class GameResources
         "Sprites/dice1", "Sprites/dice2", "Sprites/dice3", "Sprites/dice4", "Sprites/dice5",
     ];
 
-    /// <summary>What the pages after the intro need first: the button shape and the last die face (the music follows them).</summary>
-    private static readonly string[] AfterFirstScreenPictures = ["Sprites/Shapes/button", "Sprites/dice6"];
+    /// <summary>
+    /// What the pages after the intro need first: the button shape, the last die face and the menu's
+    /// icons (the music follows them); the flag of the language comes with them.
+    /// </summary>
+    private static readonly string[] AfterFirstScreenPictures =
+    [
+        "Sprites/Shapes/button", "Sprites/dice6",
+        "Sprites/Icons/solo", "Sprites/Icons/vs", "Sprites/Icons/pvp", "Sprites/Icons/triple", "Sprites/Icons/online",
+        "Sprites/Icons/settings", "Sprites/Icons/tutorial", "Sprites/Icons/statistics", "Sprites/Icons/leaderboard",
+        "Sprites/Icons/achievement", "Sprites/Icons/exit",
+    ];
+
+    /// <summary>The welcome page's greeting and the click of the first button pressed.</summary>
+    private static readonly string[] FirstPageSounds = ["Sounds/sfx_welcome", "Sounds/sfx_click"];
+
+    public const string FlagPrefix = "Sprites/flags/flags_";
 
     /// <summary>
     /// Starts painting, on worker threads, what the intro draws before anything else can be shown:
@@ -55,18 +69,23 @@ public static class GameResources
     }
 
     /// <summary>
-    /// Starts making what the menu needs and the intro does not, once the intro is on screen: the
-    /// button shape and the six, then the music once both are painted, so its buffers are never
-    /// alive with the intro's first drawing, nor with the pictures'.
+    /// Starts making what the pages after the intro need and the intro does not, once the intro is
+    /// on screen: the button shape, the six, the menu's icons and the flag of the language in
+    /// <paramref name="store"/>, the first pages' short sounds, and the music once the pictures are
+    /// painted, so its buffers are never alive with the intro's first drawing, nor with the pictures'.
     /// </summary>
-    public static void PrepareAfterFirstScreen()
+    public static void PrepareAfterFirstScreen(Kinzo.Engine.Storage.ISettingsStore? store = null)
     {
         var painting = new List<Task>();
-        foreach (var name in AfterFirstScreenPictures)
+        var names = store is null ? AfterFirstScreenPictures
+            : [.. AfterFirstScreenPictures, FlagPrefix + store.GetString("LanguageCurrent", Kinzo.Localisation.MultiLang.LANGUAGE_ENGLISH)];
+        foreach (var name in names)
             if (PaintAhead(name) is { } task) painting.Add(task);
+        // The short sounds of the first pages are small: they need not wait for the pictures.
+        foreach (var name in FirstPageSounds)
+            if (AssetCatalog.Sounds.TryGetValue(name, out var sound)) SynthesiseAfter([], name, sound);
         if (!AssetCatalog.Sounds.TryGetValue(Kinzo.Util.MySoundManager.BGM_NAME, out var music)) return;
-        if (painting.Count == 0) SynthesiseInBackground(Kinzo.Util.MySoundManager.BGM_NAME, music);
-        else Task.WhenAll(painting).ContinueWith(_ => SynthesiseInBackground(Kinzo.Util.MySoundManager.BGM_NAME, music), TaskScheduler.Default);
+        SynthesiseAfter(painting, Kinzo.Util.MySoundManager.BGM_NAME, music);
     }
 
     /// <summary>Starts painting <paramref name="name"/> on a worker unless it already is; the new task, or null.</summary>
@@ -87,20 +106,54 @@ public static class GameResources
 
     public const string TablePrefix = "Sprites/Tables/table_";
 
-    private static readonly HashSet<string> BackgroundStarted = new();
+    /// <summary>The pictures one screen handed on to the next scene, by resource name, each until it is loaded again.</summary>
+    private sealed class HandedOnPictures
+    {
+        public readonly Dictionary<string, Texture> ByName = new();
+    }
 
-    private static void SynthesiseInBackground(string name, Func<PcmData> sound)
+    /// <summary>
+    /// Hands the pictures <paramref name="screen"/> shows on to the next scene of <paramref name="world"/>:
+    /// a scene change forgets every loaded resource, and the page after the intro would otherwise
+    /// paint (and upload) the same table and dice again. Each goes to its first load there.
+    /// </summary>
+    public static void HandOn(World world, Kinzo.Engine.Scene.Node screen)
+    {
+        var handed = world.Services.GetOrAdd<HandedOnPictures>().ByName;
+        foreach (var image in screen.GetComponentsInChildren<Kinzo.Engine.UI.Image>(true))
+            if (image.sprite?.texture is { } texture && AssetCatalog.Pictures.ContainsKey(texture.Name))
+                handed[texture.Name] = texture;
+    }
+
+    private static Texture? HandedOn(World world, string name)
+    {
+        var handed = world.Services.Get<HandedOnPictures>()?.ByName;
+        return handed is not null && handed.Remove(name, out var texture) ? texture : null;
+    }
+
+    /// <summary>Sounds made on a worker, by name: one worker each per process, however many worlds (tests boot them side by side) are made meanwhile.</summary>
+    private static readonly Dictionary<string, Task> SynthesisedAhead = new();
+
+    private static void SynthesiseAfter(List<Task> painting, string name, Func<PcmData> sound)
     {
         var lazy = Synthesised.GetOrAdd(name, _ => new Lazy<PcmData>(sound));
         if (lazy.IsValueCreated) return;
-        // One worker for it per process, however many worlds (tests boot them side by side) are made meanwhile.
-        lock (BackgroundStarted)
-            if (!BackgroundStarted.Add(name)) return;
-        ThreadPool.UnsafeQueueUserWorkItem(static l =>
+        lock (SynthesisedAhead)
         {
-            // A failure shows when the clip is loaded, where it is reported.
-            try { _ = l.Value; } catch (Exception) { }
-        }, lazy, preferLocal: false);
+            if (SynthesisedAhead.ContainsKey(name)) return;
+            var after = painting.Count == 0 ? Task.CompletedTask : Task.WhenAll(painting);
+            SynthesisedAhead[name] = after.ContinueWith(static (done, l) =>
+            {
+                // A failure shows when the clip is loaded, where it is reported.
+                try { _ = ((Lazy<PcmData>)l!).Value; } catch (Exception) { }
+            }, lazy, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Whether the sound of that name is still being made on a worker: loading it now would wait for it.</summary>
+    public static bool IsBeingMade(string name)
+    {
+        lock (SynthesisedAhead) return SynthesisedAhead.TryGetValue(name, out var making) && !making.IsCompleted;
     }
 
     /// <summary>Pictures are named after the last part of their resource name, as atlases look them up.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Kinzo.Engine;
 using Kinzo.Engine.Scene;
@@ -121,7 +122,9 @@ public sealed class MenuScene : MyGuiScene, ILanguage
         if (!sound.IsPlayingBGM())
         {
             sound.StopAllSFXs();
-            sound.PlayBGM(GameScene.MUSIC, true, 0);
+            // At the first start the music may still be in the making: the menu takes clicks meanwhile.
+            if (GameResources.IsBeingMade(MySoundManager.BGM_NAME)) gm.World.StartRoutine(PlayMusicOnceMade());
+            else sound.PlayBGM(GameScene.MUSIC, true, 0);
         }
 
         Bind();
@@ -134,6 +137,14 @@ public sealed class MenuScene : MyGuiScene, ILanguage
         _isPlayedAnim = true;
         gm.firstLoad = false;
         if (GameObject?.World is { } world) MenuParts.ApplyLetterbox(world);
+    }
+
+    /// <summary>Starts the music once it is made, unless a screen entered meanwhile has started it.</summary>
+    private static IEnumerator PlayMusicOnceMade()
+    {
+        yield return new WaitUntil(() => !GameResources.IsBeingMade(MySoundManager.BGM_NAME));
+        var sound = MySoundManager.Instance;
+        if (!sound.IsPlayingBGM()) sound.PlayBGM(GameScene.MUSIC, true, 0);
     }
 
     /// <summary>The interstitial is on screen, or never came: either way the menu is uncovered.</summary>
