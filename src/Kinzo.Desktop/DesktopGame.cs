@@ -231,7 +231,7 @@ internal sealed class DesktopGame
             // While the window is still hidden the boot's frames run back to back: nobody watches them.
             // So do they from the main scene's load until its first page takes a click: each step
             // in between waits for a frame, and the player waits for the page.
-            bool hurry = _hidden || _waitsForFirstScreen && KinzoGame.OpensFirstPage(world);
+            bool hurry = _hidden || OpensFirstPage(world);
             double ended = clock.Elapsed.TotalSeconds;
             deadline = NextDeadline(deadline, ended, hurry ? 0 : fps, hurry || shown);
             double rest = hurry ? 0 : Math.Min(world.NextFrameIn, audio.NextUpdateIn);
@@ -375,6 +375,10 @@ internal sealed class DesktopGame
     /// <summary>Whether the hidden window may be shown: its first real screen is drawn in this frame, or it has waited long enough.</summary>
     private bool ReadyToShow(World world) =>
         !_waitsForFirstScreen || KinzoGame.ShowsFirstScreen(world) || _sinceStart.Elapsed.TotalSeconds >= FirstScreenPatience;
+
+    /// <summary>Whether the game's start is still on its way to its first page; a start that never gets there keeps the frame rate after a while.</summary>
+    private bool OpensFirstPage(World world) =>
+        _waitsForFirstScreen && _sinceStart.Elapsed.TotalSeconds < FirstScreenPatience && KinzoGame.OpensFirstPage(world);
 
     private bool HoldsIntro(World world) =>
         _waitsForFirstScreen && !_hidden && _sinceStart.Elapsed.TotalSeconds < FirstScreenPatience && KinzoGame.BetweenIntroAndPage(world);
