@@ -380,6 +380,7 @@ internal sealed class DesktopGame
     private bool OpensFirstPage(World world) =>
         _waitsForFirstScreen && _sinceStart.Elapsed.TotalSeconds < FirstScreenPatience && KinzoGame.OpensFirstPage(world);
 
+    /// <summary>Whether the window keeps the intro's last frame: the main scene steps through its boot with nothing of its own to show yet.</summary>
     private bool HoldsIntro(World world) =>
         _waitsForFirstScreen && !_hidden && _sinceStart.Elapsed.TotalSeconds < FirstScreenPatience && KinzoGame.BetweenIntroAndPage(world);
 

@@ -20,7 +20,7 @@ public static class GameResources
         {
             var picture = make;
             var n = name;
-            res.Register(n, () => HandedOn(world, n) ?? new Texture(n, PaintedAhead.TryRemove(n, out var ahead) ? ahead.GetAwaiter().GetResult() : picture()));
+            res.Register(n, () => HandedOn(world, n) ?? new Texture(n, PaintedAhead.TryRemove(n, out var ahead) ? ahead.Value : picture()));
             res.Register(n, () => res.Load<Texture>(n) is { } t ? new Sprite(ShortName(n), t) : null);
         }
         foreach (var (name, make) in AssetCatalog.Sounds)
@@ -33,8 +33,12 @@ public static class GameResources
         }
     }
 
-    /// <summary>Pictures painted before any world asked for them; the first load of each takes it, later ones paint their own.</summary>
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<ImageData>> PaintedAhead = new();
+    /// <summary>
+    /// Pictures painted before any world asked for them; the first load of each takes it, later ones
+    /// paint their own. A load that comes before its worker has begun paints it there and then
+    /// rather than waiting its turn on a busy machine; one that comes while it is painted waits for it.
+    /// </summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<ImageData>> PaintedAhead = new();
 
     /// <summary>The pictures the intro draws whatever the settings: the die faces of its title (it shows no six).</summary>
     private static readonly string[] FirstScreenPictures =
@@ -55,7 +59,7 @@ public static class GameResources
     ];
 
     /// <summary>The welcome page's greeting and the click of the first button pressed.</summary>
-    private static readonly string[] FirstPageSounds = ["Sounds/sfx_welcome", "Sounds/sfx_click"];
+    private static readonly string[] FirstPageSounds = [Menu.WelcomeScene.SOUND, "Sounds/sfx_click"];
 
     public const string FlagPrefix = "Sprites/flags/flags_";
 
@@ -76,26 +80,27 @@ public static class GameResources
     /// </summary>
     public static void PrepareAfterFirstScreen(Kinzo.Engine.Storage.ISettingsStore? store = null)
     {
-        var painting = new List<Task>();
-        var names = store is null ? AfterFirstScreenPictures
-            : [.. AfterFirstScreenPictures, FlagPrefix + store.GetString("LanguageCurrent", Kinzo.Localisation.MultiLang.LANGUAGE_ENGLISH)];
-        foreach (var name in names)
-            if (PaintAhead(name) is { } task) painting.Add(task);
         // The short sounds of the first pages are small: they need not wait for the pictures.
         foreach (var name in FirstPageSounds)
             if (AssetCatalog.Sounds.TryGetValue(name, out var sound)) SynthesiseAfter([], name, sound);
+        // The flag first: both pages show it.
+        var painting = new List<Task>();
+        var names = store is null ? AfterFirstScreenPictures
+            : [FlagPrefix + store.GetString("LanguageCurrent", Kinzo.Localisation.MultiLang.LANGUAGE_ENGLISH), .. AfterFirstScreenPictures];
+        foreach (var name in names)
+            if (PaintAhead(name) is { } task) painting.Add(task);
         if (!AssetCatalog.Sounds.TryGetValue(Kinzo.Util.MySoundManager.BGM_NAME, out var music)) return;
         SynthesiseAfter(painting, Kinzo.Util.MySoundManager.BGM_NAME, music);
     }
 
     /// <summary>Starts painting <paramref name="name"/> on a worker unless it already is; the new task, or null.</summary>
-    private static Task<ImageData>? PaintAhead(string name)
+    private static Task? PaintAhead(string name)
     {
         if (!AssetCatalog.Pictures.TryGetValue(name, out var picture) || PaintedAhead.ContainsKey(name)) return null;
-        var task = new Task<ImageData>(picture);
-        if (!PaintedAhead.TryAdd(name, task)) return null;
-        task.Start(TaskScheduler.Default);
-        return task;
+        var painted = new Lazy<ImageData>(picture);
+        if (!PaintedAhead.TryAdd(name, painted)) return null;
+        // A failure shows when the picture is loaded, where it is reported.
+        return Task.Run(() => { try { _ = painted.Value; } catch (Exception) { } });
     }
 
     /// <summary>Starts painting the table the settings in <paramref name="store"/> ask for, as <see cref="PrepareFirstScreen"/> does the rest.</summary>
@@ -154,6 +159,25 @@ public static class GameResources
     public static bool IsBeingMade(string name)
     {
         lock (SynthesisedAhead) return SynthesisedAhead.TryGetValue(name, out var making) && !making.IsCompleted;
+    }
+
+    /// <summary>
+    /// Plays the sound of that name through <paramref name="play"/> now, or, while a worker still
+    /// makes it, once it is made: a page that plays a sound as it opens does not wait for it.
+    /// </summary>
+    public static void PlayWhenMade(World world, string name, Action play)
+    {
+        if (!IsBeingMade(name)) play();
+        else world.StartRoutine(PlayOnceMade(name, play));
+    }
+
+    /// <summary>How often a page looks whether its sound is made: a timer, not a look every frame, so a still page stays still.</summary>
+    private const float MadeLookSeconds = 0.1f;
+
+    private static System.Collections.IEnumerator PlayOnceMade(string name, Action play)
+    {
+        while (IsBeingMade(name)) yield return Kinzo.Engine.Time.Wait.RealSeconds(MadeLookSeconds);
+        play();
     }
 
     /// <summary>Pictures are named after the last part of their resource name, as atlases look them up.</summary>

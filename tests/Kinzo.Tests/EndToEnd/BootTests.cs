@@ -283,11 +283,18 @@ public class StartUpTests
         Assert.Same(intro, Picture(app, name));
     }
 
-    [Fact]
-    public void The_menu_plays_its_music_once_it_is_made()
+    /// <summary>A sound still being made on a worker as its page opens is played once it is made; either way it is played.</summary>
+    [Theory]
+    [InlineData(false, ESceneID.WelcomeScene)]
+    [InlineData(true, ESceneID.MenuScene)]
+    public void The_first_page_plays_its_sound_once_it_is_made(bool welcomeSeen, ESceneID page)
     {
-        var app = Start(welcomeSeen: true);
-        Assert.True(app.RunUntil(() => app.MenuReady), "the menu never came up");
-        Assert.True(app.RunUntil(() => Kinzo.Util.MySoundManager.Instance.IsPlayingBGM("Sounds/bgm")), "the menu's music never started");
+        var app = Start(welcomeSeen);
+        app.WaitForScene(page);
+        var sound = Kinzo.Util.MySoundManager.Instance;
+        bool Played() => welcomeSeen
+            ? sound.IsPlayingBGM(Kinzo.Util.MySoundManager.BGM_NAME)
+            : sound.EffectChannels.Any(c => c.clip?.name == WelcomeScene.SOUND);
+        Assert.True(app.RunUntil(Played), $"the {page}'s sound never played");
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kinzo.Engine;
 using Kinzo.Engine.Scene;
@@ -122,9 +121,12 @@ public sealed class MenuScene : MyGuiScene, ILanguage
         if (!sound.IsPlayingBGM())
         {
             sound.StopAllSFXs();
-            // At the first start the music may still be in the making: the menu takes clicks meanwhile.
-            if (GameResources.IsBeingMade(MySoundManager.BGM_NAME)) gm.World.StartRoutine(PlayMusicOnceMade());
-            else sound.PlayBGM(GameScene.MUSIC, true, 0);
+            // At the first start the music may still be in the making: the menu takes clicks meanwhile,
+            // and a screen entered before it is made starts it there.
+            GameResources.PlayWhenMade(gm.World, MySoundManager.BGM_NAME, () =>
+            {
+                if (!MySoundManager.Instance.IsPlayingBGM()) MySoundManager.Instance.PlayBGM(GameScene.MUSIC, true, 0);
+            });
         }
 
         Bind();
@@ -137,14 +139,6 @@ public sealed class MenuScene : MyGuiScene, ILanguage
         _isPlayedAnim = true;
         gm.firstLoad = false;
         if (GameObject?.World is { } world) MenuParts.ApplyLetterbox(world);
-    }
-
-    /// <summary>Starts the music once it is made, unless a screen entered meanwhile has started it.</summary>
-    private static IEnumerator PlayMusicOnceMade()
-    {
-        yield return new WaitUntil(() => !GameResources.IsBeingMade(MySoundManager.BGM_NAME));
-        var sound = MySoundManager.Instance;
-        if (!sound.IsPlayingBGM()) sound.PlayBGM(GameScene.MUSIC, true, 0);
     }
 
     /// <summary>The interstitial is on screen, or never came: either way the menu is uncovered.</summary>
