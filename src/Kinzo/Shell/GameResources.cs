@@ -69,7 +69,7 @@ public static class GameResources
     /// </summary>
     public static void PrepareFirstScreen()
     {
-        foreach (var name in FirstScreenPictures) PaintAhead(name);
+        foreach (var name in FirstScreenPictures) PaintAhead([name]);
     }
 
     /// <summary>
@@ -80,33 +80,46 @@ public static class GameResources
     /// </summary>
     public static void PrepareAfterFirstScreen(Kinzo.Engine.Storage.ISettingsStore? store = null)
     {
-        // The short sounds of the first pages are small: they need not wait for the pictures.
+        // The short sounds of the first pages are small: they need not wait for the pictures. The
+        // greeting only while the welcome page is still to come.
         foreach (var name in FirstPageSounds)
-            if (AssetCatalog.Sounds.TryGetValue(name, out var sound)) SynthesiseAfter([], name, sound);
+            if ((name != Menu.WelcomeScene.SOUND || store is null || store.GetInt("tutorial", 0) == 0)
+                && AssetCatalog.Sounds.TryGetValue(name, out var sound)) SynthesiseAfter([], name, sound);
         // The flag first: both pages show it.
-        var painting = new List<Task>();
-        var names = store is null ? AfterFirstScreenPictures
+        string[] names = store is null ? AfterFirstScreenPictures
             : [FlagPrefix + store.GetString("LanguageCurrent", Kinzo.Localisation.MultiLang.LANGUAGE_ENGLISH), .. AfterFirstScreenPictures];
-        foreach (var name in names)
-            if (PaintAhead(name) is { } task) painting.Add(task);
+        var painting = PaintAhead(names);
         if (!AssetCatalog.Sounds.TryGetValue(Kinzo.Util.MySoundManager.BGM_NAME, out var music)) return;
-        SynthesiseAfter(painting, Kinzo.Util.MySoundManager.BGM_NAME, music);
+        SynthesiseAfter(painting is null ? [] : [painting], Kinzo.Util.MySoundManager.BGM_NAME, music);
     }
 
-    /// <summary>Starts painting <paramref name="name"/> on a worker unless it already is; the new task, or null.</summary>
-    private static Task? PaintAhead(string name)
+    /// <summary>
+    /// Starts painting <paramref name="names"/> on one worker, one after the other, leaving out any
+    /// already started, so their scratch buffers are never alive all at once; the task, or null
+    /// when none was new.
+    /// </summary>
+    private static Task? PaintAhead(string[] names)
     {
-        if (!AssetCatalog.Pictures.TryGetValue(name, out var picture) || PaintedAhead.ContainsKey(name)) return null;
-        var painted = new Lazy<ImageData>(picture);
-        if (!PaintedAhead.TryAdd(name, painted)) return null;
-        // A failure shows when the picture is loaded, where it is reported.
-        return Task.Run(() => { try { _ = painted.Value; } catch (Exception) { } });
+        var queued = new List<Lazy<ImageData>>();
+        foreach (var name in names)
+        {
+            if (!AssetCatalog.Pictures.TryGetValue(name, out var picture)) continue;
+            var painted = new Lazy<ImageData>(picture);
+            if (PaintedAhead.TryAdd(name, painted)) queued.Add(painted);
+        }
+        if (queued.Count == 0) return null;
+        return Task.Run(() =>
+        {
+            // A failure shows when the picture is loaded, where it is reported.
+            foreach (var painted in queued)
+                try { _ = painted.Value; } catch (Exception) { }
+        });
     }
 
     /// <summary>Starts painting the table the settings in <paramref name="store"/> ask for, as <see cref="PrepareFirstScreen"/> does the rest.</summary>
     public static void PrepareTable(Kinzo.Engine.Storage.ISettingsStore store)
     {
-        PaintAhead(TablePrefix + Kinzo.Persistence.PlayerInfo.BgColorIn(store));
+        PaintAhead([TablePrefix + Kinzo.Persistence.PlayerInfo.BgColorIn(store)]);
     }
 
     public const string TablePrefix = "Sprites/Tables/table_";
