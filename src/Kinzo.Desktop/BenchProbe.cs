@@ -77,12 +77,12 @@ internal sealed class BenchProbe
                 if (world.FrameChanged) break;
                 Report($"still {world.Time.frameCount}");
                 return "the benchmark's first page that takes a click was drawn and stood still";
-            case Mode.Act when shown && TakesClicks():
+            case Mode.Act when shown && KinzoGame.PageTakesClicks():
                 Report($"act {world.Time.frameCount}");
                 _acted = true;
                 break;
             case Mode.Settled:
-                if (double.IsNaN(_pageUpAt) && shown && ShowsPage()) _pageUpAt = now;
+                if (double.IsNaN(_pageUpAt) && shown && KinzoGame.ShowsPage()) _pageUpAt = now;
                 if (double.IsNaN(_pageUpAt)) break;
                 if (now - _pageUpAt >= SettledSeconds) return $"the benchmark's page after the intro was up for {SettledSeconds} s";
                 world.WakeIn((float)(SettledSeconds - (now - _pageUpAt)));
@@ -110,20 +110,6 @@ internal sealed class BenchProbe
     }
 
     private static int RecordedTurns() => BaseCombinationsManager.Based?.list.Count(c => c.IsRecorded) ?? 0;
-
-    /// <summary>Whether the page shown takes a click: faded in, in its update step, with no loading indicator over it.</summary>
-    private static bool TakesClicks()
-    {
-        if (!ShowsPage()) return false;
-        var gui = MyGuiManager.Instance;
-        return gui.CurrentScene!.State == EBaseState.Update && gui.CurrentSceneFading is not { IsFading: true }
-            && gui.CurrentLoadingIndicator is not { IsActive: true };
-    }
-
-    /// <summary>Whether a page of the screen framework (not the empty boot page, not the intro) is shown.</summary>
-    private static bool ShowsPage() =>
-        MyGuiManager.HasInstance && MyGuiManager.Instance.CurrentScene is { } scene and not EmptyFakeScreen
-        && scene.State is EBaseState.Visible or EBaseState.Update && scene.GameObject is { activeInHierarchy: true };
 
     /// <summary>Keeps something moving: roll while rolls are left, then take the first open category and play it.</summary>
     private static void Play()

@@ -231,9 +231,12 @@ internal sealed class DesktopGame
             if (!_hidden && _probe?.AfterFrame(world, shown, clock.Elapsed.TotalSeconds - started) is { } done) return done;
 
             // While the window is still hidden the boot's frames run back to back: nobody watches them.
+            // So do they from the main scene's load until its first page takes a click: each step
+            // in between waits for a frame, and the player waits for the page.
+            bool hurry = _hidden || OpensFirstPage(world);
             double ended = clock.Elapsed.TotalSeconds;
-            deadline = NextDeadline(deadline, ended, _hidden ? 0 : fps, _hidden || shown);
-            double rest = _hidden ? 0 : Math.Min(world.NextFrameIn, audio.NextUpdateIn);
+            deadline = NextDeadline(deadline, ended, hurry ? 0 : fps, hurry || shown);
+            double rest = hurry ? 0 : Math.Min(world.NextFrameIn, audio.NextUpdateIn);
             Sleep(clock, deadline, RestUntil(deadline, ended, rest));
         }
     }
@@ -375,6 +378,14 @@ internal sealed class DesktopGame
     private bool ReadyToShow(World world) =>
         !_waitsForFirstScreen || KinzoGame.ShowsFirstScreen(world) || _sinceStart.Elapsed.TotalSeconds >= FirstScreenPatience;
 
+    /// <summary>Whether the game's start is still on its way to its first page; a start that never gets there keeps the frame rate after a while.</summary>
+    private bool OpensFirstPage(World world) =>
+        _waitsForFirstScreen && _sinceStart.Elapsed.TotalSeconds < FirstScreenPatience && KinzoGame.OpensFirstPage(world);
+
+    /// <summary>Whether the window keeps the intro's last frame: the main scene steps through its boot with nothing of its own to show yet.</summary>
+    private bool HoldsIntro(World world) =>
+        _waitsForFirstScreen && !_hidden && _sinceStart.Elapsed.TotalSeconds < FirstScreenPatience && KinzoGame.BetweenIntroAndPage(world);
+
     /// <summary>
     /// Between the world and the window: while the window is hidden for the boot nothing is drawn,
     /// until the frame that shows the first real screen, which is drawn as the window appears.
@@ -389,6 +400,8 @@ internal sealed class DesktopGame
         public void Render(DrawList list, Engine.Color clearColor)
         {
             Drew = false;
+            // The intro's last frame stays on screen until the page after it can be drawn, rather than an empty frame.
+            if (World is not null && game.HoldsIntro(World)) return;
             if (game._hidden)
             {
                 if (World is null || !game.ReadyToShow(World)) return;

@@ -20,7 +20,7 @@ public static class GameResources
         {
             var picture = make;
             var n = name;
-            res.Register(n, () => new Texture(n, PaintedAhead.TryRemove(n, out var ahead) ? ahead.GetAwaiter().GetResult() : picture()));
+            res.Register(n, () => HandedOn(world, n) ?? new Texture(n, PaintedAhead.TryRemove(n, out var ahead) ? ahead.Value : picture()));
             res.Register(n, () => res.Load<Texture>(n) is { } t ? new Sprite(ShortName(n), t) : null);
         }
         foreach (var (name, make) in AssetCatalog.Sounds)
@@ -33,8 +33,12 @@ public static class GameResources
         }
     }
 
-    /// <summary>Pictures painted before any world asked for them; the first load of each takes it, later ones paint their own.</summary>
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<ImageData>> PaintedAhead = new();
+    /// <summary>
+    /// Pictures painted before any world asked for them; the first load of each takes it, later ones
+    /// paint their own. A load that comes before its worker has begun paints it there and then
+    /// rather than waiting its turn on a busy machine; one that comes while it is painted waits for it.
+    /// </summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<ImageData>> PaintedAhead = new();
 
     /// <summary>The pictures the intro draws whatever the settings: the die faces of its title (it shows no six).</summary>
     private static readonly string[] FirstScreenPictures =
@@ -42,8 +46,22 @@ public static class GameResources
         "Sprites/dice1", "Sprites/dice2", "Sprites/dice3", "Sprites/dice4", "Sprites/dice5",
     ];
 
-    /// <summary>What the pages after the intro need first: the button shape and the last die face (the music follows them).</summary>
-    private static readonly string[] AfterFirstScreenPictures = ["Sprites/Shapes/button", "Sprites/dice6"];
+    /// <summary>
+    /// What the pages after the intro need first: the button shape, the last die face and the menu's
+    /// icons (the music follows them); the flag of the language comes with them.
+    /// </summary>
+    private static readonly string[] AfterFirstScreenPictures =
+    [
+        "Sprites/Shapes/button", "Sprites/dice6",
+        "Sprites/Icons/solo", "Sprites/Icons/vs", "Sprites/Icons/pvp", "Sprites/Icons/triple", "Sprites/Icons/online",
+        "Sprites/Icons/settings", "Sprites/Icons/tutorial", "Sprites/Icons/statistics", "Sprites/Icons/leaderboard",
+        "Sprites/Icons/achievement", "Sprites/Icons/exit",
+    ];
+
+    /// <summary>The welcome page's greeting and the click of the first button pressed.</summary>
+    private static readonly string[] FirstPageSounds = [Menu.WelcomeScene.SOUND, "Sounds/sfx_click"];
+
+    public const string FlagPrefix = "Sprites/flags/flags_";
 
     /// <summary>
     /// Starts painting, on worker threads, what the intro draws before anything else can be shown:
@@ -51,56 +69,128 @@ public static class GameResources
     /// </summary>
     public static void PrepareFirstScreen()
     {
-        foreach (var name in FirstScreenPictures) PaintAhead(name);
+        foreach (var name in FirstScreenPictures) PaintAhead([name]);
     }
 
     /// <summary>
-    /// Starts making what the menu needs and the intro does not, once the intro is on screen: the
-    /// button shape and the six, then the music once both are painted, so its buffers are never
-    /// alive with the intro's first drawing, nor with the pictures'.
+    /// Starts making what the pages after the intro need and the intro does not, once the intro is
+    /// on screen: the button shape, the six, the menu's icons and the flag of the language in
+    /// <paramref name="store"/>, the first pages' short sounds, and the music once the pictures are
+    /// painted, so its buffers are never alive with the intro's first drawing, nor with the pictures'.
     /// </summary>
-    public static void PrepareAfterFirstScreen()
+    public static void PrepareAfterFirstScreen(Kinzo.Engine.Storage.ISettingsStore? store = null)
     {
-        var painting = new List<Task>();
-        foreach (var name in AfterFirstScreenPictures)
-            if (PaintAhead(name) is { } task) painting.Add(task);
+        // The short sounds of the first pages are small: they need not wait for the pictures. The
+        // greeting only while the welcome page is still to come.
+        foreach (var name in FirstPageSounds)
+            if ((name != Menu.WelcomeScene.SOUND || store is null || store.GetInt("tutorial", 0) == 0)
+                && AssetCatalog.Sounds.TryGetValue(name, out var sound)) SynthesiseAfter([], name, sound);
+        // The flag first: both pages show it.
+        string[] names = store is null ? AfterFirstScreenPictures
+            : [FlagPrefix + store.GetString("LanguageCurrent", Kinzo.Localisation.MultiLang.LANGUAGE_ENGLISH), .. AfterFirstScreenPictures];
+        var painting = PaintAhead(names);
         if (!AssetCatalog.Sounds.TryGetValue(Kinzo.Util.MySoundManager.BGM_NAME, out var music)) return;
-        if (painting.Count == 0) SynthesiseInBackground(Kinzo.Util.MySoundManager.BGM_NAME, music);
-        else Task.WhenAll(painting).ContinueWith(_ => SynthesiseInBackground(Kinzo.Util.MySoundManager.BGM_NAME, music), TaskScheduler.Default);
+        SynthesiseAfter(painting is null ? [] : [painting], Kinzo.Util.MySoundManager.BGM_NAME, music);
     }
 
-    /// <summary>Starts painting <paramref name="name"/> on a worker unless it already is; the new task, or null.</summary>
-    private static Task<ImageData>? PaintAhead(string name)
+    /// <summary>
+    /// Starts painting <paramref name="names"/> on one worker, one after the other, leaving out any
+    /// already started, so their scratch buffers are never alive all at once; the task, or null
+    /// when none was new.
+    /// </summary>
+    private static Task? PaintAhead(string[] names)
     {
-        if (!AssetCatalog.Pictures.TryGetValue(name, out var picture) || PaintedAhead.ContainsKey(name)) return null;
-        var task = new Task<ImageData>(picture);
-        if (!PaintedAhead.TryAdd(name, task)) return null;
-        task.Start(TaskScheduler.Default);
-        return task;
+        var queued = new List<Lazy<ImageData>>();
+        foreach (var name in names)
+        {
+            if (!AssetCatalog.Pictures.TryGetValue(name, out var picture)) continue;
+            var painted = new Lazy<ImageData>(picture);
+            if (PaintedAhead.TryAdd(name, painted)) queued.Add(painted);
+        }
+        if (queued.Count == 0) return null;
+        return Task.Run(() =>
+        {
+            // A failure shows when the picture is loaded, where it is reported.
+            foreach (var painted in queued)
+                try { _ = painted.Value; } catch (Exception) { }
+        });
     }
 
     /// <summary>Starts painting the table the settings in <paramref name="store"/> ask for, as <see cref="PrepareFirstScreen"/> does the rest.</summary>
     public static void PrepareTable(Kinzo.Engine.Storage.ISettingsStore store)
     {
-        PaintAhead(TablePrefix + Kinzo.Persistence.PlayerInfo.BgColorIn(store));
+        PaintAhead([TablePrefix + Kinzo.Persistence.PlayerInfo.BgColorIn(store)]);
     }
 
     public const string TablePrefix = "Sprites/Tables/table_";
 
-    private static readonly HashSet<string> BackgroundStarted = new();
+    /// <summary>The pictures one screen handed on to the next scene, by resource name, each until it is loaded again.</summary>
+    private sealed class HandedOnPictures
+    {
+        public readonly Dictionary<string, Texture> ByName = new();
+    }
 
-    private static void SynthesiseInBackground(string name, Func<PcmData> sound)
+    /// <summary>
+    /// Hands the pictures <paramref name="screen"/> shows on to the next scene of <paramref name="world"/>:
+    /// a scene change forgets every loaded resource, and the page after the intro would otherwise
+    /// paint (and upload) the same table and dice again. Each goes to its first load there.
+    /// </summary>
+    public static void HandOn(World world, Kinzo.Engine.Scene.Node screen)
+    {
+        var handed = world.Services.GetOrAdd<HandedOnPictures>().ByName;
+        foreach (var image in screen.GetComponentsInChildren<Kinzo.Engine.UI.Image>(true))
+            if (image.sprite?.texture is { } texture && AssetCatalog.Pictures.ContainsKey(texture.Name))
+                handed[texture.Name] = texture;
+    }
+
+    private static Texture? HandedOn(World world, string name)
+    {
+        var handed = world.Services.Get<HandedOnPictures>()?.ByName;
+        return handed is not null && handed.Remove(name, out var texture) ? texture : null;
+    }
+
+    /// <summary>Sounds made on a worker, by name: one worker each per process, however many worlds (tests boot them side by side) are made meanwhile.</summary>
+    private static readonly Dictionary<string, Task> SynthesisedAhead = new();
+
+    private static void SynthesiseAfter(List<Task> painting, string name, Func<PcmData> sound)
     {
         var lazy = Synthesised.GetOrAdd(name, _ => new Lazy<PcmData>(sound));
         if (lazy.IsValueCreated) return;
-        // One worker for it per process, however many worlds (tests boot them side by side) are made meanwhile.
-        lock (BackgroundStarted)
-            if (!BackgroundStarted.Add(name)) return;
-        ThreadPool.UnsafeQueueUserWorkItem(static l =>
+        lock (SynthesisedAhead)
         {
-            // A failure shows when the clip is loaded, where it is reported.
-            try { _ = l.Value; } catch (Exception) { }
-        }, lazy, preferLocal: false);
+            if (SynthesisedAhead.ContainsKey(name)) return;
+            var after = painting.Count == 0 ? Task.CompletedTask : Task.WhenAll(painting);
+            SynthesisedAhead[name] = after.ContinueWith(static (done, l) =>
+            {
+                // A failure shows when the clip is loaded, where it is reported.
+                try { _ = ((Lazy<PcmData>)l!).Value; } catch (Exception) { }
+            }, lazy, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Whether the sound of that name is still being made on a worker: loading it now would wait for it.</summary>
+    public static bool IsBeingMade(string name)
+    {
+        lock (SynthesisedAhead) return SynthesisedAhead.TryGetValue(name, out var making) && !making.IsCompleted;
+    }
+
+    /// <summary>
+    /// Plays the sound of that name through <paramref name="play"/> now, or, while a worker still
+    /// makes it, once it is made: a page that plays a sound as it opens does not wait for it.
+    /// </summary>
+    public static void PlayWhenMade(World world, string name, Action play)
+    {
+        if (!IsBeingMade(name)) play();
+        else world.StartRoutine(PlayOnceMade(name, play));
+    }
+
+    /// <summary>How often a page looks whether its sound is made: a timer, not a look every frame, so a still page stays still.</summary>
+    private const float MadeLookSeconds = 0.1f;
+
+    private static System.Collections.IEnumerator PlayOnceMade(string name, Action play)
+    {
+        while (IsBeingMade(name)) yield return Kinzo.Engine.Time.Wait.RealSeconds(MadeLookSeconds);
+        play();
     }
 
     /// <summary>Pictures are named after the last part of their resource name, as atlases look them up.</summary>

@@ -55,14 +55,48 @@ public static class KinzoGame
     }
 
     /// <summary>Whether the first real screen (the intro, or a screen other than the empty boot page) is up and shown, so the frame just drawn shows it.</summary>
-    public static bool ShowsFirstScreen(World world)
+    public static bool ShowsFirstScreen(World world) => world.Scenes.ActiveScene.Name == Menu.IntroScene.ENGINE_SCENE || ShowsPage();
+
+    /// <summary>Whether a page of the screen framework (not the empty boot page, not the intro) is up and shown.</summary>
+    public static bool ShowsPage() =>
+        MyGuiManager.HasInstance && MyGuiManager.Instance.CurrentScene is { } scene and not EmptyFakeScreen
+        && scene.State is EBaseState.Visible or EBaseState.Update && scene.GameObject is { activeInHierarchy: true };
+
+    /// <summary>Whether the page shown takes a click: faded in, in its update step, with no loading indicator over it.</summary>
+    public static bool PageTakesClicks()
     {
-        if (world.Scenes.ActiveScene.Name == Menu.IntroScene.ENGINE_SCENE) return true;
-        if (!MyGuiManager.HasInstance) return false;
-        return MyGuiManager.Instance.CurrentScene is { } scene and not EmptyFakeScreen
-            && scene.State is EBaseState.Visible or EBaseState.Update
-            && scene.GameObject is { activeInHierarchy: true };
+        if (!ShowsPage()) return false;
+        var gui = MyGuiManager.Instance;
+        return gui.CurrentScene!.State == EBaseState.Update && gui.CurrentSceneFading is not { IsFading: true }
+            && gui.CurrentLoadingIndicator is not { IsActive: true };
     }
+
+    /// <summary>Set on a world once its first page after the intro has taken clicks.</summary>
+    private sealed class FirstPageUp;
+
+    /// <summary>Whether the first page after the intro has taken clicks, now or before: the start is over.</summary>
+    private static bool FirstPageIsUp(World world)
+    {
+        if (world.Services.Get<FirstPageUp>() is not null) return true;
+        if (world.Scenes.ActiveScene.Name != MainSceneName || !PageTakesClicks()) return false;
+        world.Services.Set(new FirstPageUp());
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the start is between the main scene being asked for and its first page taking a
+    /// click. The steps in between (the load, the boot page, the page's own entry) each wait for
+    /// the next frame, and nothing of them needs to stay on screen for a frame's time.
+    /// </summary>
+    public static bool OpensFirstPage(World world) =>
+        (world.Scenes.ActiveScene.Name == MainSceneName || Menu.IntroScene.IsLoading(world)) && !FirstPageIsUp(world);
+
+    /// <summary>
+    /// Whether the intro has gone and the page after it is not up yet: the main scene is loaded and
+    /// steps through its boot page, with nothing of its own to show.
+    /// </summary>
+    public static bool BetweenIntroAndPage(World world) =>
+        world.Scenes.ActiveScene.Name == MainSceneName && !FirstPageIsUp(world) && !ShowsPage();
 
     private static void BuildMainScene(World world)
     {

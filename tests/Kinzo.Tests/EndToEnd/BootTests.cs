@@ -1,4 +1,5 @@
 using Kinzo.Engine.Hosting;
+using Kinzo.Engine.Rendering;
 using Kinzo.Engine.Storage;
 using Kinzo.Engine.UI;
 using Kinzo.Shell;
@@ -224,5 +225,96 @@ public class BootIntoTwoPlayerModesTests
         // The welcome page is still owed to a newcomer.
         var again = new KinzoApp(store);
         Assert.True(again.RunUntil(() => again.SceneId == ESceneID.WelcomeScene, 10));
+    }
+}
+
+/// <summary>The start, frame by frame, from the intro to the first page that takes a click.</summary>
+public class StartUpTests
+{
+    private static KinzoApp Start(bool welcomeSeen)
+    {
+        var store = new MemorySettingsStore();
+        if (welcomeSeen) store.SetInt("tutorial", 1);
+        return new KinzoApp(store);
+    }
+
+    private static Texture? Picture(KinzoApp app, string name) => app.Host.Find(name)?.GetComponent<Image>()?.sprite?.texture;
+
+    [Theory]
+    [InlineData(false, "ButtonYes", ESceneID.MenuScene)]
+    [InlineData(false, "ButtonNo", ESceneID.GameScene)]
+    [InlineData(true, "ButtonSolo", ESceneID.GameScene)]
+    [InlineData(true, "ButtonVs", ESceneID.GameScene)]
+    public void A_click_in_the_frame_the_first_page_takes_clicks_is_handled(bool welcomeSeen, string button, ESceneID next)
+    {
+        var app = Start(welcomeSeen);
+        Assert.True(app.RunUntil(KinzoGame.PageTakesClicks), "the first page never took a click");
+        app.Tap(button);
+        app.WaitForScene(next);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_start_opens_from_the_intros_load_to_the_page_and_holds_the_intro_until_the_page_shows(bool welcomeSeen)
+    {
+        var app = Start(welcomeSeen);
+        var world = app.World;
+        app.Host.Frame();
+        // The intro's first frame is drawn before it asks for anything.
+        Assert.False(KinzoGame.OpensFirstPage(world));
+        bool sawLoading = false, sawBetween = false;
+        while (!KinzoGame.PageTakesClicks())
+        {
+            bool onIntro = world.Scenes.ActiveScene.Name == IntroScene.ENGINE_SCENE;
+            bool between = KinzoGame.BetweenIntroAndPage(world);
+            if (onIntro) sawLoading |= IntroScene.IsLoading(world);
+            else Assert.True(KinzoGame.OpensFirstPage(world), "the main scene is up before its page and the start is not opening");
+            Assert.Equal(!onIntro && !KinzoGame.ShowsPage(), between);
+            sawBetween |= between;
+            Assert.True(world.Time.time < 5, "the first page never took a click");
+            app.Host.Frame();
+        }
+        Assert.True(sawLoading && sawBetween);
+        Assert.False(KinzoGame.OpensFirstPage(world));
+
+        // The start is over for good: the next page's steps keep their frames, and draw.
+        app.Tap(welcomeSeen ? "ButtonSolo" : "ButtonYes");
+        for (int i = 0; i < 60; i++)
+        {
+            app.Host.Frame();
+            Assert.False(KinzoGame.OpensFirstPage(world));
+            Assert.False(KinzoGame.BetweenIntroAndPage(world));
+        }
+    }
+
+    [Theory]
+    [InlineData(false, "Table")]
+    [InlineData(false, "Die0")]
+    [InlineData(true, "Table")]
+    [InlineData(true, "Die4")]
+    public void The_first_page_shows_the_intros_own_pictures_rather_than_painting_them_again(bool welcomeSeen, string name)
+    {
+        var app = Start(welcomeSeen);
+        app.Host.Frame();
+        var intro = Picture(app, name);
+        Assert.NotNull(intro);
+        Assert.True(app.RunUntil(KinzoGame.PageTakesClicks), "the first page never took a click");
+        Assert.Same(intro, Picture(app, name));
+    }
+
+    /// <summary>A sound still being made on a worker as its page opens is played once it is made; either way it is played.</summary>
+    [Theory]
+    [InlineData(false, ESceneID.WelcomeScene)]
+    [InlineData(true, ESceneID.MenuScene)]
+    public void The_first_page_plays_its_sound_once_it_is_made(bool welcomeSeen, ESceneID page)
+    {
+        var app = Start(welcomeSeen);
+        app.WaitForScene(page);
+        var sound = Kinzo.Util.MySoundManager.Instance;
+        bool Played() => welcomeSeen
+            ? sound.IsPlayingBGM(Kinzo.Util.MySoundManager.BGM_NAME)
+            : sound.EffectChannels.Any(c => c.clip?.name == WelcomeScene.SOUND);
+        Assert.True(app.RunUntil(Played), $"the {page}'s sound never played");
     }
 }

@@ -13,13 +13,15 @@ public class GameResourcesTests
     [InlineData("Sprites/Shapes/button")]
     [InlineData("Sprites/dice6")]
     [InlineData("Sprites/Tables/table_3")]
+    [InlineData("Sprites/Icons/solo")]
+    [InlineData("Sprites/flags/flags_English")]
     public void A_picture_painted_ahead_goes_to_one_world_and_the_next_paints_its_own(string name)
     {
         var store = new MemorySettingsStore();
         store.SetInt("BgColor", 3);
         GameResources.PrepareFirstScreen();
         GameResources.PrepareTable(store);
-        GameResources.PrepareAfterFirstScreen();
+        GameResources.PrepareAfterFirstScreen(store);
 
         var first = new World();
         GameResources.Register(first);

@@ -82,7 +82,7 @@ public sealed class IntroScene : Behaviour
     private IEnumerator LoadAfterFirstFrame()
     {
         yield return null;
-        GameResources.PrepareAfterFirstScreen();
+        GameResources.PrepareAfterFirstScreen(World.Store);
         LoadScene();
     }
 
@@ -118,11 +118,16 @@ public sealed class IntroScene : Behaviour
         label.text = full;
     }
 
+    /// <summary>Whether the intro shown in <paramref name="world"/> has asked for the main scene.</summary>
+    public static bool IsLoading(World world) =>
+        world.Scenes.ActiveScene.Name == ENGINE_SCENE && world.Scenes.FindObjectOfType<IntroScene>() is { mLoading: true };
+
     /// <summary>Loads the main scene, once.</summary>
     public void LoadScene()
     {
         if (mLoading) return;
         mLoading = true;
+        GameResources.HandOn(World, Node);
         World.Scenes.LoadSceneAsync(KinzoGame.MainSceneName);
     }
 }

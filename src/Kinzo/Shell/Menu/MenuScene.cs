@@ -121,7 +121,12 @@ public sealed class MenuScene : MyGuiScene, ILanguage
         if (!sound.IsPlayingBGM())
         {
             sound.StopAllSFXs();
-            sound.PlayBGM(GameScene.MUSIC, true, 0);
+            // At the first start the music may still be in the making: the menu takes clicks meanwhile,
+            // and a screen entered before it is made starts it there.
+            GameResources.PlayWhenMade(gm.World, MySoundManager.BGM_NAME, () =>
+            {
+                if (!MySoundManager.Instance.IsPlayingBGM()) MySoundManager.Instance.PlayBGM(GameScene.MUSIC, true, 0);
+            });
         }
 
         Bind();

@@ -23,6 +23,7 @@ public sealed class WelcomeScene : MyGuiScene, ILanguage
     public const string BUTTON_YES = "ButtonYes";
     public const string BUTTON_NO = "ButtonNo";
     public const string BUTTON_LANGUAGE = "ButtonLanguage";
+    public const string SOUND = "Sounds/sfx_welcome";
 
     private MyGuiButton? mBtnYes, mBtnNo, mBtnLanguage;
     private bool mListening;
@@ -138,7 +139,7 @@ public sealed class WelcomeScene : MyGuiScene, ILanguage
     public override void OnGuiEnter()
     {
         base.OnGuiEnter();
-        MySoundManager.Instance.PlaySFX("Sounds/sfx_welcome");
+        GameResources.PlayWhenMade(Live.World, SOUND, () => MySoundManager.Instance.PlaySFX(SOUND));
         Bind(true);
         MenuParts.ShowFlag(mBtnLanguage);
         if (GameObject?.World is { } world) MenuParts.ApplyLetterbox(world);
