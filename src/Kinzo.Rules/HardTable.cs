@@ -18,8 +18,10 @@ public sealed class HardTable
     // The table is the same for every world, so there is one per process, set once: the first
     // warm-up says where it comes from (a cache file, or worked out), and everyone after waits for it.
     private static readonly TaskCompletionSource<Func<HardTable>> Source = new();
+    // On a thread of its own: a thread pool kept busy elsewhere must not hold the table back.
     private static readonly Lazy<Task<HardTable>> Loading =
-        new(() => Task.Run(() => Source.Task.Result()), LazyThreadSafetyMode.ExecutionAndPublication);
+        new(() => Task.Factory.StartNew(() => Source.Task.Result(), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default),
+            LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The table of this process; worked out here and now when no warm-up has started.</summary>
     public static HardTable Shared => WarmUp(Build).GetAwaiter().GetResult();
