@@ -15,7 +15,7 @@ namespace Kinzo.Game.Modes;
 /// marks the dice to hold on the tray or the cell to record on the sheet, and writes the expected
 /// totals under the buttons. The marks and the words go as soon as the turn moves on (a hold, a
 /// roll, a choice, a new turn). The coach's table is got ready when the first hint is asked, not
-/// when the game begins, as most games ask none; until it is ready the hint says "thinking" and
+/// when the game begins, as a game may ask none; until it is ready the hint says "thinking" and
 /// is answered once it is.
 /// </summary>
 public sealed class HintPanel : Behaviour
