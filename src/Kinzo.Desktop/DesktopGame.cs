@@ -69,8 +69,6 @@ internal sealed class DesktopGame
     {
         // Before anything else starts, so a missing display is the one line the player reads.
         if (DisplayCheck.WhyNoDisplay() is { } noDisplay) throw new DesktopException(noDisplay);
-        // Before the fonts, the pictures and the window make their first large blocks.
-        NativeHeap.GiveLargeBlocksTheirOwnMapping();
         StartJitProfile();
         // Reminders reach the desktop's notifications while the game runs; the bus is found meanwhile.
         using var notifier = FreedesktopNotifier.ForSession();
