@@ -30,6 +30,12 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
     /// <summary>How many atlases may stay loaded before those unused for <see cref="IdleFramesBeforeRelease"/> frames go.</summary>
     public const int MaxLoadedAtlases = 48;
     public const int IdleFramesBeforeRelease = 120;
+    /// <summary>
+    /// Under the limit an atlas goes once it has not been drawn for this many frames (half a
+    /// minute of drawing): the intro's large title atlas is not kept through every game after it.
+    /// Frames at rest are not drawn, so a still screen keeps its atlases.
+    /// </summary>
+    public const int LongIdleFrames = 1800;
     public const float LineHeight = 1.2f;
     private const int MaxCachedMeasures = 20000;
 
@@ -344,8 +350,16 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
         // Counted without an iterator: this runs every frame.
         int loaded = _regular.LoadedCount + (ReferenceEquals(_bold, _regular) ? 0 : _bold.LoadedCount);
         foreach (var fallback in _fallbackFaces.Values) loaded += fallback?.LoadedCount ?? 0;
-        if (loaded <= MaxLoadedAtlases) return;
-        foreach (var face in Faces()) face.Release(_frame, loaded - face.LoadedCount);
+        if (loaded > MaxLoadedAtlases) ReleaseIdle(IdleFramesBeforeRelease);
+        else if (_frame % LongIdleFrames == 0) ReleaseIdle(LongIdleFrames);
+    }
+
+    /// <summary>Unloads, in every face, the atlases not drawn for more than <paramref name="frames"/> frames.</summary>
+    private void ReleaseIdle(long frames)
+    {
+        _regular.Release(_frame, frames);
+        if (!ReferenceEquals(_bold, _regular)) _bold.Release(_frame, frames);
+        foreach (var fallback in _fallbackFaces.Values) fallback?.Release(_frame, frames);
     }
 
     /// <summary>What raylib's DrawTextCodepoint does, without its search through every glyph for the index.</summary>
@@ -535,13 +549,12 @@ internal sealed class RaylibText : ITextMeasurer, IDisposable
             return font.Value;
         }
 
-        /// <summary>Unloads the atlases unused for a while, once the two faces hold more than the limit between them.</summary>
-        public void Release(long frame, int otherFaceCount)
+        /// <summary>Unloads the atlases not drawn for more than <paramref name="idleFrames"/> frames.</summary>
+        public void Release(long frame, long idleFrames)
         {
-            if (_atlases.Count + otherFaceCount <= MaxLoadedAtlases) return;
             List<(int, int)>? stale = null;
             foreach (var (key, entry) in _atlases)
-                if (frame - entry.LastUsed > IdleFramesBeforeRelease) (stale ??= new()).Add(key);
+                if (frame - entry.LastUsed > idleFrames) (stale ??= new()).Add(key);
             if (stale == null) return;
             foreach (var key in stale)
             {

@@ -17,14 +17,19 @@ public sealed class HardTableCache(string dataDir)
     /// <summary>The world's cache, or null where the host keeps no data folder (then the table is only worked out).</summary>
     public static HardTableCache? Instance => World.Current?.Services.Get<HardTableCache>();
 
+    /// <summary>Whether anything on this world has asked for the table (it is one per process, so it may be ready all the same).</summary>
+    public bool Wanted { get; private set; }
+
     /// <summary>
     /// Starts getting the table on a worker thread, from the world's cache when there is one. Call
-    /// it when a game that needs the table starts, not before: the table holds 4 MiB.
+    /// it when the table is about to be read (a Hard computer's game, a hint, the coach), not
+    /// before: it holds 4 MiB.
     /// </summary>
     public static void WarmUp()
     {
-        if (HardTable.IsReady) return;
         var cache = Instance;
+        if (cache is not null) cache.Wanted = true;
+        if (HardTable.IsReady) return;
         HardTable.WarmUp(cache is null ? HardTable.Build : cache.Load);
     }
 

@@ -33,8 +33,6 @@ public abstract partial class BaseGameRule
             Columns = mode == GameMode.TRIPLE ? 3 : 1,
         };
         _recorders.Add((player, recorder));
-        // The coach reads the finished game against the table: it is got ready while the game goes on.
-        HardTableCache.WarmUp();
         return recorder;
     }
 

@@ -14,8 +14,9 @@ namespace Kinzo.Game.Modes;
 /// The game screen's Hint button (and H key): it asks the coach what the best play would do now,
 /// marks the dice to hold on the tray or the cell to record on the sheet, and writes the expected
 /// totals under the buttons. The marks and the words go as soon as the turn moves on (a hold, a
-/// roll, a choice, a new turn). The coach's table is got ready when a game that offers hints
-/// begins; a hint asked before it is ready says "thinking" and is answered once it is.
+/// roll, a choice, a new turn). The coach's table is got ready when the first hint is asked, not
+/// when the game begins, as a game may ask none; until it is ready the hint says "thinking" and
+/// is answered once it is.
 /// </summary>
 public sealed class HintPanel : Behaviour
 {
@@ -61,8 +62,6 @@ public sealed class HintPanel : Behaviour
         Clear();
         if (Rule is not { } rule) return;
         rule.RestoreHintUsed();
-        // The table is 4 MiB: got ready only for a game that may ask it (the tutorial's never does).
-        if (HintAdvisor.Offers(GameScene.GAME_MODE) && !rule.IsTutorialGame) HardTableCache.WarmUp();
     }
 
     /// <summary>Asks for a hint now: true when one is given (or being worked out), false when there is nothing to hint.</summary>
