@@ -83,10 +83,8 @@ public static class MenuParts
             var die = MyGuiTemplateParts.Box(dice, "Die" + i, new Vector2(96, 96), new Vector2(48 + i * 114, 0), new Vector2(0, 0.5f));
             die.Rotation = (i - 2) * 7f;
             var img = die.AddComponent<Image>();
+            // The face picture has its own soft shadow; a panel's shadow here would be a dark square round it.
             img.sprite = world.Resources.Load<Sprite>("Sprites/dice" + faces[i]);
-            img.shadowColor = new Color(0, 0, 0, 0.35f);
-            img.shadowOffset = new Vector2(0, -6);
-            img.shadowBlur = 10;
             img.raycastTarget = false;
         }
 
