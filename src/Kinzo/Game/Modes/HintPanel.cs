@@ -78,12 +78,13 @@ public sealed class HintPanel : Behaviour
         }
         rule.MarkHintUsed();
         _askedAt = TurnMoment.Of(rule, player);
+        // Said even when another world of this process has the table ready: this one wants it now.
+        HardTableCache.WarmUp();
         if (HardTable.IsReady)
         {
             Answer(rule, player);
             return true;
         }
-        HardTableCache.WarmUp();
         _thinking = true;
         Say(HintText.Thinking);
         return true;
