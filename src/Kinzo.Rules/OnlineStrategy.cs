@@ -239,15 +239,13 @@ public static class OnlineStrategy
         r.NeedPlay = true;
     }
 
-    private static bool AllUpper(ReadOnlySpan<bool> have) => IsFull(have, T.Minor);
-
     private static void ApplyRatingRules(ref RollAnalysis r, ReadOnlySpan<bool> have)
     {
         bool one = r.MaxPercent >= 1f;
         switch (r.Category)
         {
-            case Scoring.THREE_OF_A_KIND when AllUpper(have) && have[Scoring.KINZ] && have[Scoring.FOUR_OF_A_KIND]:
-            case Scoring.FOUR_OF_A_KIND when AllUpper(have) && have[Scoring.KINZ]:
+            case Scoring.THREE_OF_A_KIND when IsFull(have, T.Minor) && have[Scoring.KINZ] && have[Scoring.FOUR_OF_A_KIND]:
+            case Scoring.FOUR_OF_A_KIND when IsFull(have, T.Minor) && have[Scoring.KINZ]:
                 if (one || r.FiveOfAKind) r.PlayNow = true;
                 break;
             case Scoring.THREE_OF_A_KIND:
