@@ -147,21 +147,18 @@ public static class Simulation
     }
 
     /// <summary>A whole game of the automatic second player from one seed.</summary>
-    public static SheetState PlayPlayer2Game(bool shown, ulong seed, Span<int> cells = default)
-    {
-        var rng = new DiceRandom(seed);
-        var sheet = SheetState.New();
-        Span<int> faces = stackalloc int[5];
-        while (!sheet.IsFull)
-        {
-            int c = Player2Turn(ref sheet, ref rng, faces, shown, out int score);
-            if (c < cells.Length) cells[c] = score;
-        }
-        return sheet;
-    }
+    public static SheetState PlayPlayer2Game(bool shown, ulong seed, Span<int> cells = default) =>
+        PlayGame(SimulatedOpponent.Player2, shown, seed, cells);
 
     /// <summary>A whole game from one seed; <paramref name="cells"/>, when given, receives each category's sheet score.</summary>
-    public static SheetState PlayGame(Difficulty difficulty, bool shown, ulong seed, Span<int> cells = default)
+    public static SheetState PlayGame(Difficulty difficulty, bool shown, ulong seed, Span<int> cells = default) =>
+        PlayGame(OpponentOf(difficulty), shown, seed, cells);
+
+    internal static SimulatedOpponent OpponentOf(Difficulty difficulty) =>
+        difficulty == Difficulty.Hard ? SimulatedOpponent.Hard : SimulatedOpponent.Computer;
+
+    /// <summary>A whole game of a player that keeps a sheet here (every opponent but the online one).</summary>
+    internal static SheetState PlayGame(SimulatedOpponent opponent, bool shown, ulong seed, Span<int> cells)
     {
         var rng = new DiceRandom(seed);
         var sheet = SheetState.New();
@@ -169,9 +166,12 @@ public static class Simulation
         while (!sheet.IsFull)
         {
             int score;
-            int c = difficulty == Difficulty.Hard
-                ? HardTurn(ref sheet, ref rng, faces, out score)
-                : NormalTurn(ref sheet, ref rng, faces, shown, out score);
+            int c = opponent switch
+            {
+                SimulatedOpponent.Hard => HardTurn(ref sheet, ref rng, faces, out score),
+                SimulatedOpponent.Player2 => Player2Turn(ref sheet, ref rng, faces, shown, out score),
+                _ => NormalTurn(ref sheet, ref rng, faces, shown, out score),
+            };
             if (c < cells.Length) cells[c] = score;
         }
         return sheet;
@@ -201,13 +201,12 @@ public sealed record SimulationSummary(
     /// <paramref name="seed"/> and g, so the figures are the same whatever the number of threads.
     /// </summary>
     public static SimulationSummary Run(Difficulty difficulty, int games, long seed, bool shown, int threads = 0) =>
-        Run(difficulty == Difficulty.Hard ? SimulatedOpponent.Hard : SimulatedOpponent.Computer, games, seed, shown, threads);
+        Run(Simulation.OpponentOf(difficulty), games, seed, shown, threads);
 
     public static SimulationSummary Run(SimulatedOpponent opponent, int games, long seed, bool shown, int threads = 0)
     {
         if (games < 1) throw new ArgumentOutOfRangeException(nameof(games), games, "At least one game.");
         if (opponent == SimulatedOpponent.Hard) _ = HardTable.Shared;
-        var difficulty = opponent == SimulatedOpponent.Hard ? Difficulty.Hard : Difficulty.Normal;
         var totals = new int[games];
         var bonus = new bool[games];
         var kinz = new bool[games];
@@ -232,9 +231,7 @@ public sealed record SimulationSummary(
                     rolls[g] = online.Kinzos;
                     continue;
                 }
-                var sheet = opponent == SimulatedOpponent.Player2
-                    ? Simulation.PlayPlayer2Game(shown, DiceRandom.GameSeed(seed, g), cells)
-                    : Simulation.PlayGame(difficulty, shown, DiceRandom.GameSeed(seed, g), cells);
+                var sheet = Simulation.PlayGame(opponent, shown, DiceRandom.GameSeed(seed, g), cells);
                 totals[g] = sheet.Total;
                 bonus[g] = sheet.UpperBonus;
                 kinz[g] = cells[Scoring.KINZ] == Scoring.KINZ_SCORE;
