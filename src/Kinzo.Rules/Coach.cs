@@ -31,12 +31,9 @@ public static class Coach
     /// <summary>The best dice to hold before the next roll, with <paramref name="rollsLeft"/> (1 or 2) rolls still to come.</summary>
     public static HoldAdvice BestHold(IReadOnlyList<ScoreSheet> columns, ReadOnlySpan<int> faces, int rollsLeft)
     {
-        var turn = new CoachTurn(columns);
-        int roll = DiceSets.RollOf(faces);
         Span<float> finals = stackalloc float[DiceSets.Rolls];
         Span<float> keepers = stackalloc float[DiceSets.Keepers];
-        Span<float> scratch = stackalloc float[DiceSets.Rolls];
-        turn.KeeperValues(CheckRollsLeft(rollsLeft), finals, keepers, scratch);
+        var turn = ValueKeepers(columns, faces, rollsLeft, finals, keepers, out int roll);
 
         int best = -1;
         float bestValue = float.NegativeInfinity;
@@ -58,12 +55,9 @@ public static class Coach
     public static float HoldValue(IReadOnlyList<ScoreSheet> columns, ReadOnlySpan<int> faces, int holdMask, int rollsLeft)
     {
         if ((uint)holdMask > ALL_HELD) throw new ArgumentOutOfRangeException(nameof(holdMask), holdMask, "A hold is a mask of five dice.");
-        var turn = new CoachTurn(columns);
-        int roll = DiceSets.RollOf(faces);
         Span<float> finals = stackalloc float[DiceSets.Rolls];
         Span<float> keepers = stackalloc float[DiceSets.Keepers];
-        Span<float> scratch = stackalloc float[DiceSets.Rolls];
-        turn.KeeperValues(CheckRollsLeft(rollsLeft), finals, keepers, scratch);
+        var turn = ValueKeepers(columns, faces, rollsLeft, finals, keepers, out int roll);
 
         Span<int> held = stackalloc int[5];
         int n = 0;
@@ -100,6 +94,17 @@ public static class Coach
 
     // Float sums of the same play differ in their last bits.
     private const float Tie = 1e-4f;
+
+    /// <summary>The turn of these columns, with each final roll's and each keeper's value for <paramref name="rollsLeft"/> rolls to come.</summary>
+    private static CoachTurn ValueKeepers(IReadOnlyList<ScoreSheet> columns, ReadOnlySpan<int> faces, int rollsLeft,
+        Span<float> finals, Span<float> keepers, out int roll)
+    {
+        var turn = new CoachTurn(columns);
+        roll = DiceSets.RollOf(faces);
+        Span<float> scratch = stackalloc float[DiceSets.Rolls];
+        turn.KeeperValues(CheckRollsLeft(rollsLeft), finals, keepers, scratch);
+        return turn;
+    }
 
     private static int CheckRollsLeft(int rollsLeft) =>
         rollsLeft is 1 or 2 ? rollsLeft : throw new ArgumentOutOfRangeException(nameof(rollsLeft), rollsLeft, "One or two rolls left.");
