@@ -13,23 +13,7 @@ public static class CoachSimulation
             PlayOnline(record, unchecked((int)gameSeed));
             return record;
         }
-        var rng = new DiceRandom(gameSeed);
-        var sheet = SheetState.New();
-        Span<int> faces = stackalloc int[5];
-        while (!sheet.IsFull)
-        {
-            var turn = new TurnRecord();
-            int score;
-            turn.Category = opponent switch
-            {
-                SimulatedOpponent.Hard => Simulation.HardTurn(ref sheet, ref rng, faces, out score, turn),
-                SimulatedOpponent.Player2 => Simulation.Player2Turn(ref sheet, ref rng, faces, shown, out score, turn),
-                _ => Simulation.NormalTurn(ref sheet, ref rng, faces, shown, out score, turn),
-            };
-            turn.Score = score;
-            record.Turns.Add(turn);
-        }
-        record.FinalScore = sheet.Total;
+        record.FinalScore = Simulation.PlayGame(opponent, shown, gameSeed, default, record.Turns).Total;
         return record;
     }
 

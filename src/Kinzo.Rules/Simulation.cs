@@ -157,8 +157,11 @@ public static class Simulation
     internal static SimulatedOpponent OpponentOf(Difficulty difficulty) =>
         difficulty == Difficulty.Hard ? SimulatedOpponent.Hard : SimulatedOpponent.Computer;
 
-    /// <summary>A whole game of a player that keeps a sheet here (every opponent but the online one).</summary>
-    internal static SheetState PlayGame(SimulatedOpponent opponent, bool shown, ulong seed, Span<int> cells)
+    /// <summary>
+    /// A whole game of a player that keeps a sheet here (every opponent but the online one);
+    /// <paramref name="turns"/>, when given, receives every turn's rolls, holds and record.
+    /// </summary>
+    internal static SheetState PlayGame(SimulatedOpponent opponent, bool shown, ulong seed, Span<int> cells, List<TurnRecord>? turns = null)
     {
         var rng = new DiceRandom(seed);
         var sheet = SheetState.New();
@@ -166,13 +169,18 @@ public static class Simulation
         while (!sheet.IsFull)
         {
             int score;
+            var turn = turns is null ? null : new TurnRecord();
             int c = opponent switch
             {
-                SimulatedOpponent.Hard => HardTurn(ref sheet, ref rng, faces, out score),
-                SimulatedOpponent.Player2 => Player2Turn(ref sheet, ref rng, faces, shown, out score),
-                _ => NormalTurn(ref sheet, ref rng, faces, shown, out score),
+                SimulatedOpponent.Hard => HardTurn(ref sheet, ref rng, faces, out score, turn),
+                SimulatedOpponent.Player2 => Player2Turn(ref sheet, ref rng, faces, shown, out score, turn),
+                _ => NormalTurn(ref sheet, ref rng, faces, shown, out score, turn),
             };
             if (c < cells.Length) cells[c] = score;
+            if (turn is null) continue;
+            turn.Category = c;
+            turn.Score = score;
+            turns!.Add(turn);
         }
         return sheet;
     }
