@@ -101,17 +101,12 @@ public class RestTests
         World.Time.timeScale = timeScale;
         switch (timer)
         {
-            case "seconds": World.StartRoutine(After(new WaitForSeconds(3))); break;
-            case "real seconds": World.StartRoutine(After(new WaitForRealSeconds(3))); break;
+            case "seconds": World.StartRoutine(Then(new WaitForSeconds(3), () => { })); break;
+            case "real seconds": World.StartRoutine(Then(new WaitForRealSeconds(3), () => { })); break;
             case "wake": World.WakeIn(3); break;
         }
 
         Assert.Equal(expected, World.NextFrameIn, 3);
-    }
-
-    private static IEnumerator After(object wait)
-    {
-        yield return wait;
     }
 
     [Fact]

@@ -71,6 +71,21 @@ public class MyReactionControllerTests : UtilFixture
         Assert.Equal(2, runs());
     }
 
+    [Fact]
+    public void A_reaction_an_action_adds_runs_from_the_next_frame()
+    {
+        Func<int>? addedRuns = null;
+        var adder = new MyReaction();
+        adder.SetAction(() => addedRuns ??= Reaction().Runs);
+        _controller.AddReaction(adder);
+
+        Host.RunFrames(1);
+        Assert.NotNull(addedRuns);
+        Assert.Equal(0, addedRuns());
+        Host.RunFrames(2);
+        Assert.Equal(2, addedRuns());
+    }
+
     public static TheoryData<int, MyReactionCondition.EComparedType, object?, bool> Pairings => new()
     {
         { SPEED, FloatLess, 1f, true },

@@ -50,7 +50,7 @@ public static partial class MyUtilities
         string keyDay = "_TEXT_DAY", string keyDays = "_TEXT_DAYS", string keyHour = "_TEXT_HOUR", string keyHours = "_TEXT_HOURS",
         string keyMinute = "_TEXT_MINUTE", string keyMinutes = "_TEXT_MINUTES", string keySecond = "_TEXT_SECOND", string keySeconds = "_TEXT_SECONDS") =>
         SpanFromHighest(timeSpan, highestUnitTime, maxUnitQuantity, isShowZeroValue,
-            [keySecond, keySeconds, keyMinute, keyMinutes, keyHour, keyHours, keyDay, keyDays]);
+            UnitKeys(keyDay, keyDays, keyHour, keyHours, keyMinute, keyMinutes, keySecond, keySeconds));
 
     /// <summary>As the full form, with the short unit texts by default.</summary>
     public static string ConvertTimeSpanToShortTimeString(TimeSpan timeSpan, EUnitTime highestUnitTime = EUnitTime.Second,
@@ -58,7 +58,7 @@ public static partial class MyUtilities
         string keyDay = "_TEXT_SHORT_DAY", string keyDays = "_TEXT_SHORT_DAYS", string keyHour = "_TEXT_SHORT_HOUR", string keyHours = "_TEXT_SHORT_HOURS",
         string keyMinute = "_TEXT_SHORT_MINUTE", string keyMinutes = "_TEXT_SHORT_MINUTES", string keySecond = "_TEXT_SHORT_SECOND", string keySeconds = "_TEXT_SHORT_SECONDS") =>
         SpanFromHighest(timeSpan, highestUnitTime, maxUnitQuantity, isShowZeroValue,
-            [keySecond, keySeconds, keyMinute, keyMinutes, keyHour, keyHours, keyDay, keyDays]);
+            UnitKeys(keyDay, keyDays, keyHour, keyHours, keyMinute, keyMinutes, keySecond, keySeconds));
 
     /// <summary>
     /// A span in words from days down to <paramref name="smallestUnitTime"/>. The unit has no default
@@ -68,14 +68,18 @@ public static partial class MyUtilities
         string keyDay = "_TEXT_DAY", string keyDays = "_TEXT_DAYS", string keyHour = "_TEXT_HOUR", string keyHours = "_TEXT_HOURS",
         string keyMinute = "_TEXT_MINUTE", string keyMinutes = "_TEXT_MINUTES", string keySecond = "_TEXT_SECOND", string keySeconds = "_TEXT_SECONDS") =>
         SpanToSmallest(timeSpan, smallestUnitTime, isShowZeroValue,
-            [keySecond, keySeconds, keyMinute, keyMinutes, keyHour, keyHours, keyDay, keyDays]);
+            UnitKeys(keyDay, keyDays, keyHour, keyHours, keyMinute, keyMinutes, keySecond, keySeconds));
 
     /// <summary>As the full form down to a smallest unit, with the short unit texts by default.</summary>
     public static string ConvertTimeSpanToShortTimeString(TimeSpan timeSpan, EUnitTime smallestUnitTime, bool isShowZeroValue = false,
         string keyDay = "_TEXT_SHORT_DAY", string keyDays = "_TEXT_SHORT_DAYS", string keyHour = "_TEXT_SHORT_HOUR", string keyHours = "_TEXT_SHORT_HOURS",
         string keyMinute = "_TEXT_SHORT_MINUTE", string keyMinutes = "_TEXT_SHORT_MINUTES", string keySecond = "_TEXT_SHORT_SECOND", string keySeconds = "_TEXT_SHORT_SECONDS") =>
         SpanToSmallest(timeSpan, smallestUnitTime, isShowZeroValue,
-            [keySecond, keySeconds, keyMinute, keyMinutes, keyHour, keyHours, keyDay, keyDays]);
+            UnitKeys(keyDay, keyDays, keyHour, keyHours, keyMinute, keyMinutes, keySecond, keySeconds));
+
+    /// <summary>The unit texts indexed as <see cref="SpanPart"/> reads them: singular and plural for each unit, seconds first.</summary>
+    private static string[] UnitKeys(string day, string days, string hour, string hours, string minute, string minutes, string second, string seconds) =>
+        [second, seconds, minute, minutes, hour, hours, day, days];
 
     private static string SpanFromHighest(TimeSpan span, EUnitTime highest, int allowance, bool isShowZeroValue, string[] keys)
     {

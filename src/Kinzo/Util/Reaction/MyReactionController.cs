@@ -95,7 +95,9 @@ public sealed class MyReactionController : Behaviour
             mIsHasParameterChange = false;
             foreach (var reaction in mListReaction) reaction.CheckConditionsAndActive();
         }
-        foreach (var reaction in mListReaction.ToArray()) reaction.Run();
+        // Reactions are only ever appended, so the ones there at the start are the first ones: one an
+        // action adds runs from the next frame, without copying the list every frame.
+        for (int i = 0, count = mListReaction.Count; i < count; i++) mListReaction[i].Run();
         if (mIsHasTriggerParameterChange)
         {
             mIsHasTriggerParameterChange = false;

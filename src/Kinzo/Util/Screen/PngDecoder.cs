@@ -88,9 +88,9 @@ internal static class PngDecoder
 
     private static void CopyRow(byte[] row, Span<byte> rgba, int channels)
     {
+        bool grey = channels < 3;
         for (int x = 0, i = 0; x < rgba.Length / 4; x++, i += channels)
         {
-            bool grey = channels < 3;
             rgba[x * 4] = row[i];
             rgba[x * 4 + 1] = grey ? row[i] : row[i + 1];
             rgba[x * 4 + 2] = grey ? row[i] : row[i + 2];

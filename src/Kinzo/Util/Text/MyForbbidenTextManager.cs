@@ -50,7 +50,7 @@ public static class MyForbbidenTextManager
         if (string.IsNullOrEmpty(text)) return false;
         if (text[0] == ' ' && string.IsNullOrWhiteSpace(text)) return true;
         if (isNormalizeWhitespaces) text = MyUtilities.NormalizeWhitespaces(text)!;
-        var comparison = isIgnoreCase ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        var comparison = Comparison(isIgnoreCase);
         return Words().Any(word => text.Contains(word, comparison));
     }
 
@@ -64,8 +64,11 @@ public static class MyForbbidenTextManager
         if (text is null) return null;
         if (isTrim) text = text.Trim();
         if (isNormalizeWhitespaces) text = MyUtilities.NormalizeWhitespaces(text)!;
-        return Mask(text, Words(), isIgnoreCase ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal, charReplace);
+        return Mask(text, Words(), Comparison(isIgnoreCase), charReplace);
     }
+
+    private static StringComparison Comparison(bool isIgnoreCase) =>
+        isIgnoreCase ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
 
     private static string Mask(string text, List<string> words, StringComparison comparison, string charReplace)
     {
@@ -83,7 +86,8 @@ public static class MyForbbidenTextManager
 
     private static List<string> Words()
     {
-        if (!S.mIsLoaded) LoadData();
-        return S.mForbiddenTexts;
+        var state = S;
+        if (!state.mIsLoaded) LoadData();
+        return state.mForbiddenTexts;
     }
 }
