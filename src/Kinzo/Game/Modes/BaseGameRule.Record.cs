@@ -26,7 +26,7 @@ public abstract partial class BaseGameRule
     {
         if (IsTutorialGame) return null;
         var mode = GameScene.GAME_MODE;
-        string name = mode.ToString().ToLowerInvariant();
+        string name = RecordMode;
         foreach (var (p, r) in _recorders) if (p == player && r.Mode == name) return r;
         var recorder = new GameRecorder(player, name, name + side, () => mode != GameMode.ONLINE)
         {
@@ -35,6 +35,9 @@ public abstract partial class BaseGameRule
         _recorders.Add((player, recorder));
         return recorder;
     }
+
+    /// <summary>The running mode's name as the records carry it, e.g. "solo".</summary>
+    private static string RecordMode => GameScene.GAME_MODE.ToString().ToLowerInvariant();
 
     /// <summary>The turn of player 1 starts over with its dice cleared.</summary>
     protected void RestartRecordedTurn()
@@ -50,7 +53,7 @@ public abstract partial class BaseGameRule
     {
         LastRecord = SecondRecord = null;
         if (mPLayer1 is not { } player) return;
-        foreach (var (p, recorder) in _recorders.Where(r => r.Recorder.Mode == GameScene.GAME_MODE.ToString().ToLowerInvariant()))
+        foreach (var (p, recorder) in _recorders.Where(r => r.Recorder.Mode == RecordMode))
         {
             var record = recorder.Finish(p.PlayerScore, HintUsed);
             if (record is null) continue;

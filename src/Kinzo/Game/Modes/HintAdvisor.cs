@@ -46,13 +46,8 @@ public static class HintAdvisor
     public static HintAnswer Answer(BaseGameRule rule, BasePlayer player)
     {
         var columns = Columns(player);
-        Span<int> faces = stackalloc int[5];
-        int held = 0;
-        for (int i = 0; i < 5; i++)
-        {
-            faces[i] = player.mListDice[i].Value;
-            if (player.mListDice[i].IsChose) held |= 1 << i;
-        }
+        int[] faces = player.Faces();
+        int held = player.HeldMask;
         // The further five-of-a-kind bonuses already earned are in the shown total but not on the cells.
         float earned = EarnedBonuses(player, columns);
 

@@ -113,9 +113,7 @@ public sealed class HintPanel : Behaviour
     private void Answer(BaseGameRule rule, BasePlayer player)
     {
         var answer = HintAdvisor.Answer(rule, player);
-        Span<int> faces = stackalloc int[5];
-        for (int i = 0; i < 5; i++) faces[i] = player.mListDice[i].Value;
-        Say(HintText.Of(answer, faces, GameScene.IsTriple));
+        Say(HintText.Of(answer, player.Faces(), GameScene.IsTriple));
         if (answer.IsHold)
         {
             for (int i = 0; i < 5; i++)
@@ -191,13 +189,9 @@ public sealed class HintPanel : Behaviour
     {
         public static TurnMoment Of(BaseGameRule rule, BasePlayer player)
         {
-            int faces = 0, held = 0;
-            for (int i = 0; i < player.mListDice.Count; i++)
-            {
-                faces = faces * 8 + player.mListDice[i].Value;
-                if (player.mListDice[i].IsChose) held |= 1 << i;
-            }
-            return new TurnMoment(player, rule.mCountDownRoll, faces, held, player.mCurrentCombination, player.mIndexColumn);
+            int faces = 0;
+            foreach (var d in player.mListDice) faces = faces * 8 + d.Value;
+            return new TurnMoment(player, rule.mCountDownRoll, faces, player.HeldMask, player.mCurrentCombination, player.mIndexColumn);
         }
     }
 }

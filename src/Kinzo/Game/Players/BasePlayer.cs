@@ -519,6 +519,17 @@ public class BasePlayer : Behaviour
     /// <summary>The dice's faces as they lie.</summary>
     public int[] Faces() => mListDice.Select(d => d.Value).ToArray();
 
+    /// <summary>The categories still open in the second column, the one the automatic players write in (bit i: sheet index i).</summary>
+    protected int OpenSecondColumnMask
+    {
+        get
+        {
+            int mask = 0;
+            foreach (var c in mListCombination) if (!c.IsSubRecorded) mask |= 1 << c.SheetIndex;
+            return mask;
+        }
+    }
+
     protected void TellWritten(int column)
     {
         if (mCurrentCombination != null) OnCellWritten?.Invoke(mCurrentCombination.SheetIndex, column);

@@ -248,15 +248,7 @@ public class Computer : BasePlayer
         mListCombination.Where(c => c.IsSubRecorded).Select(c => (c.SheetIndex, 0, c.ScoreSubRecord)).ToList();
 
     /// <summary>The categories still open in this player's column (bit i: sheet index i).</summary>
-    public int OpenMask
-    {
-        get
-        {
-            int mask = 0;
-            foreach (var c in mListCombination) if (!c.IsSubRecorded) mask |= 1 << c.SheetIndex;
-            return mask;
-        }
-    }
+    public int OpenMask => OpenSecondColumnMask;
 
     /// <summary>The recorded upper scores of this player's column, towards 63.</summary>
     public int UpperSum => mListCombination.Where(c => c.IsSubRecorded && c.Type == CombinationType.MINOR).Sum(c => c.ScoreSubRecord);

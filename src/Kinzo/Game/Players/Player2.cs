@@ -153,15 +153,7 @@ public class Player2 : BasePlayer
     }
 
     /// <summary>The categories still open in this player's column (bit i: sheet index i).</summary>
-    public int OpenMask
-    {
-        get
-        {
-            int mask = 0;
-            foreach (var c in mListCombination) if (!c.IsSubRecorded) mask |= 1 << c.SheetIndex;
-            return mask;
-        }
-    }
+    public int OpenMask => OpenSecondColumnMask;
 
     private bool KinzHolds50 => mListCombination.Any(c => c.IsKinz && c.IsSubRecorded && c.ScoreSubRecord == Scoring.KINZ_SCORE);
 
