@@ -347,11 +347,15 @@ internal sealed class DesktopGame
         Raylib.SetWindowMinSize(DesktopOptions.MinResizableSide, DesktopOptions.MinResizableSide);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key; the close button closes.
         SetIcon();
-        _events = WindowEvents.Open(out var noWait);
+        // The library file is read once for both: its symbol table is a few megabytes to search.
+        var glfw = GlfwSymbols.Resolve(WindowEvents.Needed.Concat(GlfwPointerCallbacks.Needed).ToArray(), out var unresolved);
+        string noWait = unresolved;
+        _events = WindowEvents.Open(glfw, ref noWait);
         Log.Info(_events.Native
             ? "window: at rest the game sleeps until the window's next event or its next timer"
             : $"window: at rest the game looks at the window's events every {WindowEvents.FallbackStepSeconds * 1000:0} ms ({noWait})");
-        _clicks = GlfwPointerCallbacks.TryInstall(out var why);
+        string why = unresolved;
+        _clicks = GlfwPointerCallbacks.TryInstall(glfw, ref why);
         Log.Info(_clicks != null
             ? "input: every click is queued between frames"
             : $"input: clicks are read once a frame, so one shorter than a frame can be lost ({why})");

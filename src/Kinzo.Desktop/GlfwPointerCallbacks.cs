@@ -17,7 +17,7 @@ namespace Kinzo.Desktop;
 /// </remarks>
 internal static unsafe class GlfwPointerCallbacks
 {
-    private static readonly string[] Needed =
+    public static readonly string[] Needed =
     {
         "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback", "glfwGetCursorPos",
     };
@@ -27,14 +27,16 @@ internal static unsafe class GlfwPointerCallbacks
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> s_previousCursor;
     private static delegate* unmanaged[Cdecl]<nint, double*, double*, void> s_getCursorPos;
 
-    /// <summary>Installs the callbacks on raylib's window (opened already); null, with the reason, when they cannot be.</summary>
-    public static PointerQueue? TryInstall(out string why)
+    /// <summary>
+    /// Installs the callbacks on raylib's window (opened already), from the window library's
+    /// functions found for it (null: none, for <paramref name="why"/>); null, with the reason, when they cannot be.
+    /// </summary>
+    public static PointerQueue? TryInstall(Dictionary<string, nint>? functions, ref string why)
     {
         if (s_queue != null) { why = "installed already"; return s_queue; }
         try
         {
-            var functions = GlfwSymbols.Resolve(Needed, out why);
-            if (functions == null) return null;
+            if (functions == null || !GlfwSymbols.HasAll(functions, Needed, out why)) return null;
 
             var window = (nint)Raylib.GetWindowHandle();
             var currentContext = (delegate* unmanaged[Cdecl]<nint>)functions["glfwGetCurrentContext"];

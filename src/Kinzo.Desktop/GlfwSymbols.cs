@@ -12,8 +12,11 @@ namespace Kinzo.Desktop;
 /// </summary>
 internal static unsafe class GlfwSymbols
 {
-    /// <summary>The addresses of the functions needed, or null with the reason.</summary>
-    public static Dictionary<string, nint>? Resolve(IReadOnlyCollection<string> needed, out string why)
+    /// <summary>
+    /// The addresses of those of <paramref name="wanted"/> the library lists, read from its file
+    /// once for every caller; null with the reason when the library cannot be read or matched.
+    /// </summary>
+    public static Dictionary<string, nint>? Resolve(IReadOnlyCollection<string> wanted, out string why)
     {
         if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess)
         {
@@ -31,9 +34,18 @@ internal static unsafe class GlfwSymbols
             why = "could not tell where the raylib library was loaded from";
             return null;
         }
-        var wanted = needed.Append("InitWindow").Distinct().ToArray();
-        var symbols = ElfSymbols.ReadFunctions(File.ReadAllBytes(path), wanted);
-        if (symbols == null || wanted.Any(n => !symbols.ContainsKey(n)))
+        var names = wanted.Append("InitWindow").Distinct().ToArray();
+        Dictionary<string, ulong>? symbols;
+        try
+        {
+            symbols = ElfSymbols.ReadFunctions(File.ReadAllBytes(path), names);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = $"{e.GetType().Name}: {e.Message}";
+            return null;
+        }
+        if (symbols == null || !symbols.ContainsKey("InitWindow"))
         {
             why = $"{path} does not list the window library's functions";
             return null;
@@ -45,6 +57,14 @@ internal static unsafe class GlfwSymbols
         }
         why = "";
         return symbols.ToDictionary(s => s.Key, s => loadBase + (nint)s.Value);
+    }
+
+    /// <summary>Whether <paramref name="functions"/> hold every one of <paramref name="needed"/>; if not, which are missing.</summary>
+    public static bool HasAll(Dictionary<string, nint> functions, IEnumerable<string> needed, out string why)
+    {
+        var missing = needed.Where(n => !functions.ContainsKey(n)).ToList();
+        why = missing.Count == 0 ? "" : "the raylib library does not list " + string.Join(", ", missing);
+        return missing.Count == 0;
     }
 
     [StructLayout(LayoutKind.Sequential)]

@@ -17,7 +17,7 @@ internal sealed unsafe class WindowEvents
     /// <summary>The window library's own limit is far above anything a game waits for; an hour is "until an event".</summary>
     private const double LongestWait = 3600;
 
-    private static readonly string[] Needed =
+    public static readonly string[] Needed =
     {
         "glfwGetCurrentContext", "glfwWaitEventsTimeout", "glfwPostEmptyEvent", "glfwSetWindowRefreshCallback",
     };
@@ -38,13 +38,15 @@ internal sealed unsafe class WindowEvents
         _postEmpty = post;
     }
 
-    /// <summary>For raylib's window (opened already): the window library's wait, or the stand-in with the reason.</summary>
-    public static WindowEvents Open(out string why)
+    /// <summary>
+    /// For raylib's window (opened already), from the window library's functions found for it
+    /// (null: none, for <paramref name="why"/>): its wait, or the stand-in with the reason.
+    /// </summary>
+    public static WindowEvents Open(Dictionary<string, nint>? functions, ref string why)
     {
         try
         {
-            var functions = GlfwSymbols.Resolve(Needed, out why);
-            if (functions == null) return new WindowEvents(null, null);
+            if (functions == null || !GlfwSymbols.HasAll(functions, Needed, out why)) return new WindowEvents(null, null);
             var window = (nint)Raylib.GetWindowHandle();
             if (window == 0 || ((delegate* unmanaged[Cdecl]<nint>)functions["glfwGetCurrentContext"])() != window)
             {
