@@ -83,7 +83,7 @@ public static class GameResources
         // The short sounds of the first pages are small: they need not wait for the pictures. The
         // greeting only while the welcome page is still to come.
         foreach (var name in FirstPageSounds)
-            if ((name != Menu.WelcomeScene.SOUND || store is null || store.GetInt("tutorial", 0) == 0)
+            if ((name != Menu.WelcomeScene.SOUND || store is null || !Kinzo.Util.StoredSetting.Flag(store, "tutorial", false))
                 && AssetCatalog.Sounds.TryGetValue(name, out var sound)) SynthesiseAfter([], name, sound);
         // The flag first: both pages show it.
         string[] names = store is null ? AfterFirstScreenPictures

@@ -214,5 +214,5 @@ public static class MenuParts
     }
 
     public static Sprite? FlagSprite(World world, string code) =>
-        world.Resources.Load<Sprite>("Sprites/flags/flags_" + code) ?? world.Resources.Load<Sprite>("Sprites/flags/flags_" + MultiLang.LANGUAGE_ENGLISH);
+        world.Resources.Load<Sprite>(GameResources.FlagPrefix + code) ?? world.Resources.Load<Sprite>(GameResources.FlagPrefix + MultiLang.LANGUAGE_ENGLISH);
 }

@@ -170,33 +170,38 @@ public sealed class MyGuiLineChart : Graphic
     /// <summary>Where each value's dot sits, as fractions of the element (0,0 bottom left).</summary>
     public List<Vector2> Points()
     {
-        var list = new List<Vector2>();
-        int n = mValues.Count;
-        for (int i = 0; i < n; i++)
-            list.Add(new Vector2(n == 1 ? 0.5f : (float)i / (n - 1), Math.Clamp(mValues[i], 0, 1)));
+        var list = new List<Vector2>(mValues.Count);
+        for (int i = 0; i < mValues.Count; i++) list.Add(PointAt(i));
         return list;
     }
 
+    private Vector2 PointAt(int i)
+    {
+        int n = mValues.Count;
+        return new Vector2(n == 1 ? 0.5f : (float)i / (n - 1), Math.Clamp(mValues[i], 0, 1));
+    }
+
+    // Each draw works the points out in place rather than gathering them in a new list.
     protected override void Draw(DrawContext ctx)
     {
-        var points = Points();
-        if (points.Count == 0) return;
+        int count = mValues.Count;
+        if (count == 0) return;
         var rect = Node.Rect.LocalRect;
         var m = ctx.LocalToWorld;
         var col = FinalColor(ctx);
         Vector2 At(Vector2 p) => ctx.ToScreen(m.Apply(new Vector2(rect.x + p.X * rect.width, rect.y + p.Y * rect.height)));
         float scale = Vector2.Distance(At(Vector2.Zero), At(Vector2.UnitX)) / Math.Max(1, rect.width);
-        for (int i = 1; i < points.Count; i++)
+        for (int i = 1; i < count; i++)
         {
-            var a = At(points[i - 1]);
-            var b = At(points[i]);
+            var a = At(PointAt(i - 1));
+            var b = At(PointAt(i));
             var d = b - a;
             MyGuiWhite.Quad(ctx.List, (a + b) / 2, new Vector2(d.Length() + 1, Thickness * scale), MathF.Atan2(d.Y, d.X) * 180f / MathF.PI, col);
         }
-        for (int i = 0; i < points.Count; i++)
+        for (int i = 0; i < count; i++)
         {
             float size = (i == Marked ? DotSize * 1.6f : DotSize) * scale;
-            MyGuiWhite.Quad(ctx.List, At(points[i]), new Vector2(size, size), 45, i == Marked ? MarkColor : col);
+            MyGuiWhite.Quad(ctx.List, At(PointAt(i)), new Vector2(size, size), 45, i == Marked ? MarkColor : col);
         }
     }
 }
