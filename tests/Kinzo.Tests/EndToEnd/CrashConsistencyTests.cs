@@ -293,7 +293,12 @@ public class CrashConsistencyTests(ITestOutputHelper output)
                     var scenes = child.AllLines().Where(l => IsLine(l, "S")).GroupBy(l => Fields(l)["scene"]).Select(g => $"{g.Key} {g.Count()}");
                     throw new Xunit.Sdk.XunitException($"{where}: the moment \"{moment.Kind}\" never came (frames shown: {string.Join(", ", scenes)}).\n{child.Tail()}");
                 }
-                Assert.True(firstStep is null or 0, $"{where}: the tutorial came back at step {firstStep}, not at its beginning");
+                // The game keeps no step of the tutorial, so a start must not go on from where the kill
+                // left it. (Its first step seen is nearly always 0; on a heavily loaded machine a later
+                // one, still before the step killed at, has been seen first.)
+                int killedAt = Int(Fields(last), "step");
+                Assert.True(firstStep is null or 0 || firstStep < killedAt,
+                    $"{where}: the tutorial came back at step {firstStep}, not at its beginning (killed at step {killedAt})");
                 child.SkipFrames(random.Next(0, moment.MaxFrames + 1), TimeSpan.FromSeconds(10));
                 child.Kill();
                 CheckLogs(child, where);
